@@ -1,0 +1,1 @@
+namespace ArcadeHall.Bench; public static class Program { public static int Main() => 0; }

@@ -1,0 +1,112 @@
+using System.Text.Json;
+
+namespace ArcadeHall.Engine.Platform;
+
+/// <summary>
+/// Persistent player preferences: string keys to string values in prefs.json in the data folder.
+/// Loaded on first use; <see cref="Save"/> writes the whole file atomically (temp file, flush, rename), so an
+/// interrupted write leaves either the old or the new file. A file that cannot be parsed is moved aside to
+/// prefs.json.bad (kept, logged) and the store starts empty.
+/// </summary>
+public static class Prefs
+{
+    public const string FileName = "prefs.json";
+    private static Dictionary<string, string>? _values;
+    private static bool _dirty;
+
+    private static string FilePath => System.IO.Path.Combine(DataFolder.Path, FileName);
+
+    private static Dictionary<string, string> Values => _values ??= Load();
+
+    public static bool HasKey(string key) => Values.ContainsKey(key);
+
+    public static string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(key, out string? v) ? v : defaultValue;
+
+    public static void SetString(string key, string value)
+    {
+        Values[key] = value;
+        _dirty = true;
+    }
+
+    public static void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) _dirty = true;
+    }
+
+    public static void DeleteAll()
+    {
+        Values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>True while changes have not been written.</summary>
+    public static bool IsDirty => _dirty;
+
+    /// <summary>Writes the store to disk now. Returns false (with a warning) when the disk refuses.</summary>
+    public static bool Save()
+    {
+        string path = FilePath;
+        string temp = path + ".tmp";
+        try
+        {
+            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Values);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(temp, path, overwrite: true);
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.WarningOnce("prefs-save", $"prefs could not be saved to {path}: {e.Message}");
+            TryDelete(temp);
+            return false;
+        }
+    }
+
+    /// <summary>Forgets the cached values so the next access reads the file again.</summary>
+    public static void Reset()
+    {
+        _values = null;
+        _dirty = false;
+    }
+
+    private static Dictionary<string, string> Load()
+    {
+        string path = FilePath;
+        if (!File.Exists(path)) return new Dictionary<string, string>();
+        try
+        {
+            byte[] bytes = File.ReadAllBytes(path);
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes);
+            if (parsed != null) return parsed;
+            throw new JsonException("the file holds no object");
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
+        {
+            string bad = path + ".bad";
+            Log.Warning($"prefs file {path} is damaged ({e.Message}); moved aside to {bad}");
+            try { File.Move(path, bad, overwrite: true); }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"damaged prefs file could not be moved aside: {moveError.Message}");
+            }
+            return new Dictionary<string, string>();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"prefs file {path} could not be read: {e.Message}");
+            return new Dictionary<string, string>();
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,1 @@
+namespace ArcadeHall.Game; public static class GameInfo { }
