@@ -10,12 +10,13 @@ public sealed record Effect(int Value, string Name, double PeakDbfs, Func<Clip> 
 
 /// <summary>
 /// The game's sound effects, one per sound-effect number (22 and 23 are unused). Effects that sound many
-/// times at once (line clears, block breaks, coins) peak lower so that a stack of them stays clean.
+/// times at once (line clears, block breaks, coins) peak lower so that a stack of them stays clean; the
+/// engine loop runs under a whole race and sits a little below the one-shot effects.
 /// </summary>
 public static class Effects
 {
     public const int Rate = 44100;
-    private const double Loud = -6.0, Stacking = -12.0;
+    private const double Loud = -6.0, Stacking = -12.0, Bed = -9.0;
 
     public static IReadOnlyList<Effect> All { get; } =
     [
@@ -41,7 +42,7 @@ public static class Effects
         new(19, "G_TUTORIAL_LOGO_SHOW", Loud, Fireworks),
         new(20, "G_TUTORIAL_ARCADE_SHOW", Loud, ArcadeOn),
         new(21, "U_LOBBY_WELCOME", Loud, Welcome),
-        new(24, "G_CAR_LOOP", Loud, CarLoop),
+        new(24, "G_CAR_LOOP", Bed, CarLoop),
         new(25, "G_DIED_03", Loud, CarCrash),
         new(26, "G_ERROR_01", Loud, Error),
         new(27, "G_SHIELD_DIED", Loud, ShieldBreak),
@@ -217,7 +218,7 @@ public static class Effects
         Envelope held = new(0, 0, 1, 0);
         steady.Add(0.0, new Voice(Waveform.Saw, 90, 4 * loop, held) { LowPassHz = 1500 })
             .Add(0.0, new Voice(Waveform.Pulse25, 110, 4 * loop, held, 0.5) { LowPassHz = 1200 })
-            .Add(0.0, new Voice(Waveform.Sine, 45, 4 * loop, held, 0.8));
+            .Add(0.0, new Voice(Waveform.Sine, 44, 4 * loop, held, 0.8));
         var clip = new Clip(Rate, loop, loop: true);
         int n = clip.Samples.Length, from = 2 * n;
         int shift = 0;
