@@ -42,8 +42,9 @@ public sealed record Voice(Waveform Wave, double Hz, double Gate, Envelope Env, 
             if (Arpeggio.Length > 0) semis += Arpeggio[(int)(t / ArpStep) % Arpeggio.Length];
             if (VibratoSemis != 0) semis += VibratoSemis * DetMath.Sin(DetMath.TwoPi * VibratoHz * t);
             double hz = semis == 0 ? Hz : Hz * DetMath.Exp2(semis / 12.0);
-            double x = Sample(phase, ref held, ref rng, i == 0);
-            phase += hz / sampleRate;
+            double step = hz / sampleRate;
+            double x = Sample(phase, step, ref held, ref rng, i == 0);
+            phase += step;
             if (phase >= 1.0)
             {
                 phase -= Math.Floor(phase);
@@ -55,16 +56,39 @@ public sealed record Voice(Waveform Wave, double Hz, double Gate, Envelope Env, 
         }
     }
 
-    private double Sample(double phase, ref double held, ref uint rng, bool first) => Wave switch
+    private double Sample(double phase, double step, ref double held, ref uint rng, bool first) => Wave switch
     {
-        Waveform.Pulse12 => phase < 0.125 ? 1.0 : -1.0,
-        Waveform.Pulse25 => phase < 0.25 ? 1.0 : -1.0,
-        Waveform.Square => phase < 0.5 ? 1.0 : -1.0,
-        Waveform.Saw => 2.0 * phase - 1.0,
+        Waveform.Pulse12 => Pulse(phase, step, 0.125),
+        Waveform.Pulse25 => Pulse(phase, step, 0.25),
+        Waveform.Square => Pulse(phase, step, 0.5),
+        Waveform.Saw => 2.0 * phase - 1.0 - Blep(phase, step),
         Waveform.Triangle => 1.0 - 4.0 * Math.Abs(phase - 0.5),
         Waveform.Sine => DetMath.Sin(DetMath.TwoPi * phase),
         _ => first ? held = NextNoise(ref rng) : held,
     };
+
+    private static double Pulse(double phase, double step, double duty)
+    {
+        double fall = phase + 1.0 - duty;
+        return (phase < duty ? 1.0 : -1.0) + Blep(phase, step) - Blep(fall - Math.Floor(fall), step);
+    }
+
+    /// <summary>Polynomial band-limited step: rounds a jump over the samples next to it, which keeps the
+    /// hard edges of pulse and saw waves from folding back as harsh aliases.</summary>
+    private static double Blep(double t, double step)
+    {
+        if (t < step)
+        {
+            t /= step;
+            return t + t - t * t - 1.0;
+        }
+        if (t > 1.0 - step)
+        {
+            t = (t - 1.0) / step;
+            return t * t + t + t + 1.0;
+        }
+        return 0.0;
+    }
 
     /// <summary>xorshift32 mapped to −1…1.</summary>
     private static double NextNoise(ref uint state)
