@@ -69,6 +69,9 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Ends the run as closing a window would: raises the application's quitting event once.</summary>
+    public void Finish() => Application.RaiseQuitting();
+
     /// <summary>Draws the current state off-screen; null without GL.</summary>
     public static TextureData? Capture(int width = 540, int height = 1110) => OffscreenGraphics.Capture(width, height);
 
