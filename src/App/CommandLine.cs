@@ -20,9 +20,6 @@ public static class CommandLine
         {
             Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps,
         };
-        Frames.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--frames must be 1 or more"); });
-        ScreenshotFrame.Validators.Add(r => { if (r.GetValueOrDefault<int?>() is < 1) r.AddError("--screenshot-frame must be 1 or more"); });
-        Fps.Validators.Add(r => { if (r.GetValueOrDefault<int>() is < 1 or > 1000) r.AddError("--fps must be between 1 and 1000"); });
         root.SetAction(result => run(new AppOptions
         {
             Scene = result.GetValue(Scene),
@@ -41,12 +38,21 @@ public static class CommandLine
     public static int Invoke(string[] args, Func<AppOptions, int> run)
     {
         ParseResult parsed = Build(run).Parse(args);
-        if (parsed.Errors.Count > 0)
+        var errors = parsed.Errors.Select(e => e.Message).ToList();
+        if (errors.Count == 0) errors.AddRange(RangeErrors(parsed));
+        if (errors.Count > 0)
         {
-            foreach (var error in parsed.Errors) Console.Error.WriteLine($"error: {error.Message}");
+            foreach (string error in errors) Console.Error.WriteLine($"error: {error}");
             Console.Error.WriteLine("Try --help for the list of flags.");
             return 2;
         }
         return parsed.Invoke();
+    }
+
+    private static IEnumerable<string> RangeErrors(ParseResult parsed)
+    {
+        if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
+        if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
+        if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
     }
 }
