@@ -16,6 +16,7 @@ public static class ArtGenerator
         var o = new ArtOutput(assetsRoot);
         UiArt.Make(o);
         LobbyArt.Make(o);
+        GamesA.Make(o);
         o.WriteFile("art/INDEX.md", System.Text.Encoding.UTF8.GetBytes(ArtIndex.Build(o)));
         return o;
     }

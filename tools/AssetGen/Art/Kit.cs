@@ -79,3 +79,26 @@ public static class Kit
     public static string[] AddFrames(Sheet s, string name, IEnumerable<Canvas> frames) =>
         frames.Select((f, i) => s.Add($"{name}_{i}", f)).ToArray();
 }
+
+/// <summary>Short forms for the common kinds of states.</summary>
+public static class StateKit
+{
+    /// <summary>A looping state that shows one frame.</summary>
+    public static AnimState Still(this AnimController c, string name, string frame) => c.State(name, 0.1, true).Frames(10, frame);
+
+    /// <summary>A looping flip-book.</summary>
+    public static AnimState Loop(this AnimController c, string name, double fps, params string[] frames) =>
+        c.State(name, frames.Length / fps, true).Frames(fps, frames);
+
+    /// <summary>A one-shot flip-book that switches the renderer off at its end.</summary>
+    public static AnimState Effect(this AnimController c, string name, double fps, params string[] frames) =>
+        c.State(name, frames.Length / fps, false).Frames(fps, frames).Flag("", "enabled", (0, true), (frames.Length / fps, false));
+
+    /// <summary>Pops in from nothing with a small overshoot.</summary>
+    public static AnimState PopIn(this AnimState s, string path = "") =>
+        s.Scale(path, (0, 0, 0), (s.Length * 0.6, 1.15, 1.15), (s.Length, 1, 1));
+
+    /// <summary>Swells and fades out, then switches the renderer off.</summary>
+    public static AnimState Vanish(this AnimState s, string path = "") =>
+        s.Scale(path, (0, 1, 1), (s.Length * 0.4, 1.25, 1.25), (s.Length, 0, 0)).Flag(path, "enabled", (0, true), (s.Length, false));
+}
