@@ -17,6 +17,7 @@ public static class ArtGenerator
         UiArt.Make(o);
         LobbyArt.Make(o);
         GamesA.Make(o);
+        GamesB.Make(o);
         o.WriteFile("art/INDEX.md", System.Text.Encoding.UTF8.GetBytes(ArtIndex.Build(o)));
         return o;
     }
