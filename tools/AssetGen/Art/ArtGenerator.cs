@@ -18,6 +18,8 @@ public static class ArtGenerator
         LobbyArt.Make(o);
         GamesA.Make(o);
         GamesB.Make(o);
+        TutorialArt.Make(o);
+        Previews.Make(o);
         o.WriteFile("art/INDEX.md", System.Text.Encoding.UTF8.GetBytes(ArtIndex.Build(o)));
         return o;
     }

@@ -59,6 +59,15 @@ public sealed class Canvas
         return this;
     }
 
+    /// <summary>Copies every other opaque pixel of <paramref name="layer"/> (a soft, dithered edge).</summary>
+    public Canvas DitherOver(Canvas layer)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                if (!layer.IsClear(x, y) && ((x + y) & 1) == 0) this[x, y] = layer[x, y];
+        return this;
+    }
+
     public Canvas Line(int x0, int y0, int x1, int y1, uint color)
     {
         int dx = Math.Abs(x1 - x0), dy = -Math.Abs(y1 - y0), sx = x0 < x1 ? 1 : -1, sy = y0 < y1 ? 1 : -1, err = dx + dy;

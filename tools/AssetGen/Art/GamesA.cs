@@ -237,7 +237,7 @@ public static class GamesA
         return c;
     }
 
-    private static Canvas Critter(Mat m, uint accent, int kind) => Kit.Piece(16, 16, c =>
+    public static Canvas Critter(Mat m, uint accent, int kind) => Kit.Piece(16, 16, c =>
     {
         if (kind == 1) c.Shape(m, l => l.Rect(4, 0, 3, 7, White).Rect(9, 0, 3, 7, White));
         c.Shape(m, l => l.Ellipse(8, 9.5, 6, 5.5, White), 2);
