@@ -21,6 +21,27 @@ public static class Previews
         }
         o.Write(thumbs);
         o.Write(help);
+        for (int i = 1; i <= 3; i++) o.Sprite($"art/ui/loading_{i}", LoadingCard(i));
+    }
+
+    /// <summary>The loading panel's cards: the hall's machines, its people, and a prize.</summary>
+    private static Canvas LoadingCard(int i)
+    {
+        var c = Kit.Panel(120, 160, new[] { Navy, Plum, DeepTeal }[i - 1], White, Night);
+        switch (i)
+        {
+            case 1:
+                for (int k = 0; k < 3; k++) c.Blit(LobbyArt.Machine(k * 3, LobbyArt.MachineLight.Lit).Scale(2), 4 + k * 36 - 6, 30 + (k % 2) * 10);
+                break;
+            case 2:
+                c.Blit(People.Draw(People.Player, Facing.Down, 0).Scale(4), 12, 60);
+                c.Blit(People.Draw(People.Npcs[0], Facing.Left, 0, People.Pose.HandUp).Scale(4), 60, 60);
+                break;
+            default:
+                c.Blit(Kit.Star(48, Mat.Yellow), 36, 40).Blit(UiArt.Crown().Scale(2), 44, 96);
+                break;
+        }
+        return c;
     }
 
     private static Canvas Thumb(Canvas frame)
