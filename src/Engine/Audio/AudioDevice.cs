@@ -1,0 +1,37 @@
+using Microsoft.Xna.Framework.Audio;
+using ArcadeHall.Engine.Platform;
+
+namespace ArcadeHall.Engine.Audio;
+
+/// <summary>
+/// The audio output. On first use it tries the system's OpenAL device; when there is none (or ARCADEHALL_AUDIO=off)
+/// the game runs silently: players still "play" for their clip's length so everything above behaves the same.
+/// </summary>
+public static class AudioDevice
+{
+    private static bool? _available;
+
+    public static bool Available => _available ??= Probe();
+
+    /// <summary>Forces silent mode (tests and headless runs that want no device at all).</summary>
+    public static void UseSilence() => _available = false;
+
+    private static bool Probe()
+    {
+        if (string.Equals(Environment.GetEnvironmentVariable("ARCADEHALL_AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
+            return false;
+        try
+        {
+            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            using SoundEffectInstance instance = probe.CreateInstance();
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"no audio device ({e.GetType().Name}: {e.Message}); the game runs silently");
+            return false;
+        }
+    }
+
+    internal static void Reset() { }
+}

@@ -1,0 +1,127 @@
+using Microsoft.Xna.Framework.Audio;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+
+namespace ArcadeHall.Engine.Audio;
+
+/// <summary>
+/// Plays an <see cref="AudioClip"/> at a volume (0…1), once or looping; optionally on creation. Without a device it
+/// reports playing for the clip's length (unscaled time), so pools behave the same in silence. Time scale does not
+/// affect audio. Deactivating or destroying the object stops it.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    [NonSerialized] private static readonly List<AudioSource> Playing = new();
+    [NonSerialized] private SoundEffectInstance? _instance;
+    [NonSerialized] private AudioClip? _instanceClip;
+    [NonSerialized] private float _silentStart = -1f;
+    [NonSerialized] private bool _paused;
+    private float _volume = 1f;
+
+    public AudioClip? Clip { get; set; }
+    public bool Loop { get; set; }
+    public bool PlayOnCreate { get; set; }
+
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (_instance != null && !_instance.IsDisposed) _instance.Volume = _volume;
+        }
+    }
+
+    public bool IsPlaying
+    {
+        get
+        {
+            if (_paused) return false;
+            if (_instance != null && !_instance.IsDisposed) return _instance.State == SoundState.Playing;
+            if (_silentStart < 0f || Clip == null) return false;
+            return Loop || Time.UnscaledTime - _silentStart < Clip.Length;
+        }
+    }
+
+    /// <summary>Starts the clip from the beginning.</summary>
+    public void Play()
+    {
+        if (!IsActiveAndEnabled || Clip == null) return;
+        StopInstance();
+        _paused = false;
+        SoundEffect? effect = Clip.GetEffect();
+        if (effect != null)
+        {
+            try
+            {
+                _instance = effect.CreateInstance();
+                _instanceClip = Clip;
+                _instance.IsLooped = Loop;
+                _instance.Volume = _volume;
+                _instance.Play();
+            }
+            catch (Exception e) when (e is InstancePlayLimitException or ObjectDisposedException or InvalidOperationException)
+            {
+                Platform.Log.WarningOnce("play:" + Clip.Name, $"sound {Clip.Name} could not play: {e.Message}");
+                _instance = null;
+            }
+        }
+        _silentStart = Time.UnscaledTime;
+        if (!Playing.Contains(this)) Playing.Add(this);
+    }
+
+    public void Stop()
+    {
+        StopInstance();
+        _silentStart = -1f;
+        _paused = false;
+        Playing.Remove(this);
+    }
+
+    public void Pause()
+    {
+        if (!IsPlaying) return;
+        _paused = true;
+        _instance?.Pause();
+    }
+
+    public void UnPause()
+    {
+        if (!_paused) return;
+        _paused = false;
+        if (_instance != null && !_instance.IsDisposed) _instance.Resume();
+    }
+
+    private void StopInstance()
+    {
+        if (_instance == null) return;
+        if (!_instance.IsDisposed)
+        {
+            _instance.Stop();
+            _instance.Dispose();
+        }
+        _instance = null;
+        _instanceClip = null;
+    }
+
+    /// <summary>Stops every player that plays the clip (before its data is unloaded).</summary>
+    internal static void StopAllUsing(AudioClip clip)
+    {
+        for (int i = Playing.Count - 1; i >= 0; i--)
+            if (Playing[i]._instanceClip == clip || Playing[i].Clip == clip) Playing[i].Stop();
+    }
+
+    internal override void Activate()
+    {
+        if (PlayOnCreate && Enabled) Play();
+    }
+
+    internal override void Deactivate() => Stop();
+    internal override void Destroyed() => Stop();
+
+    internal static void Reset()
+    {
+        foreach (AudioSource s in Playing.ToArray()) s.StopInstance();
+        Playing.Clear();
+    }
+}

@@ -1,0 +1,173 @@
+using System.Text.Json;
+using ArcadeHall.Engine.Audio;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+
+namespace ArcadeHall.Engine.Content;
+
+/// <summary>
+/// Loads assets by resource path: the file's path below assets/ without extension, case-insensitive
+/// ("Sound/FX/g_jump" → assets/Sound/FX/g_jump.wav). Templates (<see cref="SceneObject"/>), sprites, textures, audio
+/// clips and text assets are built in; other types register a loader. Results are cached. A missing or wrongly typed
+/// path logs a warning with the path and returns null — or, for sprites, a visible placeholder. Rooted paths and ".."
+/// segments are refused.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<(Type, string), object?> Cache = new();
+    private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
+    private static Dictionary<string, List<string>>? _index;
+    private static Dictionary<string, string>? _aliases;
+
+    /// <summary>Adds a loader for another asset type (fonts, animation controllers, data assets).</summary>
+    public static void RegisterLoader<T>(Func<string, T?> load) where T : class => Loaders[typeof(T)] = p => load(p);
+
+    public static T? Load<T>(string path) where T : class
+    {
+        if (!IsSafe(path)) return Placeholder<T>(path);
+        string key = Normalise(path);
+        if (Cache.TryGetValue((typeof(T), key), out object? cached)) return cached as T ?? Placeholder<T>(path);
+        object? loaded = LoadUncached<T>(path);
+        if (loaded == null)
+        {
+            Log.Warning($"resource not found: {path} ({typeof(T).Name})");
+        }
+        Cache[(typeof(T), key)] = loaded;
+        return loaded as T ?? Placeholder<T>(path);
+    }
+
+    /// <summary>Drops a cached asset so the next load reads it again.</summary>
+    public static void Unload<T>(string path) where T : class => Cache.Remove((typeof(T), Normalise(path)));
+
+    /// <summary>The file for a resource path with one of the extensions (without dot), or null.</summary>
+    public static string? FindFile(string path, params string[] extensions)
+    {
+        if (!IsSafe(path)) return null;
+        string key = Normalise(Alias(path));
+        if (!Index.TryGetValue(key, out List<string>? files)) return null;
+        foreach (string ext in extensions)
+            foreach (string f in files)
+                if (f.EndsWith("." + ext, StringComparison.OrdinalIgnoreCase)) return f;
+        return null;
+    }
+
+    /// <summary>Every resource path below a folder ("art/g01"), sorted.</summary>
+    public static List<string> List(string folder)
+    {
+        string prefix = Normalise(folder).TrimEnd('/') + "/";
+        var list = new List<string>();
+        foreach (string k in Index.Keys) if (k.StartsWith(prefix, StringComparison.Ordinal)) list.Add(k);
+        list.Sort(StringComparer.Ordinal);
+        return list;
+    }
+
+    private static object? LoadUncached<T>(string path) where T : class
+    {
+        Type t = typeof(T);
+        if (Loaders.TryGetValue(t, out var custom)) return custom(path);
+        if (t == typeof(SceneObject)) return Templates.Get(path);
+        if (t == typeof(Sprite)) return SpriteLoader.Load(path);
+        if (t == typeof(TextureData)) return SpriteLoader.LoadTexture(path);
+        if (t == typeof(AudioClip)) return AudioClip.Load(path);
+        if (t == typeof(TextAsset))
+        {
+            string? file = FindFile(path, "txt", "csv", "json", "md", "tsv");
+            return file == null ? null : new TextAsset(path, ReadText(file));
+        }
+        Log.Warning($"no loader for {t.Name} ({path})");
+        return null;
+    }
+
+    private static T? Placeholder<T>(string path) where T : class =>
+        typeof(T) == typeof(Sprite) ? Sprite.Placeholder as T : null;
+
+    internal static string ReadText(string file)
+    {
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{file} could not be read: {e.Message}");
+            return "";
+        }
+    }
+
+    private static bool IsSafe(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) { Log.Warning("empty resource path refused"); return false; }
+        if (Path.IsPathRooted(path) || path.Contains('\\') || path.Split('/').Any(static s => s == ".."))
+        {
+            Log.Warning($"resource path refused (outside assets): {path}");
+            return false;
+        }
+        return true;
+    }
+
+    private static string Normalise(string path) => path.Trim().Replace('\\', '/').ToLowerInvariant();
+
+    private static string Alias(string path) => Aliases.TryGetValue(Normalise(path), out string? to) ? to : path;
+
+    private static Dictionary<string, string> Aliases => _aliases ??= LoadAliases();
+
+    private static Dictionary<string, string> LoadAliases()
+    {
+        var result = new Dictionary<string, string>();
+        string file = Path.Combine(AssetFolder.Path, "fonts", "ALIASES.json");
+        if (!File.Exists(file)) return result;
+        try
+        {
+            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new();
+            foreach (var (from, to) in map) result[Normalise(from)] = to;
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            Log.Warning($"aliases file could not be read: {e.Message}");
+        }
+        return result;
+    }
+
+    private static Dictionary<string, List<string>> Index => _index ??= BuildIndex();
+
+    private static Dictionary<string, List<string>> BuildIndex()
+    {
+        var index = new Dictionary<string, List<string>>();
+        string root = AssetFolder.Path;
+        if (!Directory.Exists(root))
+        {
+            Log.Warning($"assets folder not found at {root}");
+            return index;
+        }
+        foreach (string file in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(root, file).Replace('\\', '/');
+            int dot = rel.LastIndexOf('.');
+            string key = (dot > rel.LastIndexOf('/') ? rel[..dot] : rel).ToLowerInvariant();
+            if (!index.TryGetValue(key, out List<string>? list)) index[key] = list = new List<string>();
+            list.Add(file);
+        }
+        return index;
+    }
+
+    /// <summary>Forgets cached assets and the file index (tests); registered loaders stay.</summary>
+    internal static void Reset()
+    {
+        Cache.Clear();
+        _index = null;
+        _aliases = null;
+    }
+}
+
+/// <summary>A text file loaded as an asset.</summary>
+public sealed class TextAsset
+{
+    public string Path { get; }
+    public string Text { get; }
+    public TextAsset(string path, string text)
+    {
+        Path = path;
+        Text = text;
+    }
+}

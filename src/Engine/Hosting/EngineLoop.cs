@@ -1,0 +1,99 @@
+using ArcadeHall.Engine.Audio;
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+
+namespace ArcadeHall.Engine.Hosting;
+
+/// <summary>
+/// One engine frame, the same for every host: input → main-thread queue → starts → fixed steps (Δt 0.02 s, as many as
+/// scaled time owes, capped; physics and contact callbacks) → starts of objects made in them → Update → routines →
+/// delayed calls → AfterUpdate → animation → end of frame (end-of-frame routines, destroys, scene loads).
+/// Rendering is the host's, after the frame.
+/// </summary>
+public static class EngineLoop
+{
+    /// <summary>Most physics steps one frame may run (a long stall is not caught up).</summary>
+    public const int MaxStepsPerFrame = 8;
+    private static double _fixedAccumulator;
+
+    /// <summary>Systems that run after every physics step's behaviour calls (the physics world).</summary>
+    public static event Action? PhysicsStepped;
+
+    /// <summary>Systems that run after AfterUpdate (animators, particles, UI layout).</summary>
+    public static event Action? Animating;
+
+    /// <summary>Systems that react to input before the updates (the UI event system).</summary>
+    public static event Action? InputDispatched;
+
+    public static void Frame(float unscaledDelta, in InputFrame input)
+    {
+        Time.BeginFrame(unscaledDelta);
+        Input.Input.Advance(input);
+        Application.RunMainThreadQueue();
+        InputDispatched?.Invoke();
+        Lifecycle.RunStarts();
+        RunFixedSteps();
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.RunFrame();
+        DelayedCalls.RunFrame();
+        Lifecycle.RunAfterUpdates();
+        Animating?.Invoke();
+        Routines.RunEndOfFrame();
+        Lifecycle.EndOfFrame();
+        SceneManager.ProcessRequests();
+    }
+
+    private static void RunFixedSteps()
+    {
+        _fixedAccumulator += Time.DeltaTime;
+        int steps = 0;
+        while (_fixedAccumulator + 1e-6 >= Time.FixedDeltaTime && steps < MaxStepsPerFrame)
+        {
+            _fixedAccumulator -= Time.FixedDeltaTime;
+            steps++;
+            Time.InFixedStep = true;
+            Time.FixedTime += Time.FixedDeltaTime;
+            try
+            {
+                Lifecycle.RunPhysicsSteps();
+                PhysicsStepped?.Invoke();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+        if (steps == MaxStepsPerFrame && _fixedAccumulator > Time.FixedDeltaTime) _fixedAccumulator = 0;
+    }
+
+    /// <summary>Physics steps run so far (tests and benchmarks).</summary>
+    public static int FixedStepCount => (int)MathF.Round(Time.FixedTime / Time.FixedDeltaTime);
+
+    /// <summary>Returns every engine service to the state of a fresh process. Scene and template registrations are cleared.</summary>
+    public static void Reset()
+    {
+        Lifecycle.Reset();
+        Routines.Reset();
+        DelayedCalls.Reset();
+        SceneManager.Reset();
+        Templates.Reset();
+        Resources.Reset();
+        Camera.Reset();
+        RenderSystem.Reset();
+        AudioSource.Reset();
+        Input.Input.Reset();
+        Screen.Reset();
+        Application.Reset();
+        Time.Reset();
+        _fixedAccumulator = 0;
+        ResetDone?.Invoke();
+    }
+
+    /// <summary>Raised at the end of <see cref="Reset"/> so subsystems outside this file can clear their state too.</summary>
+    public static event Action? ResetDone;
+}

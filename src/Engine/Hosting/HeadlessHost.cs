@@ -1,0 +1,88 @@
+using ArcadeHall.Engine.Audio;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Timing;
+
+namespace ArcadeHall.Engine.Hosting;
+
+/// <summary>
+/// Runs the engine loop with no window: a fixed frame time (1/60 s by default), input from a script or set by a test
+/// between frames, a seed for the one random source. It draws only when a capture is asked for (off-screen, needs
+/// GL). Creating a host resets every engine service, so each test starts from a fresh process state.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public float FrameTime { get; }
+    public InputFrameBuilder Input { get; } = new();
+    public InputScript? Script { get; set; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame => Time.FrameCount;
+
+    public HeadlessHost(float frameTime = 1f / 60f, int? seed = null, bool silentAudio = true)
+    {
+        EngineLoop.Reset();
+        FrameTime = frameTime > 0f && float.IsFinite(frameTime) ? frameTime : 1f / 60f;
+        if (seed.HasValue) Rng.Seed(seed.Value);
+        if (silentAudio) AudioDevice.UseSilence();
+    }
+
+    /// <summary>Runs frames, applying the script's events of each frame first.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Script?.Apply(Time.FrameCount + 1, Input);
+            EngineLoop.Frame(FrameTime, Input.Frame);
+            Input.ClearScroll();
+        }
+    }
+
+    /// <summary>Steps until the condition holds (checked after each frame) or the cap; true when it held.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            Step();
+            if (condition()) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Presses pointer 0 at a virtual-screen point (y up) for the next frame.</summary>
+    public void PointerDown(float x, float y)
+    {
+        Input.Pointer = new Microsoft.Xna.Framework.Vector2(x, y);
+        Input.PointerDown = true;
+    }
+
+    public void PointerUp() => Input.PointerDown = false;
+
+    public void PointerMove(float x, float y) => Input.Pointer = new Microsoft.Xna.Framework.Vector2(x, y);
+
+    /// <summary>Presses and releases over two frames.</summary>
+    public void Tap(float x, float y)
+    {
+        PointerDown(x, y);
+        Step();
+        PointerUp();
+        Step();
+    }
+
+    /// <summary>Draws the current state off-screen; null without GL.</summary>
+    public static TextureData? Capture(int width = 540, int height = 1110) => OffscreenGraphics.Capture(width, height);
+
+    /// <summary>Writes a PNG of the current state; false (with a warning) when it could not be made.</summary>
+    public static bool SaveScreenshot(string path, int width = 540, int height = 1110)
+    {
+        TextureData? picture = Capture(width, height);
+        if (picture == null)
+        {
+            Log.Warning($"screenshot {path} could not be made: no GL display");
+            return false;
+        }
+        PngWriter.Write(picture, path);
+        Log.Info($"screenshot written: {path}");
+        return true;
+    }
+}

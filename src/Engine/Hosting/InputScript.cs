@@ -1,0 +1,126 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Input;
+
+namespace ArcadeHall.Engine.Hosting;
+
+/// <summary>
+/// Scripted input for the headless host, one event per line (frame numbers count from 1):
+/// <c>FRAME down|up|move|tap X Y</c> for pointer 0 in design pixels (x from the left, y up from the bottom),
+/// <c>FRAME key NAME down|up</c>, <c>FRAME fire down|up</c>. "#" starts a comment. A tap presses at FRAME and releases
+/// at FRAME + 1. A bad line is an error naming its line number.
+/// </summary>
+public sealed class InputScript
+{
+    private readonly SortedDictionary<int, List<Action<InputFrameBuilder>>> _events = new();
+
+    /// <summary>Parses a script; throws <see cref="FormatException"/> naming the first bad line.</summary>
+    public static InputScript Parse(string text)
+    {
+        var script = new InputScript();
+        string[] lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            string[] f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length == 0) continue;
+            try
+            {
+                script.AddLine(f);
+            }
+            catch (FormatException e)
+            {
+                throw new FormatException($"input script line {i + 1}: {e.Message}");
+            }
+        }
+        return script;
+    }
+
+    private void AddLine(string[] f)
+    {
+        if (!int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            throw new FormatException($"'{f[0]}' is not a frame number (1 or more)");
+        if (f.Length < 2) throw new FormatException("missing event");
+        switch (f[1].ToLowerInvariant())
+        {
+            case "down" or "up" or "move" or "tap":
+            {
+                if (f.Length != 4) throw new FormatException($"'{f[1]}' takes X and Y");
+                Vector2 p = new(Number(f[2]), Number(f[3]));
+                string kind = f[1].ToLowerInvariant();
+                if (kind == "tap")
+                {
+                    Add(frame, b => { b.Pointer = p; b.PointerDown = true; });
+                    Add(frame + 1, b => { b.Pointer = p; b.PointerDown = false; });
+                }
+                else
+                {
+                    Add(frame, b =>
+                    {
+                        b.Pointer = p;
+                        if (kind != "move") b.PointerDown = kind == "down";
+                    });
+                }
+                break;
+            }
+            case "key":
+            {
+                if (f.Length != 4) throw new FormatException("'key' takes NAME and down|up");
+                if (!Enum.TryParse(f[2], true, out Key key) || key == Key.None) throw new FormatException($"unknown key '{f[2]}'");
+                bool down = UpDown(f[3]);
+                Add(frame, b => b.SetKey(key, down));
+                break;
+            }
+            case "fire":
+            {
+                if (f.Length != 3) throw new FormatException("'fire' takes down|up");
+                bool down = UpDown(f[2]);
+                Add(frame, b => b.SetKey(Key.Space, down));
+                break;
+            }
+            default:
+                throw new FormatException($"unknown event '{f[1]}'");
+        }
+    }
+
+    private static float Number(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new FormatException($"'{s}' is not a number");
+
+    private static bool UpDown(string s) => s.ToLowerInvariant() switch
+    {
+        "down" => true,
+        "up" => false,
+        _ => throw new FormatException($"'{s}' must be down or up"),
+    };
+
+    private void Add(int frame, Action<InputFrameBuilder> change)
+    {
+        if (!_events.TryGetValue(frame, out var list)) _events[frame] = list = new List<Action<InputFrameBuilder>>();
+        list.Add(change);
+    }
+
+    /// <summary>Applies the events of one frame to the running input state.</summary>
+    public void Apply(int frame, InputFrameBuilder state)
+    {
+        if (_events.TryGetValue(frame, out var list))
+            foreach (var change in list) change(state);
+    }
+
+    /// <summary>The last frame that holds an event.</summary>
+    public int LastFrame => _events.Count == 0 ? 0 : _events.Keys.Max();
+}
+
+/// <summary>The held input state a script or a test edits between frames.</summary>
+public sealed class InputFrameBuilder
+{
+    private InputFrame _frame;
+
+    public Vector2? Pointer { get => _frame.Pointer; set => _frame.Pointer = value; }
+    public bool PointerDown { get => _frame.PointerDown; set => _frame.PointerDown = value; }
+    public void SetKey(Key key, bool down) => _frame.Set(key, down);
+    public int Scroll { get => _frame.Scroll; set => _frame.Scroll = value; }
+    internal InputFrame Frame => _frame;
+    internal void ClearScroll() => _frame.Scroll = 0;
+}

@@ -1,0 +1,102 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace ArcadeHall.Engine.Rendering;
+
+/// <summary>
+/// What a renderer draws with during one camera pass: the sprite batch and the mapping from world units to target
+/// pixels (y down). Sprites are drawn as quads of their pictures, point sampled, in simple, sliced or tiled mode.
+/// </summary>
+public sealed class RenderContext
+{
+    public GraphicsDevice Device { get; internal set; } = null!;
+    public SpriteBatch Batch { get; internal set; } = null!;
+
+    /// <summary>World-to-target transform (row vectors): world units in, target pixels (y down) out.</summary>
+    public Matrix WorldToTarget { get; internal set; }
+
+    /// <summary>Target pixels per virtual-screen pixel.</summary>
+    public float ScreenScale { get; internal set; }
+
+    /// <summary>Draws a sprite whose local rectangle (size in local units, placed by its pivot) is mapped by <paramref name="localToWorld"/>.</summary>
+    public void DrawSprite(Sprite sprite, Matrix localToWorld, Vector2 size, SpriteDrawMode mode, Color color, bool flipX = false, bool flipY = false)
+    {
+        Matrix m = localToWorld * WorldToTarget;
+        var origin = new Vector2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
+        switch (mode)
+        {
+            case SpriteDrawMode.Sliced when sprite.Border != Vector4.Zero:
+                DrawSliced(sprite, m, origin, size, color);
+                break;
+            case SpriteDrawMode.Tiled:
+                DrawTiled(sprite, m, origin, size, color);
+                break;
+            default:
+                DrawQuad(sprite.Texture, sprite.Source, m, origin, size, color, flipX, flipY);
+                break;
+        }
+    }
+
+    /// <summary>Draws the source rectangle of a texture onto the local rectangle (origin = bottom-left, size) mapped by m.</summary>
+    public void DrawQuad(TextureData texture, Rectangle source, Matrix m, Vector2 origin, Vector2 size, Color color, bool flipX = false, bool flipY = false)
+    {
+        if (source.Width <= 0 || source.Height <= 0 || size.X == 0f || size.Y == 0f) return;
+        // The local rectangle's top-left corner and axes, in target pixels.
+        Vector2 topLeft = Vector2.Transform(new Vector2(origin.X, origin.Y + size.Y), m);
+        Vector2 xAxis = Vector2.TransformNormal(new Vector2(size.X, 0f), m);
+        Vector2 yAxis = Vector2.TransformNormal(new Vector2(0f, -size.Y), m);
+        float width = xAxis.Length();
+        float height = yAxis.Length();
+        if (width < 1e-4f || height < 1e-4f) return;
+        float rotation = MathF.Atan2(xAxis.Y, xAxis.X);
+        // A mirrored mapping (negative scale) shows as a y axis on the wrong side of the x axis.
+        bool mirrored = xAxis.X * yAxis.Y - xAxis.Y * yAxis.X < 0f;
+        SpriteEffects effects = SpriteEffects.None;
+        if (flipX) effects |= SpriteEffects.FlipHorizontally;
+        if (flipY ^ mirrored) effects |= SpriteEffects.FlipVertically;
+        Vector2 position = topLeft;
+        if (mirrored) position += yAxis;
+        var scale = new Vector2(width / source.Width, height / source.Height);
+        Batch.Draw(texture.GetTexture(Device), position, source, color, rotation, Vector2.Zero, scale, effects, 0f);
+    }
+
+    private void DrawSliced(Sprite sprite, Matrix m, Vector2 origin, Vector2 size, Color color)
+    {
+        Rectangle src = sprite.Source;
+        float ppu = sprite.PixelsPerUnit;
+        // Border in pixels: left, bottom, right, top.
+        int l = (int)sprite.Border.X, b = (int)sprite.Border.Y, r = (int)sprite.Border.Z, t = (int)sprite.Border.W;
+        float lw = MathF.Min(l / ppu, size.X / 2f), rw = MathF.Min(r / ppu, size.X / 2f);
+        float bh = MathF.Min(b / ppu, size.Y / 2f), th = MathF.Min(t / ppu, size.Y / 2f);
+        float[] xs = { 0f, lw, size.X - rw, size.X };
+        float[] ys = { 0f, bh, size.Y - th, size.Y };
+        int[] sx = { src.X, src.X + l, src.Right - r, src.Right };
+        int[] sy = { src.Bottom, src.Bottom - b, src.Y + t, src.Y };
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                var part = new Rectangle(sx[i], sy[j + 1], sx[i + 1] - sx[i], sy[j] - sy[j + 1]);
+                var o = new Vector2(origin.X + xs[i], origin.Y + ys[j]);
+                DrawQuad(sprite.Texture, part, m, o, new Vector2(xs[i + 1] - xs[i], ys[j + 1] - ys[j]), color);
+            }
+    }
+
+    private void DrawTiled(Sprite sprite, Matrix m, Vector2 origin, Vector2 size, Color color)
+    {
+        Vector2 tile = sprite.Size;
+        if (tile.X <= 0f || tile.Y <= 0f) return;
+        int nx = Math.Min(256, (int)MathF.Ceiling(MathF.Abs(size.X) / tile.X - 1e-4f));
+        int ny = Math.Min(256, (int)MathF.Ceiling(MathF.Abs(size.Y) / tile.Y - 1e-4f));
+        Rectangle src = sprite.Source;
+        for (int j = 0; j < ny; j++)
+            for (int i = 0; i < nx; i++)
+            {
+                float w = MathF.Min(tile.X, size.X - i * tile.X);
+                float h = MathF.Min(tile.Y, size.Y - j * tile.Y);
+                int pw = Math.Max(1, (int)MathF.Round(w / tile.X * src.Width));
+                int ph = Math.Max(1, (int)MathF.Round(h / tile.Y * src.Height));
+                var part = new Rectangle(src.X, src.Bottom - ph, pw, ph);
+                DrawQuad(sprite.Texture, part, m, new Vector2(origin.X + i * tile.X, origin.Y + j * tile.Y), new Vector2(w, h), color);
+            }
+    }
+}

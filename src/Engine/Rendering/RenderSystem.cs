@@ -1,0 +1,116 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace ArcadeHall.Engine.Rendering;
+
+/// <summary>A drawing pass after (or between) the cameras, such as a UI canvas in screen-overlay mode.</summary>
+public interface IOverlayPass
+{
+    /// <summary>Passes draw in ascending order, all after the world cameras.</summary>
+    int Order { get; }
+    void Draw(RenderContext context, Vector2 offset, float scale);
+}
+
+/// <summary>
+/// Draws a frame: the virtual screen is letterboxed into the target; each active camera (by depth) clears its viewport
+/// and draws the world renderers it sees in sorting order; overlay passes (UI) follow. Point sampling throughout.
+/// </summary>
+public static class RenderSystem
+{
+    private static readonly List<Renderer> Renderers = new();
+    private static readonly List<Renderer> Visible = new();
+    private static readonly List<IOverlayPass> Overlays = new();
+    private static readonly List<Camera> Cameras = new();
+    private static readonly RenderContext Context = new();
+    private static readonly RasterizerState Scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private static readonly Comparison<Renderer> ByOrder = CompareRenderers;
+    private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
+
+    /// <summary>Colour of the bars around the virtual screen.</summary>
+    public static Color BarColor { get; set; } = Color.Black;
+
+    internal static void Add(Renderer r)
+    {
+        if (r.Registered) return;
+        r.Registered = true;
+        Renderers.Add(r);
+    }
+
+    internal static void Remove(Renderer r)
+    {
+        if (!r.Registered) return;
+        r.Registered = false;
+        Renderers.Remove(r);
+    }
+
+    public static void AddOverlay(IOverlayPass pass)
+    {
+        if (!Overlays.Contains(pass)) Overlays.Add(pass);
+    }
+
+    public static void RemoveOverlay(IOverlayPass pass) => Overlays.Remove(pass);
+
+    internal static int RendererCount => Renderers.Count;
+
+    /// <summary>Draws the current frame into the bound target of the given size.</summary>
+    public static void Render(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight)
+    {
+        device.Clear(BarColor);
+        var (offset, scale) = Screen.Letterbox(targetWidth, targetHeight);
+        Context.Device = device;
+        Context.Batch = batch;
+        Context.ScreenScale = scale;
+        Cameras.Clear();
+        foreach (Camera c in Camera.All) if (c.IsActiveAndEnabled) Cameras.Add(c);
+        Cameras.Sort(ByDepth);
+        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight);
+        device.ScissorRectangle = new Rectangle(0, 0, targetWidth, targetHeight);
+        Overlays.Sort(ByOverlayOrder);
+        for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Context, offset, scale);
+    }
+
+    private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th)
+    {
+        var r = camera.PixelRect;
+        if (r.Width <= 0 || r.Height <= 0) return;
+        // Viewport in target pixels (y down).
+        float left = offset.X + r.X * scale;
+        float top = offset.Y + (Screen.Height - r.Y - r.Height) * scale;
+        var clip = Rectangle.Intersect(new Rectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(r.Width * scale), (int)MathF.Round(r.Height * scale)), new Rectangle(0, 0, tw, th));
+        if (clip.Width <= 0 || clip.Height <= 0) return;
+        device.ScissorRectangle = clip;
+        float upp = camera.UnitsPerPixel;
+        if (upp <= 0f) return;
+        float pxPerUnit = scale / upp;
+        Vector3 cam = camera.Transform.Position;
+        float cx = left + r.Width * scale * 0.5f;
+        float cy = top + r.Height * scale * 0.5f;
+        Context.WorldToTarget = Matrix.CreateTranslation(-cam.X, -cam.Y, 0f) * Matrix.CreateScale(pxPerUnit, -pxPerUnit, 1f) * Matrix.CreateTranslation(cx, cy, 0f);
+        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
+        if (camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
+        Visible.Clear();
+        foreach (Renderer rd in Renderers) Visible.Add(rd);
+        Visible.Sort(ByOrder);
+        for (int i = 0; i < Visible.Count; i++) Visible[i].Draw(Context);
+        batch.End();
+    }
+
+    private static int CompareRenderers(Renderer a, Renderer b)
+    {
+        int c = a.SortingLayer.CompareTo(b.SortingLayer);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    internal static void Reset()
+    {
+        Renderers.Clear();
+        Visible.Clear();
+        Overlays.Clear();
+        Cameras.Clear();
+    }
+}

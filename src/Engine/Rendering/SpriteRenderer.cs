@@ -1,0 +1,41 @@
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Engine.Rendering;
+
+/// <summary>How a sprite fills its area: once (scaled by the transform), 9-sliced or tiled over <see cref="SpriteRenderer.Size"/>.</summary>
+public enum SpriteDrawMode { Simple, Sliced, Tiled }
+
+/// <summary>Draws a <see cref="Sprite"/> at its object's pose, tinted by <see cref="Color"/>, with point sampling.</summary>
+public sealed class SpriteRenderer : Renderer
+{
+    public Sprite? Sprite { get; set; }
+    public Color Color { get; set; } = Color.White;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public SpriteDrawMode DrawMode { get; set; }
+    /// <summary>Area in world units for the sliced and tiled modes.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>World-space bounds (axis aligned, ignoring rotation).</summary>
+    public (Vector2 Min, Vector2 Max) Bounds
+    {
+        get
+        {
+            if (Sprite == null) { Vector3 p = Transform.Position; return (new Vector2(p.X, p.Y), new Vector2(p.X, p.Y)); }
+            Vector2 size = DrawMode == SpriteDrawMode.Simple ? Sprite.Size : Size;
+            Vector3 s = Transform.LossyScale;
+            Vector3 pos = Transform.Position;
+            var world = new Vector2(MathF.Abs(size.X * s.X), MathF.Abs(size.Y * s.Y));
+            var min = new Vector2(pos.X - world.X * Sprite.Pivot.X, pos.Y - world.Y * Sprite.Pivot.Y);
+            return (min, min + world);
+        }
+    }
+
+    internal override void Draw(RenderContext context)
+    {
+        Sprite? sprite = Sprite;
+        if (sprite == null || Color.A == 0) return;
+        Vector2 size = DrawMode == SpriteDrawMode.Simple ? sprite.Size : Size;
+        context.DrawSprite(sprite, Transform.World, size, DrawMode, Color, FlipX, FlipY);
+    }
+}

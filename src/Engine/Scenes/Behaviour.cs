@@ -1,0 +1,113 @@
+using System.Collections;
+using ArcadeHall.Engine.Physics;
+using ArcadeHall.Engine.Timing;
+
+namespace ArcadeHall.Engine.Scenes;
+
+/// <summary>
+/// Game code attached to a scene object. The engine calls, in this order: <see cref="OnCreate"/> (once, when the object
+/// is first active), <see cref="OnEnabled"/>, <see cref="OnStart"/> (once, before the first update), then every
+/// physics step <see cref="PhysicsStep"/> and every frame <see cref="Update"/> and <see cref="AfterUpdate"/>; contact
+/// callbacks after each physics step; <see cref="OnDisabled"/> when switched off or deactivated and
+/// <see cref="OnDestroyed"/> when destroyed. An exception in any callback is logged with the object's name and the
+/// frame goes on. Routines started here belong to this behaviour and end when its object is deactivated or destroyed.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    [NonSerialized] internal bool Created;
+    [NonSerialized] internal bool EnabledCalled;
+    [NonSerialized] internal bool Started;
+    [NonSerialized] internal bool StartQueued;
+    [NonSerialized] internal int LiveIndex = -1;
+
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnStart() { }
+    protected virtual void Update() { }
+    protected virtual void AfterUpdate() { }
+    protected virtual void PhysicsStep() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnDestroyed() { }
+    protected internal virtual void OnTriggerBegin(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerEnd(Collider other) { }
+    protected internal virtual void OnCollisionBegin(Collision collision) { }
+    protected internal virtual void OnCollisionEnd(Collision collision) { }
+
+    /// <summary>Starts a routine now (it runs to its first yield at once). On an inactive object: warning, nothing runs.</summary>
+    public Routine StartRoutine(IEnumerator body) => Routines.Start(this, body);
+
+    /// <summary>Stops one routine; routines it started keep running.</summary>
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    /// <summary>Stops every routine this behaviour owns.</summary>
+    public void StopAllRoutines() => Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless method with that name after a scaled delay.</summary>
+    public void Invoke(string methodName, float delay) => DelayedCalls.Add(this, methodName, delay, -1f);
+
+    /// <summary>Calls the method after a delay and then every <paramref name="rate"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float rate) => DelayedCalls.Add(this, methodName, delay, rate);
+
+    /// <summary>Cancels pending delayed calls of that method (or all of them when null).</summary>
+    public void CancelInvoke(string? methodName = null) => DelayedCalls.Cancel(this, methodName);
+
+    public bool IsInvoking(string? methodName = null) => DelayedCalls.IsPending(this, methodName);
+
+    // ---- engine side ----
+
+    internal override void Activate()
+    {
+        if (!Created)
+        {
+            Created = true;
+            Lifecycle.Call(this, "OnCreate", static b => b.OnCreate());
+            if (!IsActiveAndEnabledRaw()) return;
+        }
+        if (Enabled) Enable();
+    }
+
+    internal override void Deactivate()
+    {
+        Routines.StopAll(this);
+        Disable();
+    }
+
+    internal override void Destroyed()
+    {
+        Routines.StopAll(this);
+        DelayedCalls.Cancel(this, null);
+        if (Created) Lifecycle.Call(this, "OnDestroyed", static b => b.OnDestroyed());
+    }
+
+    internal override void EnabledChanged()
+    {
+        if (!Awake) return;
+        if (Enabled) Enable();
+        else Disable();
+    }
+
+    private void Enable()
+    {
+        if (EnabledCalled) return;
+        EnabledCalled = true;
+        Lifecycle.Register(this);
+        Lifecycle.Call(this, "OnEnabled", static b => b.OnEnabled());
+        if (!Started && !StartQueued) Lifecycle.QueueStart(this);
+    }
+
+    private void Disable()
+    {
+        if (!EnabledCalled) return;
+        EnabledCalled = false;
+        Lifecycle.Unregister(this);
+        Lifecycle.Call(this, "OnDisabled", static b => b.OnDisabled());
+    }
+
+    private bool IsActiveAndEnabledRaw() => Awake && !IsDestroyed;
+
+    internal void RunStart() => Lifecycle.Call(this, "OnStart", static b => b.OnStart());
+    internal void RunUpdate() => Lifecycle.Call(this, "Update", static b => b.Update());
+    internal void RunAfterUpdate() => Lifecycle.Call(this, "AfterUpdate", static b => b.AfterUpdate());
+    internal void RunPhysicsStep() => Lifecycle.Call(this, "PhysicsStep", static b => b.PhysicsStep());
+}
