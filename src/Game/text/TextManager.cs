@@ -1,4 +1,6 @@
+using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Save;
 
 namespace ArcadeHall.Game.Text;
@@ -6,10 +8,15 @@ namespace ArcadeHall.Game.Text;
 /// <summary>
 /// The language table and the current language (1 Korean, 2 English, 3 Spanish: the table's columns). Every lookup
 /// answers with the code itself while the table is not loaded, so texts shown before it starts correct themselves.
+/// Lives on the persistent "TextManager" object of the boot scene, which loads the table when it starts.
 /// </summary>
-public class TextManager
+public sealed class TextManager : Behaviour
 {
     public const string KeyLanguage = "LANGUAGE";
+    public const string TablePath = "data/language";
+
+    /// <summary>The language table asset; the committed table when the scene sets none.</summary>
+    public TextAsset? txt;
     public const int Korean = 1, English = 2, Spanish = 3;
 
     /// <summary>The loaded table; null until the manager has started.</summary>
@@ -17,6 +24,14 @@ public class TextManager
 
     /// <summary>The column shown; 0 until the manager has started.</summary>
     public static int gLanguageNumber { get; private set; }
+
+    protected override void OnCreate() => SceneObject.DontDestroyOnLoad(Object);
+
+    protected override void OnStart()
+    {
+        txt ??= Resources.Load<TextAsset>(TablePath);
+        InitGetFiles(txt?.Text ?? "");
+    }
 
     /// <summary>Loads the table from its text and picks the language (saved choice, else the OS language).</summary>
     public static void InitGetFiles(string text)
