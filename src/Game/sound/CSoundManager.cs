@@ -166,7 +166,16 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
     private IEnumerator SwitchBGMAudioClip(AudioClip clip)
     {
         AudioSource player = m_AudioSource!;
-        if (player.Clip == clip) yield break;
+        if (player.Clip == clip)
+        {
+            // Already held: the music goes on. A fade that an earlier switch left halfway rises back to the setting.
+            if (player.IsPlaying && player.Volume < m_fBGMVolume)
+            {
+                m_coFade = StartRoutine(FadeIn(player, restart: false));
+                yield return m_coFade;
+            }
+            yield break;
+        }
         if (player.IsPlaying)
         {
             m_coFade = StartRoutine(FadeOut(player));
@@ -175,7 +184,7 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
         if (player.Clip != null) UnLoadAudioData(player.Clip.Name.ToLowerInvariant(), player.Clip);
         player.Clip = clip;
         player.Volume = 0f;
-        m_coFade = StartRoutine(FadeIn(player));
+        m_coFade = StartRoutine(FadeIn(player, restart: true));
         yield return m_coFade;
     }
 
@@ -190,9 +199,9 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
         player.Stop();
     }
 
-    private IEnumerator FadeIn(AudioSource player)
+    private IEnumerator FadeIn(AudioSource player, bool restart)
     {
-        player.Play();
+        if (restart) player.Play();
         while (player.Volume < m_fBGMVolume)
         {
             player.Volume = MathF.Min(m_fBGMVolume, player.Volume + Time.DeltaTime * FADEOUT_SPEED);
