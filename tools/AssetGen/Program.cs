@@ -11,6 +11,8 @@ public static class Program
         string target = check ? Directory.CreateTempSubdirectory("assetgen-").FullName : assets;
         Console.WriteLine($"writing into {target}");
         // Generators are added here as they land; each writes only below its own folders.
+        Sound.SoundGenerator.Generate(target);
+        if (check && !Sound.SoundGenerator.MatchesCommitted(target, assets)) return 1;
         if (!check) return 0;
         Console.WriteLine("check: nothing to compare yet");
         return 0;
