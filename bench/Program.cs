@@ -1,1 +1,10 @@
-namespace ArcadeHall.Bench; public static class Program { public static int Main() => 0; }
+namespace ArcadeHall.Bench;
+
+public static class Program
+{
+    public static int Main()
+    {
+        SaveAndSoundBench.Run();
+        return 0;
+    }
+}

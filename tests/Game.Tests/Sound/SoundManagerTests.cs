@@ -91,6 +91,14 @@ public sealed class SoundManagerTests : StaticStateTest
     }
 
     [Fact]
+    public void EveryNamedEffectHasACommittedClip()
+    {
+        string folder = Path.Combine(_originalAssets, "Sound", "FX");
+        Assert.All(CSoundManager.DefaultSoundFXList().Where(n => n.Length > 0),
+            name => Assert.True(File.Exists(Path.Combine(folder, name + ".wav")), name));
+    }
+
+    [Fact]
     public void AfterClearSoundFXTheNextEffectReloadsItsClipIntoANewPlayer()
     {
         AudioSource first = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;
