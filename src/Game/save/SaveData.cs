@@ -15,7 +15,6 @@ namespace ArcadeHall.Game.Save;
 public static class SaveData
 {
     public const char SEPARATOR = SaveRecord.SEPARATOR;
-    public const string KEY_VALUE_FORMAT = "{0}\u001e{1}\u001e";
     private const string PrefsKey = "0";
 
     private static bool _loaded;
