@@ -75,6 +75,9 @@ public sealed class HeadlessHost
     /// <summary>Draws the current state off-screen without reading it back (benchmarks); false without GL.</summary>
     public static bool Draw(int width = 540, int height = 1110) => OffscreenGraphics.Draw(width, height);
 
+    /// <summary>Resizes the simulated window's drawing area, as a user resizing the window would.</summary>
+    public void Resize(int width, int height) => Screen.SetWindowSize(width, height);
+
     /// <summary>Draws the current state off-screen; null without GL.</summary>
     public static TextureData? Capture(int width = 540, int height = 1110) => OffscreenGraphics.Capture(width, height);
 
