@@ -23,6 +23,9 @@ public static class RenderSystem
     private static readonly List<Camera> Cameras = new();
     private static readonly RenderContext Context = new();
     private static readonly RasterizerState Scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+
+    /// <summary>Rasterizer state with the scissor test on (overlay passes clip with it too).</summary>
+    internal static RasterizerState ScissorState => Scissor;
     private static readonly Comparison<Renderer> ByOrder = CompareRenderers;
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
@@ -74,19 +77,11 @@ public static class RenderSystem
     {
         var r = camera.PixelRect;
         if (r.Width <= 0 || r.Height <= 0) return;
-        // Viewport in target pixels (y down).
-        float left = offset.X + r.X * scale;
-        float top = offset.Y + (Screen.Height - r.Y - r.Height) * scale;
-        var clip = Rectangle.Intersect(new Rectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(r.Width * scale), (int)MathF.Round(r.Height * scale)), new Rectangle(0, 0, tw, th));
+        Rectangle clip = ViewportClip(camera, offset, scale, tw, th);
         if (clip.Width <= 0 || clip.Height <= 0) return;
         device.ScissorRectangle = clip;
-        float upp = camera.UnitsPerPixel;
-        if (upp <= 0f) return;
-        float pxPerUnit = scale / upp;
-        Vector3 cam = camera.Transform.Position;
-        float cx = left + r.Width * scale * 0.5f;
-        float cy = top + r.Height * scale * 0.5f;
-        Context.WorldToTarget = Matrix.CreateTranslation(-cam.X, -cam.Y, 0f) * Matrix.CreateScale(pxPerUnit, -pxPerUnit, 1f) * Matrix.CreateTranslation(cx, cy, 0f);
+        if (CameraToTarget(camera, offset, scale) is not { } worldToTarget) return;
+        Context.WorldToTarget = worldToTarget;
         batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
         if (camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
         Visible.Clear();
@@ -94,6 +89,28 @@ public static class RenderSystem
         Visible.Sort(ByOrder);
         for (int i = 0; i < Visible.Count; i++) Visible[i].Draw(Context);
         batch.End();
+    }
+
+    /// <summary>The world-to-target mapping of a camera for a letterboxed target; null for an empty view.</summary>
+    internal static Matrix? CameraToTarget(Camera camera, Vector2 offset, float scale)
+    {
+        var r = camera.PixelRect;
+        float upp = camera.UnitsPerPixel;
+        if (upp <= 0f || r.Width <= 0 || r.Height <= 0) return null;
+        float pxPerUnit = scale / upp;
+        Vector3 cam = camera.Transform.Position;
+        float cx = offset.X + r.X * scale + r.Width * scale * 0.5f;
+        float cy = offset.Y + (Screen.Height - r.Y - r.Height) * scale + r.Height * scale * 0.5f;
+        return Matrix.CreateTranslation(-cam.X, -cam.Y, 0f) * Matrix.CreateScale(pxPerUnit, -pxPerUnit, 1f) * Matrix.CreateTranslation(cx, cy, 0f);
+    }
+
+    /// <summary>A camera's viewport in target pixels (y down), clipped to the target.</summary>
+    internal static Rectangle ViewportClip(Camera camera, Vector2 offset, float scale, int targetWidth, int targetHeight)
+    {
+        var r = camera.PixelRect;
+        float left = offset.X + r.X * scale;
+        float top = offset.Y + (Screen.Height - r.Y - r.Height) * scale;
+        return Rectangle.Intersect(new Rectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(r.Width * scale), (int)MathF.Round(r.Height * scale)), new Rectangle(0, 0, targetWidth, targetHeight));
     }
 
     private static int CompareRenderers(Renderer a, Renderer b)

@@ -1,0 +1,55 @@
+using ArcadeHall.Engine.Hosting;
+
+namespace ArcadeHall.Engine.Animation;
+
+/// <summary>Steps every running animator once per frame in the engine loop's animation pass, in the order they started.</summary>
+internal static class AnimationSystem
+{
+    private static readonly List<Animator?> Running = new();
+    private static bool _hasHoles;
+
+    static AnimationSystem()
+    {
+        EngineLoop.Animating += Tick;
+        EngineLoop.ResetDone += Reset;
+    }
+
+    public static void Add(Animator a)
+    {
+        if (a.SystemIndex >= 0) return;
+        a.SystemIndex = Running.Count;
+        Running.Add(a);
+    }
+
+    public static void Remove(Animator a)
+    {
+        if (a.SystemIndex < 0) return;
+        Running[a.SystemIndex] = null;
+        a.SystemIndex = -1;
+        _hasHoles = true;
+    }
+
+    private static void Tick()
+    {
+        int count = Running.Count;
+        for (int i = 0; i < count; i++) Running[i]?.Tick();
+        if (!_hasHoles) return;
+        int w = 0;
+        for (int r = 0; r < Running.Count; r++)
+        {
+            Animator? a = Running[r];
+            if (a == null) continue;
+            a.SystemIndex = w;
+            Running[w++] = a;
+        }
+        Running.RemoveRange(w, Running.Count - w);
+        _hasHoles = false;
+    }
+
+    private static void Reset()
+    {
+        foreach (Animator? a in Running) if (a != null) a.SystemIndex = -1;
+        Running.Clear();
+        _hasHoles = false;
+    }
+}

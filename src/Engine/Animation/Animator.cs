@@ -1,0 +1,234 @@
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+
+namespace ArcadeHall.Engine.Animation;
+
+/// <summary>Which clock drives an animator.</summary>
+public enum AnimatorUpdateMode { Scaled, Unscaled }
+
+/// <summary>The playing state of a layer as a query sees it.</summary>
+public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, bool Loop)
+{
+    public bool IsName(string name) => Name == name;
+}
+
+/// <summary>
+/// Plays the named states of an <see cref="AnimatorController"/> on its object and the object's descendants, once per
+/// frame after AfterUpdate. <see cref="Play(string, bool)"/> takes effect at the call: queries in the same frame see
+/// the new state at time 0, and the pose follows in that frame's animation pass. Asking for the state already playing
+/// leaves it running; only <c>fromStart</c> restarts it. Each time the animator becomes active (or enabled) it writes
+/// back the values its states animate to what they were before it first played, and starts again in the default
+/// state. Play on an inactive animator is ignored with a warning.
+/// </summary>
+public sealed class Animator : Component
+{
+    private AnimatorController? _controller;
+    public AnimatorUpdateMode UpdateMode { get; set; } = AnimatorUpdateMode.Scaled;
+    /// <summary>Multiplier of every state's speed.</summary>
+    public float Speed { get; set; } = 1f;
+
+    [NonSerialized] private AnimatorLayer[] _layers = Array.Empty<AnimatorLayer>();
+    [NonSerialized] private Dictionary<(string, AnimatedProperty), AnimationBinding>? _bindings;
+    [NonSerialized] private HashSet<string>? _warned;
+    [NonSerialized] private bool _running;
+    [NonSerialized] private (string State, bool FromStart)? _pendingPlay;
+    [NonSerialized] private AnimatorLayer? _firing;
+    [NonSerialized] private Func<AnimationEvent, bool>? _fire;
+    [NonSerialized] internal int SystemIndex = -1;
+
+    /// <summary>The states this animator plays. Setting it on a running animator restarts it in the new default state.</summary>
+    public AnimatorController? Controller
+    {
+        get => _controller;
+        set
+        {
+            if (_controller == value) return;
+            if (_running) RestoreDefaults();
+            _controller = value;
+            _bindings = null;
+            if (_running) Restart();
+        }
+    }
+
+    /// <summary>Loads the controller from a resource path ("anim/g01/blob").</summary>
+    public string? ControllerPath
+    {
+        set => Controller = value == null ? null : AnimatorController.Load(value);
+    }
+
+    /// <summary>Name of the state playing on layer 0 ("" when none).</summary>
+    public string CurrentStateName => GetCurrentState(0).Name;
+
+    /// <summary>Time in the state of layer 0 divided by its length; grows past 1 (whole part = loops done).</summary>
+    public float NormalizedTime => GetCurrentState(0).NormalizedTime;
+
+    public AnimatorStateInfo GetCurrentState(int layer = 0)
+    {
+        AnimatorLayer? l = Layer(layer);
+        AnimationState? s = l?.State;
+        return s == null ? new AnimatorStateInfo("", 0f, 0f, false) : new AnimatorStateInfo(s.Name, l!.NormalizedTime, s.Length, s.Loop);
+    }
+
+    public bool HasState(string name) => _controller?.GetState(name) != null;
+
+    /// <summary>
+    /// Switches the state's layer to it. The state already playing keeps running unless <paramref name="fromStart"/>.
+    /// An unknown name is warned about once per name and changes nothing.
+    /// </summary>
+    public void Play(string state, bool fromStart = false)
+    {
+        if (!_running && Enabled && !IsDestroyed && Object.ActiveInHierarchy)
+        {
+            // Active but not woken yet (an earlier component's OnCreate/OnEnabled): play once it starts.
+            _pendingPlay = (state, fromStart);
+            return;
+        }
+        if (!_running)
+        {
+            WarnOnce("inactive:" + state, $"{Name}: Play(\"{state}\") on an inactive animator ignored");
+            return;
+        }
+        AnimationState? s = _controller?.GetState(state);
+        if (s == null)
+        {
+            WarnOnce(state, $"{Name}: animator has no state \"{state}\"");
+            return;
+        }
+        AnimatorLayer? layer = Layer(s.Layer);
+        if (layer == null || layer.State == s && !fromStart) return;
+        layer.Enter(s);
+    }
+
+    /// <summary>Plays a state from a normalized time (0 = its start).</summary>
+    public void Play(string state, float normalizedTime)
+    {
+        Play(state, fromStart: true);
+        AnimationState? s = _controller?.GetState(state);
+        if (_running && s != null) Layer(s.Layer)?.Enter(s, normalizedTime * s.Length);
+    }
+
+    // ---- engine side ----
+
+    internal override void Activate() => Refresh();
+    internal override void Deactivate() => Refresh();
+    internal override void EnabledChanged() => Refresh();
+    internal override void Destroyed() => Refresh();
+
+    private void Refresh()
+    {
+        bool run = Awake && Enabled && !IsDestroyed;
+        if (run == _running) return;
+        _running = run;
+        if (run)
+        {
+            RestoreDefaults();
+            Restart();
+            AnimationSystem.Add(this);
+            if (_pendingPlay is var (state, fromStart))
+            {
+                _pendingPlay = null;
+                Play(state, fromStart);
+            }
+        }
+        else
+        {
+            AnimationSystem.Remove(this);
+        }
+    }
+
+    private void Restart()
+    {
+        if (_controller == null) { _layers = Array.Empty<AnimatorLayer>(); return; }
+        List<int> indices = _controller.Layers();
+        _layers = new AnimatorLayer[indices.Count];
+        for (int i = 0; i < indices.Count; i++)
+        {
+            var layer = new AnimatorLayer(indices[i]) { NextOf = ResolveNext };
+            layer.Enter(_controller.StartState(indices[i]));
+            _layers[i] = layer;
+        }
+        Bindings();
+    }
+
+    /// <summary>Advances every layer by this frame's time and writes the pose.</summary>
+    internal void Tick()
+    {
+        float dt = (UpdateMode == AnimatorUpdateMode.Unscaled ? MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime) : Time.DeltaTime) * Speed;
+        AnimatorLayer[] layers = _layers;
+        _fire ??= FireEvent;
+        for (int i = 0; i < layers.Length && _running && layers == _layers; i++)
+        {
+            _firing = layers[i];
+            layers[i].Advance(dt, _fire);
+            if (_running && layers == _layers) Sample(layers[i]);
+        }
+        _firing = null;
+    }
+
+    /// <summary>Sends one event; false when it changed what the firing layer plays (or stopped the animator).</summary>
+    private bool FireEvent(AnimationEvent e)
+    {
+        AnimatorLayer layer = _firing!;
+        int generation = layer.Generation;
+        if (!ClipEvents.Send(Object, e))
+            WarnOnce("fn:" + e.Function, $"{Name}: animation event {e.Function} has no receiver on the object");
+        return _running && layer.Generation == generation;
+    }
+
+    private void Sample(AnimatorLayer layer)
+    {
+        AnimationState? state = layer.State;
+        if (state == null) return;
+        float t = layer.Time;
+        if (state.Length > 0f) t = state.Loop ? t % state.Length : MathF.Min(t, state.Length);
+        Dictionary<(string, AnimatedProperty), AnimationBinding> bindings = Bindings();
+        foreach (AnimationTrack track in state.Tracks)
+        {
+            if (bindings.TryGetValue((track.Path, track.Property), out AnimationBinding? b)) b.Apply(track, t);
+        }
+    }
+
+    /// <summary>Every animated property of every state, bound (with its value before playing) on first use.</summary>
+    private Dictionary<(string, AnimatedProperty), AnimationBinding> Bindings()
+    {
+        if (_bindings != null) return _bindings;
+        _bindings = new();
+        if (_controller == null) return _bindings;
+        foreach (AnimationState s in _controller.States)
+            foreach (AnimationTrack t in s.Tracks)
+            {
+                if (_bindings.ContainsKey((t.Path, t.Property))) continue;
+                var binding = new AnimationBinding(Object, t.Path, t.Property);
+                if (!binding.Found) WarnOnce("path:" + t.Path, $"{Name}: animated path \"{t.Path}\" not found");
+                _bindings[(t.Path, t.Property)] = binding;
+            }
+        return _bindings;
+    }
+
+    private void RestoreDefaults()
+    {
+        if (_bindings == null) return;
+        foreach (AnimationBinding b in _bindings.Values) b.Restore();
+    }
+
+    private AnimationState? ResolveNext(AnimationState state)
+    {
+        if (state.Next == null) return null;
+        AnimationState? next = _controller?.GetState(state.Next);
+        if (next == null) WarnOnce(state.Next, $"{Name}: animator has no state \"{state.Next}\" (next of {state.Name})");
+        return next;
+    }
+
+    private AnimatorLayer? Layer(int index)
+    {
+        foreach (AnimatorLayer l in _layers) if (l.Index == index) return l;
+        return null;
+    }
+
+    private void WarnOnce(string key, string message)
+    {
+        _warned ??= new HashSet<string>();
+        if (_warned.Add(key)) Log.Warning(message);
+    }
+}
