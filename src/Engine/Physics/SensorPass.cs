@@ -26,12 +26,13 @@ internal static class SensorPass
             if (body == null || body.BodyType != AetherBodyType.Kinematic || !body.Enabled) continue;
             foreach (Collider c in rb.Attached)
             {
+                body.GetTransform(out AetherTransform xf);
                 foreach (Fixture f in c.Fixtures)
                 {
                     _probe = f;
                     for (int child = 0; child < f.Shape.ChildCount; child++)
                     {
-                        f.GetAABB(out AABB box, child);
+                        f.Shape.ComputeAABB(out AABB box, ref xf, child);
                         world.QueryAABB(OnCandidate, ref box);
                     }
                 }
