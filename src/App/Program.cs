@@ -1,1 +1,123 @@
-System.Console.WriteLine("hi");
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+
+namespace ArcadeHall.App;
+
+/// <summary>The executable: reads the command line, checks what it names, picks a host and starts the game.</summary>
+public static class Program
+{
+    public static int Main(string[] args) => CommandLine.Invoke(args, Run);
+
+    private static int Run(AppOptions options)
+    {
+        string data = DataFolder.Resolve();
+        DataFolder.Use(data);
+        if (!DataFolder.IsWritable())
+        {
+            Console.Error.WriteLine($"error: the data folder {data} cannot be written (set ARCADEHALL_DATA to a writable folder)");
+            return 2;
+        }
+        if (options.Screenshot != null && !CanWrite(options.Screenshot))
+        {
+            Console.Error.WriteLine($"error: the screenshot cannot be written to {options.Screenshot}");
+            return 2;
+        }
+        InputScript? script = null;
+        if (options.InputFile != null)
+        {
+            try
+            {
+                script = InputScript.Parse(File.ReadAllText(options.InputFile));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"error: {options.InputFile}: {e.Message}");
+                return 2;
+            }
+        }
+
+        Log.OpenFile(DataFolder.Path);
+        try
+        {
+            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunHeadless(AppOptions options, InputScript? script)
+    {
+        var host = new HeadlessHost(1f / options.Fps, options.Seed) { Script = script };
+        if (!Boot(options)) return 2;
+        int frames = options.Frames ?? 600;
+        for (int f = 1; f <= frames && !Application.QuitRequested; f++)
+        {
+            host.Step();
+            if (options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames))
+                HeadlessHost.SaveScreenshot(options.Screenshot);
+        }
+        host.Finish();
+        Log.Info($"headless run ended after {host.Frame} frames");
+        return 0;
+    }
+
+    private static int RunWindow(AppOptions options, InputScript? script)
+    {
+        if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
+        EngineLoop.Reset();
+        if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
+        bool booted = true;
+        try
+        {
+            using var host = new WindowHost(() => booted = Boot(options), options.Frames, options.Screenshot, options.ScreenshotFrame);
+            host.Run();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"error: the window could not be opened ({e.Message}); try --headless");
+            return 2;
+        }
+        return booted ? 0 : 2;
+    }
+
+    /// <summary>Registers the game and starts it; false when the named scene is unknown.</summary>
+    private static bool Boot(AppOptions options)
+    {
+        GameSetup.RegisterAll();
+        if (options.Scene == null)
+        {
+            GameSetup.Start();
+            return true;
+        }
+        if (!SceneManager.IsRegistered(options.Scene))
+        {
+            Log.Error($"unknown scene {options.Scene}; known scenes: {string.Join(", ", SceneManager.RegisteredNames)}");
+            Application.Quit();
+            return false;
+        }
+        GameSetup.StartDirect(options.Scene);
+        return true;
+    }
+
+    private static bool CanWrite(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir == null || !Directory.Exists(dir) || Directory.Exists(full)) return false;
+            string probe = full + ".probe";
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+}

@@ -11,9 +11,22 @@ public static class Program
         string target = check ? Directory.CreateTempSubdirectory("assetgen-").FullName : assets;
         Console.WriteLine($"writing into {target}");
         // Generators are added here as they land; each writes only below its own folders.
+        Sound.SoundGenerator.Generate(target);
+        var art = Art.ArtGenerator.Generate(target);
+        int sheetAt = Array.IndexOf(args, "--contact-sheet");
+        if (sheetAt >= 0 && sheetAt + 1 < args.Length)
+        {
+            File.WriteAllBytes(args[sheetAt + 1], Art.Png.Encode(Art.ContactSheet.Build(art).Scale(2)));
+            Console.WriteLine($"contact sheet: {args[sheetAt + 1]}");
+        }
         if (!check) return 0;
-        Console.WriteLine("check: nothing to compare yet");
-        return 0;
+        bool soundMatches = Sound.SoundGenerator.MatchesCommitted(target, assets);
+        var diffs = Art.AssetCheck.Compare(assets, target, Art.ArtGenerator.Folders);
+        foreach (var d in diffs) Console.Error.WriteLine(d);
+        Directory.Delete(target, recursive: true);
+        bool ok = soundMatches && diffs.Count == 0;
+        Console.WriteLine(ok ? "check: committed assets match" : $"check: {diffs.Count} art difference(s), sound {(soundMatches ? "matches" : "differs")}");
+        return ok ? 0 : 1;
     }
 
     private static string FindAssets()

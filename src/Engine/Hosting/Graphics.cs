@@ -47,18 +47,31 @@ internal static class OffscreenGraphics
         }
     }
 
-    /// <summary>Draws the current frame into a new target of the given size and returns its RGBA pixels.</summary>
-    public static TextureData? Capture(int width, int height)
+    private static RenderTarget2D? _target;
+
+    /// <summary>Draws the current frame into the off-screen target (kept between calls); false without GL.</summary>
+    public static bool Draw(int width, int height)
     {
         GraphicsDevice? device = Device;
-        if (device == null || _batch == null) return null;
-        using var target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
-        device.SetRenderTarget(target);
+        if (device == null || _batch == null) return false;
+        if (_target == null || _target.Width != width || _target.Height != height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        device.SetRenderTarget(_target);
         device.Viewport = new Viewport(0, 0, width, height);
         RenderSystem.Render(device, _batch, width, height);
         device.SetRenderTarget(null);
+        return true;
+    }
+
+    /// <summary>Draws the current frame off-screen and returns its RGBA pixels.</summary>
+    public static TextureData? Capture(int width, int height)
+    {
+        if (!Draw(width, height)) return null;
         var pixels = new byte[width * height * 4];
-        target.GetData(pixels);
+        _target!.GetData(pixels);
         return new TextureData("screenshot", width, height, pixels);
     }
 }

@@ -69,6 +69,15 @@ public sealed class HeadlessHost
         Step();
     }
 
+    /// <summary>Ends the run as closing a window would: raises the application's quitting event once.</summary>
+    public void Finish() => Application.RaiseQuitting();
+
+    /// <summary>Draws the current state off-screen without reading it back (benchmarks); false without GL.</summary>
+    public static bool Draw(int width = 540, int height = 1110) => OffscreenGraphics.Draw(width, height);
+
+    /// <summary>Resizes the simulated window's drawing area, as a user resizing the window would.</summary>
+    public void Resize(int width, int height) => Screen.SetWindowSize(width, height);
+
     /// <summary>Draws the current state off-screen; null without GL.</summary>
     public static TextureData? Capture(int width = 540, int height = 1110) => OffscreenGraphics.Capture(width, height);
 

@@ -74,7 +74,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         _f11Held = frame.IsHeld(Key.F11);
         EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, frame);
         _frames++;
-        if (Application.QuitRequested || _frameLimit.HasValue && _frames >= _frameLimit.Value) Exit();
+        if (Application.QuitRequested) Exit();
         base.Update(gameTime);
     }
 
@@ -85,6 +85,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         bool lastFrame = _frameLimit.HasValue && _frames >= _frameLimit.Value;
         if (_screenshotPath != null && (_screenshotFrame.HasValue ? _frames == _screenshotFrame.Value : lastFrame)) SaveBackBuffer(pp);
         base.Draw(gameTime);
+        if (lastFrame) Exit();
     }
 
     private void SaveBackBuffer(PresentationParameters pp)

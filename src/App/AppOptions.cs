@@ -1,0 +1,14 @@
+namespace ArcadeHall.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    public string? Scene { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public int? ScreenshotFrame { get; init; }
+    public string? InputFile { get; init; }
+    public int Fps { get; init; } = 60;
+}

@@ -1,0 +1,58 @@
+using System.CommandLine;
+
+namespace ArcadeHall.App;
+
+/// <summary>The command line: flags, their help texts and their validation.</summary>
+public static class CommandLine
+{
+    private static readonly Option<string?> Scene = new("--scene") { Description = "Start straight in a scene (after the managers are created), e.g. G_05" };
+    private static readonly Option<bool> Headless = new("--headless") { Description = "Run without a window, with a fixed frame time" };
+    private static readonly Option<int?> Frames = new("--frames") { Description = "Stop after N frames (also in a window)" };
+    private static readonly Option<int?> Seed = new("--seed") { Description = "Seed of the game's random source, for repeatable runs" };
+    private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (or of --screenshot-frame) to PATH" };
+    private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame K to take the screenshot of" };
+    private static readonly Option<string?> InputFile = new("--input") { Description = "Scripted input file: 'FRAME down|up|move|tap X Y', 'FRAME key NAME down|up', 'FRAME fire down|up'" };
+    private static readonly Option<int> Fps = new("--fps") { Description = "Frames per second of the headless frame time", DefaultValueFactory = _ => 60 };
+
+    public static RootCommand Build(Func<AppOptions, int> run)
+    {
+        var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
+        {
+            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps,
+        };
+        root.SetAction(result => run(new AppOptions
+        {
+            Scene = result.GetValue(Scene),
+            Headless = result.GetValue(Headless),
+            Frames = result.GetValue(Frames),
+            Seed = result.GetValue(Seed),
+            Screenshot = result.GetValue(Screenshot),
+            ScreenshotFrame = result.GetValue(ScreenshotFrame),
+            InputFile = result.GetValue(InputFile),
+            Fps = result.GetValue(Fps),
+        }));
+        return root;
+    }
+
+    /// <summary>Parses and runs; a bad flag or value prints the error and returns 2.</summary>
+    public static int Invoke(string[] args, Func<AppOptions, int> run)
+    {
+        ParseResult parsed = Build(run).Parse(args);
+        var errors = parsed.Errors.Select(e => e.Message).ToList();
+        if (errors.Count == 0) errors.AddRange(RangeErrors(parsed));
+        if (errors.Count > 0)
+        {
+            foreach (string error in errors) Console.Error.WriteLine($"error: {error}");
+            Console.Error.WriteLine("Try --help for the list of flags.");
+            return 2;
+        }
+        return parsed.Invoke();
+    }
+
+    private static IEnumerable<string> RangeErrors(ParseResult parsed)
+    {
+        if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
+        if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
+        if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
+    }
+}

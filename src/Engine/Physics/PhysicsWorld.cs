@@ -1,0 +1,332 @@
+using Microsoft.Xna.Framework;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+
+namespace ArcadeHall.Engine.Physics;
+
+/// <summary>
+/// Owns the library world and keeps it in step with the scene. Each physics step (after the behaviours'
+/// PhysicsStep calls): push transform changes into bodies and shapes, add gravity for scaled bodies, step the world,
+/// write dynamic and kinematic poses back to transforms, then let <see cref="ContactTracker"/> raise the contact
+/// callbacks. Game code never runs while the library steps: components only mark themselves dirty, and everything
+/// they changed (also inside contact callbacks) reaches the world at the next sync, so the world is never touched
+/// while locked. Queries sync first so they see the latest transforms.
+/// </summary>
+internal static class PhysicsWorld
+{
+    private static World? _world;
+    private static readonly List<Rigidbody> Bodies = new();
+    private static readonly List<Collider> Colliders = new();
+    private static readonly List<Rigidbody> DirtyBodies = new();
+    private static readonly List<Collider> DirtyColliders = new();
+    private static readonly List<Shape> ShapeBuffer = new();
+    private static readonly List<Collider> SubtreeBuffer = new();
+    private static bool _pulling;
+
+    static PhysicsWorld()
+    {
+        EngineLoop.PhysicsStepped += Step;
+        EngineLoop.ResetDone += Reset;
+    }
+
+    internal static World World => _world ??= new World(Physics.Gravity);
+
+    internal static bool HasWorld => _world != null;
+
+    internal static IReadOnlyList<Rigidbody> ActiveBodies => Bodies;
+
+    internal static void GravityChanged(Vector2 gravity)
+    {
+        if (_world != null) _world.Gravity = gravity;
+    }
+
+    // ---- membership ----
+
+    internal static void AddBody(Rigidbody rb)
+    {
+        if (rb.Body != null) return;
+        rb.CreateBody(World);
+        rb.WorldIndex = Bodies.Count;
+        Bodies.Add(rb);
+        QueueSubtree(rb.Object);
+    }
+
+    internal static void RemoveBody(Rigidbody rb)
+    {
+        if (rb.Body == null) return;
+        foreach (Collider c in rb.Attached)
+        {
+            DetachFixtures(c);
+            c.Owner = null;
+            Queue(c);
+        }
+        rb.Attached.Clear();
+        World.Remove(rb.Body);
+        rb.ForgetBody();
+        RemoveAt(Bodies, rb.WorldIndex, static (b, i) => b.WorldIndex = i);
+        rb.WorldIndex = -1;
+        QueueSubtree(rb.Object);
+    }
+
+    internal static void AddCollider(Collider c)
+    {
+        if (c.InWorld) return;
+        c.InWorld = true;
+        c.WorldIndex = Colliders.Count;
+        Colliders.Add(c);
+        c.BuiltVersion = -1;
+        Queue(c);
+    }
+
+    internal static void RemoveCollider(Collider c)
+    {
+        if (!c.InWorld) return;
+        c.InWorld = false;
+        DetachFixtures(c);
+        c.Owner?.Attached.Remove(c);
+        c.Owner = null;
+        if (c.OwnBody != null)
+        {
+            World.Remove(c.OwnBody);
+            c.OwnBody = null;
+        }
+        RemoveAt(Colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
+        c.WorldIndex = -1;
+    }
+
+    internal static void ColliderMoved(Collider c)
+    {
+        if (!_pulling) Queue(c);
+    }
+
+    internal static void BodyMoved(Rigidbody rb)
+    {
+        if (_pulling || rb.Body == null || rb.PoseDirty) return;
+        rb.PoseDirty = true;
+        DirtyBodies.Add(rb);
+    }
+
+    /// <summary>Rebuilds every collider's filter data (after the layer matrix changed).</summary>
+    internal static void RefilterAll()
+    {
+        foreach (Collider c in Colliders)
+        {
+            c.BuiltVersion = -1;
+            Queue(c);
+        }
+    }
+
+    // ---- the step ----
+
+    private static void Step()
+    {
+        if (_world == null) return;
+        Sync();
+        ApplyScaledGravity();
+        _world.Step(Time.FixedDeltaTime);
+        PullPoses();
+        ContactTracker.Collect(_world, Bodies);
+        ContactTracker.Dispatch();
+    }
+
+    /// <summary>Pushes pending transform and shape changes into the world.</summary>
+    internal static void Sync()
+    {
+        for (int i = 0; i < DirtyBodies.Count; i++)
+        {
+            Rigidbody rb = DirtyBodies[i];
+            rb.PoseDirty = false;
+            if (rb.Body != null) PushPose(rb.Body, rb.Transform);
+        }
+        DirtyBodies.Clear();
+        for (int i = 0; i < DirtyColliders.Count; i++)
+        {
+            Collider c = DirtyColliders[i];
+            c.Queued = false;
+            if (c.InWorld) SyncCollider(c);
+        }
+        DirtyColliders.Clear();
+    }
+
+    private static void SyncCollider(Collider c)
+    {
+        Rigidbody? rb = FindOwner(c);
+        if (rb != c.Owner || (rb == null && c.OwnBody == null))
+        {
+            DetachFixtures(c);
+            c.Owner?.Attached.Remove(c);
+            if (rb == null)
+            {
+                c.OwnBody = World.CreateBody(Vector2.Zero, 0f, AetherBodyType.Static);
+            }
+            else if (c.OwnBody != null)
+            {
+                World.Remove(c.OwnBody);
+                c.OwnBody = null;
+            }
+            c.Owner = rb;
+            rb?.Attached.Add(c);
+            c.BuiltVersion = -1;
+        }
+        Body? host = rb != null ? rb.Body : c.OwnBody;
+        if (host == null)
+        {
+            DetachFixtures(c); // the body is switched off: the collider stays out of the world
+            c.BuiltVersion = -1;
+            return;
+        }
+        Transform hostTransform = rb != null ? rb.Transform : c.Transform;
+        if (rb == null) PushPose(host, hostTransform);
+        Matrix toBody = c.Transform.World * Matrix.Invert(PoseMatrix(hostTransform));
+        if (c.BuiltVersion == c.ShapeVersion && Near(toBody, c.BuiltMatrix)) return;
+        DetachFixtures(c);
+        ShapeBuffer.Clear();
+        c.BuildShapes(toBody, ShapeBuffer);
+        PhysicsMaterial material = c.Material ?? PhysicsMaterial.Default;
+        foreach (Shape shape in ShapeBuffer)
+        {
+            Fixture f = host.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            f.Friction = material.Friction;
+            f.Restitution = material.Bounciness;
+            f.CollisionCategories = Physics.CategoryOf(c.Layer);
+            f.CollidesWith = Physics.MaskOf(c.Layer);
+            c.Fixtures.Add(f);
+        }
+        ShapeBuffer.Clear();
+        c.BuiltVersion = c.ShapeVersion;
+        c.BuiltMatrix = toBody;
+        rb?.ApplyMass();
+        if (host.BodyType != AetherBodyType.Static) host.Awake = true;
+    }
+
+    /// <summary>The nearest object at or above the collider with a Rigidbody decides; its first body is used.</summary>
+    private static Rigidbody? FindOwner(Collider c)
+    {
+        for (Transform? t = c.Transform; t != null; t = t.Parent)
+        {
+            Rigidbody? rb = t.Object.GetComponent<Rigidbody>();
+            if (rb != null && rb.Awake) return rb;
+        }
+        return null;
+    }
+
+    private static void PushPose(Body body, Transform t)
+    {
+        Vector3 p = t.Position;
+        var position = new Vector2(p.X, p.Y);
+        float angle = MathHelper.ToRadians(t.Rotation);
+        if (body.Position == position && MathF.Abs(WrapRadians(body.Rotation - angle)) < 1e-6f) return;
+        body.SetTransform(position, angle);
+        if (body.BodyType != AetherBodyType.Static) body.Awake = true;
+    }
+
+    private static void ApplyScaledGravity()
+    {
+        Vector2 g = Physics.Gravity;
+        foreach (Rigidbody rb in Bodies)
+        {
+            Body? b = rb.Body;
+            if (b != null && rb.NeedsOwnGravity && b.Awake && b.Enabled) b.ApplyForce(g * (rb.GravityScale * b.Mass));
+        }
+    }
+
+    private static void PullPoses()
+    {
+        _pulling = true;
+        try
+        {
+            foreach (Rigidbody rb in Bodies)
+            {
+                Body? b = rb.Body;
+                if (b == null || b.BodyType == AetherBodyType.Static) continue;
+                Transform t = rb.Transform;
+                Vector3 p = t.Position;
+                if (p.X != b.Position.X || p.Y != b.Position.Y) t.Position = new Vector3(b.Position.X, b.Position.Y, p.Z);
+                if (!rb.FreezeRotation)
+                {
+                    float degrees = MathHelper.ToDegrees(b.Rotation);
+                    if (MathF.Abs(WrapDegrees(t.Rotation - degrees)) > 1e-4f) t.Rotation = degrees;
+                }
+            }
+        }
+        finally
+        {
+            _pulling = false;
+        }
+    }
+
+    // ---- helpers ----
+
+    private static void Queue(Collider c)
+    {
+        if (!c.InWorld || c.Queued) return;
+        c.Queued = true;
+        DirtyColliders.Add(c);
+    }
+
+    private static void QueueSubtree(SceneObject root)
+    {
+        SubtreeBuffer.Clear();
+        CollectColliders(root.Transform);
+        foreach (Collider c in SubtreeBuffer) Queue(c);
+        SubtreeBuffer.Clear();
+    }
+
+    private static void CollectColliders(Transform t)
+    {
+        t.Object.GetComponents(SubtreeBuffer);
+        foreach (Transform child in t.Children) CollectColliders(child);
+    }
+
+    private static void DetachFixtures(Collider c)
+    {
+        foreach (Fixture f in c.Fixtures) f.Body?.Remove(f);
+        c.Fixtures.Clear();
+    }
+
+    private static Matrix PoseMatrix(Transform t)
+    {
+        Vector3 p = t.Position;
+        return Matrix.CreateRotationZ(MathHelper.ToRadians(t.Rotation)) * Matrix.CreateTranslation(p.X, p.Y, 0f);
+    }
+
+    private static bool Near(in Matrix a, in Matrix b)
+    {
+        const float e = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < e && MathF.Abs(a.M12 - b.M12) < e && MathF.Abs(a.M21 - b.M21) < e
+            && MathF.Abs(a.M22 - b.M22) < e && MathF.Abs(a.M41 - b.M41) < e && MathF.Abs(a.M42 - b.M42) < e;
+    }
+
+    private static float WrapRadians(float a) => MathF.IEEERemainder(a, MathF.Tau);
+
+    private static float WrapDegrees(float a) => MathF.IEEERemainder(a, 360f);
+
+    private static void RemoveAt<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        int last = list.Count - 1;
+        if (index < 0 || index > last) return;
+        if (index != last)
+        {
+            list[index] = list[last];
+            setIndex(list[index], index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private static void Reset()
+    {
+        _world = null;
+        Bodies.Clear();
+        Colliders.Clear();
+        DirtyBodies.Clear();
+        DirtyColliders.Clear();
+        ContactTracker.Reset();
+        Physics.ResetSettings();
+    }
+}

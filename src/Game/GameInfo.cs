@@ -1,1 +1,0 @@
-namespace ArcadeHall.Game; public static class GameInfo { }

@@ -1,0 +1,52 @@
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Game.Core;
+
+/// <summary>
+/// Fits a scene to the window: the 1440 × 2960 design is shown whole, with bars on two sides for other shapes.
+/// Measures the window's client area when created and again whenever the window is resized.
+/// </summary>
+public class BaseMain : Behaviour
+{
+    protected float m_fScreenRatio;
+    protected int m_nDeviceScreenWidth;
+    protected int m_nDeviceScreenHeight;
+
+    public float ScreenRatio => m_fScreenRatio;
+
+    /// <summary>The fitting last applied.</summary>
+    public ScreenFit Fit { get; private set; }
+
+    public bool IsScreenWide() => m_fScreenRatio >= ScreenFit.GUI_RATIO;
+
+    protected override void OnCreate() => InitResolution();
+
+    protected override void OnEnabled() => Screen.Changed += OnScreenChanged;
+
+    protected override void OnDisabled() => Screen.Changed -= OnScreenChanged;
+
+    public void InitResolution()
+    {
+        if (m_fScreenRatio == 0f)
+        {
+            m_nDeviceScreenWidth = Screen.WindowWidth;
+            m_nDeviceScreenHeight = Screen.WindowHeight;
+            m_fScreenRatio = m_nDeviceScreenWidth / (float)m_nDeviceScreenHeight;
+        }
+        Fit = ScreenFit.OfRatio(m_fScreenRatio);
+        Screen.SetResolution(Fit.RequestWidth, Fit.RequestHeight);
+        Camera? camera = Camera.Main;
+        if (camera == null) Log.Warning($"[SetScreenRatio] {Name}: no main camera");
+        else camera.Rect = new Vector4(Fit.ViewX, Fit.ViewY, Fit.ViewWidth, Fit.ViewHeight);
+    }
+
+    private void OnScreenChanged()
+    {
+        if (Screen.WindowWidth == m_nDeviceScreenWidth && Screen.WindowHeight == m_nDeviceScreenHeight) return;
+        m_fScreenRatio = 0f;
+        InitResolution();
+    }
+}

@@ -1,0 +1,190 @@
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Audio;
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+
+namespace ArcadeHall.Engine.Tests.Core;
+
+public class InputAndCameraTests
+{
+    [Fact]
+    public void Scripted_input_arrives_on_its_frames_with_the_pointer_y_up()
+    {
+        using var f = new EngineFixture();
+        f.Host.Script = InputScript.Parse("# a tap and a key\n3 tap 100 2000\n5 key Left down\n6 key Left up\n7 fire down\n");
+        var seen = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            f.Host.Step();
+            if (Input.Input.GetMouseButtonDown(0)) seen.Add($"{f.Host.Frame}:down@{Input.Input.MousePosition.Y}");
+            if (Input.Input.GetMouseButtonUp(0)) seen.Add($"{f.Host.Frame}:up");
+            if (Input.Input.GetKeyDown(Key.Left)) seen.Add($"{f.Host.Frame}:left");
+            if (Input.Input.GetButtonDown("Fire1")) seen.Add($"{f.Host.Frame}:fire");
+        }
+        Assert.Equal(new[] { "3:down@2000", "3:fire", "4:up", "5:left", "7:fire" }, seen);
+    }
+
+    [Theory]
+    [InlineData("x tap 1 2", 1, "frame number")]
+    [InlineData("1 tap 1\n", 1, "takes X and Y")]
+    [InlineData("# ok\n2 key Nope down", 2, "unknown key")]
+    [InlineData("1 fire sideways", 1, "down or up")]
+    [InlineData("\n\n4 jump", 3, "unknown event")]
+    public void Bad_script_line_is_rejected_with_its_number(string script, int line, string reason)
+    {
+        var e = Assert.Throws<FormatException>(() => InputScript.Parse(script));
+        Assert.Contains($"line {line}:", e.Message);
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void Window_pixels_map_to_a_y_up_virtual_screen_through_the_letterbox()
+    {
+        using var f = new EngineFixture();
+        Screen.SetWindowSize(1000, 1000);
+        Screen.SetResolution(500, 1000);
+        // The 500×1000 screen is centred in the 1000×1000 window: bars of 250 px left and right.
+        Assert.Equal(new Vector2(0, 1000), Screen.FromWindow(new Vector2(250, 0)));
+        Assert.Equal(new Vector2(500, 0), Screen.FromWindow(new Vector2(750, 1000)));
+        Assert.Null(Screen.FromWindow(new Vector2(100, 500)));
+    }
+
+    [Fact]
+    public void Camera_conversions_measure_viewport_points_inside_its_rectangle()
+    {
+        using var f = new EngineFixture();
+        Screen.SetResolution(1000, 2000);
+        f.Load("S", _ =>
+        {
+            var o = new SceneObject("Cam");
+            o.Transform.Position = new Vector3(10, 20, -10);
+            var c = o.AddComponent<Camera>();
+            c.OrthographicSize = 5;
+            c.Rect = new Vector4(0f, 0.1f, 1f, 0.8f);
+        });
+        Camera cam = Camera.Main!;
+        Assert.Equal(new Vector3(0.5f, 0.5f, 0), cam.ScreenToViewportPoint(new Vector3(500, 1000, 0)));
+        Assert.Equal(0f, cam.ScreenToViewportPoint(new Vector3(0, 200, 0)).Y, 4);
+        Vector3 top = cam.ViewportToWorldPoint(new Vector3(0.5f, 1f, 0));
+        Assert.Equal(25f, top.Y, 3);
+        Vector3 back = cam.WorldToScreenPoint(cam.ScreenToWorldPoint(new Vector3(123, 456, 0)));
+        Assert.Equal(123f, back.X, 2);
+        Assert.Equal(456f, back.Y, 2);
+    }
+}
+
+public class AudioTests
+{
+    [Fact]
+    public void Silent_player_reports_playing_for_the_clip_length_then_stops()
+    {
+        using var f = new EngineFixture();
+        AudioSource? source = null;
+        f.Load("S", _ => source = new SceneObject("Speaker").AddComponent<AudioSource>());
+        source!.Clip = new AudioClip("beep", new short[22050 / 4], 22050);
+        source.Play();
+        f.Host.Step(10);
+        Assert.True(source.IsPlaying);
+        f.Host.Step(10);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
+    public void Volume_is_clamped_and_deactivation_stops_the_player()
+    {
+        using var f = new EngineFixture();
+        AudioSource? source = null;
+        f.Load("S", _ => source = new SceneObject("Speaker").AddComponent<AudioSource>());
+        source!.Volume = 5f;
+        Assert.Equal(1f, source.Volume);
+        source.Volume = float.NaN;
+        Assert.Equal(0f, source.Volume);
+        source.Clip = new AudioClip("hum", new short[22050], 22050);
+        source.Loop = true;
+        source.Play();
+        source.Object.SetActive(false);
+        Assert.False(source.IsPlaying);
+    }
+}
+
+public class PrefsTests
+{
+    [Fact]
+    public void Values_survive_a_reread_and_the_file_is_replaced_whole()
+    {
+        using var f = new EngineFixture();
+        Prefs.SetString("0", "record");
+        Assert.True(Prefs.Save());
+        Prefs.Reset();
+        Assert.Equal("record", Prefs.GetString("0"));
+        Assert.False(File.Exists(Path.Combine(f.DataPath, "prefs.json.tmp")));
+    }
+
+    [Fact]
+    public void Damaged_file_is_moved_aside_logged_and_defaults_come_back()
+    {
+        using var f = new EngineFixture();
+        string file = Path.Combine(f.DataPath, "prefs.json");
+        File.WriteAllText(file, "{ not json");
+        Prefs.Reset();
+        Assert.Equal("fallback", Prefs.GetString("0", "fallback"));
+        Assert.True(File.Exists(file + ".bad"));
+        Assert.Equal("{ not json", File.ReadAllText(file + ".bad"));
+        Assert.True(f.Logged(LogLevel.Warning, "damaged"));
+    }
+
+    [Fact]
+    public void Leftover_temp_file_of_an_interrupted_write_is_ignored()
+    {
+        using var f = new EngineFixture();
+        Prefs.SetString("0", "good");
+        Prefs.Save();
+        File.WriteAllText(Path.Combine(f.DataPath, "prefs.json.tmp"), "{\"0\":\"ha");
+        Prefs.Reset();
+        Assert.Equal("good", Prefs.GetString("0"));
+    }
+}
+
+public class ResourceTests
+{
+    [Theory]
+    [InlineData("/etc/passwd")]
+    [InlineData("../secrets")]
+    [InlineData("art/../../x")]
+    [InlineData("")]
+    public void Paths_outside_the_assets_folder_are_refused(string path)
+    {
+        using var f = new EngineFixture();
+        Assert.Null(Resources.Load<TextAsset>(path));
+        Assert.True(f.Logged(LogLevel.Warning, "refused"));
+    }
+
+    [Fact]
+    public void Missing_resources_warn_with_the_path_and_sprites_get_a_placeholder()
+    {
+        using var f = new EngineFixture();
+        Assert.Null(Resources.Load<AudioClip>("Sound/FX/no_such_clip"));
+        Assert.Null(Resources.Load<SceneObject>("UI/NoTemplate"));
+        Assert.Same(Sprite.Placeholder, Resources.Load<Sprite>("art/none/nothing"));
+        Assert.True(f.Logged(LogLevel.Warning, "resource not found: Sound/FX/no_such_clip"));
+    }
+
+    [Fact]
+    public void Paths_match_case_insensitively_and_templates_are_built_once_outside_every_scene()
+    {
+        using var f = new EngineFixture();
+        Assert.NotNull(Resources.Load<TextAsset>("DATA/Settings"));
+        int builds = 0;
+        Templates.Register("UI/Thing", () => { builds++; return new SceneObject("Thing"); });
+        SceneObject? a = Resources.Load<SceneObject>("ui/thing");
+        SceneObject? b = Resources.Load<SceneObject>("UI/Thing");
+        Assert.Same(a, b);
+        Assert.Equal(1, builds);
+        Assert.Null(a!.Scene);
+        Assert.False(a.ActiveInHierarchy);
+    }
+}

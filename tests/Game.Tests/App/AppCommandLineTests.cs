@@ -1,0 +1,85 @@
+using System.Diagnostics;
+using ArcadeHall.Engine.Rendering;
+
+namespace ArcadeHall.Game.Tests.App;
+
+/// <summary>Runs the real executable as a player or CI would.</summary>
+public class AppCommandLineTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("ah-app-").FullName;
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        string exe = Path.Combine(AppContext.BaseDirectory, "ArcadeHall.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(exe);
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ARCADEHALL_DATA"] = _data;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [SkippableFact]
+    public void Headless_run_writes_a_drawn_screenshot_and_exits_zero()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display for GL: run the tests under xvfb-run");
+        string shot = Path.Combine(_data, "shot.png");
+        var (code, output, _) = Run("--headless", "--frames", "20", "--seed", "7", "--screenshot", shot);
+        Assert.Equal(0, code);
+        Assert.Contains("screenshot written", output);
+        TextureData picture = TextureData.FromPng("shot", File.ReadAllBytes(shot))!;
+        Assert.Equal((540, 1110), (picture.Width, picture.Height));
+        Assert.True(Screenshots.DistinctColours(picture) > 1, "the screenshot is blank");
+        Assert.True(File.Exists(Path.Combine(_data, "log.txt")));
+    }
+
+    [Theory]
+    [InlineData("--frames", "zero")]
+    [InlineData("--no-such-flag")]
+    [InlineData("--fps", "0")]
+    public void Bad_flag_or_value_prints_an_error_and_exits_two(params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains("error", err);
+    }
+
+    [Fact]
+    public void Unknown_scene_lists_the_known_scenes_and_exits_two()
+    {
+        var (code, output, _) = Run("--headless", "--scene", "G_99");
+        Assert.Equal(2, code);
+        Assert.Contains("unknown scene G_99; known scenes:", output);
+    }
+
+    [Fact]
+    public void Bad_input_script_names_its_line_and_unwritable_screenshot_is_refused()
+    {
+        string script = Path.Combine(_data, "in.txt");
+        File.WriteAllText(script, "1 tap 10 10\n2 wiggle\n");
+        var (code, _, err) = Run("--headless", "--input", script);
+        Assert.Equal(2, code);
+        Assert.Contains("line 2", err);
+        (code, _, err) = Run("--headless", "--screenshot", "/no/such/folder/x.png");
+        Assert.Equal(2, code);
+        Assert.Contains("screenshot cannot be written", err);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag()
+    {
+        var (code, output, _) = Run("--help");
+        Assert.Equal(0, code);
+        foreach (string flag in new[] { "--scene", "--headless", "--frames", "--seed", "--screenshot", "--screenshot-frame", "--input", "--fps" })
+            Assert.Contains(flag, output);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_data, true); } catch (IOException) { }
+    }
+}
