@@ -117,47 +117,12 @@ public sealed class LeaderboardStoreTests : StaticStateTest
         Assert.Equal(77, again.Top(Board, 1)[0].Value);
     }
 
-    public static TheoryData<string> DamagedFiles => new() { "garbage", "directory", "newer schema", "locked" };
-
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    [MemberData(nameof(DamagedDatabase.Kinds), MemberType = typeof(DamagedDatabase))]
     public void AFileThatCannotBeUsedGivesNoStoreAndAWarning(string damage)
     {
-        using SqliteConnection? holder = Damage(damage);
+        using SqliteConnection? holder = DamagedDatabase.Make(DbPath, damage);
         Assert.Null(LeaderboardStore.Open(DbPath));
         Assert.Contains(Warnings, w => w.Contains("not available", StringComparison.Ordinal));
-    }
-
-    /// <summary>Spoils the database file in a named way; returns a connection that must stay open for the damage to last.</summary>
-    internal SqliteConnection? Damage(string damage)
-    {
-        switch (damage)
-        {
-            case "garbage":
-                File.WriteAllBytes(DbPath, Enumerable.Range(0, 4096).Select(i => (byte)(i * 7)).ToArray());
-                return null;
-            case "directory":
-                Directory.CreateDirectory(DbPath);
-                return null;
-            case "newer schema":
-                using (LeaderboardStore store = OpenStore()) { }
-                using (var db = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
-                {
-                    db.Open();
-                    using SqliteCommand c = db.CreateCommand();
-                    c.CommandText = "UPDATE schema_version SET version = 99";
-                    c.ExecuteNonQuery();
-                }
-                return null;
-            default:
-                var holder = new SqliteConnection($"Data Source={DbPath};Pooling=False");
-                holder.Open();
-                using (SqliteCommand lockIt = holder.CreateCommand())
-                {
-                    lockIt.CommandText = "BEGIN EXCLUSIVE; CREATE TABLE held (x); ";
-                    lockIt.ExecuteNonQuery();
-                }
-                return holder;
-        }
     }
 }
