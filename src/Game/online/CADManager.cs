@@ -1,5 +1,4 @@
 using ArcadeHall.Engine.Platform;
-using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Game.Core;
 
 namespace ArcadeHall.Game.Online;
@@ -43,8 +42,7 @@ public sealed class CADManager : CSingleton<CADManager>
 
     public void LoadBannerAd()
     {
-        if (bannerAd == null)
-            bannerAd = new HouseBannerView(isTestMode ? TestUnitId : BannerUnitId, AdSize.FullWidth(Screen.Width));
+        bannerAd ??= new HouseBannerView(isTestMode ? TestUnitId : BannerUnitId);
         bannerAd.LoadAd();
     }
 

@@ -7,7 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 namespace ArcadeHall.Game.Online;
 
 /// <summary>
-/// The banner view at the bottom of the screen, showing the house banner: created for an ad unit and a size, loaded,
+/// The banner view at the bottom of the screen, showing the house banner: created for an ad unit, loaded,
 /// shown, hidden and destroyed. It draws as a screen overlay above the world while it is loaded and shown. The art
 /// carries the hall's name; the invitation line is the language-table text <see cref="TextCode"/> for a text widget.
 /// </summary>
@@ -20,14 +20,12 @@ public sealed class HouseBannerView : IOverlayPass
 
     private TextureData? _art;
 
-    public HouseBannerView(string unitId, AdSize size)
-    {
-        UnitId = unitId;
-        Size = size;
-    }
+    public HouseBannerView(string unitId) => UnitId = unitId;
 
     public string UnitId { get; }
-    public AdSize Size { get; }
+
+    /// <summary>Anchored at the bottom and as wide as the screen, so it follows a change of the virtual resolution.</summary>
+    public static AdSize Size => AdSize.FullWidth(Screen.Width);
     public int LoadCount { get; private set; }
     public bool IsLoaded => _art != null;
     public bool IsShown { get; private set; }
@@ -74,9 +72,9 @@ public sealed class HouseBannerView : IOverlayPass
         if (!IsVisible || _art == null) return;
         // Virtual-screen pixels (y up) to target pixels (y down).
         Matrix toTarget = Matrix.CreateScale(scale, -scale, 1f) * Matrix.CreateTranslation(offset.X, offset.Y + Screen.Height * scale, 0f);
-        float x = (Screen.Width - Size.Width) * 0.5f;
+        AdSize size = Size;
         context.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp);
-        context.DrawQuad(_art, new Rectangle(0, 0, _art.Width, _art.Height), toTarget, new Vector2(x, 0f), new Vector2(Size.Width, Size.Height), Color.White);
+        context.DrawQuad(_art, new Rectangle(0, 0, _art.Width, _art.Height), toTarget, Vector2.Zero, new Vector2(size.Width, size.Height), Color.White);
         context.Batch.End();
     }
 }
