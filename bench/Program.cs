@@ -42,6 +42,7 @@ public static class Program
         Report(Measure("routines-1000", _ => Routines(1000), frames, render), baseline);
         PhysicsBench.Run(quick);
         SaveAndSoundBench.Run();
+        LeaderboardBench.Run();
         return 0;
     }
 
