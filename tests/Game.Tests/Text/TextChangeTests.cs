@@ -15,11 +15,13 @@ public sealed class TextChangeTests : StaticStateTest
     private const string Table = "CODE,코드,Code,Código\nTXT_PLAY,시작,Play<c> now,Jugar\nTXT_QUIT,종료,Quit,Salir\n";
     private readonly HeadlessHost _host = new();
 
-    public TextChangeTests()
+    public TextChangeTests() => SaveData.SetValue(TextManager.KeyLanguage, "English");
+
+    /// <summary>The persistent language manager of the boot scene, started.</summary>
+    private void StartManager()
     {
-        SaveData.SetValue(TextManager.KeyLanguage, "English");
-        var manager = new SceneObject("TextManager");
-        manager.AddComponent<TextManager>().txt = new TextAsset("test/table", Table);
+        new SceneObject("TextManager").AddComponent<TextManager>().txt = new TextAsset("test/table", Table);
+        _host.Step();
     }
 
     public override void Dispose()
@@ -41,12 +43,21 @@ public sealed class TextChangeTests : StaticStateTest
     [Fact]
     public void TextInTheSameSceneAsTheManagerShowsItsCellAfterTheFirstFrame()
     {
-        var (binder, text) = Bound("TXT_PLAY");
+        TextChange? binder = null;
+        UIText? text = null;
+        SceneManager.Register("TextScene", _ =>
+        {
+            new SceneObject("TextManager").AddComponent<TextManager>().txt = new TextAsset("test/table", Table);
+            (binder, text) = Bound("TXT_PLAY");
+        });
+        SceneManager.LoadScene("TextScene");
+        _host.Step();
+        Assert.Equal("scene text", text!.Value);
 
         _host.Step();
 
         Assert.Equal("Play, now", text.Value);
-        Assert.Equal(1, binder.nCode);
+        Assert.Equal(1, binder!.nCode);
         Assert.Same(Font.Load(TextManager.PixelFontPath), text.Font);
         Assert.DoesNotContain(Lines, l => l.Level == LogLevel.Error);
     }
@@ -54,6 +65,7 @@ public sealed class TextChangeTests : StaticStateTest
     [Fact]
     public void MissingCodeShowsTheHeaderCellAndStaysThereOnRefresh()
     {
+        StartManager();
         var (binder, text) = Bound("NO_SUCH_CODE");
         _host.Step();
         Assert.Equal("Code", text.Value);
@@ -68,6 +80,7 @@ public sealed class TextChangeTests : StaticStateTest
     [Fact]
     public void EmptyCodeNeverTouchesTheText()
     {
+        StartManager();
         var (binder, text) = Bound("");
         _host.Step();
         binder.ChangeText();
@@ -79,6 +92,7 @@ public sealed class TextChangeTests : StaticStateTest
     [Fact]
     public void RefreshShowsTheNewLanguageWithItsFont()
     {
+        StartManager();
         var (binder, text) = Bound("TXT_QUIT");
         _host.Step();
 
@@ -98,6 +112,7 @@ public sealed class TextChangeTests : StaticStateTest
     [Fact]
     public void ReEnablingLooksTheCodeUpAgain()
     {
+        StartManager();
         var (binder, text) = Bound("TXT_QUIT");
         _host.Step();
         binder.Object.SetActive(false);
