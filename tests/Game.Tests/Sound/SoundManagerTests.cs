@@ -91,6 +91,24 @@ public sealed class SoundManagerTests : StaticStateTest
     }
 
     [Fact]
+    public void ManagerFromTheBootTemplatePutsEffectPlayersOnItsNode()
+    {
+        SceneObject.Destroy(_sound.Object);
+        _host.Step();
+        SoundTemplates.Register();
+        SceneObject copy = SceneObject.Instantiate(Resources.Load<SceneObject>(SoundTemplates.SoundManagerPath)!);
+        _host.Step();
+
+        CSoundManager manager = CSoundManager.s_Instance!;
+        Assert.Same(copy, manager.Object);
+        Assert.Same(copy.GetComponent<AudioSource>(), manager.m_AudioSource);
+        Assert.True(manager.m_AudioSource!.Loop);
+        AudioSource effect = manager.PlayFxSound(E_SoundFX.G_JUMP)!;
+        Assert.Equal("FXNode", effect.Object.Name);
+        Assert.Same(copy, effect.Object.Transform.Parent!.Object);
+    }
+
+    [Fact]
     public void EveryNamedEffectHasACommittedClip()
     {
         string folder = Path.Combine(_originalAssets, "Sound", "FX");
