@@ -55,6 +55,24 @@ public sealed class SoundManagerTests : StaticStateTest
     }
 
     [Fact]
+    public void StopAllFXSoundStopsTheClipsPlayersAndRetiresThem()
+    {
+        AudioSource first = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;
+        AudioSource second = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;
+        AudioSource other = _sound.PlayFxSound(E_SoundFX.U_MENU_BTN)!;
+
+        _sound.StopAllFXSound(E_SoundFX.G_JUMP);
+        _sound.StopAllFXSound(E_SoundFX.G_DIED_01);
+
+        Assert.False(first.IsPlaying || second.IsPlaying);
+        Assert.True(other.IsPlaying);
+        Assert.False(_sound.FXSources.ContainsKey("g_jump"));
+        AudioSource fresh = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;
+        Assert.NotSame(first, fresh);
+        Assert.NotSame(second, fresh);
+    }
+
+    [Fact]
     public void ReusedPlayerKeepsItsLoopSetting()
     {
         AudioSource looping = _sound.PlayFxSound(E_SoundFX.U_MENU_BTN, loop: true)!;
