@@ -41,6 +41,7 @@ public static class Program
         Report(Measure("behaviours-1000", _ => Behaviours(1000), frames, render), baseline);
         Report(Measure("routines-1000", _ => Routines(1000), frames, render), baseline);
         SaveAndSoundBench.Run();
+        LeaderboardBench.Run();
         return 0;
     }
 
