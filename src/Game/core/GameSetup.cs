@@ -16,6 +16,7 @@ public static class GameSetup
     {
         SceneManager.Register(FirstScene, BuildLogo);
         Lobby.TitleScene.Register();
+        Lobby.LobbyScene.Register();
     }
 
     /// <summary>Starts the normal flow.</summary>

@@ -13,14 +13,14 @@ public sealed class L_AutoDoor : Behaviour
 
     private static bool IsWalker(Collider other) => other.Object.Tag is "Player" or "NPC";
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (!IsWalker(other) || _ani == null) return;
         string state = _ani.CurrentStateName;
         if (state is not ("DOOR_OPEN" or "DOOR_OPEN_IDLE")) _ani.Play("DOOR_OPEN");
     }
 
-    protected internal override void OnTriggerEnd(Collider other)
+    protected override void OnTriggerEnd(Collider other)
     {
         if (!IsWalker(other) || _ani == null) return;
         if (_ani.CurrentStateName != "DOOR_CLOSE") _ani.Play("DOOR_CLOSE");

@@ -17,7 +17,7 @@ public sealed class L_CharacterRader : Behaviour
     public SceneObject? exclamationMark;
     public SceneObject? ABtn;
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         SceneObject target = other.Object;
         if (target.Tag != NpcTag) return;
@@ -33,7 +33,7 @@ public sealed class L_CharacterRader : Behaviour
         exclamationMark.Transform.Position = new Vector3(p.X, p.Y + height, exclamationMark.Transform.Position.Z);
     }
 
-    protected internal override void OnTriggerEnd(Collider other)
+    protected override void OnTriggerEnd(Collider other)
     {
         SceneObject target = other.Object;
         if (target.Tag != NpcTag) return;

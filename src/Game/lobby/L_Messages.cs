@@ -29,6 +29,9 @@ public sealed class L_Messages : Behaviour
 
     [NonSerialized] private Animator? _boxAnimator;
 
+    /// <summary>The frame in which the box last closed (the key that closed it must not reopen it).</summary>
+    [NonSerialized] public int ClosedFrame = -1;
+
     protected override void OnCreate() => _boxAnimator = msgBox?.GetComponent<Animator>();
 
     public void SetNpcName(string code) => npcName = code;
@@ -55,6 +58,7 @@ public sealed class L_Messages : Behaviour
 
     public void OnDisableMsgBox()
     {
+        ClosedFrame = Time.FrameCount;
         msgBox?.SetActive(false);
         NPC_UI?.SetActive(true);
         nMsgEventStep = 0;

@@ -1,4 +1,6 @@
+using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Core;
 
 namespace ArcadeHall.Game.Lobby;
@@ -8,6 +10,14 @@ public sealed class L_NPCManager : Behaviour
 {
     public SceneObject? oAcade;
     public SceneObject? oMsg;
+
+    // Space or Enter is the action button on a keyboard.
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        if (oMsg?.GetComponent<L_Messages>() is { } box && box.ClosedFrame == Time.FrameCount) return;
+        if (!L_CharacterController.InputRefused) SearchNPC();
+    }
 
     public void SearchNPC()
     {

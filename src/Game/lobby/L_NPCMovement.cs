@@ -76,7 +76,7 @@ public sealed class L_NPCMovement : Behaviour
         Show(First(IdleSet(nDirect)));
     }
 
-    protected internal override void OnCollisionBegin(Collision collision)
+    protected override void OnCollisionBegin(Collision collision)
     {
         if (isMoveNPC && canWalk) EndWalk();
     }
