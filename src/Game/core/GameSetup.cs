@@ -15,6 +15,7 @@ public static class GameSetup
     {
         BootScenes.Register();
         Lobby.TitleScene.Register();
+        Lobby.LobbyScene.Register();
         StandIns.RegisterMissing();
     }
 
