@@ -96,6 +96,8 @@ internal static class ObjectCopier
                 return null;
             case SceneObject or Component or Transform:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
+            case IRemappedOnCopy own:
+                return own.CopyRemapped(v => Remap(v, typeof(object), map));
             case Array array when declared.IsArray:
             {
                 Type element = declared.GetElementType()!;
@@ -137,4 +139,13 @@ internal static class ObjectCopier
         FieldCache[type] = cached;
         return cached;
     }
+}
+
+/// <summary>
+/// A value owned by one component that a copy must not share (such as a button's listener list): the copier asks it
+/// for a copy of itself, with the references it holds passed through <paramref name="remap"/>.
+/// </summary>
+internal interface IRemappedOnCopy
+{
+    object CopyRemapped(Func<object?, object?> remap);
 }

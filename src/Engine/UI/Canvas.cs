@@ -43,7 +43,10 @@ public sealed class Canvas : Component, IOverlayPass
     /// <summary>False for a canvas inside another canvas's tree.</summary>
     public bool IsRoot => Transform.Parent?.Object.GetComponentInParent<Canvas>() == null;
 
-    int IOverlayPass.Order => (RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 << 20 : 0) + Math.Clamp(SortingOrder, -32768, 32767);
+    /// <summary>Camera canvases draw before overlay ones; each group by sort order.</summary>
+    internal int DrawOrder => (RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 << 20 : 0) + Math.Clamp(SortingOrder, -32768, 32767);
+
+    int IOverlayPass.Order => DrawOrder;
 
     internal Camera? ViewCamera => RenderMode == CanvasRenderMode.ScreenSpaceCamera ? WorldCamera ?? Camera.Main : null;
 

@@ -1,8 +1,267 @@
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+
 namespace ArcadeHall.Engine.UI;
 
-/// <summary>Routes pointer and key input to UI elements (filled in below).</summary>
+/// <summary>
+/// Routes pointer 0 and the keyboard to UI elements once per frame, right after input (so time scale does not
+/// matter). The hit is the topmost raycast target: canvases from the highest sort order down (overlay above camera),
+/// and inside a canvas the element drawn last. Down and click go to the first enabled handler from the hit up through
+/// its ancestors; up, drag and end drag go to the objects that took the press and the drag; a drag begins once the
+/// pointer has moved <see cref="DragThreshold"/> pixels from the press, and a dragged press is no click; drop goes to
+/// the handler under the pointer before end drag. A press outside the drawing area gives no events. Arrow keys move
+/// the keyboard focus between the buttons of the top canvas; Enter or Space clicks the focused one.
+/// </summary>
 public static class EventSystem
 {
-    internal static void Process() { }
-    internal static void Reset() { }
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<SceneObject> HoverChain = new();
+    private static readonly List<SceneObject> NewChain = new();
+    private static readonly List<Component> Handlers = new();
+    private static PointerEventData _pointer = new();
+    private static bool _pressed;
+    private static SceneObject? _clickTarget;
+    private static SceneObject? _selected;
+
+    /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
+    public static float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The object with keyboard focus (a selectable), or null.</summary>
+    public static SceneObject? Selected => _selected is { } s && s.IsAlive ? s : null;
+
+    /// <summary>Whether the pointer is over a raycast target of any canvas (pointer 0 is the mouse).</summary>
+    public static bool IsPointerOverUI(int pointerId = 0)
+    {
+        if (pointerId != 0 || Input.Input.Current.Pointer is not { } p) return false;
+        return Raycast(p) != null;
+    }
+
+    /// <summary>The topmost raycast target at a screen point, or null.</summary>
+    public static Graphic? Raycast(Vector2 screen)
+    {
+        foreach (Canvas c in CanvasesTopFirst())
+        {
+            List<Graphic> graphics = c.Graphics();
+            for (int i = graphics.Count - 1; i >= 0; i--)
+            {
+                Graphic g = graphics[i];
+                if (g.RaycastTarget && g.Hit(screen)) return g;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Gives keyboard focus to an object (null clears it).</summary>
+    public static void SetSelected(SceneObject? target)
+    {
+        if (_selected == target) return;
+        SceneObject? old = _selected;
+        _selected = target;
+        old?.GetComponent<Selectable>()?.RefreshVisual();
+        target?.GetComponent<Selectable>()?.RefreshVisual();
+    }
+
+    // ---- the frame ----
+
+    internal static void Process()
+    {
+        InputFrame frame = Input.Input.Current;
+        SceneObject? hit = frame.Pointer is { } p ? Raycast(p)?.Object : null;
+        UpdateHover(hit, frame.Pointer ?? _pointer.Position);
+        if (Input.Input.GetMouseButtonDown(0)) Press(hit, frame.Pointer);
+        if (_pressed && frame.Pointer is { } at) Move(at, hit);
+        if (_pressed && Input.Input.GetMouseButtonUp(0)) Release(hit);
+        Keys();
+    }
+
+    private static void Press(SceneObject? hit, Vector2? at)
+    {
+        if (hit == null || at == null) return;
+        _pointer = new PointerEventData { PointerId = 0, Position = at.Value, PressPosition = at.Value, PointerCurrentRaycast = hit };
+        PointerEventData e = _pointer;
+        SceneObject? press = ExecuteUp<IPointerDownHandler>(hit, h => h.OnPointerDown(e));
+        _clickTarget = HandlerObject<IPointerClickHandler>(hit);
+        e.PointerPress = press ?? _clickTarget;
+        e.PointerDrag = HandlerObject<IDragHandler>(hit);
+        _pressed = true;
+        SceneObject? selectable = HandlerObject<Selectable>(hit);
+        if (selectable != null) SetSelected(selectable);
+    }
+
+    private static void Move(Vector2 at, SceneObject? hit)
+    {
+        PointerEventData e = _pointer;
+        e.Delta = at - e.Position;
+        e.Position = at;
+        e.PointerCurrentRaycast = hit;
+        if (e.PointerDrag is not { } drag) return;
+        if (!e.Dragging && Vector2.Distance(at, e.PressPosition) >= DragThreshold)
+        {
+            e.Dragging = true;
+            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(e));
+        }
+        if (e.Dragging && e.Delta != Vector2.Zero) Execute<IDragHandler>(drag, h => h.OnDrag(e));
+    }
+
+    private static void Release(SceneObject? hit)
+    {
+        _pressed = false;
+        PointerEventData e = _pointer;
+        e.PointerCurrentRaycast = hit;
+        if (e.PointerPress is { } press) Execute<IPointerUpHandler>(press, h => h.OnPointerUp(e));
+        if (!e.Dragging && _clickTarget != null && hit != null && HandlerObject<IPointerClickHandler>(hit) == _clickTarget)
+            Execute<IPointerClickHandler>(_clickTarget, h => h.OnPointerClick(e));
+        if (e.Dragging && e.PointerDrag is { } drag)
+        {
+            if (hit != null) ExecuteUp<IDropHandler>(hit, h => h.OnDrop(e));
+            Execute<IEndDragHandler>(drag, h => h.OnEndDrag(e));
+        }
+        e.Dragging = false;
+        e.PointerPress = null;
+        e.PointerDrag = null;
+        _clickTarget = null;
+    }
+
+    /// <summary>Exit for objects the pointer left, enter for those it entered (the hit and its ancestors).</summary>
+    private static void UpdateHover(SceneObject? hit, Vector2 at)
+    {
+        NewChain.Clear();
+        for (Transform? t = hit?.Transform; t != null; t = t.Parent) NewChain.Add(t.Object);
+        var e = new PointerEventData { PointerId = 0, Position = at, PointerCurrentRaycast = hit };
+        foreach (SceneObject o in HoverChain)
+            if (!NewChain.Contains(o) && o.IsAlive) Execute<IPointerExitHandler>(o, h => h.OnPointerExit(e));
+        foreach (SceneObject o in NewChain)
+            if (!HoverChain.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(e));
+        HoverChain.Clear();
+        HoverChain.AddRange(NewChain);
+    }
+
+    // ---- keyboard ----
+
+    private static void Keys()
+    {
+        Vector2 direction = Input.Input.GetKeyDown(Key.Up) ? Vector2.UnitY
+            : Input.Input.GetKeyDown(Key.Down) ? -Vector2.UnitY
+            : Input.Input.GetKeyDown(Key.Left) ? -Vector2.UnitX
+            : Input.Input.GetKeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
+        if (direction != Vector2.Zero) MoveFocus(direction);
+        if ((Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Space)) && Selected?.GetComponent<Selectable>() is { IsActiveAndEnabled: true } s)
+            s.Submit();
+    }
+
+    /// <summary>Moves focus to the nearest selectable of the top canvas in a direction (the top-left one when none has focus).</summary>
+    private static void MoveFocus(Vector2 direction)
+    {
+        List<Selectable> candidates = TopCanvasSelectables();
+        if (candidates.Count == 0) return;
+        Selectable? current = Selected?.GetComponent<Selectable>();
+        if (current == null || !candidates.Contains(current))
+        {
+            Selectable first = candidates[0];
+            foreach (Selectable s in candidates)
+            {
+                Vector2 a = s.ScreenCenter, b = first.ScreenCenter;
+                if (a.Y > b.Y + 0.5f || MathF.Abs(a.Y - b.Y) <= 0.5f && a.X < b.X) first = s;
+            }
+            SetSelected(first.Object);
+            return;
+        }
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        Vector2 from = current.ScreenCenter;
+        foreach (Selectable s in candidates)
+        {
+            if (s == current) continue;
+            Vector2 d = s.ScreenCenter - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 0f) continue;
+            float across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            float score = along + 2f * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        if (best != null) SetSelected(best.Object);
+    }
+
+    private static List<Selectable> TopCanvasSelectables()
+    {
+        var result = new List<Selectable>();
+        foreach (Canvas c in CanvasesTopFirst())
+        {
+            foreach (Selectable s in c.Object.GetComponentsInChildren<Selectable>())
+                if (s.IsActiveAndEnabled && s.Interactable) result.Add(s);
+            if (result.Count > 0) break;
+        }
+        return result;
+    }
+
+    /// <summary>Active root canvases, the one drawn last first.</summary>
+    private static List<Canvas> CanvasesTopFirst()
+    {
+        Canvases.Clear();
+        foreach (Canvas c in Canvas.All) if (c.IsActiveAndEnabled) Canvases.Add(c);
+        Canvases.Sort(static (a, b) => b.DrawOrder.CompareTo(a.DrawOrder));
+        return Canvases;
+    }
+
+    // ---- handler lookup ----
+
+    /// <summary>The first object from <paramref name="start"/> up whose enabled components include a T.</summary>
+    private static SceneObject? HandlerObject<T>(SceneObject start) where T : class
+    {
+        for (Transform? t = start.Transform; t != null; t = t.Parent)
+            if (HasHandler<T>(t.Object)) return t.Object;
+        return null;
+    }
+
+    private static bool HasHandler<T>(SceneObject o) where T : class
+    {
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>Sends to the first handling object from <paramref name="start"/> up; returns it.</summary>
+    private static SceneObject? ExecuteUp<T>(SceneObject start, Action<T> send) where T : class
+    {
+        SceneObject? target = HandlerObject<T>(start);
+        if (target != null) Execute(target, send);
+        return target;
+    }
+
+    /// <summary>Sends to every enabled T on one object.</summary>
+    private static void Execute<T>(SceneObject target, Action<T> send) where T : class
+    {
+        if (!target.IsAlive) return;
+        Handlers.Clear();
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].IsActiveAndEnabled) Handlers.Add(comps[i]);
+        Component[] now = Handlers.ToArray();
+        foreach (Component c in now)
+        {
+            try
+            {
+                send((T)(object)c);
+            }
+            catch (Exception ex)
+            {
+                Log.Error($"{c.Name}: {c.GetType().Name} {typeof(T).Name} failed: {ex}");
+            }
+        }
+    }
+
+    internal static void Reset()
+    {
+        Canvases.Clear();
+        HoverChain.Clear();
+        NewChain.Clear();
+        _pointer = new PointerEventData();
+        _pressed = false;
+        _clickTarget = null;
+        _selected = null;
+        DragThreshold = 10f;
+    }
 }
