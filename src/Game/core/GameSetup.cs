@@ -15,6 +15,7 @@ public static class GameSetup
     public static void RegisterAll()
     {
         SceneManager.Register(FirstScene, BuildLogo);
+        Lobby.TitleScene.Register();
         Games.G01.G01Scene.Register();
     }
 

@@ -1,0 +1,251 @@
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
+
+namespace ArcadeHall.Engine.Tests.UI;
+
+public class EventSystemTests
+{
+    private static readonly Vector2 Centre = new(720f, 1480f);
+    private static readonly Vector2 Size = new(400f);
+
+    public enum Case { LaterSiblingWins, RaycastTargetOff, InactiveSkipped, DisabledSkipped, PopupCanvasWins, PopupBelowLoses }
+
+    [Theory]
+    [InlineData(Case.LaterSiblingWins, "Front")]
+    [InlineData(Case.RaycastTargetOff, "Back")]
+    [InlineData(Case.InactiveSkipped, "Back")]
+    [InlineData(Case.DisabledSkipped, "Back")]
+    [InlineData(Case.PopupCanvasWins, "Popup")]
+    [InlineData(Case.PopupBelowLoses, "Front")]
+    public void The_hit_is_the_topmost_raycast_target(Case setup, string expected)
+    {
+        var ui = new UiFixture();
+        Canvas scene = UiFixture.Canvas("Scene");
+        Image back = UiFixture.ImageAt("Back", scene.Transform, Centre, Size);
+        Image front = UiFixture.ImageAt("Front", scene.Transform, Centre, Size);
+        switch (setup)
+        {
+            case Case.RaycastTargetOff: front.RaycastTarget = false; break;
+            case Case.InactiveSkipped: front.Object.SetActive(false); break;
+            case Case.DisabledSkipped: front.Enabled = false; break;
+            case Case.PopupCanvasWins or Case.PopupBelowLoses:
+                Canvas popup = UiFixture.Canvas("Popups", setup == Case.PopupCanvasWins ? 10 : -10);
+                UiFixture.ImageAt("Popup", popup.Transform, Centre, Size);
+                break;
+        }
+        ui.Host.Step();
+        Assert.Equal(expected, EventSystem.Raycast(Centre)?.Name);
+        _ = back;
+    }
+
+    private static (UiFixture Ui, Recorder A, Recorder B, List<string> Journal) TwoSlots()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        var journal = new List<string>();
+        Recorder Slot(string name, float x)
+        {
+            Image img = UiFixture.ImageAt(name, canvas.Transform, new Vector2(x, 1480f), new Vector2(200f));
+            var r = img.Object.AddComponent<Recorder>();
+            r.Journal = journal;
+            return r;
+        }
+        Recorder a = Slot("A", 400f);
+        Recorder b = Slot("B", 1000f);
+        ui.Host.Step();
+        return (ui, a, b, journal);
+    }
+
+    [Fact]
+    public void A_drag_from_A_released_over_B_runs_in_order_with_drop_before_end()
+    {
+        var (ui, _, _, journal) = TwoSlots();
+        ui.Host.PointerDown(400f, 1480f);
+        ui.Host.Step();
+        ui.Host.PointerMove(404f, 1480f); // below the threshold: no drag yet
+        ui.Host.Step();
+        ui.Host.PointerMove(700f, 1480f);
+        ui.Host.Step();
+        ui.Host.PointerMove(1000f, 1480f);
+        ui.Host.Step();
+        ui.Host.PointerUp();
+        ui.Host.Step();
+        Assert.Equal(new[] { "down(A)", "begin(A)", "drag(A)", "drag(A)", "up(A)", "drop(B)", "end(A)" }, journal);
+    }
+
+    [Fact]
+    public void A_release_without_movement_gives_down_up_and_click_only()
+    {
+        var (ui, _, _, journal) = TwoSlots();
+        ui.Host.Tap(400f, 1480f);
+        Assert.Equal(new[] { "down(A)", "up(A)", "click(A)" }, journal);
+    }
+
+    [Fact]
+    public void A_disabled_handler_gets_nothing_and_gets_events_again_once_re_enabled()
+    {
+        var (ui, a, _, journal) = TwoSlots();
+        a.Enabled = false;
+        ui.Host.Tap(400f, 1480f);
+        Assert.Empty(journal);
+        a.Enabled = true;
+        ui.Host.Tap(400f, 1480f);
+        Assert.Equal(new[] { "down(A)", "up(A)", "click(A)" }, journal);
+    }
+
+    [Fact]
+    public void A_press_on_a_child_reaches_the_parents_handler()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        Image slot = UiFixture.ImageAt("Slot", canvas.Transform, Centre, Size);
+        var journal = slot.Object.AddComponent<Recorder>().Journal;
+        UiFixture.ImageAt("Tile", slot.Transform, new Vector2(200f), new Vector2(100f));
+        ui.Host.Step();
+        Assert.Equal("Tile", EventSystem.Raycast(Centre)?.Name);
+        ui.Host.Tap(Centre.X, Centre.Y);
+        Assert.Equal(new[] { "down(Slot)", "up(Slot)", "click(Slot)" }, journal);
+    }
+
+    [Theory]
+    [InlineData(720f, 1480f, true)]    // over the button
+    [InlineData(100f, 100f, false)]    // over the world
+    public void Pointer_zero_over_a_button_is_over_UI(float x, float y, bool expected)
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        UiFixture.ImageAt("Button", canvas.Transform, Centre, Size).Object.AddComponent<Button>();
+        ui.Host.PointerMove(x, y);
+        ui.Host.Step();
+        Assert.Equal(expected, EventSystem.IsPointerOverUI(0));
+    }
+
+    [Fact]
+    public void A_pointer_outside_the_drawing_area_gives_no_events_and_is_not_over_UI()
+    {
+        var (ui, _, _, journal) = TwoSlots();
+        ui.Host.Input.Pointer = null;
+        ui.Host.Input.PointerDown = true;
+        ui.Host.Step();
+        ui.Host.PointerUp();
+        ui.Host.Step();
+        Assert.Empty(journal);
+        Assert.False(EventSystem.IsPointerOverUI(0));
+    }
+
+    [Fact]
+    public void Buttons_and_drags_work_at_time_scale_zero()
+    {
+        var (ui, _, _, journal) = TwoSlots();
+        Time.TimeScale = 0f;
+        ui.Host.Tap(1000f, 1480f);
+        ui.Host.PointerDown(400f, 1480f);
+        ui.Host.Step();
+        ui.Host.PointerMove(1000f, 1480f);
+        ui.Host.Step();
+        ui.Host.PointerUp();
+        ui.Host.Step();
+        Assert.Equal(new[] { "down(B)", "up(B)", "click(B)", "down(A)", "begin(A)", "drag(A)", "up(A)", "drop(B)", "end(A)" }, journal);
+    }
+
+    /// <summary>A popup whose close button is bound in the scene.</summary>
+    public sealed class Popup : Behaviour
+    {
+        public int Closed;
+        public int Played = -1;
+        public void ClosePopup() => Closed++;
+        public void PlaySound(int effect) => Played = effect;
+    }
+
+    [Fact]
+    public void RemoveAllListeners_keeps_scene_bound_listeners_also_in_copies()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        Image img = UiFixture.ImageAt("Close", canvas.Transform, Centre, Size);
+        var popup = img.Object.AddComponent<Popup>();
+        var button = img.Object.AddComponent<Button>();
+        button.OnClick.AddPersistentListener(popup.ClosePopup);
+        button.OnClick.AddPersistentListener(popup.PlaySound, 3);
+        int runtime = 0;
+        button.OnClick.AddListener(() => runtime++);
+        button.OnClick.RemoveAllListeners();
+        ui.Host.Step();
+        ui.Host.Tap(Centre.X, Centre.Y);
+        Assert.Equal((1, 3, 0), (popup.Closed, popup.Played, runtime));
+
+        // A copy calls its own popup, not the original's, and shares no run-time listeners.
+        img.Object.SetActive(false);
+        popup.Closed = 0;
+        SceneObject copy = SceneObject.Instantiate(img.Object, canvas.Transform);
+        copy.SetActive(true);
+        button.OnClick.AddListener(() => runtime++);
+        ui.Host.Tap(Centre.X, Centre.Y);
+        Assert.Equal((0, 1, 0), (popup.Closed, copy.GetComponent<Popup>()!.Closed, runtime));
+    }
+
+    [Fact]
+    public void Arrow_keys_move_focus_between_the_buttons_of_the_top_canvas_and_Enter_clicks()
+    {
+        var ui = new UiFixture();
+        Canvas scene = UiFixture.Canvas("Scene");
+        UiFixture.ImageAt("Behind", scene.Transform, new Vector2(720f, 200f), Size).Object.AddComponent<Button>();
+        Canvas window = UiFixture.Canvas("Window", 5);
+        var clicks = new List<string>();
+        foreach (var (name, x) in new[] { ("Left", 400f), ("Right", 1000f) })
+        {
+            Image img = UiFixture.ImageAt(name, window.Transform, new Vector2(x, 1480f), new Vector2(200f));
+            img.Object.AddComponent<Button>().OnClick.AddListener(() => clicks.Add(name));
+        }
+        ui.Host.Step();
+        void Press(Key key) { ui.Host.Input.SetKey(key, true); ui.Host.Step(); ui.Host.Input.SetKey(key, false); ui.Host.Step(); }
+        Press(Key.Right); // nothing focused yet: the top-left button of the top canvas
+        Assert.Equal("Left", EventSystem.Selected?.Name);
+        Press(Key.Right);
+        Assert.Equal("Right", EventSystem.Selected?.Name);
+        Press(Key.Enter);
+        Press(Key.Left);
+        Press(Key.Space);
+        Assert.Equal(new[] { "Right", "Left" }, clicks);
+    }
+
+    [Fact]
+    public void Hover_highlights_a_button_and_leaving_restores_it()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        Image img = UiFixture.ImageAt("Play", canvas.Transform, Centre, Size);
+        var button = img.Object.AddComponent<Button>();
+        button.HighlightedColor = Color.Yellow;
+        ui.Host.PointerMove(Centre.X, Centre.Y);
+        ui.Host.Step();
+        Assert.True(button.IsHighlighted);
+        Assert.Equal(Color.Yellow, img.Tint);
+        ui.Host.PointerMove(10f, 10f);
+        ui.Host.Step();
+        Assert.Equal(Color.White, img.Tint);
+    }
+
+    [Fact]
+    public void Scroll_bar_value_is_clamped_and_raises_one_event_per_change()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        var bar = UiFixture.ImageAt("Volume", canvas.Transform, Centre, new Vector2(1000f, 50f)).Object.AddComponent<Scrollbar>();
+        var seen = new List<float>();
+        bar.OnValueChanged.AddListener(seen.Add);
+        bar.Value = 0.6f;
+        bar.Value = 0.6f;
+        Assert.Equal(new[] { 0.6f }, seen);
+        bar.Value = 1.7f;
+        bar.Value = -3f;
+        Assert.Equal(new[] { 0.6f, 1f, 0f }, seen);
+        bar.Size = 0f;
+        ui.Host.Step();
+        ui.Host.Tap(Centre.X + 250f, Centre.Y); // three quarters along the bar
+        Assert.Equal(0.75f, bar.Value, 3);
+    }
+}
