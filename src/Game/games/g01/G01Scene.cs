@@ -26,6 +26,7 @@ public static class G01Scene
     public static readonly Vector2 PlayerSize = new(0.7f, 0.8f);
     /// <summary>Recycler offset behind the camera: tile n goes when the camera reaches 30(n + 1) + 5.9.</summary>
     public const float RecyclerOffset = -5.9f;
+    public static readonly Color SkyColour = new(0x6E, 0xB4, 0xF0);
     public const string FxDiePath = "G01/Fx/Die";
     public const string FxScreenPath = "G01/Fx/Screen";
     public const string FxShieldBreakPath = "G01/Fx/ShieldBreak";
@@ -41,9 +42,13 @@ public static class G01Scene
 
     public static void Build(Scene scene)
     {
+        G01_Main controller = GameSceneKit.Controller<G01_Main>();
         SceneObject camera = Camera();
-        G01_Hud hud = G01_Hud.Build();
-        G01_Player player = Player(camera, hud);
+        GameHud hud = GameSceneKit.Hud(controller);
+        SceneObject badge = ActionHud.ShieldBadgeOn(hud);
+        if (hud.Score != null) UiKit.Animator(hud.Score.Object, "anim/ui/current_point");
+        ActionHud.Shortcuts(controller, hud);
+        G01_Player player = Player(camera, hud, badge);
         Course();
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G01_Bot>().player = player;
@@ -51,10 +56,10 @@ public static class G01Scene
 
     private static SceneObject Camera()
     {
-        var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        o.Transform.Position = new Vector3(PlayerStart.X + 2f, 0f, -10f);
-        Camera cam = o.AddComponent<Camera>();
+        Camera cam = GameSceneKit.Camera(SkyColour);
         cam.OrthographicSize = ViewHalfHeight;
+        SceneObject o = cam.Object;
+        o.Transform.Position = new Vector3(PlayerStart.X + 2f, 0f, -10f);
         Rigidbody body = o.AddComponent<Rigidbody>();
         body.BodyType = BodyType.Kinematic;
 
@@ -83,7 +88,7 @@ public static class G01Scene
         return o;
     }
 
-    private static G01_Player Player(SceneObject camera, G01_Hud hud)
+    private static G01_Player Player(SceneObject camera, GameHud hud, SceneObject badge)
     {
         var o = new SceneObject("Player") { Tag = "Player" };
         o.Transform.Position = new Vector3(PlayerStart, -1f);
@@ -118,8 +123,8 @@ public static class G01Scene
         player.fMaxJumpCount = MaxJumps;
         player.oEye = eyes;
         player.shieldObject = shield;
-        player.oCurrentPoint = hud.currentPoint?.Object;
-        player.shieldBadge = hud.shieldBadge;
+        player.oCurrentPoint = hud.Score?.Object;
+        player.shieldBadge = badge;
         player.fx_die = Resources.Load<SceneObject>(FxDiePath);
         player.fx_Screen = Resources.Load<SceneObject>(FxScreenPath);
         player.shieldBreakEffect = Resources.Load<SceneObject>(FxShieldBreakPath);
