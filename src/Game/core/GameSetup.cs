@@ -17,6 +17,7 @@ public static class GameSetup
         SceneManager.Register(FirstScene, BuildLogo);
         Lobby.TitleScene.Register();
         Games.G01.G01Scene.Register();
+        Games.G02.G02Scene.Register();
     }
 
     /// <summary>Starts the normal flow.</summary>
