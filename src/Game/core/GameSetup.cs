@@ -17,6 +17,7 @@ public static class GameSetup
         SceneManager.Register(FirstScene, BuildLogo);
         Lobby.TitleScene.Register();
         Games.G03.G03_Scene.Register();
+        Games.G06.G06_Scene.Register();
     }
 
     /// <summary>Starts the normal flow.</summary>
