@@ -16,6 +16,8 @@ public static class GameSetup
     {
         SceneManager.Register(FirstScene, BuildLogo);
         Lobby.TitleScene.Register();
+        Games.G01.G01Scene.Register();
+        Games.G02.G02Scene.Register();
         Games.G03.G03_Scene.Register();
         Games.G06.G06_Scene.Register();
     }

@@ -5,6 +5,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G03;
@@ -77,10 +78,16 @@ public static class G03_Scene
         traps.oLinearTraps = G03_Formations.Ordered.Select(f => Load(FormationPath(f))).ToArray();
         traps.oRandomTraps = G03_Formations.Random.Select(f => Load(FormationPath(f))).ToArray();
 
-        BuildCannon(lifeText);
+        G03_Player player = BuildCannon(lifeText);
+        ActionHud.Shortcuts(controller, hud);
+        new SceneObject("RunStarter").AddComponent<RunStarter>();
+        if (!BotHarness.Enabled) return;
+        G03_Bot bot = new SceneObject("Bot").AddComponent<G03_Bot>();
+        bot.player = player;
+        bot.traps = traps;
     }
 
-    private static void BuildCannon(SceneObject lifeText)
+    private static G03_Player BuildCannon(SceneObject lifeText)
     {
         var cannon = new SceneObject("Cannon");
         SpriteObject("Base", "art/g03/cannon#base", 1f, 4).Transform.SetParent(cannon.Transform, false);
@@ -112,6 +119,7 @@ public static class G03_Scene
         player.oLifeText = lifeText;
         player.fRotateSpeed = RotateSpeed;
         player.fBulletSpeed = BulletSpeed;
+        return player;
     }
 
     /// <summary>

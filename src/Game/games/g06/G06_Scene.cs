@@ -5,6 +5,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -81,6 +82,9 @@ public static class G06_Scene
         traps.labelCanvas = labels.Transform;
 
         BuildLauncher(hud.Canvas.Transform);
+        ActionHud.Shortcuts(controller, hud);
+        new SceneObject("RunStarter").AddComponent<RunStarter>();
+        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G06_Bot>();
     }
 
     private static void BuildLauncher(Transform hud)
