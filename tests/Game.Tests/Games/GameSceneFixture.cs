@@ -15,7 +15,10 @@ public sealed class StandInPopup : CBasePopup
     /// <summary>Times the popup has been shown.</summary>
     public int Shown;
 
-    protected override void OnEnabled() => Shown++;
+    protected override void OnEnabled()
+    {
+        if (m_blInited) Shown++;
+    }
 }
 
 /// <summary>
