@@ -16,6 +16,7 @@ public static class GameSetup
         BootScenes.Register();
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
+        Games.G01.G01Scene.Register();
         StandIns.RegisterMissing();
     }
 
