@@ -18,6 +18,7 @@ public static class GameSetup
         Lobby.LobbyScene.Register();
         Games.G01.G01Scene.Register();
         Games.G07.G07_Scene.Register();
+        Games.G09.G09_Scene.Register();
         StandIns.RegisterMissing();
     }
 
