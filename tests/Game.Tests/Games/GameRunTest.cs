@@ -57,6 +57,10 @@ public abstract class GameRunTest : StaticStateTest
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The score the result popup shows, or null when it is not open.</summary>
+    protected static string? ResultScoreShown =>
+        ResultShowing ? CUIPopup.s_Instance!.GetPopupUI(E_POPUP.POPUP_RESULT) is CResultPopup { gameOverCurrentPoint: { } t } ? t.Value : null : null;
+
     protected static bool ResultShowing => CUIPopup.s_Instance?.IsShowPopup(E_POPUP.POPUP_RESULT) == true;
 
     protected int ResultLines(string scene) => Lines.Count(l => l.Level == LogLevel.Info && l.Message.StartsWith("result: " + scene + " ", StringComparison.Ordinal));

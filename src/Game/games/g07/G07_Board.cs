@@ -216,14 +216,15 @@ public class G07_Board : Behaviour
 
     private void Glide()
     {
-        var target = new Vector3(0f, 0f, -1f);
         bool moving = false;
         for (int i = 0; i < nSize; i++)
             for (int j = 0; j < nSize; j++)
             {
                 if (aBox[i, j].Shape is not { } shape) continue;
-                Vector3 p = G07_CameraMove.MoveTowards(shape.LocalPosition, target, fBoxMoveSpeed);
-                shape.LocalPosition = p;
+                // In the board's plane, so a cell's pitch of 2 takes two frames; the depth goes straight to the cell's.
+                Vector3 local = shape.LocalPosition;
+                Vector3 p = G07_CameraMove.MoveTowards(new Vector3(local.X, local.Y, 0f), Vector3.Zero, fBoxMoveSpeed);
+                shape.LocalPosition = new Vector3(p.X, p.Y, -1f);
                 if (p.X != 0f || p.Y != 0f) moving = true;
             }
         if (moving) return;
