@@ -17,6 +17,7 @@ public static class GameSetup
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
         Games.G01.G01Scene.Register();
+        Games.G02.G02Scene.Register();
         Games.G07.G07_Scene.Register();
         Games.G09.G09_Scene.Register();
         StandIns.RegisterMissing();

@@ -4,7 +4,7 @@ using ArcadeHall.Game.Games.G07;
 
 namespace ArcadeHall.Game.Tests.Games.G07;
 
-public class G07BotTests : GameRunTest
+public class G07BotTests : GameSceneTest
 {
     public const int FrameCap = 20000;
 

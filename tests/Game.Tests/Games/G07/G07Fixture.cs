@@ -12,7 +12,7 @@ namespace ArcadeHall.Game.Tests.Games.G07;
 /// Scene "G_07" with the run started by a Space press. A board can be laid out from rows of characters
 /// ("_" empty, "1" … "3" a shape of that kind), replacing whatever the opening spawns placed.
 /// </summary>
-public abstract class G07Fixture : GameRunTest
+public abstract class G07Fixture : GameSceneTest
 {
     protected readonly G07_Board Board;
     protected readonly G07_ShowBox Strip;

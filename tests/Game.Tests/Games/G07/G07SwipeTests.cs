@@ -6,7 +6,7 @@ using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games.G07;
 
-public class G07SwipeTests : GameRunTest
+public class G07SwipeTests : GameSceneTest
 {
     [Theory]
     [InlineData(31f, 0f, G07_Swipe.Right)]

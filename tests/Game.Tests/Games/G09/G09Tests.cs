@@ -7,7 +7,7 @@ using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games.G09;
 
-public class G09Tests : GameRunTest
+public class G09Tests : GameSceneTest
 {
     private G09_Traps Traps => SceneObject.FindFirst<G09_Traps>()!;
     private G09_Box Floor => Traps.objTempBox!.GetComponent<G09_Box>()!;

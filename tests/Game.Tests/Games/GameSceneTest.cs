@@ -13,12 +13,12 @@ namespace ArcadeHall.Game.Tests.Games;
 /// A mini-game scene entered the way <c>--scene</c> enters it (the boot's managers, popups and the transition
 /// object, then the scene), stepped at 60 frames per second by the headless host. Input is set between frames.
 /// </summary>
-public abstract class GameRunTest : StaticStateTest
+public abstract class GameSceneTest : StaticStateTest
 {
     protected const float FrameTime = 1f / 60f;
     protected readonly HeadlessHost Host;
 
-    protected GameRunTest(int seed = 7)
+    protected GameSceneTest(int seed = 7)
     {
         Host = new HeadlessHost(FrameTime, seed);
         GameSetup.RegisterAll();
