@@ -15,6 +15,7 @@ public static class GameSetup
     public static void RegisterAll()
     {
         SceneManager.Register(FirstScene, BuildLogo);
+        Games.G08.G08_Scene.Register();
     }
 
     /// <summary>Starts the normal flow.</summary>
