@@ -78,6 +78,14 @@ public static class GV
         Online.CADManager.Get()?.ShowBannerAd(true);
     }
 
+    /// <summary>Re-initialises the run state, restores the time scale and changes to <paramref name="scene"/>.</summary>
+    public static void Go_Game(string scene)
+    {
+        Init();
+        Time.TimeScale = 1f;
+        Engine.Scenes.SceneManager.LoadScene(scene);
+    }
+
     /// <summary>
     /// A saved volume as the audio layer may use it: 0…0.5 as stored; NaN or anything outside that range (a damaged
     /// or foreign record) falls back to <see cref="DefaultVolum"/>.

@@ -15,6 +15,8 @@ public static class GameSetup
     public static void RegisterAll()
     {
         SceneManager.Register(FirstScene, BuildLogo);
+        Lobby.TitleScene.Register();
+        Lobby.LobbyScene.Register();
         Games.G08.G08_Scene.Register();
     }
 
