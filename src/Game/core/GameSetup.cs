@@ -16,6 +16,7 @@ public static class GameSetup
         BootScenes.Register();
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
+        Games.G01.G01Scene.Register();
         Games.G08.G08_Scene.Register();
         StandIns.RegisterMissing();
     }
