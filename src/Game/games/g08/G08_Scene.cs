@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -25,6 +26,7 @@ public static class G08_Scene
     public static readonly Vector2 BoardSize = new(Columns * Cell, Rows * Cell);
     public static readonly Vector2 ShieldCentre = new(0f, -1200f);
     public static readonly Color Background = new(0x1A, 0x12, 0x0C);
+    public static readonly Color CursorColour = new(0xFF, 0xE0, 0x60);
     public const int FragmentCount = 6;
     public const float FragmentSize = 40f;
 
@@ -74,8 +76,8 @@ public static class G08_Scene
         for (int w = 1; w <= BlockKinds; w++) board.oItems[w - 1] = Resources.Load<SceneObject>(ItemPath + w)!;
 
         // The warning line lies between rows 8 and 9, over the blocks.
-        RectTransform line = UiKit.Rect("RedLine", game.Transform, BoardCentre + new Vector2(0f, RowY(8) + Cell / 2f), new Vector2(BoardSize.X + 40f, 24f));
-        UiKit.Image(line, "art/g08/board#line");
+        RectTransform line = UiKit.Rect("RedLine", game.Transform, BoardCentre + new Vector2(0f, RowY(8) + Cell / 2f), new Vector2(BoardSize.X + 40f, 16f));
+        UiKit.Image(line, "art/g08/board#line", type: ImageType.Tiled);
         UiKit.Animator(line.Object, "anim/g08/redline");
         line.Object.AddComponent<G08_Line>();
         board.redLine = line.Object;
@@ -96,6 +98,16 @@ public static class G08_Scene
         UiKit.Animator(shield.Object, "anim/ui/shield_button");
         shield.OnClick.AddPersistentListener(board.AllClearBox);
         board.shieldButton = shield;
+
+        RectTransform cursor = LeftPivot(UiKit.Rect("KeyCursor", boardRect, Vector2.Zero, new Vector2(Cell, Cell)), new Vector2(CellX(0), RowY(0)));
+        UiKit.Image(cursor, "art/g08/highlight", CursorColour, ImageType.Sliced);
+        G08_Keys keys = boardRect.Object.AddComponent<G08_Keys>();
+        keys.board = board;
+        keys.cursor = cursor;
+
+        ActionHud.Shortcuts(main, hud, shield.Object);
+        new SceneObject("RunStarter").AddComponent<RunStarter>();
+        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G08_Bot>().board = board;
     }
 
     /// <summary>Moves the pivot to the left middle and places the element's left middle at <paramref name="leftMiddle"/>.</summary>
