@@ -18,6 +18,7 @@ public static class GameSetup
         Lobby.LobbyScene.Register();
         Games.G01.G01Scene.Register();
         Games.G08.G08_Scene.Register();
+        Games.G10.G10_Scene.Register();
         StandIns.RegisterMissing();
     }
 

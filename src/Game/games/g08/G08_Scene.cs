@@ -82,10 +82,7 @@ public static class G08_Scene
         line.Object.AddComponent<G08_Line>();
         board.redLine = line.Object;
 
-        RectTransform scoreBox = UiKit.Rect("ScoreBox", hudRoot, GameSceneKit.ScoreCentre, new Vector2(440f, 170f));
-        UiKit.Image(scoreBox, "art/ui/hud_box", type: ImageType.Sliced);
-        UiKit.Text(UiKit.Rect("Caption", scoreBox, new Vector2(0f, 45f), new Vector2(420f, 60f)), TextManager.GetText("GAME_SCORE"), 48f, GameSceneKit.Ink);
-        board.tCntPoint = UiKit.Text(UiKit.Rect("Score", scoreBox, new Vector2(0f, -25f), new Vector2(420f, 90f)), "0", 80f, GameSceneKit.Ink);
+        board.tCntPoint = GameScoreBox.Build(hudRoot);
 
         RectTransform badge = UiKit.Rect("ShieldBadge", hudRoot, GameSceneKit.ShieldBadgeCentre, new Vector2(150f, 150f));
         UiKit.Image(badge, "art/ui/shield#clear");
@@ -95,6 +92,7 @@ public static class G08_Scene
         Button shield = UiKit.Button("ShieldButton", hudRoot, ShieldCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
         UiKit.Image(UiKit.Rect("Icon", shield.Transform, new Vector2(-300f, 0f), new Vector2(130f, 130f)), "art/ui/clear_button");
         board.shieldButtonText = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, GameSceneKit.Ink);
+        board.shieldButtonText.RaycastTarget = false;
         UiKit.Animator(shield.Object, "anim/ui/shield_button");
         shield.OnClick.AddPersistentListener(board.AllClearBox);
         board.shieldButton = shield;
