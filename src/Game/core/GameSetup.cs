@@ -22,6 +22,8 @@ public static class GameSetup
         Games.G06.G06_Scene.Register();
         Games.G07.G07_Scene.Register();
         Games.G09.G09_Scene.Register();
+        Games.G08.G08_Scene.Register();
+        Games.G10.G10_Scene.Register();
         StandIns.RegisterMissing();
     }
 
