@@ -194,6 +194,12 @@ public static class G06_Scene
         traps.Mother = root;
         traps.sprite = look.GetComponent<SpriteRenderer>();
         traps.breakFx = Load(BreakPath);
+        if (kind == "tri")
+        {
+            // The number sits on the triangle's centroid, a third of the way up from the base at −0.85 h to the tip at h.
+            traps.labelOffset = new Vector2(0f, (-0.85f - 0.85f + 1f) * h / 3f);
+            traps.labelFontSize = G06_Label.TriangleFontSize;
+        }
         return root;
     }
 
