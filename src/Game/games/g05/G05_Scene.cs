@@ -1,0 +1,118 @@
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Text;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Games.G05;
+
+/// <summary>
+/// Builds scene "G_05": a UI-only board on a 1440 × 2960 canvas (origin at the centre). Cells are 240 × 240, 12
+/// apart, the board centred at (0, −100); the queue's first entry 200 × 200 at (−440, 820), the others 140 × 140 to
+/// its right; the clear-board button 560 × 170 at (0, −1120); score, best and pause along the top.
+/// </summary>
+public static class G05_Scene
+{
+    public const string SceneName = "G_05";
+    public const float CellSize = 240f, CellGap = 12f;
+    public static readonly Vector2 BoardCentre = new(0f, -100f);
+    public static readonly Vector2 ShieldButtonCentre = new(0f, -1120f);
+    public static readonly float[] QueueX = { -440f, -220f, -40f, 140f, 320f };
+    public const float QueueY = 820f;
+
+    private static readonly Color Backdrop = new(0x25, 0x1B, 0x13);
+    private static readonly Color Ink = new(0x16, 0x0F, 0x06);
+
+    /// <summary>Centre of cell (row, column) relative to the board's centre.</summary>
+    public static Vector2 CellCentre(int row, int column)
+    {
+        float step = CellSize + CellGap;
+        return new Vector2((column - 2) * step, (2 - row) * step);
+    }
+
+    public static void Build(Scene scene)
+    {
+        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.BackgroundColor = Backdrop;
+
+        Canvas canvas = UiBuild.Canvas("Canvas");
+        Transform root = canvas.Transform;
+        UiBuild.Image(UiBuild.Fill("Background", root), null, Backdrop).RaycastTarget = false;
+
+        SceneObject badge = BuildBadge(root);
+        UIText[] queue = BuildQueue(root);
+        RectTransform board = BuildBoard(root);
+        (SceneObject button, UIText label) = BuildShieldButton(root);
+
+        G05_Board logic = board.Object.AddComponent<G05_Board>();
+        logic.textList = queue;
+        logic.shieldBadge = badge;
+        logic.shieldButton = button;
+        logic.shieldButtonText = label;
+        UiBuild.Button(button.Transform as RectTransform ?? throw new InvalidOperationException(), logic.ClearAllBox);
+    }
+
+    private static SceneObject BuildBadge(Transform root)
+    {
+        RectTransform rt = UiBuild.Rect("ShieldBadge", root, new Vector2(560f, 820f), new Vector2(150f, 150f));
+        UiBuild.Image(rt, "art/ui/shield#badge");
+        UiBuild.Image(UiBuild.Rect("Icon", rt, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
+        UiBuild.Animator(rt.Object, "anim/ui/shield_badge");
+        return rt.Object;
+    }
+
+    private static UIText[] BuildQueue(Transform root)
+    {
+        var texts = new UIText[QueueX.Length];
+        UiBuild.Image(UiBuild.Rect("QueueBand", root, new Vector2(-60f, QueueY), new Vector2(1040f, 260f)), "art/ui/panel_dark", null, ImageType.Sliced)
+            .RaycastTarget = false;
+        for (int i = 0; i < QueueX.Length; i++)
+        {
+            float size = i == 0 ? 200f : 140f;
+            RectTransform slot = UiBuild.Rect("Queue" + i, root, new Vector2(QueueX[i], QueueY), new Vector2(size, size));
+            UiBuild.Image(slot, "art/g05/cells#queue_slot").RaycastTarget = false;
+            RectTransform icon = UiBuild.Rect("Eraser", slot, Vector2.Zero, new Vector2(size * 0.8f, size * 0.8f));
+            Image eraser = UiBuild.Image(icon, "art/g05/cells#eraser");
+            eraser.RaycastTarget = false;
+            eraser.Enabled = false;
+            texts[i] = UiBuild.Label(icon, "", i == 0 ? 120f : 80f, Ink);
+        }
+        return texts;
+    }
+
+    private static RectTransform BuildBoard(Transform root)
+    {
+        float span = 5 * CellSize + 4 * CellGap;
+        UiBuild.Image(UiBuild.Rect("BoardFrame", root, BoardCentre, new Vector2(span + 72f, span + 72f)), "art/ui/panel_navy", null, ImageType.Sliced)
+            .RaycastTarget = false;
+        RectTransform board = UiBuild.Rect("Board", root, BoardCentre, new Vector2(span, span));
+        for (int r = 0; r < 5; r++)
+            for (int c = 0; c < 5; c++)
+            {
+                RectTransform cell = UiBuild.Rect($"Cell{r}{c}", board, CellCentre(r, c), new Vector2(CellSize, CellSize));
+                Image image = UiBuild.Image(cell, "art/g05/cells#cell");
+                UiBuild.Label(cell, "", 130f, G05_Box.FirstNumberColor);
+                UiBuild.Animator(cell.Object, "anim/g05/cell");
+                G05_Box box = cell.Object.AddComponent<G05_Box>();
+                Button button = UiBuild.Button(cell, box.PlusPoint);
+                button.TargetGraphic = image;
+                // The keyboard cursor is the focused cell: a clear gold tint.
+                button.HighlightedColor = new Color(255, 236, 140);
+            }
+        return board;
+    }
+
+    private static (SceneObject Button, UIText Label) BuildShieldButton(Transform root)
+    {
+        RectTransform rt = UiBuild.Rect("ShieldButton", root, ShieldButtonCentre, new Vector2(560f, 170f));
+        UiBuild.Image(rt, "art/ui/button#yellow", null, ImageType.Sliced);
+        UiBuild.Animator(rt.Object, "anim/ui/shield_button");
+        UiBuild.Image(UiBuild.Rect("Icon", rt, new Vector2(-210f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear").RaycastTarget = false;
+        UIText label = UiBuild.Text(UiBuild.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(440f, 150f)),
+            TextManager.GetText("GAME_SHIELD_CLEAR") + " [C]", 50f, Ink);
+        return (rt.Object, label);
+    }
+}
