@@ -40,6 +40,7 @@ public static class Program
             Report(Measure($"sprites-{n}", s => Sprites(n), frames, render), baseline);
         Report(Measure("behaviours-1000", _ => Behaviours(1000), frames, render), baseline);
         Report(Measure("routines-1000", _ => Routines(1000), frames, render), baseline);
+        PhysicsBench.Run(quick);
         SaveAndSoundBench.Run();
         return 0;
     }

@@ -94,8 +94,8 @@ public static class Physics
     private static int Query(Shape? probe, AABB box, List<Collider> results)
     {
         results.Clear();
-        if (!PhysicsWorld.HasWorld) return 0;
         PhysicsWorld.Sync();
+        if (!PhysicsWorld.HasWorld) return 0;
         _probeShape = probe;
         _results = results;
         PhysicsWorld.World.QueryAABB(OnCandidate, ref box);

@@ -124,12 +124,12 @@ internal static class PhysicsWorld
 
     private static void Step()
     {
-        if (_world == null) return;
+        if (_world == null && DirtyColliders.Count == 0) return;
         Sync();
         ApplyScaledGravity();
-        _world.Step(Time.FixedDeltaTime);
+        World.Step(Time.FixedDeltaTime);
         PullPoses();
-        ContactTracker.Collect(_world, Bodies);
+        ContactTracker.Collect(World, Bodies);
         ContactTracker.Dispatch();
     }
 

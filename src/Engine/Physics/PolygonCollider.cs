@@ -17,7 +17,7 @@ public sealed class PolygonCollider : Collider
         set
         {
             Vector2[] hull = value.Count >= 3 ? ShapeMath.ConvexHull(value) : Array.Empty<Vector2>();
-            if (hull.Length < 3)
+            if (hull.Length < 3 || MathF.Abs(ShapeMath.SignedArea(hull, hull.Length)) < MinimumSize * MinimumSize)
             {
                 Log.Warning($"{Name}: polygon collider needs three points not on one line; a minimum square used");
                 float h = MinimumSize / 2f;

@@ -1,4 +1,5 @@
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AetherCollision = nkast.Aether.Physics2D.Collision.Collision;
@@ -26,12 +27,13 @@ internal static class SensorPass
             if (body == null || body.BodyType != AetherBodyType.Kinematic || !body.Enabled) continue;
             foreach (Collider c in rb.Attached)
             {
+                body.GetTransform(out AetherTransform xf);
                 foreach (Fixture f in c.Fixtures)
                 {
                     _probe = f;
                     for (int child = 0; child < f.Shape.ChildCount; child++)
                     {
-                        f.GetAABB(out AABB box, child);
+                        f.Shape.ComputeAABB(out AABB box, ref xf, child);
                         world.QueryAABB(OnCandidate, ref box);
                     }
                 }
@@ -57,8 +59,41 @@ internal static class SensorPass
         a.Body.GetTransform(out AetherTransform ta);
         b.Body.GetTransform(out AetherTransform tb);
         for (int i = 0; i < a.Shape.ChildCount; i++)
+        {
+            a.Shape.ComputeAABB(out AABB boxA, ref ta, i);
             for (int j = 0; j < b.Shape.ChildCount; j++)
-                if (AetherCollision.TestOverlap(a.Shape, i, b.Shape, j, ref ta, ref tb)) return true;
+            {
+                b.Shape.ComputeAABB(out AABB boxB, ref tb, j);
+                if (!AABB.TestOverlap(ref boxA, ref boxB)) continue;
+                if (ShapesTouch(a.Shape, i, ref ta, b.Shape, j, ref tb)) return true;
+            }
+        }
         return false;
+    }
+
+    /// <summary>
+    /// Exact overlap. Circles and polygons go through the contact-manifold routines, which allocate nothing; the
+    /// general test (edges, chains) builds distance proxies and allocates, so it is only the fallback.
+    /// </summary>
+    private static bool ShapesTouch(Shape a, int i, ref AetherTransform ta, Shape b, int j, ref AetherTransform tb)
+    {
+        var manifold = new Manifold();
+        switch (a, b)
+        {
+            case (CircleShape ca, CircleShape cb):
+                AetherCollision.CollideCircles(ref manifold, ca, ref ta, cb, ref tb);
+                return manifold.PointCount > 0;
+            case (PolygonShape pa, CircleShape cb):
+                AetherCollision.CollidePolygonAndCircle(ref manifold, pa, ref ta, cb, ref tb);
+                return manifold.PointCount > 0;
+            case (CircleShape ca, PolygonShape pb):
+                AetherCollision.CollidePolygonAndCircle(ref manifold, pb, ref tb, ca, ref ta);
+                return manifold.PointCount > 0;
+            case (PolygonShape pa, PolygonShape pb):
+                AetherCollision.CollidePolygons(ref manifold, pa, ref ta, pb, ref tb);
+                return manifold.PointCount > 0;
+            default:
+                return AetherCollision.TestOverlap(a, i, b, j, ref ta, ref tb);
+        }
     }
 }

@@ -54,7 +54,7 @@ internal static class ShapeMath
         return GiftWrap.GetConvexHull(v).ToArray();
     }
 
-    private static float SignedArea(Vector2[] p, int count)
+    public static float SignedArea(Vector2[] p, int count)
     {
         float a = 0f;
         for (int i = 0; i < count; i++)
