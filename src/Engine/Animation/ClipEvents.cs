@@ -11,8 +11,9 @@ namespace ArcadeHall.Engine.Animation;
 /// </summary>
 internal static class ClipEvents
 {
-    private static readonly Dictionary<(Type, string, bool), MethodInfo?> Methods = new();
+    private static readonly Dictionary<(Type, string, bool), (MethodInfo Method, Type? Parameter)?> Methods = new();
     private static readonly List<Behaviour> Receivers = new();
+    private static readonly object?[] OneArgument = new object?[1];
 
     /// <summary>Calls the method; false when no behaviour of the object has it.</summary>
     public static bool Send(SceneObject target, AnimationEvent e)
@@ -22,19 +23,23 @@ internal static class ClipEvents
         bool found = false;
         foreach (Behaviour b in Receivers)
         {
-            MethodInfo? method = Find(b.GetType(), e.Function, e.Argument != null);
-            if (method == null) continue;
+            if (Find(b.GetType(), e.Function, e.Argument != null) is not var (method, parameter)) continue;
             found = true;
-            Invoke(b, method, e);
+            Invoke(b, method, parameter, e);
         }
         Receivers.Clear();
         return found;
     }
 
-    private static void Invoke(Behaviour b, MethodInfo method, AnimationEvent e)
+    private static void Invoke(Behaviour b, MethodInfo method, Type? parameter, AnimationEvent e)
     {
-        ParameterInfo[] ps = method.GetParameters();
-        object?[] args = ps.Length == 0 ? Array.Empty<object?>() : new[] { Convert(e.Argument, ps[0].ParameterType) };
+        object?[] args = Array.Empty<object?>();
+        if (parameter != null)
+        {
+            // One shared argument array: the call has taken its value before any nested event could reuse it.
+            args = OneArgument;
+            args[0] = Convert(e.Argument, parameter);
+        }
         try
         {
             method.Invoke(b, args);
@@ -57,9 +62,9 @@ internal static class ClipEvents
     }
 
     /// <summary>The method of that name, preferring one parameter when there is an argument and none when there is not.</summary>
-    private static MethodInfo? Find(Type type, string name, bool withArgument)
+    private static (MethodInfo, Type?)? Find(Type type, string name, bool withArgument)
     {
-        if (Methods.TryGetValue((type, name, withArgument), out MethodInfo? cached)) return cached;
+        if (Methods.TryGetValue((type, name, withArgument), out var cached)) return cached;
         int wanted = withArgument ? 1 : 0;
         MethodInfo? best = null;
         for (Type? t = type; t != null && t != typeof(Behaviour) && best?.GetParameters().Length != wanted; t = t.BaseType)
@@ -70,7 +75,8 @@ internal static class ClipEvents
                 if (best == null || m.GetParameters().Length == wanted) best = m;
             }
         }
-        Methods[(type, name, withArgument)] = best;
-        return best;
+        (MethodInfo, Type?)? found = best == null ? null : (best, best.GetParameters() is { Length: 1 } ps ? ps[0].ParameterType : null);
+        Methods[(type, name, withArgument)] = found;
+        return found;
     }
 }

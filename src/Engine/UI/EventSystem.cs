@@ -129,6 +129,7 @@ public static class EventSystem
     {
         NewChain.Clear();
         for (Transform? t = hit?.Transform; t != null; t = t.Parent) NewChain.Add(t.Object);
+        if (HoverChain.Count == NewChain.Count && (hit == null || HoverChain.Count > 0 && HoverChain[0] == hit)) return;
         var e = new PointerEventData { PointerId = 0, Position = at, PointerCurrentRaycast = hit };
         foreach (SceneObject o in HoverChain)
             if (!NewChain.Contains(o) && o.IsAlive) Execute<IPointerExitHandler>(o, h => h.OnPointerExit(e));

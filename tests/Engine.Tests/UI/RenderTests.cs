@@ -1,0 +1,77 @@
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.UI;
+
+namespace ArcadeHall.Engine.Tests.UI;
+
+/// <summary>Off-screen renders of UI (need GL: run under xvfb-run -a; skipped without it).</summary>
+public class RenderTests
+{
+    // Captures at a tenth of the 1440 × 2960 screen: one capture pixel per 10 screen pixels.
+    private static TextureData Capture()
+    {
+        TextureData? picture = HeadlessHost.Capture(144, 296);
+        Skip.If(picture == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        return picture!;
+    }
+
+    private static bool Lit(TextureData p, int x, int screenY) => p.GetPixel(x, 295 - screenY).R > 128;
+
+    [SkippableTheory]
+    [InlineData(FillMethod.Horizontal, 0)]
+    [InlineData(FillMethod.Horizontal, 1)]
+    [InlineData(FillMethod.Vertical, 0)]
+    public void A_filled_image_at_half_draws_half_of_its_rectangle(FillMethod method, int origin)
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        Image bar = UiFixture.ImageAt("Gauge", canvas.Transform, new Vector2(720f, 1480f), new Vector2(1000f));
+        bar.Type = ImageType.Filled;
+        bar.FillMethod = method;
+        bar.FillOrigin = origin;
+        bar.FillAmount = 0.5f;
+        ui.Host.Step();
+        TextureData p = Capture();
+        // The rectangle spans capture x 22…122 and screen-y rows 98…198 (in tenths).
+        bool firstHalf = method == FillMethod.Horizontal ? Lit(p, 47, 123) : Lit(p, 72, 123);
+        bool secondHalf = method == FillMethod.Horizontal ? Lit(p, 97, 123) : Lit(p, 72, 173);
+        Assert.Equal(origin == 0 ? (true, false) : (false, true), (firstHalf, secondHalf));
+        Assert.False(Lit(p, 10, 123)); // outside the rectangle
+    }
+
+    [SkippableFact]
+    public void A_later_sibling_and_a_higher_canvas_draw_on_top()
+    {
+        var ui = new UiFixture();
+        Canvas scene = UiFixture.Canvas("Scene");
+        UiFixture.ImageAt("Back", scene.Transform, new Vector2(720f, 1480f), new Vector2(1000f)).Color = Color.Red;
+        UiFixture.ImageAt("Front", scene.Transform, new Vector2(720f, 1480f), new Vector2(400f)).Color = Color.Lime;
+        Canvas popup = UiFixture.Canvas("Popup", 10);
+        UiFixture.ImageAt("Dialog", popup.Transform, new Vector2(720f, 1480f), new Vector2(100f)).Color = Color.Blue;
+        ui.Host.Step();
+        TextureData p = Capture();
+        Assert.Equal(Color.Blue, p.GetPixel(72, 148));
+        Assert.Equal(Color.Lime, p.GetPixel(72 + 15, 148));
+        Assert.Equal(Color.Red, p.GetPixel(72 + 40, 148));
+    }
+
+    [SkippableFact]
+    public void Text_in_the_pixel_font_draws_something_and_tolerates_missing_glyphs()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        var text = UiFixture.Element("Title", canvas.Transform, new Vector2(720f, 1480f), new Vector2(1200f, 400f)).AddComponent<Text>();
+        text.FontPath = "Fonts/Mabinogi_Classic_TTF";
+        text.FontSize = 160f;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Value = "점수 Score \u2603\U0001F600";
+        ui.Host.Step();
+        TextureData p = Capture();
+        int lit = 0;
+        for (int y = 128; y < 168; y++)
+            for (int x = 12; x < 132; x++)
+                if (p.GetPixel(x, y).R > 128) lit++;
+        Assert.InRange(lit, 20, 3000);
+    }
+}
