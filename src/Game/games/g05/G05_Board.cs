@@ -34,7 +34,8 @@ public sealed class G05_Board : Behaviour
     [NonSerialized] public List<int> lNumbers = new(QueueLength);
     [NonSerialized] private bool[,] _clearingBefore = new bool[0, 0];
 
-    protected override void OnCreate()
+    // Set up on start, after the run controller has re-initialised the global state.
+    protected override void OnStart()
     {
         shieldActive = true;
         shieldBadge?.GetComponent<Animator>()?.Play("SHIELD_SPAWN", fromStart: true);

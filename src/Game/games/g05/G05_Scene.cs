@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -34,15 +34,14 @@ public static class G05_Scene
 
     public static void Build(Scene scene)
     {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.BackgroundColor = Backdrop;
-
-        Canvas canvas = UiBuild.Canvas("Canvas");
+        G05_Main main = GameSceneKit.Controller<G05_Main>();
+        GameSceneKit.Camera(Backdrop);
+        Canvas canvas = UiKit.Canvas("Board Canvas", 0);
         Transform root = canvas.Transform;
-        UiBuild.Image(UiBuild.Fill("Background", root), null, Backdrop).RaycastTarget = false;
+        UiKit.Image(UiKit.Fill("Background", root), null, Backdrop);
+        GameHud hud = GameSceneKit.Hud(main);
 
-        SceneObject badge = BuildBadge(root);
+        SceneObject badge = BuildBadge(hud.Canvas.Transform);
         UIText[] queue = BuildQueue(root);
         RectTransform board = BuildBoard(root);
         (SceneObject button, UIText label) = BuildShieldButton(root);
@@ -52,33 +51,30 @@ public static class G05_Scene
         logic.shieldBadge = badge;
         logic.shieldButton = button;
         logic.shieldButtonText = label;
-        UiBuild.Button(button.Transform as RectTransform ?? throw new InvalidOperationException(), logic.ClearAllBox);
+        button.AddComponent<Button>().OnClick.AddPersistentListener(logic.ClearAllBox);
     }
 
     private static SceneObject BuildBadge(Transform root)
     {
-        RectTransform rt = UiBuild.Rect("ShieldBadge", root, new Vector2(560f, 820f), new Vector2(150f, 150f));
-        UiBuild.Image(rt, "art/ui/shield#badge");
-        UiBuild.Image(UiBuild.Rect("Icon", rt, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
-        UiBuild.Animator(rt.Object, "anim/ui/shield_badge");
+        RectTransform rt = UiKit.Rect("ShieldBadge", root, GameSceneKit.ShieldBadgeCentre, new Vector2(150f, 150f));
+        UiKit.Image(rt, "art/ui/shield#badge");
+        UiKit.Image(UiKit.Rect("Icon", rt, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
+        UiKit.Animator(rt.Object, "anim/ui/shield_badge");
         return rt.Object;
     }
 
     private static UIText[] BuildQueue(Transform root)
     {
         var texts = new UIText[QueueX.Length];
-        UiBuild.Image(UiBuild.Rect("QueueBand", root, new Vector2(-60f, QueueY), new Vector2(1040f, 260f)), "art/ui/panel_dark", null, ImageType.Sliced)
-            .RaycastTarget = false;
+        UiKit.Image(UiKit.Rect("QueueBand", root, new Vector2(-60f, QueueY), new Vector2(1040f, 260f)), "art/ui/panel_dark", null, ImageType.Sliced);
         for (int i = 0; i < QueueX.Length; i++)
         {
             float size = i == 0 ? 200f : 140f;
-            RectTransform slot = UiBuild.Rect("Queue" + i, root, new Vector2(QueueX[i], QueueY), new Vector2(size, size));
-            UiBuild.Image(slot, "art/g05/cells#queue_slot").RaycastTarget = false;
-            RectTransform icon = UiBuild.Rect("Eraser", slot, Vector2.Zero, new Vector2(size * 0.8f, size * 0.8f));
-            Image eraser = UiBuild.Image(icon, "art/g05/cells#eraser");
-            eraser.RaycastTarget = false;
-            eraser.Enabled = false;
-            texts[i] = UiBuild.Label(icon, "", i == 0 ? 120f : 80f, Ink);
+            RectTransform slot = UiKit.Rect("Queue" + i, root, new Vector2(QueueX[i], QueueY), new Vector2(size, size));
+            UiKit.Image(slot, "art/g05/cells#queue_slot");
+            RectTransform icon = UiKit.Rect("Eraser", slot, Vector2.Zero, new Vector2(size * 0.8f, size * 0.8f));
+            UiKit.Image(icon, "art/g05/cells#eraser").Enabled = false;
+            texts[i] = UiKit.Label(icon, "", i == 0 ? 120f : 80f, GameSceneKit.Ink);
         }
         return texts;
     }
@@ -86,18 +82,18 @@ public static class G05_Scene
     private static RectTransform BuildBoard(Transform root)
     {
         float span = 5 * CellSize + 4 * CellGap;
-        UiBuild.Image(UiBuild.Rect("BoardFrame", root, BoardCentre, new Vector2(span + 72f, span + 72f)), "art/ui/panel_navy", null, ImageType.Sliced)
-            .RaycastTarget = false;
-        RectTransform board = UiBuild.Rect("Board", root, BoardCentre, new Vector2(span, span));
+        UiKit.Image(UiKit.Rect("BoardFrame", root, BoardCentre, new Vector2(span + 72f, span + 72f)), "art/ui/panel_navy", null, ImageType.Sliced);
+        RectTransform board = UiKit.Rect("Board", root, BoardCentre, new Vector2(span, span));
         for (int r = 0; r < 5; r++)
             for (int c = 0; c < 5; c++)
             {
-                RectTransform cell = UiBuild.Rect($"Cell{r}{c}", board, CellCentre(r, c), new Vector2(CellSize, CellSize));
-                Image image = UiBuild.Image(cell, "art/g05/cells#cell");
-                UiBuild.Label(cell, "", 130f, G05_Box.FirstNumberColor);
-                UiBuild.Animator(cell.Object, "anim/g05/cell");
+                RectTransform cell = UiKit.Rect($"Cell{r}{c}", board, CellCentre(r, c), new Vector2(CellSize, CellSize));
+                Image image = UiKit.Image(cell, "art/g05/cells#cell", takesPointer: true);
+                UiKit.Label(cell, "", 130f, G05_Box.FirstNumberColor);
+                UiKit.Animator(cell.Object, "anim/g05/cell");
                 G05_Box box = cell.Object.AddComponent<G05_Box>();
-                Button button = UiBuild.Button(cell, box.PlusPoint);
+                Button button = cell.Object.AddComponent<Button>();
+                button.OnClick.AddPersistentListener(box.PlusPoint);
                 button.TargetGraphic = image;
                 // The keyboard cursor is the focused cell: a clear gold tint.
                 button.HighlightedColor = new Color(255, 236, 140);
@@ -107,11 +103,11 @@ public static class G05_Scene
 
     private static (SceneObject Button, UIText Label) BuildShieldButton(Transform root)
     {
-        RectTransform rt = UiBuild.Rect("ShieldButton", root, ShieldButtonCentre, new Vector2(560f, 170f));
-        UiBuild.Image(rt, "art/ui/button#yellow", null, ImageType.Sliced);
-        UiBuild.Animator(rt.Object, "anim/ui/shield_button");
-        UiBuild.Image(UiBuild.Rect("Icon", rt, new Vector2(-210f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear").RaycastTarget = false;
-        UIText label = UiBuild.Text(UiBuild.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(440f, 150f)),
+        RectTransform rt = UiKit.Rect("ShieldButton", root, ShieldButtonCentre, new Vector2(560f, 170f));
+        UiKit.Image(rt, "art/ui/button#yellow", null, ImageType.Sliced, takesPointer: true);
+        UiKit.Animator(rt.Object, "anim/ui/shield_button");
+        UiKit.Image(UiKit.Rect("Icon", rt, new Vector2(-210f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear");
+        UIText label = UiKit.Text(UiKit.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(440f, 150f)),
             TextManager.GetText("GAME_SHIELD_CLEAR") + " [C]", 50f, Ink);
         return (rt.Object, label);
     }
