@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -52,6 +53,13 @@ public static class G05_Scene
         logic.shieldButton = button;
         logic.shieldButtonText = label;
         button.AddComponent<Button>().OnClick.AddPersistentListener(logic.ClearAllBox);
+
+        var run = new SceneObject("Run");
+        run.AddComponent<RunStarter>();
+        RunShortcuts shortcuts = run.AddComponent<RunShortcuts>();
+        shortcuts.onPause = main.ShowPauseWindow;
+        shortcuts.hudButtons = new[] { hud.Pause.Object };
+        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G05_Bot>().board = logic;
     }
 
     private static SceneObject BuildBadge(Transform root)
