@@ -15,6 +15,7 @@ public static class GameSetup
     public static void RegisterAll()
     {
         SceneManager.Register(FirstScene, BuildLogo);
+        SceneManager.Register(Games.G04.G04_Scene.SceneName, Games.G04.G04_Scene.Build);
         SceneManager.Register(Games.G05.G05_Scene.SceneName, Games.G05.G05_Scene.Build);
     }
 
