@@ -84,9 +84,7 @@ public sealed class G04_DPad : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     public void OnPointerUp(PointerEventData e)
     {
-        if (!CanSteer) return;
-        SetAlpha(IdleAlpha, IdleAlpha);
-        Release();
+        if (CanSteer) Release();
     }
 
     /// <summary>Faces the character along <paramref name="dir"/> (left/right when the parts are equal) and sets the step.</summary>
@@ -99,9 +97,10 @@ public sealed class G04_DPad : Behaviour, IPointerDownHandler, IDragHandler, IPo
         movePosition = new Vector3(dir * (deflection * FullTravelFactor * moveSpeed * Time.FixedDeltaTime), 0f);
     }
 
-    /// <summary>Knob to the centre, no movement.</summary>
+    /// <summary>Knob to the centre, no movement, ring and knob faded back.</summary>
     public void Release()
     {
+        SetAlpha(IdleAlpha, IdleAlpha);
         if (rect_Joystick != null) rect_Joystick.LocalPosition = Vector3.Zero;
         movePosition = Vector3.Zero;
         isTouch = false;

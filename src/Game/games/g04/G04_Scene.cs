@@ -171,9 +171,9 @@ public static class G04_Scene
         SceneObject yellow = Wipe("WipeYellow", "art/g04/wipe_yellow", "anim/g04/wipe_yellow", 30);
         SceneObject blue = Wipe("WipeBlue", "art/g04/wipe_blue", "anim/g04/wipe_blue", 31);
 
-        RectTransform banner = UiKit.Rect("StageBonus", hudRoot, new Vector2(0f, 200f), new Vector2(640f, 288f));
-        UiKit.Image(banner, "art/g04/items#plus10");
-        UIText bonus = UiKit.Text(UiKit.Rect("BonusText", banner, new Vector2(0f, -200f), new Vector2(600f, 120f)), "", 110f, GameSceneKit.Ink);
+        RectTransform banner = UiKit.Rect("StageBonus", hudRoot, new Vector2(0f, 200f), new Vector2(720f, 220f));
+        UiKit.Image(banner, "art/ui/panel_navy", type: ImageType.Sliced);
+        UIText bonus = UiKit.Label(banner, "", 130f, GameSceneKit.Ink);
 
         var o = new SceneObject("TrapManager");
         G04_TrapManager manager = o.AddComponent<G04_TrapManager>();

@@ -222,8 +222,10 @@ public static class G04_Stages
         SpriteRenderer r = strip.AddComponent<SpriteRenderer>();
         r.Sprite = Resources.Load<Sprite>("art/g04/hazards#belt_0");
         r.DrawMode = SpriteDrawMode.Tiled;
+        // The strip art points along +x; mirrored, it points along the push of the rotation table (0 degrees: left).
+        strip.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
         G04_ScrollUV scroll = strip.AddComponent<G04_ScrollUV>();
-        scroll.fScrollX = 1f;
+        scroll.fScrollX = -1f;
         scroll.fScrollY = 0f;
         return strip;
     }

@@ -1,0 +1,33 @@
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.G04;
+
+namespace ArcadeHall.Game.Tests.Games;
+
+public sealed class G04BotTests : G04Fixture
+{
+    private const int FrameCap = 3600;
+
+    [Fact]
+    public void PathBotClearsStageOneThenDiesTwiceToTheEndOfTheRun()
+    {
+        Open(bot: true, pathStages: 1);
+        Assert.Equal("Stage_1", StageName);
+        Assert.True(Host.StepUntil(() => GV.gCount01 == 1, FrameCap), "the bot never reached the goal");
+        Assert.Equal(3, GV.gCntPoint);
+        Assert.True(Host.StepUntil(() => GV.gCount01 == 3, FrameCap));
+        Assert.Equal("Stage_2", StageName);
+        int placed = Host.Frame;
+        Assert.True(Host.StepUntil(() => GV.gCount01 == 4, FrameCap));
+        Assert.InRange(Host.Frame - placed, 179, 181);
+        Assert.Equal(13, GV.gCntPoint);
+        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, FrameCap));
+
+        // Stage 2 is not on the bot's path list: it steers into the wall, spends the spare life, then ends the run.
+        Assert.True(Host.StepUntil(() => GV.gCount01 == 5, FrameCap));
+        Assert.Equal(0, GV.gLife);
+        Assert.True(Host.StepUntil(() => GV.gExitUI, FrameCap), "the run never ended");
+        Assert.True(GV.gPlayerDied);
+        Assert.False(GV.gStarted);
+        Assert.Equal(13, GV.gCntPoint);
+    }
+}
