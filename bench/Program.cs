@@ -40,8 +40,15 @@ public static class Program
             Report(Measure($"sprites-{n}", s => Sprites(n), frames, render), baseline);
         Report(Measure("behaviours-1000", _ => Behaviours(1000), frames, render), baseline);
         Report(Measure("routines-1000", _ => Routines(1000), frames, render), baseline);
+        foreach (int n in quick ? new[] { 100, 500 } : new[] { 100, 500, 2000 })
+        {
+            Report(Measure($"canvas-{n}", _ => UiAnimationBench.Canvas(n), frames, render), baseline);
+            Report(Measure($"animators-{n}", _ => UiAnimationBench.Animators(n), frames, render), baseline);
+            Console.WriteLine($"BENCH hit_test_elements={n} us_per_hit_test={UiAnimationBench.HitTestMicroseconds(n):F2}");
+        }
         PhysicsBench.Run(quick);
         SaveAndSoundBench.Run();
+        LeaderboardBench.Run();
         return 0;
     }
 

@@ -132,6 +132,7 @@ public sealed class Canvas : Component, IOverlayPass
 
     void IOverlayPass.Draw(RenderContext context, Vector2 offset, float scale)
     {
+        if (!IsActiveAndEnabled) return;
         GraphicsDevice device = context.Device;
         int tw = device.Viewport.Width, th = device.Viewport.Height;
         Rectangle clip;

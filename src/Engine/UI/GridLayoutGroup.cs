@@ -3,47 +3,66 @@ using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Engine.UI;
 
-/// <summary>Base of layouts that place the active children of their element. Rebuilt on request, in the same frame.</summary>
+/// <summary>
+/// Base of layouts that place the active children of their element. Rebuilt after the animation pass of the frame in
+/// which it was requested (<see cref="SetLayoutDirty"/>) or in which its set of active children changed.
+/// </summary>
 public abstract class LayoutGroup : Component
 {
-    [NonSerialized] private static readonly List<LayoutGroup> Dirty = new();
-    [NonSerialized] private bool _dirty;
+    [NonSerialized] private static readonly List<LayoutGroup> Live = new();
+    [NonSerialized] private static readonly List<RectTransform> Children = new();
+    [NonSerialized] private bool _dirty = true;
+    [NonSerialized] private int _childSignature;
 
-    /// <summary>Asks for a rebuild after this frame's animation pass (before drawing).</summary>
-    public void SetLayoutDirty()
-    {
-        if (_dirty) return;
-        _dirty = true;
-        Dirty.Add(this);
-        UISystem.Touch();
-    }
+    /// <summary>Asks for a rebuild before this frame is drawn.</summary>
+    public void SetLayoutDirty() => _dirty = true;
 
     /// <summary>Places the children now.</summary>
     public void Rebuild()
     {
+        _dirty = false;
         if (Transform is not RectTransform rt) return;
-        var children = new List<RectTransform>();
+        Children.Clear();
         for (int i = 0; i < rt.ChildCount; i++)
-            if (rt.GetChild(i) is RectTransform c && c.Object.ActiveSelf) children.Add(c);
-        Place(rt, children);
+            if (rt.GetChild(i) is RectTransform c && c.Object.ActiveSelf) Children.Add(c);
+        _childSignature = Signature();
+        Place(rt, Children);
+        Children.Clear();
     }
 
     protected abstract void Place(RectTransform parent, List<RectTransform> children);
 
-    internal override void Activate() => SetLayoutDirty();
+    /// <summary>Identity of the active children in order (a copy added or one switched off changes it).</summary>
+    private int Signature()
+    {
+        var hash = new HashCode();
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            Transform c = Transform.GetChild(i);
+            if (c.Object.ActiveSelf) hash.Add(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c));
+        }
+        return hash.ToHashCode();
+    }
+
+    internal override void Activate()
+    {
+        _dirty = true;
+        Live.Add(this);
+        UISystem.Touch();
+    }
+
+    internal override void Deactivate() => Live.Remove(this);
 
     internal static void RebuildDirty()
     {
-        for (int i = 0; i < Dirty.Count; i++)
+        for (int i = 0; i < Live.Count; i++)
         {
-            LayoutGroup g = Dirty[i];
-            g._dirty = false;
-            if (g.IsActiveAndEnabled) g.Rebuild();
+            LayoutGroup g = Live[i];
+            if (g.Enabled && (g._dirty || g.Signature() != g._childSignature)) g.Rebuild();
         }
-        Dirty.Clear();
     }
 
-    internal static void Reset() => Dirty.Clear();
+    internal static void Reset() => Live.Clear();
 }
 
 /// <summary>

@@ -23,8 +23,6 @@ public sealed class Text : Graphic
     [NonSerialized] private (string Value, Font? Font, float Size, float Width, bool Wrap)? _laidOutFor;
     [NonSerialized] private int _layouts;
 
-    public Text() => RaycastTarget = false;
-
     /// <summary>The string shown (null reads as "").</summary>
     public string Value { get => _value; set => _value = value ?? ""; }
 

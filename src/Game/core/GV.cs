@@ -73,6 +73,17 @@ public static class GV
             Time.TargetFrameRate = gFrameRate;
             isFirstLoadTime = true;
         }
+
+        // Every re-initialisation shows the banner; before the ad manager exists this logs once and does nothing.
+        Online.CADManager.Get()?.ShowBannerAd(true);
+    }
+
+    /// <summary>Re-initialises the run state, restores the time scale and changes to <paramref name="scene"/>.</summary>
+    public static void Go_Game(string scene)
+    {
+        Init();
+        Time.TimeScale = 1f;
+        Engine.Scenes.SceneManager.LoadScene(scene);
     }
 
     /// <summary>

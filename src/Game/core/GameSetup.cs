@@ -15,6 +15,8 @@ public static class GameSetup
     public static void RegisterAll()
     {
         SceneManager.Register(FirstScene, BuildLogo);
+        Lobby.TitleScene.Register();
+        Games.G01.G01Scene.Register();
         SceneManager.Register(Games.G04.G04_Scene.SceneName, Games.G04.G04_Scene.Build);
         SceneManager.Register(Games.G05.G05_Scene.SceneName, Games.G05.G05_Scene.Build);
     }

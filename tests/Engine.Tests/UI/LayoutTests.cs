@@ -124,4 +124,24 @@ public class LayoutTests
         Assert.Equal(new Vector3(470f, 1540f, 0f), Centre(6));
         Assert.Equal(new Vector2(200f, 100f), ((RectTransform)cells[6].Transform).Size);
     }
+
+    [Fact]
+    public void A_grid_layout_arranges_copies_added_to_it_without_being_asked()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        SceneObject content = UiFixture.Element("RankContent", canvas.Transform, new Vector2(720f, 1480f), new Vector2(1000f, 1000f));
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(1000f, 100f);
+        grid.ColumnCount = 1;
+        SceneObject sample = UiFixture.Element("RankSample", canvas.Transform, Vector2.Zero, new Vector2(10f));
+        ui.Host.Step();
+        var rows = new List<SceneObject>();
+        for (int i = 0; i < 3; i++) rows.Add(SceneObject.Instantiate(sample, content.Transform));
+        ui.Host.Step();
+        Assert.Equal(new[] { 1930f, 1830f, 1730f }, rows.Select(r => r.Transform.Position.Y).ToArray());
+        rows[0].SetActive(false);
+        ui.Host.Step();
+        Assert.Equal(1930f, rows[1].Transform.Position.Y);
+    }
 }

@@ -1,0 +1,42 @@
+using ArcadeHall.Engine.Rendering;
+
+namespace ArcadeHall.Game.Online;
+
+/// <summary>One row of a loaded board, as the game service gives it.</summary>
+public sealed record ScoreRow(string UserId, int Rank, long Value, string FormattedValue);
+
+/// <summary>A player's profile; the name and the picture may arrive some time after the profile itself.</summary>
+public interface IUserProfile
+{
+    string Id { get; }
+    string DisplayName { get; }
+    TextureData? Image { get; }
+}
+
+/// <summary>
+/// The online game service the leaderboards run on: sign-in of the one local user, score reports, the top ten of a
+/// board and players' profiles. Every request with a callback is answered exactly once, on the engine's thread and
+/// on a later frame; a board that cannot be read answers with an empty list.
+/// </summary>
+public interface IGameService
+{
+    /// <summary>True when the service runs on this device (it needs no network).</summary>
+    bool IsLocal { get; }
+
+    /// <summary>Prepares the service; safe to call again.</summary>
+    void SetUp();
+
+    bool IsSignedIn { get; }
+    string LocalUserId { get; }
+    string LocalUserName { get; }
+
+    void SignIn(Action<bool, string> done);
+    void SignOut();
+
+    void ReportScore(long score, string boardId, Action<bool> done);
+
+    /// <summary>The board's top ten of all time, best first.</summary>
+    void LoadScores(string boardId, Action<IReadOnlyList<ScoreRow>> done);
+
+    void LoadProfiles(string[] userIds, Action<IReadOnlyList<IUserProfile>> done);
+}
