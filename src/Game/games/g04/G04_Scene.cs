@@ -41,11 +41,8 @@ public static class G04_Scene
         G04_TrapManager manager = Manager(hud.Canvas.Transform);
         G04_DPad pad = Pad(hud.Canvas.Transform, player.Object);
 
-        var run = new SceneObject("Run");
-        run.AddComponent<RunStarter>();
-        RunShortcuts shortcuts = run.AddComponent<RunShortcuts>();
-        shortcuts.onPause = main.ShowPauseWindow;
-        shortcuts.hudButtons = new[] { hud.Pause.Object };
+        ActionHud.Shortcuts(main, hud);
+        new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled)
         {
             G04_Bot bot = new SceneObject("Bot").AddComponent<G04_Bot>();

@@ -42,7 +42,8 @@ public static class G05_Scene
         UiKit.Image(UiKit.Fill("Background", root), null, Backdrop);
         GameHud hud = GameSceneKit.Hud(main);
 
-        SceneObject badge = BuildBadge(hud.Canvas.Transform);
+        SceneObject badge = ActionHud.ShieldBadgeOn(hud);
+        UiKit.Image(UiKit.Rect("Icon", badge.Transform, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
         UIText[] queue = BuildQueue(root);
         RectTransform board = BuildBoard(root);
         (SceneObject button, UIText label) = BuildShieldButton(root);
@@ -54,21 +55,9 @@ public static class G05_Scene
         logic.shieldButtonText = label;
         button.AddComponent<Button>().OnClick.AddPersistentListener(logic.ClearAllBox);
 
-        var run = new SceneObject("Run");
-        run.AddComponent<RunStarter>();
-        RunShortcuts shortcuts = run.AddComponent<RunShortcuts>();
-        shortcuts.onPause = main.ShowPauseWindow;
-        shortcuts.hudButtons = new[] { hud.Pause.Object };
+        ActionHud.Shortcuts(main, hud);
+        new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G05_Bot>().board = logic;
-    }
-
-    private static SceneObject BuildBadge(Transform root)
-    {
-        RectTransform rt = UiKit.Rect("ShieldBadge", root, GameSceneKit.ShieldBadgeCentre, new Vector2(150f, 150f));
-        UiKit.Image(rt, "art/ui/shield#badge");
-        UiKit.Image(UiKit.Rect("Icon", rt, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
-        UiKit.Animator(rt.Object, "anim/ui/shield_badge");
-        return rt.Object;
     }
 
     private static UIText[] BuildQueue(Transform root)
