@@ -16,9 +16,11 @@ public abstract class G04Fixture : StaticStateTest
     protected G04_TrapManager Manager = null!;
     protected G04_DPad Pad = null!;
 
-    protected void Open(int seed = 4, bool bot = false, int pathStages = 1, int width = 540, int height = 1110)
+    protected void Open(int seed = 4, bool bot = false, int pathStages = 1, int width = 540, int height = 1110, bool transition = false)
     {
         GV.ResetForTests();
+        // With a scene transition in the process, the run waits for it instead of starting on the first frame.
+        GV.isExclamationMarkLoaded = transition;
         G04_Main.Star = 0;
         G04_Main.StarCharge = false;
         Host = new HeadlessHost(1f / 60f, seed);
