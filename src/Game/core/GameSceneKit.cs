@@ -1,7 +1,6 @@
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
-using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -92,7 +91,7 @@ public static class GameSceneKit
     {
         RectTransform box = UiKit.Rect(name + "Box", root, centre, new Vector2(440f, 170f));
         UiKit.Image(box, "art/ui/hud_box", type: Engine.UI.ImageType.Sliced);
-        UiKit.Text(UiKit.Rect("Caption", box, new Vector2(0f, 45f), new Vector2(420f, 60f)), TextManager.GetText(captionCode), 48f, Ink);
+        UiKit.Caption(UiKit.Rect("Caption", box, new Vector2(0f, 45f), new Vector2(420f, 60f)), captionCode, 48f, Ink);
         return UiKit.Text(UiKit.Rect(name, box, new Vector2(0f, -25f), new Vector2(420f, 90f)), "0", 80f, Ink);
     }
 }

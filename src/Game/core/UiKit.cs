@@ -76,7 +76,16 @@ public static class UiKit
         text.Color = color;
         text.Alignment = alignment;
         text.WordWrap = false;
+        text.RaycastTarget = false;
         text.Value = value;
+        return text;
+    }
+
+    /// <summary>A text bound to a language-table code: shown in the current language each time it is enabled.</summary>
+    public static UIText Caption(RectTransform rt, string textCode, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        UIText text = Text(rt, TextManager.GetText(textCode), size, color, alignment);
+        rt.Object.AddComponent<TextChange>().TextCode = textCode;
         return text;
     }
 
@@ -91,7 +100,7 @@ public static class UiKit
         Image image = Image(rt, sprite, type: ImageType.Sliced, takesPointer: true);
         Button button = rt.Object.AddComponent<Button>();
         button.TargetGraphic = image;
-        if (textCode != "") Label(rt, TextManager.GetText(textCode), size.Y * 0.42f, ink);
+        if (textCode != "") Caption(Fill("Text", rt), textCode, size.Y * 0.42f, ink);
         return button;
     }
 

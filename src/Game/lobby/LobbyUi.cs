@@ -77,12 +77,12 @@ internal static class LobbyUi
         return text;
     }
 
-    public static Button Button(Transform parent, string name, string sprite, string code, Vector2 anchor, Vector2 position, Vector2 size, Action onClick)
+    public static Button Button(Transform parent, string name, string sprite, string code, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick)
     {
         Image image = Image(parent, name, sprite, anchor, position, size, sliced: true);
         Button button = image.Object.AddComponent<Button>();
         button.TargetGraphic = image;
-        button.OnClick.AddPersistentListener(onClick);
+        if (onClick != null) button.OnClick.AddPersistentListener(onClick);
         if (code != "") Label(image.Transform, "Label", code, new Vector2(0.5f), Vector2.Zero, size, 56f, color: Color.White);
         return button;
     }

@@ -1,5 +1,6 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
 
 namespace ArcadeHall.Game.Popups;
 
@@ -13,7 +14,16 @@ public abstract class CBasePopup : Behaviour
     public bool m_blInited;
     public Button? m_CloseBtn;
 
+    public const string LobbyScene = "Lobby";
+
     public E_POPUP DEF_POPUP => m_defPopup;
+
+    /// <summary>The scene of the selected game ("G_04"); the lobby when the name is empty.</summary>
+    public static string SelectedSceneName()
+    {
+        string name = Main.m_eSelectGameScene.ToString();
+        return name.Length == 0 ? LobbyScene : name;
+    }
 
     /// <summary>Whether the popup's object is active in the hierarchy; setting it activates or deactivates the object.</summary>
     public bool SHOWPOPUP

@@ -28,16 +28,13 @@ public static class G01Scene
     public const float RecyclerOffset = -5.9f;
     public static readonly Color SkyColour = new(0x6E, 0xB4, 0xF0);
     public const string FxDiePath = "G01/Fx/Die";
-    public const string FxScreenPath = "G01/Fx/Screen";
-    public const string FxShieldBreakPath = "G01/Fx/ShieldBreak";
 
     public static void Register()
     {
         SceneManager.Register(Name, Build);
         G01_Course.Register();
         Templates.Register(FxDiePath, FxDie);
-        Templates.Register(FxScreenPath, FxScreen);
-        Templates.Register(FxShieldBreakPath, FxShieldBreak);
+        ActionFx.Register();
     }
 
     public static void Build(Scene scene)
@@ -126,8 +123,8 @@ public static class G01Scene
         player.oCurrentPoint = hud.Score?.Object;
         player.shieldBadge = badge;
         player.fx_die = Resources.Load<SceneObject>(FxDiePath);
-        player.fx_Screen = Resources.Load<SceneObject>(FxScreenPath);
-        player.shieldBreakEffect = Resources.Load<SceneObject>(FxShieldBreakPath);
+        player.fx_Screen = Resources.Load<SceneObject>(ActionFx.ScreenFlashPath);
+        player.shieldBreakEffect = Resources.Load<SceneObject>(ActionFx.ShieldBreakPath);
         return player;
     }
 
@@ -158,30 +155,6 @@ public static class G01Scene
         r.SortingOrder = 8;
         o.AddComponent<Animator>().ControllerPath = "anim/g01/fx_die";
         o.AddComponent<TimeReleaser>().releaseTime = 0.6f;
-        return o;
-    }
-
-    private static SceneObject FxScreen()
-    {
-        var o = new SceneObject("FX_Screen");
-        o.Transform.LocalScale = new Vector3(9f, 2f * ViewHalfHeight, 1f);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.White;
-        r.SortingOrder = 20;
-        o.AddComponent<ScreenFlash>();
-        o.AddComponent<TimeReleaser>().releaseTime = 0.4f;
-        return o;
-    }
-
-    private static SceneObject FxShieldBreak()
-    {
-        var o = new SceneObject("FX_ShieldBreak");
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g01/shield#break_0");
-        r.SortingOrder = 7;
-        o.AddComponent<Animator>().ControllerPath = "anim/g01/shield";
-        o.AddComponent<OneShotFx>().state = "Shield_Break";
-        o.AddComponent<TimeReleaser>().releaseTime = 0.4f;
         return o;
     }
 

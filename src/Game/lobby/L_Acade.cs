@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Globalization;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Engine.Video;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Online;
+using ArcadeHall.Game.Sound;
+using ArcadeHall.Game.Text;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Game.Lobby;
+
+/// <summary>
+/// The arcade machine panel: the game's name, a looping preview, its help page, an information and a ranking tab
+/// (the game's top ten) and the play button, which starts the iris handshake and loads the game once it has closed.
+/// Steps: 0 closed, 1 opening (filled on the next frame), 2 open.
+/// </summary>
+public sealed class L_Acade : Behaviour
+{
+    public SceneObject? PopUI;
+    public Engine.UI.Text? tGameName;
+    public VideoPlayer? video;
+    public VideoClip?[] vp = Array.Empty<VideoClip?>();
+    public SceneObject?[] Helps = Array.Empty<SceneObject?>();
+    public SceneObject? playButton;
+    public SceneObject? RankSample;
+    public GridLayoutGroup? RankContent;
+    public Image? btn_game_Info;
+    public Image? btn_game_Rank;
+    public SceneObject? content_game_Info;
+    public SceneObject? content_game_Rank;
+    public string sGameName = "";
+    public string sGoSceneName = "";
+    public int nGameNumber;
+    public int nUIEventStep;
+
+    [NonSerialized] private Routine? m_coLeaderBoard;
+
+    protected override void OnCreate()
+    {
+        PopUI?.SetActive(false);
+        foreach (SceneObject? help in Helps) help?.SetActive(false);
+        playButton?.SetActive(false);
+        content_game_Rank?.SetActive(false);
+    }
+
+    /// <summary>The game number 1…10 of "G_01" … "G_10", or 0.</summary>
+    public static int ParseGameNumber(string sceneName) =>
+        sceneName.Length == 4 && sceneName.StartsWith("G_", StringComparison.Ordinal)
+        && int.TryParse(sceneName.AsSpan(2, 2), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 10 ? n : 0;
+
+    public void SetName(string gameNameCode, string sceneName)
+    {
+        sGameName = gameNameCode;
+        sGoSceneName = sceneName;
+        if (sceneName == "") return;
+        nGameNumber = ParseGameNumber(sceneName);
+        if (nGameNumber == 0) Log.Warning($"[L_Acade] bad game scene name \"{sceneName}\"");
+    }
+
+    public void OnEnableUIBox()
+    {
+        if (nUIEventStep != 0 || GV.isShout) return;
+        if (ParseGameNumber(sGoSceneName) == 0)
+        {
+            Log.Warning($"[L_Acade] no panel for \"{sGoSceneName}\"");
+            return;
+        }
+        GV.gUIWindow = (int)UI_WINDOW.ARCADE;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        nUIEventStep = 1;
+        GV.gIsOpenUI = true;
+        showGameInfo();
+        StopRoutine(m_coLeaderBoard);
+        m_coLeaderBoard = StartRoutine(SetRankList(CPluginManager.GetLeaderBoardID(Main.m_eSelectGameScene)));
+    }
+
+    public void OnDisableUIBox()
+    {
+        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        foreach (SceneObject? help in Helps) help?.SetActive(false);
+        PopUI?.SetActive(false);
+        if (video != null)
+        {
+            video.Stop();
+            video.Release();
+        }
+        playButton?.SetActive(false);
+        sGameName = sGoSceneName = "";
+        nUIEventStep = 0;
+        GV.gIsOpenUI = false;
+        // A routine still waiting must not add its rows after the panel has closed.
+        StopRoutine(m_coLeaderBoard);
+        m_coLeaderBoard = null;
+        ClearRankList();
+    }
+
+    protected override void Update()
+    {
+        if (nUIEventStep == 1) Fill();
+        else if (GV.nGoGameSign == 3) GoGame();
+    }
+
+    private void Fill()
+    {
+        if (tGameName != null)
+        {
+            tGameName.FontPath = TextManager.FontPath();
+            tGameName.Value = TextManager.GetText(sGameName);
+        }
+        PopUI?.SetActive(true);
+        playButton?.SetActive(true);
+        int index = nGameNumber - 1;
+        if (video != null)
+        {
+            video.Clip = index < vp.Length ? vp[index] : null;
+            if (video.Clip == null) Log.Warning($"[L_Acade] no preview clip for {sGoSceneName}");
+            else video.Play();
+        }
+        if (index < Helps.Length && Helps[index] is { } help) help.SetActive(true);
+        else Log.Warning($"[L_Acade] no help page for {sGoSceneName}");
+        nUIEventStep = 2;
+    }
+
+    public void showGameInfo() => SelectTab(info: true);
+
+    public void ShowGameRank() => SelectTab(info: false);
+
+    private void SelectTab(bool info)
+    {
+        content_game_Info?.SetActive(info);
+        content_game_Rank?.SetActive(!info);
+        if (btn_game_Info != null) btn_game_Info.Color = new Color(1f, 1f, 1f, info ? 1f : 0f);
+        if (btn_game_Rank != null) btn_game_Rank.Color = new Color(1f, 1f, 1f, info ? 0f : 1f);
+    }
+
+    public void GoGameSign()
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_ACADE_GO_GAME);
+        PopUI?.SetActive(false);
+        GV.nGoGameSign = 1;
+    }
+
+    private void GoGame()
+    {
+        CSoundManager.Get()?.StopBGM();
+        GV.nGoGameSign = 0;
+        CSoundManager.Get()?.ClearSoundFX();
+        if (sGoSceneName == "") return;
+        SceneManager.LoadScene(sGoSceneName);
+    }
+
+    public void ClearRankList()
+    {
+        if (RankContent == null) return;
+        Transform content = RankContent.Transform;
+        while (content.ChildCount > 0)
+        {
+            SceneObject row = content.GetChild(content.ChildCount - 1).Object;
+            row.Transform.SetParent(null, false);
+            SceneObject.Destroy(row);
+        }
+    }
+
+    public IEnumerator SetRankList(string boardId)
+    {
+        CPluginManager? plugin = CPluginManager.Get();
+        plugin?.LoadLeaderBoarderData(boardId);
+        while (plugin != null && !plugin.GetLeaderBoardDone()) yield return null;
+        RankSample?.SetActive(false);
+        yield return Wait.Seconds(0.3f);
+        ClearRankList();
+        if (plugin == null || RankSample == null || RankContent == null) yield break;
+        foreach (CUserRankingData entry in plugin.GetLeaderBoardRankingList())
+        {
+            SceneObject row = SceneObject.Instantiate(RankSample, Vector3.Zero, 0f, RankContent.Transform);
+            row.SetActive(true);
+            string rank = string.Format(CultureInfo.InvariantCulture, "{0}.", entry.m_nRank);
+            SetRowText(row, 0, rank);
+            SetRowText(row, 1, entry.m_strUserName);
+            SetRowText(row, 2, entry.m_nScore.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"[L_Acade] rank {rank}");
+        }
+        RankContent.SetLayoutDirty();
+    }
+
+    private static void SetRowText(SceneObject row, int child, string value)
+    {
+        if (child < row.Transform.ChildCount && row.Transform.GetChild(child).Object.GetComponent<Engine.UI.Text>() is { } text) text.Value = value;
+    }
+}

@@ -1,0 +1,58 @@
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Game.Lobby;
+
+/// <summary>Keeps the camera on the player without showing anything beyond the four walls (not during a shout).</summary>
+public sealed class L_CameraMovement : Behaviour
+{
+    public SceneObject? oPlayer;
+    public Transform? Wall_Up;
+    public Transform? Wall_Left;
+    public Transform? Wall_Right;
+    public Transform? Wall_Down;
+    public float fWidthSize;
+    public float fHeightSize;
+    public float fCorrectionX;
+    public float fCorrectionY;
+    public bool iswall;
+
+    protected override void OnStart()
+    {
+        Camera? camera = GetComponent<Camera>() ?? Camera.Main;
+        if (camera != null)
+        {
+            fHeightSize = camera.OrthographicSize;
+            fWidthSize = fHeightSize * camera.Aspect;
+        }
+        Log.Info($"[L_CameraMovement] view half size {fWidthSize} x {fHeightSize}");
+        Follow();
+    }
+
+    protected override void AfterUpdate()
+    {
+        if (!GV.isShout) Follow();
+    }
+
+    /// <summary>Centres on the player, then pulls back inside the walls; the right and upper walls win in a small hall.</summary>
+    public void Follow()
+    {
+        if (oPlayer == null || Wall_Up == null || Wall_Left == null || Wall_Right == null || Wall_Down == null) return;
+        Vector3 player = oPlayer.Transform.Position;
+        float z = Transform.Position.Z;
+        fCorrectionX = player.X;
+        fCorrectionY = player.Y;
+        Transform.Position = new Vector3(fCorrectionX, fCorrectionY, z);
+        float x = fCorrectionX, y = fCorrectionY;
+        if (Wall_Left.Position.X > x - fWidthSize) { fCorrectionX = Wall_Left.Position.X + fWidthSize; iswall = true; }
+        if (Wall_Right.Position.X < x + fWidthSize) { fCorrectionX = Wall_Right.Position.X - fWidthSize; iswall = true; }
+        if (Wall_Down.Position.Y > y - fHeightSize) { fCorrectionY = Wall_Down.Position.Y + fHeightSize; iswall = true; }
+        if (Wall_Up.Position.Y < y + fHeightSize) { fCorrectionY = Wall_Up.Position.Y - fHeightSize; iswall = true; }
+        if (!iswall) return;
+        Transform.Position = new Vector3(fCorrectionX, fCorrectionY, z);
+        iswall = false;
+    }
+}

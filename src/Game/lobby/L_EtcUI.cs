@@ -1,0 +1,36 @@
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Sound;
+
+namespace ArcadeHall.Game.Lobby;
+
+/// <summary>Opens and closes one further lobby window (<see cref="TargetUI"/>).</summary>
+public sealed class L_EtcUI : Behaviour
+{
+    public SceneObject? TargetUI;
+
+    protected override void OnCreate() => TargetUI?.SetActive(false);
+
+    public void OnEnableUI()
+    {
+        if (GV.isShout) return;
+        GV.gUIWindow = (int)UI_WINDOW.ETC;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        TargetUI?.SetActive(true);
+        GV.gIsOpenUI = true;
+    }
+
+    public void BtnOnEnableUI()
+    {
+        GV.gUIWindow = (int)UI_WINDOW.MINIGAME;
+        OnEnableUI();
+    }
+
+    public void OnDisableUI()
+    {
+        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        TargetUI?.SetActive(false);
+        GV.gIsOpenUI = false;
+    }
+}

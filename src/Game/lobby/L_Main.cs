@@ -1,0 +1,83 @@
+using ArcadeHall.Engine.Audio;
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Sound;
+
+namespace ArcadeHall.Game.Lobby;
+
+/// <summary>
+/// The lobby controller: re-initialises the run state, starts the lobby music, puts the player where they stood,
+/// hides the always-visible controls while a window is open and opens the quit window on the back key.
+/// </summary>
+public sealed class L_Main : Behaviour
+{
+    /// <summary>Whether the platform has a back key (Escape on the desktop).</summary>
+    public static bool PlatformHasBackKey = true;
+
+    public SceneObject? Player;
+    public SceneObject? UI_Dpad;
+    public SceneObject? UI_Btn;
+    public SceneObject? UI_Setting;
+    public SceneObject? exclamationMark;
+    public AudioClip? LobbyBgm;
+    public SceneObject? BackKeyUI;
+    public bool isUIOpen;
+
+    protected override void OnCreate()
+    {
+        GV.Init();
+        Time.TargetFrameRate = GV.gFrameRate;
+    }
+
+    protected override void OnStart()
+    {
+        if (CSoundManager.Get() is { } sound)
+        {
+            sound.MAINBGM = LobbyBgm;
+            sound.PlayGameBGMSound();
+            if (!sound.GetPlaying()) sound.SetPlay();
+        }
+        isUIOpen = GV.gIsOpenUI;
+        if (Player != null) Player.Transform.Position = GV.gPlayerPos;
+        L_SceneChange.CreateOnce(exclamationMark);
+    }
+
+    protected override void Update()
+    {
+        if (!GV.gStarted) return;
+        if (GV.gIsOpenUI != isUIOpen)
+        {
+            bool show = !GV.gIsOpenUI;
+            UI_Dpad?.SetActive(show);
+            UI_Btn?.SetActive(show);
+            UI_Setting?.SetActive(show);
+            isUIOpen = GV.gIsOpenUI;
+        }
+        if (PlatformHasBackKey && Input.GetKey(Key.Escape) && BackKeyUI != null && !BackKeyUI.ActiveSelf
+            && GV.gUIWindow == (int)UI_WINDOW.CLOSE)
+        {
+            BackKeyUI.SetActive(true);
+            GV.gIsOpenUI = true;
+        }
+    }
+
+    public void SavePlayerPos()
+    {
+        if (Player != null) GV.gPlayerPos = Player.Transform.Position;
+    }
+
+    public void ThisGameQuit()
+    {
+        Log.Info("quit requested");
+        Application.Quit();
+    }
+
+    public void ThisGameCancel()
+    {
+        BackKeyUI?.SetActive(false);
+        GV.gIsOpenUI = false;
+    }
+}

@@ -1,0 +1,88 @@
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Online;
+using ArcadeHall.Game.Save;
+using ArcadeHall.Game.Sound;
+using ArcadeHall.Game.Text;
+
+namespace ArcadeHall.Game.Lobby;
+
+/// <summary>
+/// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
+/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion and the notices page.
+/// </summary>
+public sealed class L_Setting : Behaviour
+{
+    public SceneObject? SettingUI;
+    public TextChange?[] txts = Array.Empty<TextChange?>();
+    public Scrollbar? sb;
+    public SceneObject? txtManager;
+    public SceneObject? GoogleLogin;
+    public SceneObject? LicenseUI;
+
+    protected override void OnStart()
+    {
+        LicenseUI?.SetActive(false);
+        GoogleLogin?.SetActive(true);
+        SettingUI?.SetActive(false);
+        txtManager = SceneObject.Find("TextManager");
+    }
+
+    public void OpenSettingUI()
+    {
+        // The volume setting, not the momentary music level (a fade may be running).
+        if (sb != null && CSoundManager.Get() is { } sound) sb.Value = sound.GetVolum();
+        GV.gUIWindow = (int)UI_WINDOW.SETTING;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        SettingUI?.SetActive(true);
+        GV.gIsOpenUI = true;
+    }
+
+    public void CloseSettingUI()
+    {
+        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
+        SaveData.SetValue(GV.KeySoundVolum, (sb?.Value ?? GV.DefaultVolum * 2f) * 0.5f);
+        SaveData.SaveToFileNow();
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        SettingUI?.SetActive(false);
+        GV.gIsOpenUI = false;
+    }
+
+    public void VolumChange()
+    {
+        if (sb == null) return;
+        Log.Info("스크롤 바 : " + sb.Value);
+        CSoundManager.Get()?.VolumChanger(sb.Value);
+    }
+
+    public void ChangedCurrentTxt()
+    {
+        TextManager.ChangeLanguage();
+        foreach (TextChange? t in txts) t?.ChangeText();
+    }
+
+    public void DeleteSaveFile() => SaveData.DeleteSavedFile();
+
+    public void OpenLicense() => LicenseUI?.SetActive(true);
+
+    public void CloseLicense() => LicenseUI?.SetActive(false);
+
+    public void LogIn(SceneObject button)
+    {
+        CPluginManager.Get()?.OnLogin();
+        button.SetActive(false);
+    }
+
+    public void LogOut(SceneObject button)
+    {
+        CPluginManager.Get()?.OnLogOut();
+        button.SetActive(false);
+    }
+
+    /// <summary>The desktop has no on-screen keyboard.</summary>
+    public void OnOpenKeyBoard() { }
+
+    public void OnCloseKeyBoard() { }
+}

@@ -1,0 +1,179 @@
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Lobby;
+using ArcadeHall.Game.Save;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Game.Tests.Lobby;
+
+/// <summary>The real lobby scene: walking, windows, the back key, shouts and the panels.</summary>
+public sealed class LobbyTests : LobbyTestBase
+{
+    private static T Find<T>() where T : Component => SceneObject.FindFirst<T>()!;
+    private static SceneObject Player => SceneObject.FindWithTag("Player")!;
+
+    private void EnterLobby()
+    {
+        Load("Lobby");
+        StepUntilStarted();
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f, 0)]
+    [InlineData(1f, 0f, 1)]
+    [InlineData(0f, -1f, 2)]
+    [InlineData(0f, 1f, 3)]
+    [InlineData(-0.70710677f, 0.70710677f, 0)]
+    [InlineData(0.70710677f, -0.70710677f, 1)]
+    [InlineData(0f, 0f, -1)]
+    public void DirectionChoice(float x, float y, int expected) =>
+        Assert.Equal(expected, L_CharacterController.ChooseDirection(new Vector2(x, y)));
+
+    [Theory]
+    [InlineData(0.25f, false, -2)]
+    [InlineData(0.75f, false, -8)]
+    [InlineData(0.25f, true, -3)]
+    [InlineData(-1.05f, false, 10)]
+    public void SortingRoundsHalvesToEven(float y, bool child, int order) => Assert.Equal(order, L_ObjectSorting.OrderFor(y, child));
+
+    [Theory]
+    [InlineData("G_01", 1)]
+    [InlineData("G_10", 10)]
+    [InlineData("G_11", 0)]
+    [InlineData("G_0x", 0)]
+    [InlineData("", 0)]
+    [InlineData("Lobby", 0)]
+    public void GameNumberIsCheckedBeforeUse(string scene, int number) => Assert.Equal(number, L_Acade.ParseGameNumber(scene));
+
+    [Fact]
+    public void JoystickOnTheLeftWalksAndTheRightHalfIsIgnored()
+    {
+        EnterLobby();
+        Vector3 start = Player.Transform.Position;
+        Assert.Equal(GV.gPlayerPos, start);
+
+        Host.PointerDown(1100f, 500f);
+        Host.Step();
+        Host.PointerMove(1300f, 500f);
+        Host.Step(20);
+        Host.PointerUp();
+        Host.Step();
+        Assert.Equal(start, Player.Transform.Position);
+
+        Host.PointerDown(300f, 500f);
+        Host.Step();
+        Host.PointerMove(500f, 500f);
+        Host.Step(30);
+        Assert.True(Player.Transform.Position.X > start.X + 0.5f);
+        Assert.Equal("CHARACTER_RIGHT_WALK", Player.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+    }
+
+    [Fact]
+    public void KeyboardWalksLikeAFullDeflection()
+    {
+        EnterLobby();
+        float startY = Player.Transform.Position.Y;
+        Host.Input.SetKey(Key.W, true);
+        Host.Step(30);
+        Host.Input.SetKey(Key.W, false);
+        Host.Step();
+        Vector3 after = Player.Transform.Position;
+        Assert.True(after.Y > startY + 0.3f);
+        Host.Step(30);
+        Assert.Equal(after, Player.Transform.Position);
+    }
+
+    [Fact]
+    public void ReleaseWhileTheQuitWindowIsOpenStillStopsThePlayer()
+    {
+        EnterLobby();
+        Host.PointerDown(300f, 500f);
+        Host.Step();
+        Host.PointerMove(300f, 700f);
+        Host.Step(5);
+        Host.Input.SetKey(Key.Escape, true);
+        Host.Step();
+        Host.Input.SetKey(Key.Escape, false);
+        Assert.True(SceneObject.Find("BackKeyUI")!.ActiveSelf);
+        Host.PointerUp();
+        Host.Step(2);
+        Find<L_Main>().ThisGameCancel();
+        Host.Step(2);
+
+        Vector3 held = Player.Transform.Position;
+        Host.Step(30);
+        Assert.Equal(held, Player.Transform.Position);
+        Assert.False(Find<L_CharacterController>().isTouch);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BackKeyOpensTheQuitWindowOnlyWithTheCapability(bool hasBackKey)
+    {
+        L_Main.PlatformHasBackKey = hasBackKey;
+        try
+        {
+            EnterLobby();
+            Host.Input.SetKey(Key.Escape, true);
+            Host.Step(3);
+            L_Main main = Find<L_Main>();
+            Assert.Equal(hasBackKey, main.BackKeyUI!.ActiveSelf);
+            Assert.Equal(hasBackKey, !main.UI_Dpad!.ActiveSelf);
+        }
+        finally
+        {
+            L_Main.PlatformHasBackKey = true;
+        }
+    }
+
+    [Fact]
+    public void ShoutThatCannotBePlacedIsDroppedAndTheLobbyWorks()
+    {
+        GV.isShout = true;
+        GV.sLastGameScene = "";
+        EnterLobby();
+        Assert.False(GV.isShout);
+        float x = Player.Transform.Position.X;
+        Host.Input.SetKey(Key.Right, true);
+        Host.Step(20);
+        Assert.True(Player.Transform.Position.X > x);
+    }
+
+    [Fact]
+    public void ShoutAfterG06PlacesAnNpcAtTheThirdSpotAndEnds()
+    {
+        GV.isShout = true;
+        GV.sLastGameScene = "G_06";
+        Load("Lobby");
+        StepUntilStarted();
+        L_Shout shout = Find<L_Shout>();
+        Assert.True(GV.isShout);
+        Assert.Equal(new Vector2(1f, 6f), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y));
+        Assert.Equal(3, shout.npcDirect_script!.nDirect);
+        Assert.True(Host.StepUntil(() => !GV.isShout, 60 * 30), "the shout never ended");
+        Assert.Equal(0, shout.nShoutEvent);
+    }
+
+    [Fact]
+    public void VolumeSliderIsSavedOnCloseAndAnUntouchedOpenDuringTheFadeKeepsIt()
+    {
+        EnterLobby();
+        L_Setting setting = Find<L_Setting>();
+        StepSeconds(0.3f);
+        setting.OpenSettingUI();
+        Host.Step();
+        setting.CloseSettingUI();
+        Assert.Equal(0.5f, SaveData.GetFloat(GV.KeySoundVolum));
+
+        setting.OpenSettingUI();
+        setting.sb!.Value = 0.6f;
+        setting.CloseSettingUI();
+        Assert.Equal(0.3f, SaveData.GetFloat(GV.KeySoundVolum), 5);
+        setting.OpenSettingUI();
+        Assert.Equal(0.6f, setting.sb.Value, 5);
+    }
+}
