@@ -18,8 +18,10 @@ public static class GameSetup
         Lobby.LobbyScene.Register();
         Games.G01.G01Scene.Register();
         Games.G02.G02Scene.Register();
+        Games.G03.G03_Scene.Register();
         SceneManager.Register(Games.G04.G04_Scene.SceneName, Games.G04.G04_Scene.Build);
         SceneManager.Register(Games.G05.G05_Scene.SceneName, Games.G05.G05_Scene.Build);
+        Games.G06.G06_Scene.Register();
         StandIns.RegisterMissing();
     }
 
