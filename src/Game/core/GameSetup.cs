@@ -22,6 +22,10 @@ public static class GameSetup
         SceneManager.Register(Games.G04.G04_Scene.SceneName, Games.G04.G04_Scene.Build);
         SceneManager.Register(Games.G05.G05_Scene.SceneName, Games.G05.G05_Scene.Build);
         Games.G06.G06_Scene.Register();
+        Games.G07.G07_Scene.Register();
+        Games.G09.G09_Scene.Register();
+        Games.G08.G08_Scene.Register();
+        Games.G10.G10_Scene.Register();
         StandIns.RegisterMissing();
     }
 
