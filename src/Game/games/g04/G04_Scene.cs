@@ -26,6 +26,8 @@ public static class G04_Scene
 
     private static readonly Color Backdrop = new(0x25, 0x1B, 0x13);
 
+    public static void Register() => SceneManager.Register(SceneName, Build);
+
     public static void Build(Scene scene)
     {
         G04_Stages.Register();

@@ -33,6 +33,8 @@ public static class G05_Scene
         return new Vector2((column - 2) * step, (2 - row) * step);
     }
 
+    public static void Register() => SceneManager.Register(SceneName, Build);
+
     public static void Build(Scene scene)
     {
         G05_Main main = GameSceneKit.Controller<G05_Main>();
