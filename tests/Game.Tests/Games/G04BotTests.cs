@@ -1,5 +1,6 @@
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.G04;
+using ArcadeHall.Game.Popups;
 
 namespace ArcadeHall.Game.Tests.Games;
 
@@ -26,8 +27,11 @@ public sealed class G04BotTests : G04Fixture
         Assert.True(Host.StepUntil(() => GV.gCount01 == 5, FrameCap));
         Assert.Equal(0, GV.gLife);
         Assert.True(Host.StepUntil(() => GV.gExitUI, FrameCap), "the run never ended");
-        Assert.True(GV.gPlayerDied);
-        Assert.False(GV.gStarted);
-        Assert.Equal(13, GV.gCntPoint);
+        Host.Step(30);
+        Assert.Equal((true, false, 13), (GV.gPlayerDied, GV.gStarted, GV.gCntPoint));
+        Assert.Equal(1, Popup(E_POPUP.POPUP_RESULT).Shown);
+        // Every event of the run was heard.
+        string[] heard = { "g_slime_walk", "g_get_coin", "g_stage_change", "g_stage_success", "g_died_01" };
+        Assert.All(heard, clip => Assert.Contains(clip, Sound.FXSources.Keys));
     }
 }

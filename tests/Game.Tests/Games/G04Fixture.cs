@@ -1,4 +1,4 @@
-using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
@@ -8,31 +8,28 @@ using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games;
 
-/// <summary>The real "G_04" scene on a headless host (optionally with its bot), and its main parts.</summary>
-public abstract class G04Fixture : StaticStateTest
+/// <summary>The real "G_04" scene with the boot's managers (optionally with its bot), and its main parts.</summary>
+public abstract class G04Fixture : GameSceneFixture
 {
-    protected HeadlessHost Host = null!;
     protected G04_Player Player = null!;
     protected G04_TrapManager Manager = null!;
     protected G04_DPad Pad = null!;
 
     protected void Open(int seed = 4, bool bot = false, int pathStages = 1, int width = 540, int height = 1110, bool transition = false)
     {
-        GV.ResetForTests();
         // With a scene transition in the process, the run waits for it instead of starting on the first frame.
         GV.isExclamationMarkLoaded = transition;
         G04_Main.Star = 0;
         G04_Main.StarCharge = false;
-        Host = new HeadlessHost(1f / 60f, seed);
+        Rng.Seed(seed);
         Host.Resize(width, height);
         if (bot)
         {
             BotHarness.Attach(Host.Input);
             BotHarness.Prepare(E_GameScene.G_04);
         }
-        GameSetup.RegisterAll();
-        SceneManager.LoadScene(G04_Scene.SceneName);
-        Host.Step(2);
+        Load(G04_Scene.SceneName);
+        Host.Step();
         Player = SceneObject.FindFirst<G04_Player>()!;
         Manager = SceneObject.FindFirst<G04_TrapManager>()!;
         Pad = SceneObject.FindFirst<G04_DPad>()!;
@@ -42,7 +39,6 @@ public abstract class G04Fixture : StaticStateTest
     public override void Dispose()
     {
         BotHarness.Detach();
-        EngineLoop.Reset();
         base.Dispose();
     }
 

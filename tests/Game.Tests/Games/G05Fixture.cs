@@ -1,4 +1,3 @@
-using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Timing;
@@ -8,25 +7,16 @@ using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games;
 
-/// <summary>The real "G_05" scene on a headless host, with taps on cells and on the clear-board button.</summary>
-public abstract class G05Fixture : StaticStateTest
+/// <summary>The real "G_05" scene with the boot's managers, with taps on cells and on the clear-board button.</summary>
+public abstract class G05Fixture : GameSceneFixture
 {
-    protected readonly HeadlessHost Host;
     protected readonly G05_Board Board;
 
-    protected G05Fixture(int seed = 5)
+    protected G05Fixture()
     {
-        Host = new HeadlessHost(1f / 60f, seed);
-        GameSetup.RegisterAll();
-        SceneManager.LoadScene(G05_Scene.SceneName);
-        Host.Step(2);
+        Load(G05_Scene.SceneName);
+        Host.Step();
         Board = SceneObject.FindFirst<G05_Board>() ?? throw new InvalidOperationException("no board");
-    }
-
-    public override void Dispose()
-    {
-        EngineLoop.Reset();
-        base.Dispose();
     }
 
     protected G05_Box Cell(int r, int c) => Board.BoxList[r, c];
