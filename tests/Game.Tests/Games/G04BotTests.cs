@@ -1,6 +1,7 @@
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.G04;
 using ArcadeHall.Game.Popups;
+using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games;
 
@@ -33,5 +34,19 @@ public sealed class G04BotTests : G04Fixture
         // Every event of the run was heard.
         string[] heard = { "g_slime_walk", "g_get_coin", "g_stage_change", "g_stage_success", "g_died_01" };
         Assert.All(heard, clip => Assert.Contains(clip, Sound.FXSources.Keys));
+    }
+
+    [Fact]
+    public void DeathBotSpendsTheSpareLifeThenEndsTheRun()
+    {
+        Open(bot: true, pathStages: 0);
+        Assert.True(Host.StepUntil(() => GV.gCount01 == 5, FrameCap), "the bot never reached the wall");
+        Assert.Equal(0, GV.gLife);
+        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, FrameCap));
+        Assert.Equal(Vector2.Zero, PlayerXY);
+        Assert.True(Host.StepUntil(() => GV.gExitUI, FrameCap), "the run never ended");
+        Host.Step(30);
+        // The star at (2.4, 0) lies on the way to the wall.
+        Assert.Equal((1, 1), (GV.gCntPoint, Popup(E_POPUP.POPUP_RESULT).Shown));
     }
 }

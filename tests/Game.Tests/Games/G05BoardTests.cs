@@ -172,6 +172,27 @@ public sealed class G05BoardTests : G05Fixture
         Assert.Equal(0, GV.gCntPoint);
     }
 
+    private void Key(Engine.Input.Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Step();
+        Host.Input.SetKey(key, false);
+        Host.Step();
+    }
+
+    [Fact]
+    public void ArrowKeysMoveOverTheCellsAndEnterPlaces()
+    {
+        Key(Engine.Input.Key.Right);
+        Assert.Same(Cell(0, 0).Object, Engine.UI.EventSystem.Selected);
+        Key(Engine.Input.Key.Right);
+        Key(Engine.Input.Key.Down);
+        Assert.Same(Cell(1, 1).Object, Engine.UI.EventSystem.Selected);
+        int value = GV.gCount02;
+        Key(Engine.Input.Key.Enter);
+        Assert.Equal((1, value, 1), (Cell(1, 1).nCount, Cell(1, 1).nValue, GV.gCount01));
+    }
+
     [Fact]
     public void KeyCPressesTheShield()
     {

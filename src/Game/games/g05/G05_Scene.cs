@@ -39,10 +39,10 @@ public static class G05_Scene
     {
         G05_Main main = GameSceneKit.Controller<G05_Main>();
         GameSceneKit.Camera(Backdrop);
-        Canvas canvas = UiKit.Canvas("Board Canvas", 0);
-        Transform root = canvas.Transform;
-        UiKit.Image(UiKit.Fill("Background", root), null, Backdrop);
+        UiKit.Image(UiKit.Fill("Background", UiKit.Canvas("Backdrop Canvas", 0).Transform), null, Backdrop);
         GameHud hud = GameSceneKit.Hud(main);
+        // The board's canvas is the top one, so the arrow keys move the keyboard focus over its cells.
+        Transform root = UiKit.Canvas("Board Canvas", GameSceneKit.HudSortingOrder + 1).Transform;
 
         SceneObject badge = ActionHud.ShieldBadgeOn(hud);
         UiKit.Image(UiKit.Rect("Icon", badge.Transform, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
