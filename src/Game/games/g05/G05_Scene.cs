@@ -107,7 +107,7 @@ public static class G05_Scene
         UiKit.Animator(rt.Object, "anim/ui/shield_button");
         UiKit.Image(UiKit.Rect("Icon", rt, new Vector2(-210f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear");
         UIText label = UiKit.Text(UiKit.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(440f, 150f)),
-            TextManager.GetText("GAME_SHIELD_CLEAR") + " [C]", 50f, Ink);
+            TextManager.GetText("GAME_SHIELD_CLEAR") + " [C]", 38f, Ink);
         return (rt.Object, label);
     }
 }
