@@ -49,4 +49,25 @@ public sealed class G04BotTests : G04Fixture
         // The star at (2.4, 0) lies on the way to the wall.
         Assert.Equal((1, 1), (GV.gCntPoint, Popup(E_POPUP.POPUP_RESULT).Shown));
     }
+
+    [Fact]
+    public void EveryOrderedStagePathLeadsPastItsStarsToItsGoalWithoutALoss()
+    {
+        Open(bot: true, pathStages: G04_Stages.Count);
+        var order = new List<string> { StageName };
+        int lowestLife = GV.gLife;
+        bool done = Host.StepUntil(() =>
+        {
+            lowestLife = Math.Min(lowestLife, GV.gLife);
+            if (StageName != order[^1] && StageName != "") order.Add(StageName);
+            return order.Count > G04_Stages.Count;
+        }, FrameCap);
+        Assert.True(done, $"the bot got stuck in {StageName}");
+        Assert.Equal(Enumerable.Range(1, G04_Stages.Count).Select(i => "Stage_" + i), order.Take(G04_Stages.Count));
+        Assert.Equal(1, lowestLife);
+        Assert.False(GV.gExitUI);
+        // At least one star on each path, and the bonuses of the first five stages (the sixth's is still pending).
+        int bonuses = (G04_Stages.Count - 1) * G04_TrapManager.StageBonus;
+        Assert.InRange(GV.gCntPoint, bonuses + G04_Stages.Count, bonuses + 5 * G04_Stages.Count);
+    }
 }

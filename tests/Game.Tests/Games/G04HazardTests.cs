@@ -164,4 +164,21 @@ public sealed class G04HazardTests : StaticStateTest
         Assert.Equal(0f, ball.Transform.Rotation, 3);
         Assert.Equal(1.5f, ball.Transform.Position.Y, 1);
     }
+
+    public static TheoryData<int> Stages() => new(Enumerable.Range(0, G04_Stages.Count));
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void EveryStageKeepsItsHazardsClearOfTheStartAndHasAGoal(int index)
+    {
+        G04_Stages.Register();
+        SceneObject stage = null!;
+        Build(() => stage = SceneObject.Instantiate(Engine.Content.Resources.Load<SceneObject>(G04_Stages.TemplatePath(index))!));
+        var near = new List<Collider>();
+        Physics.OverlapCircleAll(Vector2.Zero, 1.5f, near);
+        Assert.DoesNotContain(near, c => c.Object.Tag is "Trap_01" or "Trap_02");
+        Assert.Single(stage.GetComponentsInChildren<Collider>(), c => c.Object.Tag == "Pass_01");
+        Assert.InRange(stage.GetComponentsInChildren<Collider>().Count(c => c.Object.Tag == "G1_Point"), 3, 5);
+        Assert.Equal(index >= 3, stage.GetComponentsInChildren<Collider>().Any(c => c.Object.Tag == "Pass_03"));
+    }
 }

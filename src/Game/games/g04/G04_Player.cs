@@ -5,6 +5,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -34,6 +35,8 @@ public sealed class G04_Player : Behaviour
     public SceneObject? StarDiedgotoUI;
     public Vector2 regenPos;
     public float waitingTime;
+    /// <summary>The HUD badge of the spare life: fades when no spare life is left, pops back when stars give one.</summary>
+    public SceneObject? shieldBadge;
 
     [NonSerialized] private SpriteRenderer? _sprite;
     [NonSerialized] private Collider? _collider;
@@ -122,6 +125,7 @@ public sealed class G04_Player : Behaviour
         if (G04_Main.Star >= StarsPerLife)
         {
             G04_Main.Star -= StarsPerLife;
+            if (GV.gLife == 0) ShieldBadge.Spawn(shieldBadge);
             if (GV.gLife <= MaxLives - 1) GV.gLife++;
             if (lifeText != null) lifeText.Value = GV.gLife.ToString();
             LifeUIBase?.GetComponent<Animator>()?.Play("Life_Plus", fromStart: true);
@@ -145,6 +149,7 @@ public sealed class G04_Player : Behaviour
             return;
         }
         GV.gLife--;
+        if (GV.gLife == 0) ShieldBadge.Used(shieldBadge);
         if (lifeText != null) lifeText.Value = GV.gLife.ToString();
         GV.gPlayerDied = false;
         GV.gCount01 = 5;

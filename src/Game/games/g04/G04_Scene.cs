@@ -40,6 +40,7 @@ public static class G04_Scene
         Floor();
         (SceneObject life, Image gauge, UIText stars, UIText lives) = LifeGauge(hud.Canvas.Transform);
         G04_Player player = Player(life, gauge, stars, lives);
+        player.shieldBadge = hud.ShieldBadge;
         G04_TrapManager manager = Manager(hud.Canvas.Transform);
         G04_DPad pad = Pad(hud.Canvas.Transform, player.Object);
 
@@ -119,7 +120,7 @@ public static class G04_Scene
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
-        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(80f, -50f), new Vector2(220f, 50f)), "0", 40f, GameSceneKit.Ink);
+        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(80f, -48f), new Vector2(220f, 56f)), "0", 52f, GameSceneKit.Ink);
         return (box.Object, gauge, stars, lives);
     }
 

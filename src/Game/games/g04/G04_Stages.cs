@@ -29,7 +29,7 @@ public static class G04_Stages
         new Vector2[] { new(-2.4f, -3f), new(2.4f, -1.2f), new(2.4f, 1.2f), new(2.4f, 4.8f), new(0f, 5.1f) },
         new Vector2[] { new(2.7f, 0f), new(2.7f, 4.2f), new(0f, 5.1f) },
         new Vector2[] { new(-2.4f, 1.8f), new(-2.4f, 2.6f), new(1.8f, 1.8f), new(1.8f, 5.1f) },
-        new Vector2[] { new(2.7f, 1.2f), new(2.7f, 5.4f), new(0f, 5.4f) },
+        new Vector2[] { new(2.7f, 1.2f), new(2.7f, 5.4f) },
         new Vector2[] { new(2.4f, -1.2f), new(-2.4f, 1.2f), new(-2.4f, 4.2f), new(0f, 5.1f) },
     };
 
@@ -98,14 +98,14 @@ public static class G04_Stages
 
     private static void RotorAndDrifters(SceneObject s)
     {
-        Rotor(s, 0f, 3.3f);
+        Rotor(s, 0f, 3.4f);
         Drifter(s, -2.4f, -3f);
         Drifter(s, 2.4f, -3f);
         Checkpoint(s, 2.7f, 1.2f);
         Star(s, -2.7f, 1.2f);
         Star(s, 2.7f, 4.2f);
         Star(s, 0f, -4.8f);
-        Goal(s, 0f, 5.4f);
+        Goal(s, 2.7f, 5.4f);
     }
 
     private static void Switch(SceneObject s)

@@ -1,4 +1,3 @@
-using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
@@ -38,7 +37,7 @@ public sealed class G05_Board : Behaviour
     protected override void OnStart()
     {
         shieldActive = true;
-        shieldBadge?.GetComponent<Animator>()?.Play("SHIELD_SPAWN", fromStart: true);
+        ShieldBadge.Spawn(shieldBadge);
         int n = nArrayLenth;
         BoxList = new G05_Box[n, n];
         _clearingBefore = new bool[n, n];
@@ -175,6 +174,6 @@ public sealed class G05_Board : Behaviour
         CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS_02);
         shieldActive = false;
         ShieldButton.Dim(shieldButton, shieldButtonText);
-        shieldBadge?.GetComponent<Animator>()?.Play("SHIELD_USED", fromStart: true);
+        ShieldBadge.Used(shieldBadge);
     }
 }
