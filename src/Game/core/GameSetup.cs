@@ -16,6 +16,7 @@ public static class GameSetup
         BootScenes.Register();
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
+        Tutorial.TutorialScene.Register();
         StandIns.RegisterMissing();
     }
 
