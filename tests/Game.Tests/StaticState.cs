@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Save;
+using ArcadeHall.Game.Text;
 
 namespace ArcadeHall.Game.Tests;
 
@@ -13,7 +14,7 @@ public sealed class StaticStateCollection
 
 /// <summary>
 /// Base of every test in the static-state collection: a fresh temporary data folder, the example key inputs of
-/// the record format, a fresh save store and global state, and the log lines of the test.
+/// the record format, a fresh save store, global state and language table, and the log lines of the test.
 /// </summary>
 [Collection(StaticStateCollection.Name)]
 public abstract class StaticStateTest : IDisposable
@@ -35,6 +36,8 @@ public abstract class StaticStateTest : IDisposable
         File.WriteAllText(Path.Combine(DataDir, "device_id"), ExampleDeviceId);
         UseDataFolder();
         GV.ResetForTests();
+        Main.m_eSelectGameScene = E_GameScene.Lobby;
+        TextManager.ResetForTests();
         Log.Written += OnLog;
     }
 

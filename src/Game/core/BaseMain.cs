@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Core;
@@ -15,6 +16,9 @@ public class BaseMain : Behaviour
     protected int m_nDeviceScreenWidth;
     protected int m_nDeviceScreenHeight;
 
+    /// <summary>The scene's canvas scaler; found among the children when not set.</summary>
+    public CanvasScaler? m_uiCanvasSclaer;
+
     public float ScreenRatio => m_fScreenRatio;
 
     /// <summary>The fitting last applied.</summary>
@@ -22,7 +26,7 @@ public class BaseMain : Behaviour
 
     public bool IsScreenWide() => m_fScreenRatio >= ScreenFit.GUI_RATIO;
 
-    protected override void OnCreate() => InitResolution();
+    protected override void OnCreate() => SetScreenRatio();
 
     protected override void OnEnabled() => Screen.Changed += OnScreenChanged;
 
@@ -43,10 +47,22 @@ public class BaseMain : Behaviour
         else camera.Rect = new Vector4(Fit.ViewX, Fit.ViewY, Fit.ViewWidth, Fit.ViewHeight);
     }
 
+    /// <summary>Fits camera and canvas; a scene without a canvas scaler is fitted through the camera alone.</summary>
+    private void SetScreenRatio()
+    {
+        m_uiCanvasSclaer ??= Object.GetComponentInChildren<CanvasScaler>(includeInactive: true);
+        if (m_uiCanvasSclaer == null) Log.Info("[SetScreenRatio] m_uiCanvasScaler is null !!");
+        InitResolution();
+        if (m_uiCanvasSclaer == null) return;
+        m_uiCanvasSclaer.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        m_uiCanvasSclaer.ReferenceResolution = new Vector2(ScreenFit.GUI_X, ScreenFit.GUI_Y);
+        m_uiCanvasSclaer.MatchWidthOrHeight = Fit.Match;
+    }
+
     private void OnScreenChanged()
     {
         if (Screen.WindowWidth == m_nDeviceScreenWidth && Screen.WindowHeight == m_nDeviceScreenHeight) return;
         m_fScreenRatio = 0f;
-        InitResolution();
+        SetScreenRatio();
     }
 }

@@ -17,6 +17,8 @@ public static class GameSetup
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
         Tutorial.TutorialScene.Register();
+        Games.G01.G01Scene.Register();
+        Games.G02.G02Scene.Register();
         StandIns.RegisterMissing();
     }
 

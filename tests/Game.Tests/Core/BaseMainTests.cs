@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
@@ -22,9 +23,15 @@ public sealed class BaseMainTests : StaticStateTest
         _host.Resize(1080, 1920);
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();
-        BaseMain main = new SceneObject("Main").AddComponent<BaseMain>();
+        var mainObject = new SceneObject("Main");
+        var canvas = new SceneObject("Canvas");
+        canvas.Transform.SetParent(mainObject.Transform);
+        CanvasScaler scaler = canvas.AddComponent<CanvasScaler>();
+        BaseMain main = mainObject.AddComponent<BaseMain>();
         _host.Step();
 
+        Assert.Equal(CanvasScaleMode.ScaleWithScreenSize, scaler.ScaleMode);
+        Assert.Equal(1f, scaler.MatchWidthOrHeight);
         Assert.Equal(0.5625f, main.ScreenRatio);
         Assert.True(main.IsScreenWide());
         Assert.Equal((1665, 2960), (Screen.Width, Screen.Height));
@@ -34,13 +41,14 @@ public sealed class BaseMainTests : StaticStateTest
         _host.Step();
 
         Assert.Equal(0.45f, main.ScreenRatio);
+        Assert.Equal(0f, scaler.MatchWidthOrHeight);
         Assert.False(main.IsScreenWide());
         Assert.Equal((1440, 3200), (Screen.Width, Screen.Height));
         AssertRect(new Vector4(0f, 0.0375f, 1f, 0.925f), camera.Rect);
     }
 
     [Fact]
-    public void SceneWithoutACameraIsStillMeasuredAndLogged()
+    public void SceneWithoutCameraOrCanvasIsStillMeasuredAndLogged()
     {
         BaseMain main = new SceneObject("Main").AddComponent<BaseMain>();
         _host.Step();
@@ -48,6 +56,7 @@ public sealed class BaseMainTests : StaticStateTest
         Assert.Equal(540f / 1110f, main.ScreenRatio);
         Assert.Equal((1440, 2960), (Screen.Width, Screen.Height));
         Assert.Contains(Warnings, w => w.Contains("no main camera", StringComparison.Ordinal));
+        Assert.Contains(Lines, l => l.Message == "[SetScreenRatio] m_uiCanvasScaler is null !!");
     }
 
     private static void AssertRect(Vector4 expected, Vector4 actual)

@@ -55,6 +55,24 @@ public sealed class SoundManagerTests : StaticStateTest
     }
 
     [Fact]
+    public void StopAllFXSoundStopsTheClipsPlayersAndRetiresThem()
+    {
+        AudioSource first = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;
+        AudioSource second = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;
+        AudioSource other = _sound.PlayFxSound(E_SoundFX.U_MENU_BTN)!;
+
+        _sound.StopAllFXSound(E_SoundFX.G_JUMP);
+        _sound.StopAllFXSound(E_SoundFX.G_DIED_01);
+
+        Assert.False(first.IsPlaying || second.IsPlaying);
+        Assert.True(other.IsPlaying);
+        Assert.False(_sound.FXSources.ContainsKey("g_jump"));
+        AudioSource fresh = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;
+        Assert.NotSame(first, fresh);
+        Assert.NotSame(second, fresh);
+    }
+
+    [Fact]
     public void ReusedPlayerKeepsItsLoopSetting()
     {
         AudioSource looping = _sound.PlayFxSound(E_SoundFX.U_MENU_BTN, loop: true)!;
@@ -88,6 +106,24 @@ public sealed class SoundManagerTests : StaticStateTest
         Assert.Equal("u_lobby_welcome", _sound.SoundFXList[21]);
         Assert.Equal("", _sound.SoundFXList[22]);
         Assert.Equal("g_shield_died", _sound.SoundFXList[27]);
+    }
+
+    [Fact]
+    public void ManagerFromTheBootTemplatePutsEffectPlayersOnItsNode()
+    {
+        SceneObject.Destroy(_sound.Object);
+        _host.Step();
+        SoundTemplates.Register();
+        SceneObject copy = SceneObject.Instantiate(Resources.Load<SceneObject>(SoundTemplates.SoundManagerPath)!);
+        _host.Step();
+
+        CSoundManager manager = CSoundManager.s_Instance!;
+        Assert.Same(copy, manager.Object);
+        Assert.Same(copy.GetComponent<AudioSource>(), manager.m_AudioSource);
+        Assert.True(manager.m_AudioSource!.Loop);
+        AudioSource effect = manager.PlayFxSound(E_SoundFX.G_JUMP)!;
+        Assert.Equal("FXNode", effect.Object.Name);
+        Assert.Same(copy, effect.Object.Transform.Parent!.Object);
     }
 
     [Fact]

@@ -9,12 +9,9 @@ public sealed class LanguageTableTests : StaticStateTest
     private const string Header = "CODE,한국어,English,Español";
     private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
 
-    public LanguageTableTests() => TextManager.ResetForTests();
-
     public override void Dispose()
     {
         CultureInfo.CurrentUICulture = _uiCulture;
-        TextManager.ResetForTests();
         base.Dispose();
     }
 
