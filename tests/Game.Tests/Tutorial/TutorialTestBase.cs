@@ -24,13 +24,11 @@ public abstract class TutorialTestBase : LobbyTestBase
     protected static void UseLanguage(string language, params (string Code, string Text)[] captions)
     {
         SaveData.SetValue(TextManager.KeyLanguage, language);
-        string table = string.Join('\n', CommittedTable.Split('\n').Select(line =>
-        {
-            string code = line.Split(',')[0];
-            foreach ((string c, string text) in captions)
-                if (c == code) return $"{c},{text},{text},{text}";
-            return line;
-        }));
+        string[] lines = CommittedTable.TrimEnd('\n').Split('\n');
+        string Row((string Code, string Text) c) => $"{c.Code},{c.Text},{c.Text},{c.Text}";
+        IEnumerable<string> kept = lines.Select(line => captions.FirstOrDefault(c => c.Code == line.Split(',')[0]) is { Code: not null } c ? Row(c) : line);
+        IEnumerable<string> added = captions.Where(c => !lines.Any(line => line.Split(',')[0] == c.Code)).Select(Row);
+        string table = string.Join('\n', kept.Concat(added));
         TextManager.InitGetFiles(table);
     }
 
@@ -46,4 +44,23 @@ public abstract class TutorialTestBase : LobbyTestBase
     }
 
     protected static SceneObject Box(int k) => Director.TxtMessage[k]!;
+
+    /// <summary>Every caption two letters long: the script runs in seconds.</summary>
+    protected static (string, string)[] ShortCaptions(params (string Code, string Text)[] overrides) =>
+        new[] { "TUTO_MAIN" }.Concat(Enumerable.Range(0, TutorialScene.MessageCount).Select(TutorialScene.CaptionCode))
+            .Select(code => overrides.FirstOrDefault(o => o.Code == code) is { Code: not null } o ? (code, o.Text) : (code, "ab"))
+            .ToArray();
+
+    /// <summary>Plays like a player until <paramref name="step"/>: walks up while walking is asked, taps whenever a tap is asked.</summary>
+    protected void PlayUntil(int step, int maxFrames = 6000)
+    {
+        for (int frame = 0; frame < maxFrames && Tutorial_Main.nEventCount < step; frame++)
+        {
+            Host.Input.SetKey(Engine.Input.Key.Up, Tutorial_Main.nEventCount == Tutorial_EventBox.WalkStep);
+            if (Director.nextMark!.ActiveSelf || Director.HelpdPad!.ActiveSelf) PressSpace();
+            else Host.Step();
+        }
+        Host.Input.SetKey(Engine.Input.Key.Up, false);
+        Assert.True(Tutorial_Main.nEventCount >= step, $"the tutorial never reached step {step} (at {Tutorial_Main.nEventCount})");
+    }
 }
