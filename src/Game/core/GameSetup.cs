@@ -19,6 +19,8 @@ public static class GameSetup
         Tutorial.TutorialScene.Register();
         Games.G01.G01Scene.Register();
         Games.G02.G02Scene.Register();
+        Games.G03.G03_Scene.Register();
+        Games.G06.G06_Scene.Register();
         StandIns.RegisterMissing();
     }
 

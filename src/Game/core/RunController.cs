@@ -113,7 +113,6 @@ public abstract class RunController : Behaviour
         if (popups != null && popups.IsShowPopup(E_POPUP.POPUP_RESULT)) return;
         popups?.ShowPopup(E_POPUP.POPUP_RESULT);
         GV.gExitUI = true;
-        Games.Common.ResultLog.Write(Game);
     }
 
     private void CurrentPoint()

@@ -1,3 +1,4 @@
+using ArcadeHall.Game.Popups;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
@@ -113,8 +114,7 @@ public sealed class G01Tests : GameRunTest
         Assert.Equal(0, p.fJumpCount);
         Assert.False(Played(E_SoundFX.G_JUMP));
         Assert.True(GV.gPauseUI);
-        GV.gPauseUI = false;
-        Time.TimeScale = 1f;
+        CUIPopup.Get()!.ClosePopup(E_POPUP.POPUP_PAUSE);
         for (int i = 0; i < 3; i++) { Host.Tap(720f, 1000f); }
         Assert.Equal(2, p.fJumpCount);
         Assert.True(Played(E_SoundFX.G_JUMP));

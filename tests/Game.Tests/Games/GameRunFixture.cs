@@ -29,6 +29,8 @@ public abstract class GameRunTest : StaticStateTest
         BotHarness.Prepare(game);
         GameSetup.StartDirect(game.ToString());
         Host.Step();
+        // The opening iris of the transition object starts the run, as in the shipped flow.
+        Host.StepUntil(() => GV.gStarted, 240);
     }
 
     /// <summary>Steps frames until one more physics step has run (a 60 fps frame is shorter than the 0.02 s step).</summary>
