@@ -20,7 +20,8 @@ public static class TutorialScene
 {
     public const string Name = "Tutorial";
     public const int MessageCount = 19;
-    public const int DimLayer = 20, GlowLayer = 21, MarkLayer = 30, DarkLayer = 90;
+    /// <summary>Sorting layers above the hall: the gloom, the centre light, the keeper (lit by it), marks and fireworks, the dark page.</summary>
+    public const int DimLayer = 20, GlowLayer = 21, KeeperLayer = 22, MarkLayer = 30, DarkLayer = 90;
     /// <summary>The spotlight's hole picture at mask scale 1 is this many times its 4-unit art.</summary>
     public const float HoleScale = 2f;
     public const string KeeperSheet = "art/tutorial/keeper#";
@@ -32,15 +33,15 @@ public static class TutorialScene
     /// <summary>The keeper's walk: down to the player, aside, then from machine to machine and back to the middle.</summary>
     public static readonly Vector2[] WalkTargets =
     {
-        new(0f, -1.5f), new(-1.5f, -1.5f), new(-1.5f, 8.2f), new(1.5f, 8.2f), new(3f, 7.8f), new(3f, 5.3f),
-        new(3f, 2.8f), new(-3f, 2.8f), new(-3f, 5.3f), new(-3f, 7.8f), new(0f, 7.8f),
+        new(0f, -1.5f), new(-1.5f, -1.5f), new(-1.5f, 5.2f), new(1.5f, 5.2f), new(3f, 4.8f), new(3f, 2.3f),
+        new(3f, -0.2f), new(-3f, -0.2f), new(-3f, 2.3f), new(-3f, 4.8f), new(0f, 4.8f),
     };
 
     /// <summary>Machine i stands where the keeper at walk target i + 2 points (up, right, then left).</summary>
     public static readonly Vector2[] MachinePlaces =
     {
-        new(-1.5f, 9.2f), new(1.5f, 9.2f), new(4.5f, 7.2f), new(4.5f, 4.7f), new(4.5f, 2.2f),
-        new(-4.5f, 2.2f), new(-4.5f, 4.7f), new(-4.5f, 7.2f),
+        new(-1.5f, 6.2f), new(1.5f, 6.2f), new(4.5f, 4.2f), new(4.5f, 1.7f), new(4.5f, -0.8f),
+        new(-4.5f, -0.8f), new(-4.5f, 1.7f), new(-4.5f, 4.2f),
     };
 
     public static void Register() => SceneManager.Register(Name, Build);
@@ -149,7 +150,7 @@ public static class TutorialScene
 
     private static SceneObject BuildKeeper()
     {
-        SpriteRenderer sr = LobbyScene.Sprite("Tutorial_NPC", KeeperSheet + nameof(ANISET.CRY_1), NpcStart);
+        SpriteRenderer sr = LobbyScene.Sprite("Tutorial_NPC", KeeperSheet + nameof(ANISET.CRY_1), NpcStart, layer: KeeperLayer);
         Tutorial_NPC npc = sr.Object.AddComponent<Tutorial_NPC>();
         npc.SpriteList = Enum.GetNames<ANISET>().Select(n => Art(KeeperSheet + n)).ToArray();
         sr.Object.AddComponent<L_ObjectSorting>().isRealTime = true;
@@ -180,17 +181,19 @@ public static class TutorialScene
 
     private static void BuildMarks(Tutorial_Main main)
     {
-        SceneObject Mark(string name, string art, Vector3 position)
+        // The mark's clip bobs its picture, so the picture is a child of the object the director places.
+        SceneObject Mark(string name, string art)
         {
-            SpriteRenderer sr = LobbyScene.Sprite(name, "art/tutorial/marks#" + art, position, layer: MarkLayer);
-            sr.Object.AddComponent<Animator>().ControllerPath = "anim/tutorial/mark";
-            return sr.Object;
+            var mark = new SceneObject(name);
+            SpriteRenderer icon = LobbyScene.Sprite("Icon", "art/tutorial/marks#" + art, Vector3.Zero, mark.Transform, MarkLayer);
+            icon.Object.AddComponent<Animator>().ControllerPath = "anim/tutorial/mark";
+            return mark;
         }
-        main.questionMark = Mark("QuestionMark", "question", Vector3.Zero);
-        main.ellipsisMark = Mark("EllipsisMark", "sweat", Vector3.Zero);
-        main.face1 = Mark("Face1", "heart", Vector3.Zero);
-        main.face2 = Mark("Face2", "note", Vector3.Zero);
-        main.markTransfom = Mark("Mark", "exclaim", Vector3.Zero).Transform;
+        main.questionMark = Mark("QuestionMark", "question");
+        main.ellipsisMark = Mark("EllipsisMark", "sweat");
+        main.face1 = Mark("Face1", "heart");
+        main.face2 = Mark("Face2", "note");
+        main.markTransfom = Mark("Mark", "exclaim").Transform;
 
         Vector2 end = WalkTargets[^1];
         var fireworks = new SceneObject("FireWorks");
