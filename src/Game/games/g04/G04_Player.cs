@@ -75,7 +75,9 @@ public sealed class G04_Player : Behaviour
         if (tag == "Pass_03")
         {
             Vector3 p = other.Transform.Position;
-            regenPos = new Vector2(p.X, p.Y);
+            var checkpoint = new Vector2(p.X, p.Y);
+            if (checkpoint != regenPos) Play(E_SoundFX.G_STAGE_SUCCESS_03);
+            regenPos = checkpoint;
         }
     }
 
@@ -129,6 +131,7 @@ public sealed class G04_Player : Behaviour
             if (GV.gLife <= MaxLives - 1) GV.gLife++;
             if (lifeText != null) lifeText.Value = GV.gLife.ToString();
             LifeUIBase?.GetComponent<Animator>()?.Play("Life_Plus", fromStart: true);
+            Play(E_SoundFX.G_STAGE_SUCCESS_03);
         }
         if (starText != null) starText.Value = G04_Main.Star.ToString();
         if (lifeGauge != null) lifeGauge.FillAmount = G04_Main.Star * 0.1f;

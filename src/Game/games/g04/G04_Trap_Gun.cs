@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G04;
@@ -38,6 +39,7 @@ public sealed class G04_Trap_Gun : Behaviour
     {
         if (other.Object.Tag != "Player" || isOn) return;
         _animator?.Play("GunBtn_Push", fromStart: true);
+        CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
         foreach (SceneObject? beam in oBullet)
         {
             if (beam == null) continue;

@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Sound;
 
 namespace ArcadeHall.Game.Games.G04;
 
@@ -29,6 +30,7 @@ public sealed class G04_Trap_Switch : Behaviour
     protected override void Update()
     {
         if (!isOn) return;
+        CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
         bool showingB = isVisible;
         Swap();
         _animator?.Play(showingB ? "switch_left" : "switch_right");

@@ -166,6 +166,7 @@ public sealed class G05_Board : Behaviour
         if (GV.gPlayerDied) return;
         if (!shieldActive)
         {
+            CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
             ShieldButton.Fail(shieldButton);
             return;
         }

@@ -64,6 +64,7 @@ public sealed class G05_Box : Behaviour
         }
         else if (nCount > 0)
         {
+            CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
             isClear = false;
             Empty();
             GV.gCount01++;
