@@ -49,6 +49,10 @@ public sealed class G04FlowTests : G04Fixture
         Assert.Equal("SHIELD_USED", Player.shieldBadge!.GetComponent<Animator>()!.CurrentStateName);
         Assert.False(Pad.isTouch);
         Assert.True(Player.fx_Ghost!.ActiveSelf);
+        // A press during the respawn is ignored.
+        ReleasePointer();
+        PressAndDrag(PadPress, new Vector2(300f, 0f));
+        Assert.False(Pad.isTouch);
         Assert.True(Host.StepUntil(() => GV.gCount01 == 6, 70));
         Assert.InRange(Host.Frame - died, 56, 62);
         Assert.True(Host.StepUntil(() => GV.gCount01 == 0, 300));

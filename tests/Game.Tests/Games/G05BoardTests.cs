@@ -1,3 +1,4 @@
+using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Games.G05;
@@ -201,6 +202,14 @@ public sealed class G05BoardTests : G05Fixture
         Host.Input.SetKey(Engine.Input.Key.C, false);
         Host.Step();
         Assert.False(Board.shieldActive);
+    }
+
+    [Fact]
+    public void WhilePausedTapsDoNothing()
+    {
+        SceneObject.FindFirst<G05_Main>()!.ShowPauseWindow();
+        Place(0, 0, 2);
+        Assert.Equal((0, 0), (Cell(0, 0).nCount, GV.gCount01));
     }
 
     [Fact]
