@@ -67,8 +67,6 @@ public sealed class LeaderboardDb
         if (recent >= _reportsPerMinute) return (ReportOutcome.RateLimited, 0);
 
         await using var batch = new NpgsqlBatch(conn, tx);
-        batch.BatchCommands.Add(Command("INSERT INTO reports (player_id, report_id, board, score) VALUES (@id, @report, @board, @score)",
-            ("id", playerId), ("report", reportId), ("board", board), ("score", score)));
         batch.BatchCommands.Add(Command("""
             INSERT INTO scores (board, player_id, score, reached_at) VALUES (@board, @id, @score, clock_timestamp())
             ON CONFLICT (board, player_id) DO UPDATE SET
@@ -76,11 +74,12 @@ public sealed class LeaderboardDb
                 score = GREATEST(scores.score, excluded.score)
             RETURNING score
             """, ("board", board), ("id", playerId), ("score", score)));
+        batch.BatchCommands.Add(Command("INSERT INTO reports (player_id, report_id, board, score) VALUES (@id, @report, @board, @score)",
+            ("id", playerId), ("report", reportId), ("board", board), ("score", score)));
         if (name != null) batch.BatchCommands.Add(Command("UPDATE players SET name = @name WHERE id = @id", ("name", name), ("id", playerId)));
         long best;
         await using (NpgsqlDataReader rows = await batch.ExecuteReaderAsync(cancel))
         {
-            await rows.NextResultAsync(cancel);
             await rows.ReadAsync(cancel);
             best = rows.GetInt64(0);
         }
