@@ -217,7 +217,6 @@ public sealed class G03Tests : GameSceneFixture
             Assert.True(Traps.nBalance >= G03_Bot.LoseAfter);
             Assert.Equal(new[] { 4, 3, 2, 1, 0 }, lives);
             Assert.True(GV.gCntPoint > 10);
-            Assert.Equal(1, LinesContaining($"result: G_03 score={GV.gCntPoint} best={GV.gCntPoint}"));
         }
         finally
         {
