@@ -58,7 +58,6 @@ public static class ServerApp
         {
             if (!Boards.Exists(board)) return Results.NotFound();
             if (!Tokens.TryParse(request.Headers.Authorization, out Guid playerId, out string token)) return Results.Unauthorized();
-            if (request.ContentLength > MaxBodyBytes) return TooLarge();
             ReportRequest? body;
             try
             {

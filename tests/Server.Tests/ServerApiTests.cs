@@ -133,6 +133,15 @@ public sealed class ServerApiTests : IAsyncLifetime
         Assert.Equal(0L, await _server.ScalarAsync<long>("SELECT COUNT(*) FROM reports"));
     }
 
+    [Theory]
+    [InlineData(4000, HttpStatusCode.OK)]
+    [InlineData(5000, HttpStatusCode.RequestEntityTooLarge)]
+    public async Task ARegistrationBodyOver4KBIsRefused(int nameLength, HttpStatusCode expected)
+    {
+        HttpResponseMessage answer = await _http.PostAsJsonAsync("v1/players", new { name = new string('n', nameLength) });
+        Assert.Equal(expected, answer.StatusCode);
+    }
+
     [Fact]
     public async Task ScoresAtTheEndsOfTheRangeAreKept()
     {
