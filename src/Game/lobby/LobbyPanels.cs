@@ -41,7 +41,7 @@ internal sealed class LobbyPanels
     private void BuildControls(Transform ui, L_NPCManager manager)
     {
         Dpad = LobbyUi.Fill(ui, "UI_Dpad");
-        Image ring = LobbyUi.Image(Dpad, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, 0.14f), Vector2.Zero, new Vector2(384f));
+        Image ring = LobbyUi.Image(Dpad, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, Core.UiKit.AboveBannerAnchor(384f, 32f)), Vector2.Zero, new Vector2(384f));
         DpadBase = ring.RectTransform;
         DpadKnob = LobbyUi.Image(DpadBase, "JoystickKnob", "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
 
@@ -66,7 +66,7 @@ internal sealed class LobbyPanels
         var host = new SceneObject("MsgManager");
         host.Transform.SetParent(ui, false);
         L_Messages box = host.AddComponent<L_Messages>();
-        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, 0.13f), new Vector2(1344f, 576f), "art/ui/msgbox");
+        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/msgbox");
         panel.Object.AddComponent<Animator>().ControllerPath = "anim/ui/msgbox";
         RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/panel_navy");
         box.npcText = LobbyUi.Label(plate, "NpcName", "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
