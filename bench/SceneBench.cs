@@ -25,11 +25,12 @@ public static class SceneBench
         foreach (string scene in Scenes().ToList()) Measure(scene, frames, render);
     }
 
-    /// <summary>The title, the lobby and every mini-game that has a scene of its own (read before any engine reset).</summary>
+    /// <summary>The title, the lobby, the tutorial and every mini-game that has a scene of its own (read before any engine reset).</summary>
     private static IEnumerable<string> Scenes()
     {
         yield return CSystemManager.TitleScene;
         yield return E_GameScene.Lobby.ToString();
+        yield return E_GameScene.Tutorial.ToString();
         GameSetup.RegisterAll();
         foreach (E_GameScene game in Enum.GetValues<E_GameScene>())
             if (game.ToString().StartsWith("G_", StringComparison.Ordinal) && SceneManager.IsRegistered(game.ToString()))

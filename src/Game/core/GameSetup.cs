@@ -16,6 +16,7 @@ public static class GameSetup
         BootScenes.Register();
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
+        Tutorial.TutorialScene.Register();
         Games.G01.G01Scene.Register();
         Games.G02.G02Scene.Register();
         Games.G03.G03_Scene.Register();

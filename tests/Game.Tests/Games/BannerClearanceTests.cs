@@ -23,6 +23,7 @@ public sealed class BannerClearanceTests : GameSceneTest
     [InlineData("G_10")]
     [InlineData("MainTitle")]
     [InlineData("Lobby")]
+    [InlineData("Tutorial")]
     public void Scene_ui_stays_above_the_banner(string scene)
     {
         if (Enum.TryParse(scene, out E_GameScene game)) ArcadeHall.Game.Games.Common.BotHarness.Prepare(game);
