@@ -78,13 +78,21 @@ public static class GV
         Online.CADManager.Get()?.ShowBannerAd(true);
     }
 
-    /// <summary>Re-initialises the run state, restores the time scale and changes to <paramref name="scene"/>.</summary>
+    /// <summary>
+    /// The usual way to start a scene: re-initialise the run state, restore the time scale and change scenes through
+    /// the public canvas (single mode, asynchronous). Before the boot has made the public canvas (tests of one scene)
+    /// the scene loads at once.
+    /// </summary>
     public static void Go_Game(string scene)
     {
         Init();
         Time.TimeScale = 1f;
-        Engine.Scenes.SceneManager.LoadScene(scene);
+        if (CPublicCanvas.s_Instance is { } canvas) canvas.ChangeScene(scene, true);
+        else SceneChanger(scene);
     }
+
+    /// <summary>Loads a scene at once in single mode, without the public canvas.</summary>
+    public static void SceneChanger(string scene) => Engine.Scenes.SceneManager.LoadScene(scene);
 
     /// <summary>
     /// A saved volume as the audio layer may use it: 0…0.5 as stored; NaN or anything outside that range (a damaged

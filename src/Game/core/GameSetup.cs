@@ -1,4 +1,3 @@
-using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Game.Core;
@@ -10,27 +9,19 @@ namespace ArcadeHall.Game.Core;
 public static class GameSetup
 {
     /// <summary>The scene the process starts in.</summary>
-    public const string FirstScene = "Logo";
+    public const string FirstScene = BootScenes.LogoScene;
 
     public static void RegisterAll()
     {
-        SceneManager.Register(FirstScene, BuildLogo);
+        BootScenes.Register();
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
+        StandIns.RegisterMissing();
     }
 
     /// <summary>Starts the normal flow.</summary>
     public static void Start() => SceneManager.LoadScene(FirstScene);
 
-    /// <summary>Starts straight in a scene (tests, bots, --scene).</summary>
-    public static void StartDirect(string scene) => SceneManager.LoadScene(scene);
-
-    private static void BuildLogo(Scene scene)
-    {
-        var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        Camera camera = cameraObject.AddComponent<Camera>();
-        camera.OrthographicSize = 185f / 16f;
-        var logo = new SceneObject("Logo");
-        logo.AddComponent<SpriteRenderer>().Sprite = Engine.Content.Resources.Load<Sprite>("art/ui/logo");
-    }
+    /// <summary>Starts straight in a scene (tests, bots, --scene), after the boot's managers.</summary>
+    public static void StartDirect(string scene) => BootScenes.StartDirect(scene);
 }

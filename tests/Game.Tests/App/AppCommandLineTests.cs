@@ -28,7 +28,7 @@ public class AppCommandLineTests : IDisposable
     {
         Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display for GL: run the tests under xvfb-run");
         string shot = Path.Combine(_data, "shot.png");
-        var (code, output, _) = Run("--headless", "--frames", "20", "--seed", "7", "--screenshot", shot);
+        var (code, output, _) = Run("--headless", "--frames", "60", "--seed", "7", "--screenshot", shot);
         Assert.Equal(0, code);
         Assert.Contains("screenshot written", output);
         TextureData picture = TextureData.FromPng("shot", File.ReadAllBytes(shot))!;

@@ -1,0 +1,89 @@
+using System.Globalization;
+using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Online;
+using ArcadeHall.Game.Save;
+using ArcadeHall.Game.Sound;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Popups;
+
+/// <summary>
+/// The end of a run: each time it is shown it compares the run's score with the stored best of the selected game,
+/// saves a strictly greater score (a new best of 20 or more also raises the lobby shout), shows the score next to the
+/// best as it was before the run, and reports the score to the game's leaderboard. Home goes to the lobby, retry
+/// plays the same game again.
+/// </summary>
+public sealed class CResultPopup : CBasePopup
+{
+    public const string OpenState = "UIGameResult_OPEN";
+    public const string OpenHighState = "UIGameResult_OPEN_HIGH";
+    /// <summary>A new best of at least this many points is celebrated in the lobby.</summary>
+    public const int ShoutScore = 20;
+
+    public UIText? gameOverMaxPoint;
+    public UIText? gameOverCurrentPoint;
+    public Button? m_btnHome;
+    public Button? m_btnRestart;
+
+    public override bool Init()
+    {
+        m_defPopup = E_POPUP.POPUP_RESULT;
+        base.Init();
+        m_btnHome?.OnClick.AddListener(Home);
+        m_btnRestart?.OnClick.AddListener(Retry);
+        return true;
+    }
+
+    protected override void OnEnabled() => SetScore();
+
+    public void SetScore()
+    {
+        E_GameScene game = Main.m_eSelectGameScene;
+        string tag = CGameDefine.GetMaxScoreTag(game);
+        GV.gMaxPoint = SaveData.GetInt(tag);
+        SetText(gameOverMaxPoint, GV.gMaxPoint);
+        if (GV.gMaxPoint < GV.gCntPoint)
+        {
+            SaveData.SetValue(tag, GV.gCntPoint);
+            SaveData.SaveToFileNow();
+            PlayAnimation(OpenHighState);
+            if (GV.gCntPoint >= ShoutScore) GV.isShout = true;
+        }
+        else
+        {
+            PlayAnimation(OpenState);
+        }
+        SetText(gameOverMaxPoint, GV.gMaxPoint);
+        SetText(gameOverCurrentPoint, GV.gCntPoint);
+        Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
+
+        string id = CPluginManager.GetLeaderBoardID(game);
+        CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id);
+        Log.Info("===================LEADER BOARD=======================");
+        Log.Info("CURRENT POINT : " + GV.gCntPoint.ToString(CultureInfo.InvariantCulture));
+        Log.Info("BOARD NAME : " + id);
+    }
+
+    public void PlayAnimation(string stateName) => GetComponent<Animator>()?.Play(stateName, fromStart: true);
+
+    private void Home()
+    {
+        CSoundManager.Get()?.ClearSoundFX();
+        GV.Go_Game(LobbyScene);
+        CUIPopup.Get()?.ClosePopup(E_POPUP.POPUP_RESULT);
+    }
+
+    private void Retry()
+    {
+        CUIPopup.Get()?.ClosePopup(E_POPUP.POPUP_RESULT);
+        GV.Go_Game(SelectedSceneName());
+    }
+
+    private static void SetText(UIText? text, int value)
+    {
+        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+}

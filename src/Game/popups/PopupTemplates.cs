@@ -1,0 +1,105 @@
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Popups;
+
+/// <summary>
+/// The popup registry's template "UI/UIPopup" (the persistent popup canvas with its dim background) and the result
+/// and pause popup templates it copies. The popup templates are inactive, so a copy wakes the first time it is shown.
+/// </summary>
+public static class PopupTemplates
+{
+    public const string ResultPopupPath = "UI/Popup/Result";
+    public const string PausePopupPath = "UI/Popup/Pause";
+    /// <summary>Above every scene canvas, below the loading panel.</summary>
+    public const int PopupSortingOrder = 100;
+
+    private static readonly Color Ink = new(0x3a, 0x24, 0x1c);
+    private static readonly Color Light = new(0xFF, 0xF4, 0xD8);
+
+    public static void Register()
+    {
+        Templates.Register(CSystemManager.UIPopupPath, BuildRegistry);
+        Templates.Register(ResultPopupPath, BuildResult);
+        Templates.Register(PausePopupPath, BuildPause);
+    }
+
+    private static SceneObject BuildRegistry()
+    {
+        Canvas canvas = UiKit.Canvas("UIPopup", PopupSortingOrder);
+        // The dim background takes every pointer press beneath the open popup.
+        RectTransform background = UiKit.Fill("Background", canvas.Transform);
+        UiKit.Image(background, null, new Color(0f, 0f, 0f, 0.6f), takesPointer: true);
+        background.Object.SetActive(false);
+
+        CUIPopup registry = canvas.Object.AddComponent<CUIPopup>();
+        registry.m_Canvas = canvas;
+        registry.m_objBackground = background.Object;
+        registry.m_objResultPopup = Resources.Load<SceneObject>(ResultPopupPath);
+        registry.m_objPausePopup = Resources.Load<SceneObject>(PausePopupPath);
+        return canvas.Object;
+    }
+
+    private static RectTransform Panel(string name, Vector2 size, string titleCode)
+    {
+        RectTransform panel = UiKit.Rect(name, null, Vector2.Zero, size);
+        UiKit.Image(panel, "art/ui/panel", type: ImageType.Sliced, takesPointer: true);
+        RectTransform ribbon = UiKit.Rect("Ribbon", panel, new Vector2(0f, size.Y / 2f - 20f), new Vector2(944f, 336f));
+        UiKit.Image(ribbon, "art/ui/result#ribbon");
+        UiKit.Caption(UiKit.Rect("Title", ribbon, new Vector2(0f, 30f), new Vector2(800f, 140f)), titleCode, 96f, Light);
+        return panel;
+    }
+
+    private static UIText Counter(RectTransform panel, string name, float y, string captionCode, string icon)
+    {
+        RectTransform row = UiKit.Rect(name + "Row", panel, new Vector2(0f, y), new Vector2(880f, 190f));
+        UiKit.Image(row, "art/ui/hud_box", type: ImageType.Sliced);
+        UiKit.Image(UiKit.Rect("Icon", row, new Vector2(-360f, 0f), new Vector2(128f, 128f)), icon);
+        UiKit.Caption(UiKit.Rect("Caption", row, new Vector2(-110f, 0f), new Vector2(360f, 120f)), captionCode, 64f, Light, TextAnchor.MiddleLeft);
+        return UiKit.Text(UiKit.Rect(name, row, new Vector2(250f, 0f), new Vector2(320f, 150f)), "0", 104f, Light, TextAnchor.MiddleRight);
+    }
+
+    private static SceneObject BuildResult()
+    {
+        RectTransform panel = Panel("ResultPopup", new Vector2(1120f, 1300f), "RESULT_TITLE");
+        // Animated by the open states: shown on a new best.
+        RectTransform burst = UiKit.Rect("Burst", panel, new Vector2(0f, 120f), new Vector2(1000f, 1000f));
+        UiKit.Image(burst, "art/ui/result#burst", new Color(1f, 1f, 1f, 0.5f));
+        burst.Object.SetActive(false);
+        RectTransform newBest = UiKit.Rect("NewBest", panel, new Vector2(0f, 330f), new Vector2(800f, 150f));
+        UiKit.Image(newBest, "art/ui/result#new_best");
+        UiKit.Caption(UiKit.Fill("Text", newBest), "RESULT_NEW_BEST", 64f, Ink);
+        newBest.Object.SetActive(false);
+
+        UIText score = Counter(panel, "Score", 120f, "RESULT_SCORE", "art/ui/icons#score");
+        UIText best = Counter(panel, "Best", -100f, "RESULT_BEST", "art/ui/icons#best");
+        Button home = UiKit.Button("HomeButton", panel, new Vector2(-250f, -440f), new Vector2(440f, 190f), "art/ui/button#blue", "RESULT_HOME", Light);
+        Button retry = UiKit.Button("RetryButton", panel, new Vector2(250f, -440f), new Vector2(440f, 190f), "art/ui/button#green", "RESULT_RETRY", Light);
+
+        // The animator comes before the popup behaviour, so the state the popup plays when shown is the one that runs.
+        UiKit.Animator(panel.Object, "anim/ui/result");
+        CResultPopup popup = panel.Object.AddComponent<CResultPopup>();
+        popup.gameOverCurrentPoint = score;
+        popup.gameOverMaxPoint = best;
+        popup.m_btnHome = home;
+        popup.m_btnRestart = retry;
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+
+    private static SceneObject BuildPause()
+    {
+        RectTransform panel = Panel("PausePopup", new Vector2(1000f, 1200f), "PAUSE_TITLE");
+        var size = new Vector2(640f, 190f);
+        CPausePopup popup = panel.Object.AddComponent<CPausePopup>();
+        popup.m_btnResume = UiKit.Button("ResumeButton", panel, new Vector2(0f, 170f), size, "art/ui/button#green", "PAUSE_RESUME", Light);
+        popup.m_btnRetry = UiKit.Button("RetryButton", panel, new Vector2(0f, -70f), size, "art/ui/button#yellow", "PAUSE_RETRY", Ink);
+        popup.m_btnHome = UiKit.Button("HomeButton", panel, new Vector2(0f, -310f), size, "art/ui/button#blue", "PAUSE_HOME", Light);
+        panel.Object.SetActive(false);
+        return panel.Object;
+    }
+}
