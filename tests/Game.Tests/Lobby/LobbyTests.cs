@@ -152,7 +152,8 @@ public sealed class LobbyTests : LobbyTestBase
         StepUntilStarted();
         L_Shout shout = Find<L_Shout>();
         Assert.True(GV.isShout);
-        Assert.Equal(new Vector2(1f, 6f), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y));
+        Vector3 spot = SceneObject.Find("ShoutSpot_03")!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y)) < 1e-3f);
         Assert.Equal(3, shout.npcDirect_script!.nDirect);
         Assert.True(Host.StepUntil(() => !GV.isShout, 60 * 30), "the shout never ended");
         Assert.Equal(0, shout.nShoutEvent);
