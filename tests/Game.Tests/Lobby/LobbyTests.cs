@@ -122,6 +122,8 @@ public sealed class LobbyTests : LobbyTestBase
             Host.Step(3);
             L_Main main = Find<L_Main>();
             Assert.Equal(hasBackKey, main.BackKeyUI!.ActiveSelf);
+            // Find sees only active objects: the shown quit window is the controller's own, the hidden one is not found.
+            Assert.Same(hasBackKey ? main.BackKeyUI : null, SceneObject.Find("BackKeyUI"));
             Assert.Equal(hasBackKey, !main.UI_Dpad!.ActiveSelf);
         }
         finally
