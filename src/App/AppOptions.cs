@@ -11,4 +11,5 @@ public sealed record AppOptions
     public int? ScreenshotFrame { get; init; }
     public string? InputFile { get; init; }
     public int Fps { get; init; } = 60;
+    public bool Bot { get; init; }
 }

@@ -12,13 +12,14 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (or of --screenshot-frame) to PATH" };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame K to take the screenshot of" };
     private static readonly Option<string?> InputFile = new("--input") { Description = "Scripted input file: 'FRAME down|up|move|tap X Y', 'FRAME key NAME down|up', 'FRAME fire down|up'" };
+    private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (headless)" };
     private static readonly Option<int> Fps = new("--fps") { Description = "Frames per second of the headless frame time", DefaultValueFactory = _ => 60 };
 
     public static RootCommand Build(Func<AppOptions, int> run)
     {
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
-            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps,
+            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot,
         };
         root.SetAction(result => run(new AppOptions
         {
@@ -30,6 +31,7 @@ public static class CommandLine
             ScreenshotFrame = result.GetValue(ScreenshotFrame),
             InputFile = result.GetValue(InputFile),
             Fps = result.GetValue(Fps),
+            Bot = result.GetValue(Bot),
         }));
         return root;
     }

@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 
 namespace ArcadeHall.App;
 
@@ -52,6 +53,7 @@ public static class Program
     private static int RunHeadless(AppOptions options, InputScript? script)
     {
         var host = new HeadlessHost(1f / options.Fps, options.Seed) { Script = script };
+        if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options)) return 2;
         int frames = options.Frames ?? 600;
         for (int f = 1; f <= frames && !Application.QuitRequested; f++)
@@ -68,6 +70,7 @@ public static class Program
     private static int RunWindow(AppOptions options, InputScript? script)
     {
         if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
+        if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
         bool booted = true;
@@ -99,6 +102,7 @@ public static class Program
             Application.Quit();
             return false;
         }
+        if (BotHarness.Enabled && Enum.TryParse(options.Scene, out E_GameScene game)) BotHarness.Prepare(game);
         GameSetup.StartDirect(options.Scene);
         return true;
     }

@@ -90,6 +90,7 @@ public static class EngineLoop
         Screen.Reset();
         Application.Reset();
         Time.Reset();
+        Log.ResetOnce();
         _fixedAccumulator = 0;
         ResetDone?.Invoke();
     }

@@ -33,6 +33,12 @@ public static class Log
         Write(LogLevel.Warning, message);
     }
 
+    /// <summary>Forgets which once-only warnings were written (an engine reset is a fresh process).</summary>
+    internal static void ResetOnce()
+    {
+        lock (Gate) OnceKeys.Clear();
+    }
+
     /// <summary>Opens (appending) log.txt in the given folder; a failure leaves the log on the console only.</summary>
     public static void OpenFile(string folder)
     {

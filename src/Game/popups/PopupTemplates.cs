@@ -70,9 +70,8 @@ public static class PopupTemplates
         RectTransform burst = UiKit.Rect("Burst", panel, new Vector2(0f, 120f), new Vector2(1000f, 1000f));
         UiKit.Image(burst, "art/ui/result#burst", new Color(1f, 1f, 1f, 0.5f));
         burst.Object.SetActive(false);
-        RectTransform newBest = UiKit.Rect("NewBest", panel, new Vector2(0f, 330f), new Vector2(800f, 150f));
+        RectTransform newBest = UiKit.Rect("NewBest", panel, new Vector2(0f, 330f), new Vector2(584f, 144f));
         UiKit.Image(newBest, "art/ui/result#new_best");
-        UiKit.Caption(UiKit.Fill("Text", newBest), "RESULT_NEW_BEST", 64f, Ink);
         newBest.Object.SetActive(false);
 
         UIText score = Counter(panel, "Score", 120f, "RESULT_SCORE", "art/ui/icons#score");
