@@ -163,7 +163,8 @@ internal sealed class LobbyPanels
 
         RectTransform notices = Panel(ui, "LicenseUI", Centre, new Vector2(1200f, 1800f), "art/ui/panel_dark");
         Add(LobbyUi.Label(notices, "NoticesTitle", "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light));
-        Add(LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1300f), 44f, TextAnchor.UpperLeft, Light));
+        Add(LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1080f, 700f), 44f, TextAnchor.UpperLeft, Light));
+        Add(LobbyUi.Label(notices, "NoticesFonts", "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light));
         Add(LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense).Object.GetComponentInChildren<Engine.UI.Text>()!);
         setting.LicenseUI = notices.Object;
         setting.txts = texts.ToArray();
