@@ -48,6 +48,8 @@ internal sealed class LobbyPanels
         ActionGroup = LobbyUi.Fill(ui, "UI_Btn").Object;
         Button a = LobbyUi.Button(ActionGroup.Transform, "ABtn", "art/ui/a_button#up", "", new Vector2(0.8f, 0.14f), Vector2.Zero, new Vector2(384f, 192f), manager.SearchNPC);
         a.GetComponent<Image>()!.Type = ImageType.Simple;
+        // The arrow keys walk and Space is the action key: the always-visible controls take no keyboard focus.
+        a.Navigable = false;
         a.Object.AddComponent<Animator>().ControllerPath = "anim/ui/a_button";
         LobbyUi.Label(a.Transform, "ABtnLabel", "LOBBY_ACTION", new Vector2(0.5f, 1.25f), Vector2.Zero, new Vector2(600f, 100f), 72f, color: Color.White);
         ActionButton = a.Object;
@@ -55,6 +57,7 @@ internal sealed class LobbyPanels
 
         Button settings = LobbyUi.Button(ui, "UI_Setting", "art/ui/icons#settings", "", new Vector2(0.9f, 0.95f), Vector2.Zero, new Vector2(192f), null);
         settings.GetComponent<Image>()!.Type = ImageType.Simple;
+        settings.Navigable = false;
         SettingButton = settings.Object;
     }
 

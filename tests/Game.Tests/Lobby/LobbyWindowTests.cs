@@ -308,4 +308,66 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Host.Step();
         Assert.Equal(1f - cam.fWidthSize, cam.Transform.Position.X, 4);
     }
+
+    [Fact]
+    public void WalkingUpToAMachineMarksItAndTheActionKeyOpensItsPanel()
+    {
+        SceneObject mark = Find<L_CharacterRader>().exclamationMark!;
+        Host.Input.SetKey(Key.Up, true);
+        Assert.True(Host.StepUntil(() => mark.ActiveSelf, 600), "the radar never reached the machine");
+        Host.Input.SetKey(Key.Up, false);
+        Host.Step();
+        Assert.True(Record("Machine_G03").canTalk);
+        Assert.True(Find<L_CharacterRader>().ABtn!.ActiveSelf);
+        Transform machine = Record("Machine_G03").Transform;
+        Assert.True(mark.Transform.Position.Y > machine.Position.Y + 2f, "the mark stands above the machine");
+
+        // The arrow keys walked; Space is the action key, not a press of a focused lobby button.
+        PressSpace();
+        Host.Step();
+        Assert.Equal((int)UI_WINDOW.ARCADE, GV.gUIWindow);
+        Assert.Equal(2, Panel.nUIEventStep);
+        Assert.Equal("G_03", Panel.sGoSceneName);
+        Assert.Equal(E_GameScene.G_03, Main.m_eSelectGameScene);
+    }
+
+    [Fact]
+    public void InteractableWithoutASpriteGetsTheMarkAtItsOwnPosition()
+    {
+        var bare = new SceneObject("Bare") { Tag = L_CharacterRader.NpcTag };
+        bare.Transform.Position = new Vector3(3f, 2f, 0f);
+        var collider = bare.AddComponent<Engine.Physics.BoxCollider>();
+        collider.IsTrigger = true;
+        Host.Step();
+        SceneObject.FindWithTag("Player")!.Transform.Position = new Vector3(3f, 1.2f, -1f);
+        Host.Step(3);
+        SceneObject mark = Find<L_CharacterRader>().exclamationMark!;
+        Assert.True(mark.ActiveSelf);
+        Assert.Equal(new Vector2(3f, 2f), new Vector2(mark.Transform.Position.X, mark.Transform.Position.Y));
+    }
+
+    [Fact]
+    public void SearchDuringAShoutQueuesNothingForALaterTalk()
+    {
+        GV.isShout = true;
+        Record("NPC_01").SetCanTalk(true);
+        Find<L_NPCManager>().SearchNPC();
+        Assert.Empty(Box.msg);
+        Assert.Equal(0, Box.nMsgEventStep);
+    }
+
+    [Fact]
+    public void EntranceDoorOpensForTheComingPlayerAndClosesWhenTheyLeave()
+    {
+        Engine.Animation.Animator door = SceneObject.Find("AutoDoor")!.GetComponent<Engine.Animation.Animator>()!;
+        Transform player = SceneObject.FindWithTag("Player")!.Transform;
+        player.Position = new Vector3(0f, -LobbyScene.HalfHeight + 0.5f, -1f);
+        Host.Step(3);
+        Assert.StartsWith("DOOR_OPEN", door.CurrentStateName);
+        StepSeconds(2f);
+        Assert.Equal("DOOR_OPEN_IDLE", door.CurrentStateName);
+        player.Position = new Vector3(0f, 0f, -1f);
+        Host.Step(3);
+        Assert.StartsWith("DOOR_CLOSE", door.CurrentStateName);
+    }
 }
