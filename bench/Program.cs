@@ -49,6 +49,7 @@ public static class Program
         PhysicsBench.Run(quick);
         SaveAndSoundBench.Run();
         LeaderboardBench.Run();
+        LobbyBench.Run(frames);
         return 0;
     }
 
