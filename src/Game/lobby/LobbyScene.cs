@@ -6,6 +6,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
+using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Lobby;
@@ -69,7 +70,8 @@ public static class LobbyScene
         manager.oMsg = panels.Messages.Object;
         manager.oAcade = panels.Acade.Object;
 
-        BuildMachines(npcs.Transform, panels.Acade.Object, MachineSigns(camera));
+        Canvas signs = MachineSigns(camera);
+        BuildMachines(npcs.Transform, panels.Acade.Object, signs);
         (L_NPCMovement first, L_NPCMovement second) = BuildNpcs(npcs.Transform, panels.Messages.Object);
 
         L_CharacterRader rader = radar.AddComponent<L_CharacterRader>();
@@ -90,6 +92,10 @@ public static class LobbyScene
         main.BackKeyUI = panels.QuitWindow;
         main.exclamationMark = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);
         main.LobbyBgm = Resources.Load<AudioClip>("Sound/BGM/lobby");
+
+        // The language button refreshes every bound text of the lobby at once, the hall's name plates included.
+        panels.Setting.txts = canvas.Object.GetComponentsInChildren<TextChange>(includeInactive: true)
+            .Concat(signs.Object.GetComponentsInChildren<TextChange>(includeInactive: true)).ToArray<TextChange?>();
 
         L_Shout shout = panels.Shout;
         shout.npc01Trans = first.Transform;

@@ -244,7 +244,16 @@ public sealed class LobbyWindowTests : LobbyTestBase
             setting.ChangedCurrentTxt();
             Assert.Equal(saved, SaveData.GetString(TextManager.KeyLanguage));
             Assert.Equal(TextManager.GetText("SET_TITLE"), title.Value);
-            Assert.All(setting.txts.Where(t => t!.Object.ActiveInHierarchy), t => Assert.Equal(font, t!.GetComponent<Engine.UI.Text>()!.Font?.Name));
+            // Every bound text on screen follows at once: the window's, the sign-in pair's and the hall's name plates.
+            TextChange[] shown = SceneObject.FindAllWithTag("Untagged").SelectMany(o => o.GetComponents<TextChange>())
+                .Where(t => t.TextCode != "" && t.Object.ActiveInHierarchy).ToArray();
+            Assert.Contains(shown, t => t.TextCode == "SET_LOGIN");
+            Assert.Contains(shown, t => t.TextCode == "GAME_NAME_G01");
+            Assert.All(shown, t =>
+            {
+                Engine.UI.Text text = t.GetComponent<Engine.UI.Text>()!;
+                Assert.Equal((font, TextManager.GetText(t.TextCode)), (text.Font?.Name, text.Value));
+            });
         }
         // The hidden notices page follows when it is shown.
         setting.OpenLicense();
