@@ -161,6 +161,51 @@ public sealed class LobbyTests : LobbyTestBase
         Assert.Equal(0, shout.nShoutEvent);
     }
 
+    public static TheoryData<string, string, int> PlacementTable() => new()
+    {
+        { "G_01", "ShoutSpot_01", 0 }, { "G_02", "ShoutSpot_02", 3 }, { "G_03", "ShoutSpot_01", 1 }, { "G_04", "ShoutSpot_01", 1 },
+        { "G_05", "ShoutSpot_01", 2 }, { "G_06", "ShoutSpot_03", 3 }, { "G_07", "ShoutSpot_01", 2 }, { "G_08", "ShoutSpot_01", 0 },
+        { "G_09", "ShoutSpot_01", 2 }, { "G_10", "ShoutSpot_01", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacementTable))]
+    public void ShoutPlacesItsNpcByTheLastGame(string game, string spot, int facing)
+    {
+        GV.isShout = true;
+        GV.sLastGameScene = game;
+        Load("Lobby");
+        Host.Step();
+        L_Shout shout = Find<L_Shout>();
+        Vector3 at = SceneObject.Find(spot)!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y)) < 1e-3f);
+        Assert.Equal(facing, shout.npcDirect_script!.nDirect);
+    }
+
+    [Fact]
+    public void ShoutStepsThroughEveryStateOnceWhileTheLobbyHoldsStill()
+    {
+        GV.isShout = true;
+        GV.sLastGameScene = "G_02";
+        Load("Lobby");
+        StepUntilStarted();
+        L_Shout shout = Find<L_Shout>();
+        Vector3 player = Player.Transform.Position;
+        Host.Input.SetKey(Key.Right, true);
+        Find<L_NPC>().SetCanTalk(true);
+        Find<L_NPCManager>().SearchNPC();
+        var states = new List<int> { shout.nShoutEvent };
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (states[^1] != shout.nShoutEvent) states.Add(shout.nShoutEvent);
+            return !GV.isShout;
+        }, 60 * 30), "the shout never ended");
+        Host.Input.SetKey(Key.Right, false);
+        Assert.Equal(new[] { 0, 2, 3, 4, 5, 6, 7, 8, 0 }, states);
+        Assert.Equal(player, Player.Transform.Position);
+        Assert.False(GV.gIsOpenUI);
+    }
+
     [Fact]
     public void VolumeSliderIsSavedOnCloseAndAnUntouchedOpenDuringTheFadeKeepsIt()
     {
