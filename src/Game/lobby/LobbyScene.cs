@@ -175,7 +175,7 @@ public static class LobbyScene
     private static readonly (string Art, float X, float Y)[] Props =
     {
         ("plant", -2.4f, -11.2f), ("plant", 2.4f, -11.2f), ("sofa", -5.5f, -7f), ("sofa", 5.5f, -7f), ("vending", -6.4f, -2.5f),
-        ("counter", 5.4f, -2f), ("prize_shelf", 6.1f, 0.3f), ("lamp", -6.5f, 6.5f), ("bin", -6.5f, -9.5f), ("bin", 6.5f, 6.5f),
+        ("counter", 5.4f, -2f), ("prize_shelf", 6.4f, 0.3f), ("lamp", -6.5f, 6.5f), ("bin", -6.5f, -9.5f), ("bin", 6.5f, 6.5f),
         ("poster", -2.4f, 12.6f), ("poster", 2.4f, 12.6f), ("rope", -2f, -4f), ("rope", 2f, -4f),
     };
 
