@@ -206,6 +206,52 @@ public sealed class LobbyTests : LobbyTestBase
         Assert.False(GV.gIsOpenUI);
     }
 
+    private static readonly Key[] MashKeys = { Key.Space, Key.Enter, Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right };
+
+    /// <summary>Closes whatever window the mashing left open, the way its own button would.</summary>
+    private static void CloseEveryWindow()
+    {
+        L_Main main = Find<L_Main>();
+        if (main.BackKeyUI!.ActiveSelf) main.ThisGameCancel();
+        if (Find<L_Acade>().nUIEventStep != 0) Find<L_Acade>().OnDisableUIBox();
+        L_Setting setting = Find<L_Setting>();
+        if (setting.LicenseUI!.ActiveSelf) setting.CloseLicense();
+        if (setting.SettingUI!.ActiveSelf) setting.CloseSettingUI();
+        if (Find<L_Messages>().nMsgEventStep != 0) Find<L_Messages>().OnDisableMsgBox();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void MashingKeysAndClicksFromTheOpeningIrisNeverLeavesTheLobbyStuck(int seed)
+    {
+        var random = new Random(seed);
+        Load("Lobby");
+        for (int frame = 0; frame < 900 && SceneManager.ActiveScene!.Name == "Lobby"; frame++)
+        {
+            foreach (Key key in MashKeys) Host.Input.SetKey(key, random.Next(6) == 0);
+            if (random.Next(4) == 0) Host.PointerDown(random.Next(1440), random.Next(2960));
+            else if (random.Next(3) == 0) Host.PointerUp();
+            else Host.PointerMove(random.Next(1440), random.Next(2960));
+            Host.Step();
+        }
+        foreach (Key key in MashKeys) Host.Input.SetKey(key, false);
+        Host.PointerUp();
+        Host.Step(2);
+        if (SceneManager.ActiveScene!.Name != "Lobby") return;   // the play button was pressed: a game is a fair outcome
+
+        CloseEveryWindow();
+        Host.Step(2);
+        Vector3 still = Player.Transform.Position;
+        Host.Step(30);
+        Assert.Equal(still, Player.Transform.Position);
+        Assert.False(GV.isShout);
+        Host.Input.SetKey(Key.Down, true);
+        Host.Step(20);
+        Assert.NotEqual(still, Player.Transform.Position);
+    }
+
     [Fact]
     public void VolumeSliderIsSavedOnCloseAndAnUntouchedOpenDuringTheFadeKeepsIt()
     {

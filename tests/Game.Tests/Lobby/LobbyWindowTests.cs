@@ -379,4 +379,57 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Host.Step(3);
         Assert.StartsWith("DOOR_CLOSE", door.CurrentStateName);
     }
+
+    [Theory]
+    [InlineData(Key.Right, 1f, 0f)]
+    [InlineData(Key.Up, 0f, 1f)]
+    public void FullDeflectionStepsTheRatioScaledSpeedEveryPhysicsStep(Key key, float x, float y)
+    {
+        // The speed measure keeps the joystick's reference sizes: 600 across and 800 up the screen.
+        L_CharacterController pad = Find<L_CharacterController>();
+        Transform player = SceneObject.FindWithTag("Player")!.Transform;
+        player.Position = new Vector3(0f, -6f, -1f);
+        Host.Input.SetKey(key, true);
+        Host.Step();
+        int steps = 0;
+        void Count() => steps++;
+        Engine.Hosting.EngineLoop.PhysicsStepped += Count;
+        Vector3 from = player.Position;
+        Host.Step(20);
+        Engine.Hosting.EngineLoop.PhysicsStepped -= Count;
+        Vector2 ratio = pad.uiSizeRatio;
+        float perStep = (x != 0f ? ratio.X : ratio.Y) * pad.moveSpeed * Engine.Timing.Time.FixedDeltaTime;
+        Vector3 moved = player.Position - from;
+        Assert.Equal(x * perStep * steps, moved.X, 3);
+        Assert.Equal(y * perStep * steps, moved.Y, 3);
+        Assert.Equal(new Vector2(600f / Engine.Rendering.Screen.Width, 800f / Engine.Rendering.Screen.Height), ratio);
+    }
+
+    [Fact]
+    public void MachineWithABadSceneNameWarnsAndOpensNothing()
+    {
+        Record("Machine_G01").sGoSceneName = "G_1x";
+        Use("Machine_G01");
+        Host.Step();
+        Assert.Equal(0, Panel.nUIEventStep);
+        Assert.False(GV.gIsOpenUI);
+        Assert.Contains(Warnings, w => w.Contains("G_1x"));
+        Record("Machine_G01").SetCanTalk(false);
+        Use("NPC_02");
+        Assert.Equal((int)UI_WINDOW.TALK, GV.gUIWindow);
+    }
+
+    [Fact]
+    public void MissingClipAndHelpPageLeaveThePanelWorking()
+    {
+        Panel.vp[1] = null;
+        Panel.Helps[1] = null;
+        Use("Machine_G02");
+        Host.Step();
+        Assert.Equal(2, Panel.nUIEventStep);
+        Assert.Null(Panel.video!.Clip);
+        Assert.True(Panel.playButton!.ActiveSelf);
+        Assert.Contains(Warnings, w => w.Contains("no preview clip for G_02"));
+        Assert.Contains(Warnings, w => w.Contains("no help page for G_02"));
+    }
 }
