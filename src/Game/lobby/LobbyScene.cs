@@ -237,7 +237,9 @@ public static class LobbyScene
             SpriteRenderer sr = Sprite($"Machine_G{n:D2}", $"art/lobby/machines#g{n:D2}", new Vector3(x, y, 0f), parent);
             SceneObject machine = sr.Object;
             machine.Tag = L_CharacterRader.NpcTag;
-            Solid(machine, new Vector2(1.6f, 1.2f), new Vector2(0f, 0.4f));
+            // Reaching a little below the cabinet keeps a walker in front of it with its centre below the base,
+            // so sorting by y draws it in front.
+            Solid(machine, new Vector2(1.6f, 1.45f), new Vector2(0f, 0.275f));
             machine.AddComponent<Animator>().ControllerPath = "anim/lobby/npc";
             L_NPC record = machine.AddComponent<L_NPC>();
             record.GameUI = panel;

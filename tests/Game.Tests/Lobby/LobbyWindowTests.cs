@@ -330,6 +330,14 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.True(Find<L_CharacterRader>().ABtn!.ActiveSelf);
         Transform machine = Record("Machine_G03").Transform;
         Assert.True(mark.Transform.Position.Y > machine.Position.Y + 2f, "the mark stands above the machine");
+        // Pressing on into the cabinet: the player stops in front of it and is drawn in front of it.
+        Host.Input.SetKey(Key.Up, true);
+        Host.Step(60);
+        Host.Input.SetKey(Key.Up, false);
+        Host.Step();
+        SceneObject player = SceneObject.FindWithTag("Player")!;
+        Assert.InRange(player.Transform.Position.Y, machine.Position.Y - 1f, machine.Position.Y);
+        Assert.True(player.GetComponent<Engine.Rendering.SpriteRenderer>()!.SortingOrder > machine.Object.GetComponent<Engine.Rendering.SpriteRenderer>()!.SortingOrder);
 
         // The arrow keys walked; Space is the action key, not a press of a focused lobby button.
         PressSpace();
