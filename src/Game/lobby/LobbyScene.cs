@@ -176,7 +176,7 @@ public static class LobbyScene
     {
         ("plant", -2.4f, -11.2f), ("plant", 2.4f, -11.2f), ("sofa", -5.5f, -7f), ("sofa", 5.5f, -7f), ("vending", -6.4f, -2.5f),
         ("counter", 5.4f, -2f), ("prize_shelf", 6.4f, 0.3f), ("lamp", -6.5f, 6.5f), ("bin", -6.5f, -9.5f), ("bin", 6.5f, 6.5f),
-        ("poster", -2.4f, 12.6f), ("poster", 2.4f, 12.6f), ("rope", -2f, -4f), ("rope", 2f, -4f),
+        ("poster", 6.2f, 12.6f), ("rope", -2f, -4f), ("rope", 2f, -4f),
     };
 
     private static void BuildProps(Transform parent)
@@ -225,8 +225,11 @@ public static class LobbyScene
         return signs;
     }
 
-    /// <summary>A name plate over a machine's top (world units above its pivot).</summary>
-    private const float SignHeight = 2.65f;
+    /// <summary>
+    /// A name plate above a machine (world units above its pivot), clear of the radar's mark, which stands on the
+    /// cabinet's top: the plates are UI and would cover it.
+    /// </summary>
+    private const float SignHeight = 3.45f;
 
     private static void BuildMachines(Transform parent, SceneObject panel, Canvas signs)
     {
