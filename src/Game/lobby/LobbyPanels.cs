@@ -95,7 +95,8 @@ internal sealed class LobbyPanels
         LobbyUi.Button(pop, "Close", "art/ui/button#red", "UI_CLOSE", new Vector2(0.86f, 0.95f), Vector2.Zero, new Vector2(256f, 112f), acade.OnDisableUIBox);
 
         LobbyUi.Image(pop, "VideoFrame", "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 1000f), sliced: true);
-        RawImage screen = LobbyUi.Rect(pop, "Video", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1152f, 952f)).Object.AddComponent<RawImage>();
+        // The preview clips are 96 × 128 frames: shown at 7× so their pixels stay square.
+        RawImage screen = LobbyUi.Rect(pop, "Video", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(672f, 896f)).Object.AddComponent<RawImage>();
         VideoPlayer player = screen.Object.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
         player.PlayOnAwake = false;
