@@ -26,15 +26,15 @@ public static class ClipRecorder
         if (!host.StepUntil(() => GV.gStarted, 600)) return (null, RecordFailure.NoStart);
         host.Step(FramesFor(shot.LeadSeconds));
 
-        var clip = new ClipSheet();
+        var clip = new ClipSheet(shot);
         int shown = host.Frame;
-        for (int i = 0; i < PreviewShot.Frames; i++)
+        for (int i = 0; i < shot.Frames; i++)
         {
             // Each clip frame shows the game at its own moment: frame n of the clip at n / fps seconds.
             host.Step(shown + FramesFor(i / (float)PreviewShot.Fps) - host.Frame);
             var picture = HeadlessHost.Capture(PreviewShot.CaptureWidth, PreviewShot.CaptureHeight);
             if (picture == null) return (null, RecordFailure.NoDisplay);
-            clip.Add(picture, shot);
+            clip.Add(picture);
         }
         host.Finish();
         BotHarness.Detach();

@@ -13,25 +13,27 @@ public sealed class ClipSheet
 {
     private readonly byte[] _pixels;
     private readonly int _width, _height;
+    private readonly PreviewShot _shot;
     private int _count;
 
-    public ClipSheet()
+    public ClipSheet(PreviewShot shot)
     {
+        _shot = shot;
         _width = PreviewShot.Width * PreviewShot.Columns;
-        _height = PreviewShot.Height * ((PreviewShot.Frames + PreviewShot.Columns - 1) / PreviewShot.Columns);
+        _height = PreviewShot.Height * ((_shot.Frames + PreviewShot.Columns - 1) / PreviewShot.Columns);
         _pixels = new byte[_width * _height * 4];
     }
 
     public int Count => _count;
 
-    public bool IsFull => _count == PreviewShot.Frames;
+    public bool IsFull => _count == _shot.Frames;
 
     /// <summary>Adds the shot's part of a screenshot as the next frame (the part kept inside the screenshot).</summary>
-    public void Add(TextureData picture, PreviewShot shot)
+    public void Add(TextureData picture)
     {
         if (IsFull) throw new InvalidOperationException("the clip is full");
-        int cropWidth = Math.Min(shot.CropWidth, picture.Width), cropHeight = Math.Min(shot.CropHeight, picture.Height);
-        int left = Math.Clamp(shot.CropLeft, 0, picture.Width - cropWidth), top = Math.Clamp(shot.CropTop, 0, picture.Height - cropHeight);
+        int cropWidth = Math.Min(_shot.CropWidth, picture.Width), cropHeight = Math.Min(_shot.CropHeight, picture.Height);
+        int left = Math.Clamp(_shot.CropLeft, 0, picture.Width - cropWidth), top = Math.Clamp(_shot.CropTop, 0, picture.Height - cropHeight);
         int frameX = _count % PreviewShot.Columns * PreviewShot.Width, frameY = _count / PreviewShot.Columns * PreviewShot.Height;
         for (int y = 0; y < PreviewShot.Height; y++)
         {
@@ -47,9 +49,10 @@ public sealed class ClipSheet
         _count++;
     }
 
-    /// <summary>Writes &lt;folder&gt;/&lt;name&gt;.png and .json; the JSON marks the clip as recorded from play.</summary>
-    public void Write(string folder, string name)
+    /// <summary>Writes &lt;folder&gt;/gNN.png and .json; the JSON marks the clip as recorded from play.</summary>
+    public void Write(string folder)
     {
+        string name = _shot.ClipName;
         Directory.CreateDirectory(folder);
         PngWriter.Write(new TextureData(name, _width, _height, _pixels), Path.Combine(folder, name + ".png"));
         File.WriteAllText(Path.Combine(folder, name + ".json"), string.Create(CultureInfo.InvariantCulture,

@@ -3,15 +3,13 @@ namespace ArcadeHall.PreviewRecorder;
 /// <summary>
 /// How one game's preview is cut from its play: how long the bot plays after the opening iris before the clip
 /// starts, and which part of the screen the clip shows: a rectangle at the clip's ratio, in screenshot pixels from
-/// the top-left, narrower where the game's action is small.
+/// the top-left, narrower where the game's action is small. Frames: a four-second loop, shorter where the bot's run
+/// ends sooner (a whole number of grid rows).
 /// </summary>
-public sealed record PreviewShot(string Game, float LeadSeconds, int CropLeft, int CropTop, int CropWidth)
+public sealed record PreviewShot(string Game, float LeadSeconds, int CropLeft, int CropTop, int CropWidth, int Frames = 32)
 {
     /// <summary>The clip's frame: the panel shows it at 7× (672 × 896 screen units), so pixels stay square.</summary>
     public const int Width = 96, Height = 128, Fps = 8, Columns = 8;
-
-    /// <summary>Frames per clip: a four-second loop.</summary>
-    public const int Frames = 32;
 
     /// <summary>The screenshot the frames are cut from: the virtual screen at its own size.</summary>
     public const int CaptureWidth = 540, CaptureHeight = 1110;
@@ -27,7 +25,7 @@ public sealed record PreviewShot(string Game, float LeadSeconds, int CropLeft, i
         new("G_04", 6f, 0, 200, 540),
         new("G_05", 6f, 0, 200, 540),
         new("G_06", 6f, 0, 90, 540),
-        new("G_07", 0f, 0, 120, 540),
+        new("G_07", 0.5f, 0, 120, 540, 24),
         new("G_08", 6f, 0, 200, 540),
         new("G_09", 6f, 0, 200, 540),
         new("G_10", 6f, 0, 60, 540),

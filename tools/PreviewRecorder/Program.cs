@@ -66,7 +66,7 @@ public static class Program
                 Console.Error.WriteLine($"{shot.Game}: not recorded: {failure}");
                 return failure == RecordFailure.NotBuilt ? NotBuilt : 1;
             }
-            clip.Write(output, shot.ClipName);
+            clip.Write(output);
             Console.WriteLine($"{shot.Game}: {clip.Count} frames -> {Path.Combine(output, shot.ClipName)}.png");
             return 0;
         }
