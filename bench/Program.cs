@@ -49,6 +49,8 @@ public static class Program
         PhysicsBench.Run(quick);
         SaveAndSoundBench.Run();
         LeaderboardBench.Run();
+        TrapMazeAndNumberLinesBench.Run(quick);
+        SceneBench.Run(quick, render);
         return 0;
     }
 

@@ -59,7 +59,7 @@ internal sealed class LobbyPanels
     internal static (RectTransform Area, RectTransform Ring, RectTransform Knob) BuildJoystick(Transform ui)
     {
         RectTransform area = LobbyUi.Fill(ui, "UI_Dpad");
-        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, 0.14f), Vector2.Zero, new Vector2(384f)).RectTransform;
+        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, Core.UiKit.AboveBannerAnchor(384f, 32f)), Vector2.Zero, new Vector2(384f)).RectTransform;
         RectTransform knob = LobbyUi.Image(ring, "JoystickKnob", "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
         return (area, ring, knob);
     }
@@ -72,7 +72,7 @@ internal sealed class LobbyPanels
         var host = new SceneObject("MsgManager");
         host.Transform.SetParent(ui, false);
         L_Messages box = host.AddComponent<L_Messages>();
-        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, 0.13f), new Vector2(1344f, 576f), "art/ui/msgbox");
+        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/msgbox");
         panel.Object.AddComponent<Animator>().ControllerPath = "anim/ui/msgbox";
         RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/panel_navy");
         box.npcText = LobbyUi.Label(plate, "NpcName", "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);

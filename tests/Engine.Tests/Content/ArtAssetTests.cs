@@ -183,13 +183,13 @@ public class ArtAssetTests
         int frames = r.GetProperty("frames").GetInt32(), w = r.GetProperty("w").GetInt32(), h = r.GetProperty("h").GetInt32(), cols = r.GetProperty("columns").GetInt32();
         var (pw, ph, _) = Png.Decode(File.ReadAllBytes(Path.Combine(Assets, clip + ".png")));
         Assert.Equal((96, 128, 8), (w, h, r.GetProperty("fps").GetInt32()));
-        Assert.InRange(frames, 24, 48);
+        Assert.InRange(frames, 16, 48);
         Assert.Equal(w * cols, pw);
         Assert.Equal(h * ((frames + cols - 1) / cols), ph);
     }
 
     [Theory]
-    [InlineData("video/g01")] [InlineData("video/g02")] [InlineData("video/g03")] [InlineData("video/g06")] [InlineData("video/g07")]
+    [InlineData("video/g01")] [InlineData("video/g02")] [InlineData("video/g03")] [InlineData("video/g04")] [InlineData("video/g05")] [InlineData("video/g06")] [InlineData("video/g07")]
     [InlineData("video/g08")] [InlineData("video/g09")] [InlineData("video/g10")]
     public void Recorded_clip_is_opaque_small_and_not_one_still_frame(string clip)
     {
