@@ -58,6 +58,7 @@ public static class Program
         LeaderboardBench.Run();
         TrapMazeAndNumberLinesBench.Run(quick);
         SceneBench.Run(quick, render);
+        LobbyBench.Run(frames);
         return 0;
     }
 
