@@ -50,6 +50,7 @@ public static class Program
         SaveAndSoundBench.Run();
         LeaderboardBench.Run();
         TrapMazeAndNumberLinesBench.Run(quick);
+        LobbyBench.Run(frames);
         return 0;
     }
 

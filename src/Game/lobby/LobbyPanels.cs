@@ -45,6 +45,8 @@ internal sealed class LobbyPanels
         ActionGroup = LobbyUi.Fill(ui, "UI_Btn").Object;
         Button a = LobbyUi.Button(ActionGroup.Transform, "ABtn", "art/ui/a_button#up", "", new Vector2(0.8f, 0.14f), Vector2.Zero, new Vector2(384f, 192f), manager.SearchNPC);
         a.GetComponent<Image>()!.Type = ImageType.Simple;
+        // The arrow keys walk and Space is the action key: the always-visible controls take no keyboard focus.
+        a.Navigable = false;
         a.Object.AddComponent<Animator>().ControllerPath = "anim/ui/a_button";
         LobbyUi.Label(a.Transform, "ABtnLabel", "LOBBY_ACTION", new Vector2(0.5f, 1.25f), Vector2.Zero, new Vector2(600f, 100f), 72f, color: Color.White);
         ActionButton = a.Object;
@@ -52,6 +54,7 @@ internal sealed class LobbyPanels
 
         Button settings = LobbyUi.Button(ui, "UI_Setting", "art/ui/icons#settings", "", new Vector2(0.9f, 0.95f), Vector2.Zero, new Vector2(192f), null);
         settings.GetComponent<Image>()!.Type = ImageType.Simple;
+        settings.Navigable = false;
         SettingButton = settings.Object;
     }
 
@@ -77,7 +80,9 @@ internal sealed class LobbyPanels
         RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/panel_navy");
         box.npcText = LobbyUi.Label(plate, "NpcName", "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
         box.contents = LobbyUi.Label(panel, "Contents", "", Centre, new Vector2(0f, -16f), new Vector2(1200f, 400f), 60f, TextAnchor.UpperLeft);
-        LobbyUi.Image(panel, "Next", "art/ui/msg_next", new Vector2(0.94f, 0.12f), Vector2.Zero, new Vector2(80f, 64f));
+        // The box's clip moves "Next" about its own origin: the corner spot holds it in place.
+        RectTransform nextSpot = LobbyUi.Rect(panel, "NextSpot", new Vector2(0.94f, 0.12f), Vector2.Zero, new Vector2(80f, 64f));
+        LobbyUi.Image(nextSpot, "Next", "art/ui/msg_next", Centre, Vector2.Zero, new Vector2(80f, 64f));
         box.msgBox = panel.Object;
         box.NPC_UI = plate.Object;
         panel.Object.SetActive(false);
@@ -138,10 +143,8 @@ internal sealed class LobbyPanels
         L_Setting setting = host.AddComponent<L_Setting>();
         RectTransform win = Panel(ui, "SettingUI", new Vector2(0.5f, 0.5f), new Vector2(1200f, 1800f));
         setting.SettingUI = win.Object;
-        var texts = new List<TextChange?>();
-        Engine.UI.Text Add(Engine.UI.Text t) { texts.Add(t.GetComponent<TextChange>()); return t; }
-        Add(LobbyUi.Label(win, "Title", "SET_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1000f, 120f), 96f));
-        Add(LobbyUi.Label(win, "SoundLabel", "SET_SOUND", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 100f), 64f));
+        LobbyUi.Label(win, "Title", "SET_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1000f, 120f), 96f);
+        LobbyUi.Label(win, "SoundLabel", "SET_SOUND", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
         Image track = LobbyUi.Image(win, "VolumeSlider", "art/ui/settings#slider_track", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
         Scrollbar sb = track.Object.AddComponent<Scrollbar>();
         sb.TargetGraphic = track;
@@ -158,7 +161,7 @@ internal sealed class LobbyPanels
             ("SET_CLOSE", 0.08f, setting.CloseSettingUI, "art/ui/button#yellow"),
         };
         foreach ((string code, float y, Action click, string sprite) in buttons)
-            Add(LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click).Object.GetComponentInChildren<Engine.UI.Text>()!);
+            LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
 
         RectTransform login = LobbyUi.Rect(win, "GoogleLogin", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
         setting.GoogleLogin = login.Object;
@@ -168,11 +171,11 @@ internal sealed class LobbyPanels
         signOut.OnClick.AddPersistentListener(setting.LogOut, signOut.Object);
 
         RectTransform notices = Panel(ui, "LicenseUI", Centre, new Vector2(1200f, 1800f), "art/ui/panel_dark");
-        Add(LobbyUi.Label(notices, "NoticesTitle", "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light));
-        Add(LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1300f), 44f, TextAnchor.UpperLeft, Light));
-        Add(LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense).Object.GetComponentInChildren<Engine.UI.Text>()!);
+        LobbyUi.Label(notices, "NoticesTitle", "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light);
+        LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1080f, 700f), 44f, TextAnchor.UpperLeft, Light);
+        LobbyUi.Label(notices, "NoticesFonts", "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light);
+        LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense);
         setting.LicenseUI = notices.Object;
-        setting.txts = texts.ToArray();
         return setting;
     }
 
