@@ -10,6 +10,7 @@ using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Text;
 using ArcadeHall.Game.Tutorial;
 using Microsoft.Xna.Framework;
+using Xunit.Abstractions;
 
 namespace ArcadeHall.Game.Tests.EndToEnd;
 
@@ -29,9 +30,12 @@ public sealed class OneVisitTests : StaticStateTest
     private readonly Visitor _player;
     private readonly bool _drawn = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
     private readonly string _shots = Environment.GetEnvironmentVariable("ARCADEHALL_SHOTS") ?? "";
+    private readonly ITestOutputHelper _output;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
 
-    public OneVisitTests()
+    public OneVisitTests(ITestOutputHelper output)
     {
+        _output = output;
         // Empty: not even the device id the other tests put there.
         File.Delete(Path.Combine(DataDir, "device_id"));
         UseDataFolder();
@@ -71,6 +75,7 @@ public sealed class OneVisitTests : StaticStateTest
     /// </summary>
     private void Shot(string stage, int colours = 16)
     {
+        _output.WriteLine($"{stage}: frame {_host.Frame}, {_clock.Elapsed.TotalSeconds:F1} s");
         if (!_drawn) return;
         TextureData? picture = HeadlessHost.Capture();
         Assert.NotNull(picture);
@@ -79,6 +84,10 @@ public sealed class OneVisitTests : StaticStateTest
         Assert.True(drawn > colours, $"{stage}: only {drawn} colours drawn");
         Assert.True(Screenshots.LargestColourShare(picture) < 0.97, $"{stage}: one colour covers {Screenshots.LargestColourShare(picture):P0} of the picture");
     }
+
+    /// <summary>The score column of the panel's ranking rows.</summary>
+    private static string[] RankScores(L_Acade panel) => Enumerable.Range(0, panel.RankContent!.Transform.ChildCount)
+        .Select(i => panel.RankContent.Transform.GetChild(i).Find("Score")?.Object.GetComponent<Engine.UI.Text>()?.Value ?? "").ToArray();
 
     private void WaitForScene(string name, int maxFrames) => _player.Until(() => Scene == name && GV.gStarted, maxFrames, $"scene {name} open");
 
@@ -163,6 +172,19 @@ public sealed class OneVisitTests : StaticStateTest
         _player.Until(() => !GV.isShout, 900, "the shout's end");
         Assert.Equal((int)SHOUT.READY, shout.nShoutEvent);
 
+        // The machine again: the ranking tab now holds the run's score, and the close button shuts the panel.
+        // The lobby is a new scene: its machine and panel are new objects.
+        record = SceneObject.Find("Machine_G05")!.GetComponent<L_NPC>()!;
+        panel = SceneObject.FindFirst<L_Acade>()!;
+        _player.Until(() => record.canTalk, 5, "the player back in front of the machine");
+        _player.Tap(SceneObject.Find("ABtn"));
+        _player.Until(() => panel.nUIEventStep == 2, 5, "the arcade panel open again");
+        _player.Tap(panel.PopUI!, "TabRank");
+        _player.Until(() => RankScores(panel).Contains(score.ToString()), 120, $"a ranking row with {score}");
+        _player.Tap(panel.PopUI!, "Close");
+        Assert.False(panel.PopUI!.ActiveSelf);
+        Assert.Equal(0, panel.nUIEventStep);
+
         // Settings: the next language and a lower volume, saved when the window closes.
         _player.Tap(SceneObject.Find("UI_Setting"));
         L_Setting setting = SceneObject.FindFirst<L_Setting>()!;
@@ -189,6 +211,7 @@ public sealed class OneVisitTests : StaticStateTest
         _player.Tap(quit, "QuitConfirm");
         Assert.True(Application.QuitRequested);
         _host.Finish();
+        _output.WriteLine($"quit: frame {_host.Frame}, {_clock.Elapsed.TotalSeconds:F1} s; run score {score}");
 
         Assert.Equal(new[] { BootScenes.LogoScene, CLogoCanvas.BootScene, TutorialScene.Name, TitleScene.Name, LobbyScene.Name, "G_05", LobbyScene.Name },
             ScenesLoaded.Where((s, i) => i == 0 || ScenesLoaded[i - 1] != s));
