@@ -50,6 +50,7 @@ public static class Program
         SaveAndSoundBench.Run();
         LeaderboardBench.Run();
         TrapMazeAndNumberLinesBench.Run(quick);
+        SceneBench.Run(quick, render);
         LobbyBench.Run(frames);
         return 0;
     }

@@ -1,4 +1,6 @@
 using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
@@ -12,6 +14,8 @@ internal sealed class LobbyPanels
 {
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Color Light = new(0xf4, 0xe9, 0xd8);
+    /// <summary>Reference units per art pixel of the panel's preview and help picture (two screen pixels in the default window).</summary>
+    private const float PreviewPx = LobbyUi.Px * 2f / 3f;
 
     public RectTransform Dpad = null!;
     public RectTransform DpadBase = null!;
@@ -62,7 +66,7 @@ internal sealed class LobbyPanels
     internal static (RectTransform Area, RectTransform Ring, RectTransform Knob) BuildJoystick(Transform ui)
     {
         RectTransform area = LobbyUi.Fill(ui, "UI_Dpad");
-        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, 0.14f), Vector2.Zero, new Vector2(384f)).RectTransform;
+        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, Core.UiKit.AboveBannerAnchor(384f, 32f)), Vector2.Zero, new Vector2(384f)).RectTransform;
         RectTransform knob = LobbyUi.Image(ring, "JoystickKnob", "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
         return (area, ring, knob);
     }
@@ -75,7 +79,7 @@ internal sealed class LobbyPanels
         var host = new SceneObject("MsgManager");
         host.Transform.SetParent(ui, false);
         L_Messages box = host.AddComponent<L_Messages>();
-        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, 0.13f), new Vector2(1344f, 576f), "art/ui/msgbox");
+        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/msgbox");
         panel.Object.AddComponent<Animator>().ControllerPath = "anim/ui/msgbox";
         RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/panel_navy");
         box.npcText = LobbyUi.Label(plate, "NpcName", "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
@@ -99,12 +103,15 @@ internal sealed class LobbyPanels
         acade.tGameName = LobbyUi.Label(pop, "GameName", "", new Vector2(0.5f, 0.95f), Vector2.Zero, new Vector2(1200f, 120f), 96f, color: Color.White);
         LobbyUi.Button(pop, "Close", "art/ui/button#red", "UI_CLOSE", new Vector2(0.86f, 0.95f), Vector2.Zero, new Vector2(256f, 112f), acade.OnDisableUIBox);
 
-        LobbyUi.Image(pop, "VideoFrame", "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 1000f), sliced: true);
-        RawImage screen = LobbyUi.Rect(pop, "Video", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1152f, 952f)).Object.AddComponent<RawImage>();
+        // The preview and the game's gesture picture side by side, both at two screen pixels per art pixel.
+        LobbyUi.Image(pop, "VideoFrame", "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 800f), sliced: true);
+        RawImage screen = LobbyUi.Rect(pop, "Video", new Vector2(0.287f, 0.72f), Vector2.Zero, new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
         VideoPlayer player = screen.Object.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
         player.PlayOnAwake = false;
         acade.video = player;
+        acade.imgHelp = LobbyUi.Image(pop, "HelpPicture", null, new Vector2(0.706f, 0.72f), Vector2.Zero, new Vector2(100f, 132f) * PreviewPx);
+        acade.HelpPictures = Enumerable.Range(1, 10).Select(n => Resources.Load<Sprite>($"art/lobby/help#g{n:D2}")).ToArray();
         acade.vp = Enumerable.Range(1, 10).Select(n => VideoClip.Load($"video/g{n:D2}")).ToArray();
 
         Button info = LobbyUi.Button(pop, "TabInfo", "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.showGameInfo);
@@ -115,7 +122,7 @@ internal sealed class LobbyPanels
         RectTransform infoPage = LobbyUi.Rect(pop, "Content_Info", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)LobbyUi.Label(infoPage, $"Help_G{n:D2}", $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 44f, TextAnchor.UpperLeft, Light).Object).ToArray();
+            (SceneObject?)LobbyUi.Label(infoPage, $"Help_G{n:D2}", $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 52f, TextAnchor.UpperLeft, Light).Object).ToArray();
 
         RectTransform rankPage = LobbyUi.Rect(pop, "Content_Rank", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Rank = rankPage.Object;

@@ -136,6 +136,8 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.Equal(2, Panel.nUIEventStep);
         Assert.Equal(new[] { true }, Panel.Helps.Where(h => h!.ActiveSelf).Select(h => h == Panel.Helps[9]).ToArray());
         Assert.Same(Panel.vp[9], Panel.video!.Clip);
+        Assert.NotNull(Panel.HelpPictures[9]);
+        Assert.Same(Panel.HelpPictures[9], Panel.imgHelp!.Sprite);
         StepSeconds(Panel.video.Clip!.Length * 1.5f);
         Assert.True(Panel.video.IsPlaying);
         Assert.Equal(TextManager.GetText("GAME_NAME_G10"), Panel.tGameName!.Value);

@@ -13,6 +13,7 @@ namespace ArcadeHall.Game.Games.Common;
 /// </summary>
 public static class BotHarness
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static InputFrameBuilder? _input;
 
     /// <summary>Whether a bot plays this process's runs.</summary>
@@ -40,6 +41,6 @@ public static class BotHarness
     {
         if (_input == null) return;
         _input.PointerDown = false;
-        foreach (Key key in Enum.GetValues<Key>()) _input.SetKey(key, false);
+        foreach (Key key in AllKeys) _input.SetKey(key, false);
     }
 }

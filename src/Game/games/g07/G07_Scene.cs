@@ -28,7 +28,7 @@ public static class G07_Scene
     public static readonly Vector3 CameraStart = new(-1f, 1f, -10f);
     public static readonly Vector3 PreviewHolder = new(-1.5f, 6.4f, 0f);
     public const float PreviewScale = 0.5f;
-    public static readonly Vector2 ShieldButtonCentre = new(0f, -1150f);
+    public static readonly Vector2 ShieldButtonCentre = new(0f, UiKit.AboveBanner(190f, 40f));
     public static readonly Color Background = new(0x2B, 0x1D, 0x3A);
 
     public static void Register()
