@@ -89,6 +89,14 @@ public sealed class OneVisitTests : StaticStateTest
     private static string[] RankScores(L_Acade panel) => Enumerable.Range(0, panel.RankContent!.Transform.ChildCount)
         .Select(i => panel.RankContent.Transform.GetChild(i).Find("Score")?.Object.GetComponent<Engine.UI.Text>()?.Value ?? "").ToArray();
 
+    /// <summary>Whether two objects stand at the same x and y (the physics sync may round the last digit).</summary>
+    private static void AssertOver(Transform expected, Transform actual, string what)
+    {
+        var a = new Vector2(expected.Position.X, expected.Position.Y);
+        var b = new Vector2(actual.Position.X, actual.Position.Y);
+        Assert.True(Vector2.Distance(a, b) < 1e-3f, $"{what}: {b} is not at {a}");
+    }
+
     private void WaitForScene(string name, int maxFrames) => _player.Until(() => Scene == name && GV.gStarted, maxFrames, $"scene {name} open");
 
     [Fact]
@@ -124,6 +132,7 @@ public sealed class OneVisitTests : StaticStateTest
         _host.Tap(720f, 1480f);
         WaitForScene(LobbyScene.Name, 600);
         Shot("5_lobby");
+        Assert.Equal(("1", "1"), (Record["MainTitle_PlayCount"], Record["Lobby_PlayCount"]));
 
         // Walk to the G_05 machine with the joystick and use it with the action button.
         SceneObject machine = SceneObject.Find("Machine_G05")!;
@@ -148,7 +157,9 @@ public sealed class OneVisitTests : StaticStateTest
         // Play: the bot takes the pointer from the first frame of the game.
         BotHarness.Attach(_host.Input);
         _player.Tap(panel.PopUI!, "PlayButton");
+        Vector3 standing = player.Position;
         WaitForScene("G_05", 600);
+        Assert.Equal("1", Record["G_05_PlayCount"]);
         _host.Step(120);
         Shot("8_game");
         _player.Until(() => CUIPopup.Get()!.IsShowPopup(E_POPUP.POPUP_RESULT), 6000, "the result popup");
@@ -166,11 +177,24 @@ public sealed class OneVisitTests : StaticStateTest
         // Home: back in the lobby the shout plays, then the lobby is the player's again.
         _player.Tap(CUIPopup.Get()!.GetPopupUI(E_POPUP.POPUP_RESULT)!.Object, "HomeButton");
         WaitForScene(LobbyScene.Name, 600);
+        player = SceneObject.FindWithTag("Player")!.Transform;
+        Assert.Equal(standing, player.Position);
+        Assert.Equal("2", Record["Lobby_PlayCount"]);
         L_Shout shout = SceneObject.FindFirst<L_Shout>()!;
+        Transform camera = shout.CameraTran!;
+        // After G_05: one of the two NPCs at the first spot, facing right; the camera goes to it and comes back.
+        AssertOver(shout.npcPos_01!, shout.npcTrans!, "the shouting NPC at the first spot");
+        Assert.Equal(2, shout.npcDirect_script!.nDirect);
         _player.Until(() => shout.nShoutEvent == (int)SHOUT.STAY_TEXT, 900, "the shout's bubble");
         Shot("10_shout");
+        AssertOver(shout.npcTrans!, camera, "the camera on the NPC");
+        Assert.Single(shout.TextGroup_01.Concat(shout.TextGroup_02), t => t!.Object.ActiveSelf);
         _player.Until(() => !GV.isShout, 900, "the shout's end");
         Assert.Equal((int)SHOUT.READY, shout.nShoutEvent);
+        // Back with the player, followed again (its x clamped short of the right wall).
+        _host.Step();
+        Assert.Equal(player.Position.Y, camera.Position.Y, 3);
+        Assert.InRange(camera.Position.X, MathF.Min(0f, player.Position.X), MathF.Max(0f, player.Position.X));
 
         // The machine again: the ranking tab now holds the run's score, and the close button shuts the panel.
         // The lobby is a new scene: its machine and panel are new objects.
