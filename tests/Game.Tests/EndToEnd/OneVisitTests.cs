@@ -7,6 +7,7 @@ using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Popups;
+using ArcadeHall.Game.Sound;
 using ArcadeHall.Game.Text;
 using ArcadeHall.Game.Tutorial;
 using Microsoft.Xna.Framework;
@@ -217,6 +218,9 @@ public sealed class OneVisitTests : StaticStateTest
         _player.Tap(setting.SettingUI, "SET_LANGUAGE_NAME");
         _player.Slide(setting.sb, 0.6f);
         Assert.Equal(0.6f, setting.sb.Value, 1);
+        // Heard at once (music and effects at half the slider), saved only on close.
+        Assert.Equal(setting.sb.Value, CSoundManager.Get()!.GetVolum(), 3);
+        Assert.Equal("0.5", Record[GV.KeySoundVolum]);
         Shot("11_settings");
         float slider = setting.sb.Value;
         _player.Tap(setting.SettingUI, "SET_CLOSE");
@@ -240,6 +244,7 @@ public sealed class OneVisitTests : StaticStateTest
         Assert.Equal(new[] { BootScenes.LogoScene, CLogoCanvas.BootScene, TutorialScene.Name, TitleScene.Name, LobbyScene.Name, "G_05", LobbyScene.Name },
             ScenesLoaded.Where((s, i) => i == 0 || ScenesLoaded[i - 1] != s));
         Assert.DoesNotContain(Lines, l => l.Level == LogLevel.Error);
+        foreach (string warning in Warnings.Distinct()) _output.WriteLine("warning: " + warning);
 
         // The next start from the same folder: straight to the title, in the chosen language and volume, with the best kept.
         EngineLoop.Reset();
