@@ -51,6 +51,7 @@ public static class Program
         LeaderboardBench.Run();
         TrapMazeAndNumberLinesBench.Run(quick);
         SceneBench.Run(quick, render);
+        LobbyBench.Run(frames);
         return 0;
     }
 

@@ -87,7 +87,7 @@ public static class EventSystem
         e.PointerDrag = HandlerObject<IDragHandler>(hit);
         _pressed = true;
         SceneObject? selectable = HandlerObject<Selectable>(hit);
-        if (selectable != null) SetSelected(selectable);
+        if (selectable != null && selectable.GetComponent<Selectable>() is { Navigable: true }) SetSelected(selectable);
     }
 
     private static void Move(Vector2 at, SceneObject? hit)
@@ -191,7 +191,7 @@ public static class EventSystem
         foreach (Canvas c in CanvasesTopFirst())
         {
             foreach (Selectable s in c.Object.GetComponentsInChildren<Selectable>())
-                if (s.IsActiveAndEnabled && s.Interactable) result.Add(s);
+                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable) result.Add(s);
             if (result.Count > 0) break;
         }
         return result;
