@@ -94,7 +94,7 @@ public abstract class GameSceneTest : StaticStateTest
     }
 
     /// <summary>The virtual-screen point at the centre of a UI element.</summary>
-    protected static Vector2 ScreenOf(RectTransform rt) => rt.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0f)));
+    protected static Vector2 ScreenOf(RectTransform rt) => BotHarness.ScreenCentre(rt);
 
     /// <summary>Every "result: …" line the run controllers have logged.</summary>
     protected IEnumerable<string> ResultLines => Lines.Where(l => l.Level == LogLevel.Info && l.Message.StartsWith("result: ", StringComparison.Ordinal)).Select(l => l.Message);
