@@ -1,5 +1,6 @@
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
@@ -35,6 +36,9 @@ public static class BotHarness
 
     /// <summary>Next frame's key state.</summary>
     public static void Key(Key key, bool down) => _input?.SetKey(key, down);
+
+    /// <summary>The virtual-screen point at the centre of a UI element: where a bot presses it.</summary>
+    public static Vector2 ScreenCentre(RectTransform rt) => rt.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0f)));
 
     /// <summary>Releases every key and the pointer button (a bot's idle frame).</summary>
     public static void ReleaseAll()

@@ -67,9 +67,7 @@ public static class G07_Scene
         BuildPreview(shapes);
         Button shield = BuildShieldButton(root, board);
 
-        RectTransform caption = UiKit.Rect("TapToStart", root, new Vector2(0f, -800f), new Vector2(1200f, 140f));
-        UiKit.Text(caption, TextManager.GetText("GAME_TAP_TO_START"), 96f, GameSceneKit.Ink);
-        caption.Object.AddComponent<TapToStartCaption>();
+        TapToStartCaption.Build(root, new Vector2(0f, -800f));
 
         ActionHud.Shortcuts(controller, hud, shield.Object);
         if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G07_Bot>().board = board;
