@@ -290,20 +290,6 @@ public static class SceneManager
         return null;
     }
 
-    /// <summary>Every object of every loaded scene, depth first (for renderers and tools).</summary>
-    internal static void ForEachActive(Action<SceneObject> visit)
-    {
-        foreach (Scene s in Loaded)
-            foreach (SceneObject root in s.Roots) Visit(root, visit);
-    }
-
-    private static void Visit(SceneObject o, Action<SceneObject> visit)
-    {
-        if (!o.ActiveInHierarchy) return;
-        visit(o);
-        foreach (Transform child in o.Transform.Children) Visit(child.Object, visit);
-    }
-
     internal static void Reset()
     {
         Builders.Clear();

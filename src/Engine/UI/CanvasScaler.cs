@@ -5,6 +5,7 @@ using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Engine.UI;
 
+/// <summary>How a <see cref="CanvasScaler"/> sizes its canvas: one unit per pixel, or scaled to a reference resolution.</summary>
 public enum CanvasScaleMode { ConstantPixelSize, ScaleWithScreenSize }
 
 /// <summary>

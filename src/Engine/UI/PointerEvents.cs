@@ -22,6 +22,10 @@ public sealed class PointerEventData
     public bool Dragging { get; internal set; }
 }
 
+/// <summary>
+/// Pointer handler interfaces: a component implementing one gets that event from the <see cref="EventSystem"/>
+/// (down/up/click on the pressed object, enter/exit on hover changes, drag events on the drag target).
+/// </summary>
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }

@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Platform;
 
 namespace ArcadeHall.Engine.UI;
 
+/// <summary>Which way a <see cref="Scrollbar"/> handle moves as its value goes from 0 to 1.</summary>
 public enum ScrollbarDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 
 /// <summary>
