@@ -218,12 +218,12 @@ public static class SceneManager
 
     internal static SceneObject? FindActive(string name)
     {
-        string[] path = name.Split('/');
+        string[]? path = name.Contains('/') ? name.Split('/') : null;
         foreach (Scene s in Loaded)
         {
             foreach (SceneObject root in s.Roots)
             {
-                SceneObject? found = path.Length == 1 ? FindInTree(root, name) : FindPath(root, path, 0);
+                SceneObject? found = path == null ? FindInTree(root, name) : FindPath(root, path, 0);
                 if (found != null) return found;
             }
         }
@@ -260,8 +260,25 @@ public static class SceneManager
 
     internal static SceneObject? FindWithTag(string tag)
     {
-        var all = FindAllWithTag(tag);
-        return all.Count > 0 ? all[0] : null;
+        foreach (Scene s in Loaded)
+            foreach (SceneObject root in s.Roots)
+            {
+                SceneObject? found = FirstWithTag(root, tag);
+                if (found != null) return found;
+            }
+        return null;
+    }
+
+    private static SceneObject? FirstWithTag(SceneObject o, string tag)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Tag == tag) return o;
+        foreach (Transform child in o.Transform.Children)
+        {
+            SceneObject? found = FirstWithTag(child.Object, tag);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     internal static List<SceneObject> FindAllWithTag(string tag)
