@@ -67,6 +67,12 @@ public static class RenderSystem
         Cameras.Clear();
         foreach (Camera c in Camera.All) if (c.IsActiveAndEnabled) Cameras.Add(c);
         Cameras.Sort(ByDepth);
+        Visible.Clear();
+        if (Cameras.Count > 0)
+        {
+            Visible.AddRange(Renderers);
+            Visible.Sort(ByOrder);
+        }
         foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight);
         device.ScissorRectangle = new Rectangle(0, 0, targetWidth, targetHeight);
         Overlays.Sort(ByOverlayOrder);
@@ -84,9 +90,6 @@ public static class RenderSystem
         Context.WorldToTarget = worldToTarget;
         batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
         if (camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
-        Visible.Clear();
-        foreach (Renderer rd in Renderers) Visible.Add(rd);
-        Visible.Sort(ByOrder);
         for (int i = 0; i < Visible.Count; i++) Visible[i].Draw(Context);
         batch.End();
     }

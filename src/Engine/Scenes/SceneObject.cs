@@ -219,7 +219,7 @@ public sealed class SceneObject
     /// <summary>Every active object with the tag.</summary>
     public static List<SceneObject> FindAllWithTag(string tag) => SceneManager.FindAllWithTag(tag);
 
-    /// <summary>First enabled component of a type on an active object.</summary>
+    /// <summary>First component of a type on an active object (enabled or not), depth first through the loaded scenes.</summary>
     public static T? FindFirst<T>() where T : Component => SceneManager.FindFirst<T>();
 
     /// <summary>
@@ -229,11 +229,8 @@ public sealed class SceneObject
     public static SceneObject Instantiate(SceneObject original, Transform? parent = null, bool keepWorld = false) =>
         ObjectCopier.Copy(original, parent, keepWorld);
 
-    public static SceneObject Instantiate(SceneObject original, Vector3 position, float rotation, Transform? parent = null)
-    {
-        SceneObject copy = ObjectCopier.Copy(original, parent, false, position, rotation);
-        return copy;
-    }
+    public static SceneObject Instantiate(SceneObject original, Vector3 position, float rotation, Transform? parent = null) =>
+        ObjectCopier.Copy(original, parent, false, position, rotation);
 
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
