@@ -240,9 +240,10 @@ public static class EventSystem
         var comps = target.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is T && comps[i].IsActiveAndEnabled) Handlers.Add(comps[i]);
-        Component[] now = Handlers.ToArray();
-        foreach (Component c in now)
+        // Handlers is only filled here and no handler can reach this method again, so it is walked in place.
+        for (int i = 0; i < Handlers.Count; i++)
         {
+            Component c = Handlers[i];
             try
             {
                 send((T)(object)c, e);
