@@ -45,7 +45,7 @@ public static class BootScenes
     {
         new SceneObject("TextManager").AddComponent<TextManager>();
         new SceneObject("SystemManager").AddComponent<CSystemManager>().m_blInit = true;
-        SceneObject.Instantiate(Resources.Load<SceneObject>(PublicCanvasPath)!);
+        InstantiatePublicCanvas();
         PlatformManager.Initialize();
         foreach (string path in CSystemManager.ManagerPaths) CSystemManager.CreateManager(path);
         if (CGameDataManager.s_Instance is { } data) data.StartRoutine(data.LoadGameData());
@@ -84,8 +84,13 @@ public static class BootScenes
         Camera();
         new SceneObject("TextManager").AddComponent<TextManager>();
         new SceneObject("SystemManager").AddComponent<CSystemManager>();
-        SceneObject? canvas = Resources.Load<SceneObject>(PublicCanvasPath);
-        if (canvas != null) SceneObject.Instantiate(canvas);
+        InstantiatePublicCanvas();
+    }
+
+    /// <summary>A copy of the public canvas; a template that failed to build (already logged) leaves the scene without it.</summary>
+    private static void InstantiatePublicCanvas()
+    {
+        if (Resources.Load<SceneObject>(PublicCanvasPath) is { } canvas) SceneObject.Instantiate(canvas);
     }
 
     private static SceneObject BuildPublicCanvas()
