@@ -44,7 +44,6 @@ public sealed class CResultPopup : CBasePopup
         E_GameScene game = Main.m_eSelectGameScene;
         string tag = CGameDefine.GetMaxScoreTag(game);
         GV.gMaxPoint = SaveData.GetInt(tag);
-        SetText(gameOverMaxPoint, GV.gMaxPoint);
         if (GV.gMaxPoint < GV.gCntPoint)
         {
             SaveData.SetValue(tag, GV.gCntPoint);
@@ -84,6 +83,6 @@ public sealed class CResultPopup : CBasePopup
 
     private static void SetText(UIText? text, int value)
     {
-        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = ScoreText.Of(value);
     }
 }
