@@ -19,7 +19,6 @@ public sealed class GameSettingData
 
     public static string PathOf(E_GameType gameType) => string.Format(System.Globalization.CultureInfo.InvariantCulture, PathFormat, (int)gameType);
 
-    /// <summary>The asset of that game number, or null when there is none (or it is not a game record).</summary>
     /// <summary>The catalogue asset of a game type, or null; a number without an asset (such as the last) is not an error.</summary>
     public static GameSettingData? LoadData(E_GameType gameType)
     {
