@@ -218,15 +218,14 @@ public static class SceneManager
 
     internal static SceneObject? FindActive(string name)
     {
-        string[]? path = name.Contains('/') ? name.Split('/') : null;
+        if (!name.Contains('/')) return FirstActive(name, static (o, n) => o.Name == n);
+        string[] path = name.Split('/');
         foreach (Scene s in Loaded)
-        {
             foreach (SceneObject root in s.Roots)
             {
-                SceneObject? found = path == null ? FindInTree(root, name) : FindPath(root, path, 0);
+                SceneObject? found = FindPath(root, path, 0);
                 if (found != null) return found;
             }
-        }
         return null;
     }
 
@@ -246,36 +245,27 @@ public static class SceneManager
         return null;
     }
 
-    private static SceneObject? FindInTree(SceneObject o, string name)
-    {
-        if (!o.ActiveInHierarchy) return null;
-        if (o.Name == name) return o;
-        foreach (Transform child in o.Transform.Children)
-        {
-            SceneObject? found = FindInTree(child.Object, name);
-            if (found != null) return found;
-        }
-        return null;
-    }
+    internal static SceneObject? FindWithTag(string tag) => FirstActive(tag, static (o, t) => o.Tag == t);
 
-    internal static SceneObject? FindWithTag(string tag)
+    /// <summary>The first active object, depth first through the loaded scenes, that matches <paramref name="key"/>.</summary>
+    private static SceneObject? FirstActive(string key, Func<SceneObject, string, bool> match)
     {
         foreach (Scene s in Loaded)
             foreach (SceneObject root in s.Roots)
             {
-                SceneObject? found = FirstWithTag(root, tag);
+                SceneObject? found = FirstInTree(root, key, match);
                 if (found != null) return found;
             }
         return null;
     }
 
-    private static SceneObject? FirstWithTag(SceneObject o, string tag)
+    private static SceneObject? FirstInTree(SceneObject o, string key, Func<SceneObject, string, bool> match)
     {
         if (!o.ActiveInHierarchy) return null;
-        if (o.Tag == tag) return o;
+        if (match(o, key)) return o;
         foreach (Transform child in o.Transform.Children)
         {
-            SceneObject? found = FirstWithTag(child.Object, tag);
+            SceneObject? found = FirstInTree(child.Object, key, match);
             if (found != null) return found;
         }
         return null;
