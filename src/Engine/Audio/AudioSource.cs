@@ -11,7 +11,7 @@ namespace ArcadeHall.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    [NonSerialized] private static readonly List<AudioSource> Playing = new();
+    private static readonly List<AudioSource> Playing = new();
     [NonSerialized] private SoundEffectInstance? _instance;
     [NonSerialized] private AudioClip? _instanceClip;
     [NonSerialized] private float _silentStart = -1f;

@@ -11,7 +11,7 @@ namespace ArcadeHall.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    [NonSerialized] private static readonly List<Camera> Active = new();
+    private static readonly List<Camera> Active = new();
 
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0x16, 0x0F, 0x06);

@@ -8,7 +8,7 @@ namespace ArcadeHall.Engine.Rendering;
 /// </summary>
 public abstract class Renderer : Component
 {
-    [NonSerialized] private static int _nextSequence;
+    private static int _nextSequence;
     [NonSerialized] internal int Sequence;
     [NonSerialized] internal bool Registered;
 

@@ -22,7 +22,7 @@ public enum CanvasRenderMode
 /// </summary>
 public sealed class Canvas : Component, IOverlayPass
 {
-    [NonSerialized] private static readonly List<Canvas> Active = new();
+    private static readonly List<Canvas> Active = new();
     [NonSerialized] private readonly List<Graphic> _drawList = new();
 
     public CanvasRenderMode RenderMode { get; set; }

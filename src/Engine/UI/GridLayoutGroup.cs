@@ -9,8 +9,8 @@ namespace ArcadeHall.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    [NonSerialized] private static readonly List<LayoutGroup> Live = new();
-    [NonSerialized] private static readonly List<RectTransform> Children = new();
+    private static readonly List<LayoutGroup> Live = new();
+    private static readonly List<RectTransform> Children = new();
     [NonSerialized] private bool _dirty = true;
     [NonSerialized] private int _childSignature;
 
