@@ -22,13 +22,19 @@ public sealed class RunShortcuts : Behaviour
 
     public RunShortcuts() => _onFocus = focused => { if (!focused) _focusLost = true; };
 
+    /// <summary>The HUD's buttons are left out of keyboard focus: a press does not select them, arrow keys skip them.</summary>
+    protected override void OnCreate()
+    {
+        foreach (SceneObject button in hudButtons)
+            if (button.GetComponent<Selectable>() is { } selectable) selectable.Navigable = false;
+    }
+
     protected override void OnEnabled() => Application.FocusChanged += _onFocus;
 
     protected override void OnDisabled() => Application.FocusChanged -= _onFocus;
 
     protected override void Update()
     {
-        if (EventSystem.Selected is { } focused && Array.IndexOf(hudButtons, focused) >= 0) EventSystem.SetSelected(null);
         bool lost = _focusLost;
         _focusLost = false;
         if (GV.gPauseUI || GV.gExitUI || !GV.gStarted) return;
