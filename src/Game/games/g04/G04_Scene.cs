@@ -36,6 +36,7 @@ public static class G04_Scene
         Camera camera = GameSceneKit.Camera(Backdrop);
         camera.OrthographicSize = CameraHalfHeight;
         GameHud hud = GameSceneKit.Hud(main);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 600f), "GAME_HOWTO_G04");
 
         Floor();
         (SceneObject life, Image gauge, UIText stars, UIText lives) = LifeGauge(hud.Canvas.Transform);

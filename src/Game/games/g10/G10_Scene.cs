@@ -42,6 +42,7 @@ public static class G10_Scene
         G10_Main main = GameSceneKit.Controller<G10_Main>();
         GameSceneKit.Camera(Background);
         GameHud hud = GameSceneKit.Hud(main);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, -700f), "GAME_HOWTO_G10");
         Transform hudRoot = hud.Canvas.Transform;
 
         Canvas game = UiKit.Canvas("Game", 0);
