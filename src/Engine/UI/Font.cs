@@ -67,13 +67,14 @@ public sealed class Font
         public float SizeFactor { get; set; } = 1f;
     }
 
+    private static readonly System.Text.Json.JsonSerializerOptions SettingsJson = new() { PropertyNameCaseInsensitive = true };
+
     private static float ReadSizeFactor(string file)
     {
         if (!File.Exists(file)) return 1f;
         try
         {
-            var options = new System.Text.Json.JsonSerializerOptions { PropertyNameCaseInsensitive = true };
-            return System.Text.Json.JsonSerializer.Deserialize<FontSettings>(File.ReadAllText(file), options)?.SizeFactor ?? 1f;
+            return System.Text.Json.JsonSerializer.Deserialize<FontSettings>(File.ReadAllText(file), SettingsJson)?.SizeFactor ?? 1f;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or IOException)
         {

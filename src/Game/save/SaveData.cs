@@ -82,7 +82,7 @@ public static class SaveData
     {
         if (_loaded && !forceReload) return;
         Log.Info("Loading...");
-        string? text = DecryptText(Prefs.GetString(PrefsKey) ?? "");
+        string? text = DecryptText(Prefs.GetString(PrefsKey));
         if (string.IsNullOrEmpty(text))
         {
             Log.Info("SaveData no exist.");
