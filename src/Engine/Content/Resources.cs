@@ -37,9 +37,6 @@ public static class Resources
         return loaded as T ?? Placeholder<T>(path);
     }
 
-    /// <summary>Drops a cached asset so the next load reads it again.</summary>
-    public static void Unload<T>(string path) where T : class => Cache.Remove((typeof(T), Normalise(path)));
-
     /// <summary>The file for a resource path with one of the extensions (without dot), or null.</summary>
     public static string? FindFile(string path, params string[] extensions)
     {
@@ -155,6 +152,7 @@ public static class Resources
     internal static void Reset()
     {
         Cache.Clear();
+        SpriteLoader.Reset();
         _index = null;
         _aliases = null;
     }

@@ -62,7 +62,19 @@ internal static class SpriteLoader
         return new Sprite(path, texture, rect, ToVector2(frame.Pivot) ?? pivot, ppu, frame.Border != null ? ToVector4(frame.Border) : border);
     }
 
+    /// <summary>Sheets read so far by picture path (null: the picture has none), so each sheet file is parsed once.</summary>
+    private static readonly Dictionary<string, SheetFile?> Sheets = new(StringComparer.OrdinalIgnoreCase);
+
     private static SheetFile? ReadSheet(string picture)
+    {
+        if (!Sheets.TryGetValue(picture, out SheetFile? sheet)) Sheets[picture] = sheet = ReadSheetFile(picture);
+        return sheet;
+    }
+
+    /// <summary>Forgets the read sheets (with the resource cache).</summary>
+    internal static void Reset() => Sheets.Clear();
+
+    private static SheetFile? ReadSheetFile(string picture)
     {
         string? file = Resources.FindFile(picture, "json");
         if (file == null) return null;
