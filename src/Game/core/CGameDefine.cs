@@ -1,5 +1,6 @@
 namespace ArcadeHall.Game.Core;
 
+/// <summary>Names derived from a game scene (its best-score save key).</summary>
 public static class CGameDefine
 {
     /// <summary>Save key of a game's best score: "G_04" → "G04_MAXSCORE"; "" for the lobby and the tutorial.</summary>
