@@ -11,7 +11,16 @@ public static class Avatar
     public const int Size = 16;
     private const int Cell = 2;
 
+    /// <summary>Avatars made so far: a board opened again shows the same pictures without new textures.</summary>
+    private static readonly Dictionary<string, TextureData> Made = new(StringComparer.Ordinal);
+
     public static TextureData Make(string userId)
+    {
+        if (!Made.TryGetValue(userId, out TextureData? avatar)) Made[userId] = avatar = Draw(userId);
+        return avatar;
+    }
+
+    private static TextureData Draw(string userId)
     {
         uint hash = Fnv(userId);
         var fg = Colour(hash);
