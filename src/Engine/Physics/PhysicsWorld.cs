@@ -37,8 +37,6 @@ internal static class PhysicsWorld
 
     internal static bool HasWorld => _world != null;
 
-    internal static IReadOnlyList<Rigidbody> ActiveBodies => Bodies;
-
     internal static void GravityChanged(Vector2 gravity)
     {
         if (_world != null) _world.Gravity = gravity;

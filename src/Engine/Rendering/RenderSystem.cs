@@ -54,8 +54,6 @@ public static class RenderSystem
 
     public static void RemoveOverlay(IOverlayPass pass) => Overlays.Remove(pass);
 
-    internal static int RendererCount => Renderers.Count;
-
     /// <summary>Draws the current frame into the bound target of the given size.</summary>
     public static void Render(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight)
     {

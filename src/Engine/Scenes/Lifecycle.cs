@@ -32,8 +32,6 @@ internal static class Lifecycle
         PendingWake.Clear();
     }
 
-    public static bool IsSuspended => _suspended > 0;
-
     public static void Woken(SceneObject o)
     {
         if (_suspended > 0) { PendingWake.Add(o); return; }

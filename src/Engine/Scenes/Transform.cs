@@ -206,13 +206,6 @@ public class Transform
         return false;
     }
 
-    internal void SetParentRaw(Transform? parent)
-    {
-        _parent = parent;
-        parent?._children.Add(this);
-        MarkDirty();
-    }
-
     internal void CopyPose(Transform source)
     {
         _localPosition = source._localPosition;
