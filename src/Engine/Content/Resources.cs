@@ -95,12 +95,24 @@ public static class Resources
     private static bool IsSafe(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) { Log.Warning("empty resource path refused"); return false; }
-        if (Path.IsPathRooted(path) || path.Contains('\\') || path.Split('/').Any(static s => s == ".."))
+        if (Path.IsPathRooted(path) || path.Contains('\\') || HasParentSegment(path))
         {
             Log.Warning($"resource path refused (outside assets): {path}");
             return false;
         }
         return true;
+    }
+
+    /// <summary>Whether a "/"-separated path has a ".." segment (checked without splitting: loads of cached assets run every frame).</summary>
+    private static bool HasParentSegment(string path)
+    {
+        for (int at = path.IndexOf("..", StringComparison.Ordinal); at >= 0; at = path.IndexOf("..", at + 1, StringComparison.Ordinal))
+        {
+            bool starts = at == 0 || path[at - 1] == '/';
+            bool ends = at + 2 == path.Length || path[at + 2] == '/';
+            if (starts && ends) return true;
+        }
+        return false;
     }
 
     private static string Normalise(string path) => path.Trim().Replace('\\', '/').ToLowerInvariant();

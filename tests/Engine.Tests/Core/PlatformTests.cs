@@ -155,12 +155,26 @@ public class ResourceTests
     [InlineData("/etc/passwd")]
     [InlineData("../secrets")]
     [InlineData("art/../../x")]
+    [InlineData("art/..")]
+    [InlineData("..")]
     [InlineData("")]
     public void Paths_outside_the_assets_folder_are_refused(string path)
     {
         using var f = new EngineFixture();
         Assert.Null(Resources.Load<TextAsset>(path));
         Assert.True(f.Logged(LogLevel.Warning, "refused"));
+    }
+
+    [Theory]
+    [InlineData("art/a..b")]
+    [InlineData("art/..x/y")]
+    [InlineData("art/x../y")]
+    public void Two_dots_inside_a_name_are_no_parent_folder(string path)
+    {
+        using var f = new EngineFixture();
+        Assert.Null(Resources.Load<TextAsset>(path));
+        Assert.False(f.Logged(LogLevel.Warning, "refused"));
+        Assert.True(f.Logged(LogLevel.Warning, "resource not found"));
     }
 
     [Fact]
