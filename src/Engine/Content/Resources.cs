@@ -25,15 +25,17 @@ public static class Resources
 
     public static T? Load<T>(string path) where T : class
     {
+        // The path as given is cached too, so a repeated load (texts ask for their font every frame) allocates nothing.
+        if (Cache.TryGetValue((typeof(T), path), out object? seen)) return seen as T ?? Placeholder<T>(path);
         if (!IsSafe(path)) return Placeholder<T>(path);
         string key = Normalise(path);
-        if (Cache.TryGetValue((typeof(T), key), out object? cached)) return cached as T ?? Placeholder<T>(path);
-        object? loaded = LoadUncached<T>(path);
-        if (loaded == null)
+        if (!Cache.TryGetValue((typeof(T), key), out object? loaded))
         {
-            Log.Warning($"resource not found: {path} ({typeof(T).Name})");
+            loaded = LoadUncached<T>(path);
+            if (loaded == null) Log.Warning($"resource not found: {path} ({typeof(T).Name})");
+            Cache[(typeof(T), key)] = loaded;
         }
-        Cache[(typeof(T), key)] = loaded;
+        Cache[(typeof(T), path)] = loaded;
         return loaded as T ?? Placeholder<T>(path);
     }
 

@@ -178,6 +178,18 @@ public class ResourceTests
     }
 
     [Fact]
+    public void A_repeated_load_allocates_nothing()
+    {
+        using var f = new EngineFixture();
+        const string path = "Art/None/Nothing";
+        Resources.Load<Sprite>(path);
+        Resources.Load<Sprite>(path);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Resources.Load<Sprite>(path);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Missing_resources_warn_with_the_path_and_sprites_get_a_placeholder()
     {
         using var f = new EngineFixture();
