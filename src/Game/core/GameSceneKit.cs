@@ -29,6 +29,7 @@ public static class GameSceneKit
     public static readonly Vector2 ScoreCentre = new(70f, TopY);
     public static readonly Vector2 PauseCentre = new(600f, TopY);
     public static readonly Vector2 ShieldBadgeCentre = new(600f, TopY - 210f);
+    public const string ShieldBadgeController = "anim/ui/shield_badge";
     public static readonly Color Ink = new(0xFF, 0xF4, 0xD8);
 
     /// <summary>The run controller's object, "Main".</summary>
@@ -77,13 +78,19 @@ public static class GameSceneKit
         SceneObject? badge = null;
         if (controller.UsesShieldBadge)
         {
-            RectTransform rt = UiKit.Rect("ShieldBadge", root, ShieldBadgeCentre, new Vector2(150f, 150f));
-            UiKit.Image(rt, "art/ui/shield#badge");
-            UiKit.Animator(rt.Object, "anim/ui/shield_badge");
-            badge = rt.Object;
+            badge = ShieldBadge(root);
             controller.shieldBadge = badge;
         }
         return new GameHud(canvas, best, score, popping, pause, badge);
+    }
+
+    /// <summary>The shield badge under the pause button, with its animations; no hit target, so a press on it is a game press.</summary>
+    public static SceneObject ShieldBadge(Transform root)
+    {
+        RectTransform rt = UiKit.Rect("ShieldBadge", root, ShieldBadgeCentre, new Vector2(150f, 150f));
+        UiKit.Image(rt, "art/ui/shield#badge");
+        UiKit.Animator(rt.Object, ShieldBadgeController);
+        return rt.Object;
     }
 
     /// <summary>A dark box with a caption from the language table above a number.</summary>

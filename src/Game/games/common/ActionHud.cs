@@ -1,7 +1,5 @@
 using ArcadeHall.Engine.Scenes;
-using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.Common;
 
@@ -11,14 +9,8 @@ namespace ArcadeHall.Game.Games.Common;
 /// </summary>
 public static class ActionHud
 {
-    /// <summary>A badge with the badge animations; no hit target, so a press on it is a game press.</summary>
-    public static SceneObject ShieldBadgeOn(GameHud hud)
-    {
-        RectTransform rt = UiKit.Rect("ShieldBadge", hud.Canvas.Transform, GameSceneKit.ShieldBadgeCentre, new Vector2(150f, 150f));
-        UiKit.Image(rt, "art/ui/shield#badge");
-        UiKit.Animator(rt.Object, ShieldBadge.ControllerPath);
-        return rt.Object;
-    }
+    /// <summary>The HUD's shield badge (<see cref="GameSceneKit.ShieldBadge"/>), for a game that drives it itself.</summary>
+    public static SceneObject ShieldBadgeOn(GameHud hud) => GameSceneKit.ShieldBadge(hud.Canvas.Transform);
 
     /// <summary>Escape and focus loss pause the run; the HUD's buttons never keep keyboard focus.</summary>
     public static RunShortcuts Shortcuts(RunController controller, GameHud hud, params SceneObject[] moreButtons)

@@ -1,14 +1,15 @@
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
 
 namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>The HUD badge telling that the run's one-time shield is granted: pops in at the start, fades when spent.</summary>
 public static class ShieldBadge
 {
-    public const string SpawnState = "SHIELD_SPAWN";
+    public const string SpawnState = RunController.ShieldSpawnState;
     public const string UsedState = "SHIELD_USED";
-    public const string ControllerPath = "anim/ui/shield_badge";
+    public const string ControllerPath = GameSceneKit.ShieldBadgeController;
 
     public static void Spawn(SceneObject? badge) => badge?.GetComponent<Animator>()?.Play(SpawnState, fromStart: true);
 
