@@ -69,14 +69,23 @@ public abstract class UIEventBase<TListener> : IRemappedOnCopy where TListener :
     /// <summary>Removes the run-time listeners; scene-bound ones stay.</summary>
     public void RemoveAllListeners() => Listeners.Clear();
 
-    private protected void InvokeAll(object? value, Action<TListener> call)
+    /// <summary>
+    /// Calls the scene-bound listeners (only ever appended to, so walked up to the count they had), then a snapshot of
+    /// the run-time ones (a listener may remove listeners). Static callbacks: a slider dragged every frame makes no closure.
+    /// </summary>
+    private protected void InvokeAll<TValue>(TValue value, Action<TListener, TValue> call)
     {
-        foreach (PersistentCall p in Bound.ToArray()) p.Invoke(value);
+        if (Bound.Count > 0)
+        {
+            object? boxed = value;
+            for (int i = 0, n = Bound.Count; i < n; i++) Bound[i].Invoke(boxed);
+        }
+        if (Listeners.Count == 0) return;
         foreach (TListener l in Listeners.ToArray())
         {
             try
             {
-                call(l);
+                call(l, value);
             }
             catch (Exception e)
             {
@@ -109,7 +118,7 @@ public sealed class UIEvent : UIEventBase<Action>
         if (PersistentCall.From(method, argument, false) is { } call) Bound.Add(call);
     }
 
-    public void Invoke() => InvokeAll(null, static l => l());
+    public void Invoke() => InvokeAll<object?>(null, static (l, _) => l());
 }
 
 /// <summary>An event with a value (a scroll bar's value).</summary>
@@ -121,5 +130,5 @@ public sealed class UIEvent<T> : UIEventBase<Action<T>>
         if (PersistentCall.From(method, null, true) is { } call) Bound.Add(call);
     }
 
-    public void Invoke(T value) => InvokeAll(value, l => l(value));
+    public void Invoke(T value) => InvokeAll(value, static (l, v) => l(v));
 }
