@@ -11,4 +11,6 @@ public sealed record AppOptions
     public int? ScreenshotFrame { get; init; }
     public string? InputFile { get; init; }
     public int Fps { get; init; } = 60;
+    public bool Monkey { get; init; }
+    public bool SaveStress { get; init; }
 }

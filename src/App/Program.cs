@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Save;
 
 namespace ArcadeHall.App;
 
@@ -51,8 +52,13 @@ public static class Program
 
     private static int RunHeadless(AppOptions options, InputScript? script)
     {
-        var host = new HeadlessHost(1f / options.Fps, options.Seed) { Script = script };
+        var host = new HeadlessHost(1f / options.Fps, options.Seed)
+        {
+            Script = script,
+            Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
+        };
         if (!Boot(options)) return 2;
+        if (options.SaveStress) ContinuousSaver.Start();
         int frames = options.Frames ?? 600;
         for (int f = 1; f <= frames && !Application.QuitRequested; f++)
         {
@@ -68,6 +74,8 @@ public static class Program
     private static int RunWindow(AppOptions options, InputScript? script)
     {
         if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
+        if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
+        if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
         bool booted = true;

@@ -74,7 +74,7 @@ public class AppCommandLineTests : IDisposable
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string flag in new[] { "--scene", "--headless", "--frames", "--seed", "--screenshot", "--screenshot-frame", "--input", "--fps" })
+        foreach (string flag in new[] { "--scene", "--headless", "--frames", "--seed", "--screenshot", "--screenshot-frame", "--input", "--fps", "--monkey" })
             Assert.Contains(flag, output);
     }
 

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+
+namespace ArcadeHall.Stress;
+
+/// <summary>
+/// Soak: boots the real game headless with the input monkey and, round after round, loads every registered scene and
+/// plays it for an equal share of the time, stepping as fast as the host can. Checks: no error line in the log, every
+/// scene can be entered and either changes on screen under the monkey or is left (it moves on by itself, or the next
+/// load leaves it), and managed memory after a full collection is flat within 5 % from the end of the first round to
+/// the end of the last.
+/// </summary>
+public static class SoakRun
+{
+    private const int Rounds = 3;
+    private const int EnterFrames = 600;
+    private const int FingerprintEvery = 30;
+    private const double MemoryTolerance = 0.05;
+
+    public static int Run(TimeSpan total, int seed)
+    {
+        Log.ToConsole = false;
+        DataFolder.Use(Directory.CreateTempSubdirectory("ah-soak-").FullName);
+        var errors = new List<string>();
+        Log.Written += (level, message) =>
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+        };
+        var host = new HeadlessHost(1f / 60f, seed) { Monkey = new InputMonkey(seed) };
+        GameSetup.RegisterAll();
+        GameSetup.Start();
+        string[] scenes = SceneManager.RegisteredNames.ToArray();
+        TimeSpan share = total / (Rounds * scenes.Length);
+        var faults = new List<string>();
+        var memory = new List<long>();
+        long frames = 0;
+        var watch = Stopwatch.StartNew();
+        for (int round = 1; round <= Rounds; round++)
+        {
+            foreach (string scene in scenes)
+            {
+                var visit = Visit(host, scene, share, errors);
+                frames += visit.Frames;
+                if (visit.Fault != null) faults.Add($"round {round}, {scene}: {visit.Fault}");
+                if (round == 1) Console.WriteLine($"SOAK scene={scene} frames={visit.Frames} changes={visit.Changes} left_by_itself={visit.LeftByItself}");
+            }
+            memory.Add(ManagedAfterFullCollection());
+            Console.WriteLine($"SOAK round={round} managed_bytes={memory[^1]} errors={errors.Count}");
+        }
+        double growth = (memory[^1] - memory[0]) / (double)memory[0];
+        if (Math.Abs(growth) > MemoryTolerance) faults.Add($"managed memory changed {growth:P1} from the first round to the last");
+        faults.AddRange(errors.Take(10).Select(e => $"ERROR {e}"));
+        Console.WriteLine($"SOAK scenes={scenes.Length} rounds={Rounds} frames={frames} minutes={watch.Elapsed.TotalMinutes:F1} errors={errors.Count} memory_change_pct={growth * 100:F2} quit_requested={Application.QuitRequested}");
+        foreach (string fault in faults) Console.WriteLine($"SOAK fault: {fault}");
+        return faults.Count == 0 ? 0 : 1;
+    }
+
+    private readonly record struct VisitResult(long Frames, int Changes, bool LeftByItself, string? Fault);
+
+    private static VisitResult Visit(HeadlessHost host, string scene, TimeSpan share, List<string> errors)
+    {
+        SceneManager.LoadScene(scene);
+        int entered = 0;
+        while (SceneManager.ActiveScene?.Name != scene && entered < EnterFrames)
+        {
+            Step(host, errors);
+            entered++;
+        }
+        // Boot scenes move on by themselves within a few frames; seeing them active is not required.
+        if (SceneManager.ActiveScene?.Name != scene && !LeavesByItself(scene))
+            return new VisitResult(entered, 0, false, $"not entered within {EnterFrames} frames (active: {SceneManager.ActiveScene?.Name})");
+        var watch = Stopwatch.StartNew();
+        long frames = entered;
+        int changes = 0;
+        bool left = SceneManager.ActiveScene?.Name != scene;
+        long last = Fingerprint();
+        while (watch.Elapsed < share)
+        {
+            Step(host, errors);
+            if (++frames % FingerprintEvery != 0) continue;
+            long now = Fingerprint();
+            if (now != last) changes++;
+            last = now;
+            left |= SceneManager.ActiveScene?.Name != scene;
+        }
+        string? fault = changes == 0 && !left ? "nothing changed under random input and the scene never moved on" : null;
+        return new VisitResult(frames, changes, left, fault);
+    }
+
+    private static bool LeavesByItself(string scene) => scene is BootScenes.LogoScene or CLogoCanvas.BootScene;
+
+    private static void Step(HeadlessHost host, List<string> errors)
+    {
+        try
+        {
+            host.Step();
+        }
+        catch (Exception e)
+        {
+            errors.Add($"exception escaped the frame: {e}");
+        }
+    }
+
+    /// <summary>A hash of what is on screen: the active scene and every active object's position.</summary>
+    private static long Fingerprint()
+    {
+        var hash = new HashCode();
+        hash.Add(SceneManager.ActiveScene?.Name);
+        foreach (Scene scene in SceneManager.LoadedScenes)
+            foreach (SceneObject root in scene.RootObjects)
+                Add(ref hash, root.Transform);
+        return hash.ToHashCode();
+    }
+
+    private static void Add(ref HashCode hash, Transform t)
+    {
+        if (!t.Object.ActiveInHierarchy) return;
+        hash.Add(t.Position);
+        for (int i = 0; i < t.ChildCount; i++) Add(ref hash, t.GetChild(i));
+    }
+
+    private static long ManagedAfterFullCollection()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        return GC.GetTotalMemory(forceFullCollection: true);
+    }
+}
