@@ -11,6 +11,7 @@ public sealed record AppOptions
     public int? ScreenshotFrame { get; init; }
     public string? InputFile { get; init; }
     public int Fps { get; init; } = 60;
+    public bool Bot { get; init; }
     public bool Monkey { get; init; }
     public bool SaveStress { get; init; }
 }

@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Save;
 
 namespace ArcadeHall.App;
@@ -57,6 +58,7 @@ public static class Program
             Script = script,
             Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
         };
+        if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
         int frames = options.Frames ?? 600;
@@ -74,6 +76,7 @@ public static class Program
     private static int RunWindow(AppOptions options, InputScript? script)
     {
         if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
+        if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
         if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
         if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
         EngineLoop.Reset();
@@ -107,6 +110,7 @@ public static class Program
             Application.Quit();
             return false;
         }
+        if (BotHarness.Enabled && Enum.TryParse(options.Scene, out E_GameScene game)) BotHarness.Prepare(game);
         GameSetup.StartDirect(options.Scene);
         return true;
     }

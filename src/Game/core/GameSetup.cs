@@ -16,6 +16,8 @@ public static class GameSetup
         BootScenes.Register();
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
+        Games.G01.G01Scene.Register();
+        Games.G02.G02Scene.Register();
         StandIns.RegisterMissing();
     }
 

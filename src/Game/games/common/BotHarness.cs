@@ -1,0 +1,45 @@
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Game.Core;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Game.Games.Common;
+
+/// <summary>
+/// The link between a headless host and the game's bots. When <see cref="Attach"/> has been called the scene builders
+/// add their bot, and the bot writes the next frame's input into the host's input builder: the same path a scripted
+/// player's input takes. <see cref="Prepare"/> records the chosen game as an arcade machine would, so the best score
+/// is kept under the game's key and retry reloads the game.
+/// </summary>
+public static class BotHarness
+{
+    private static InputFrameBuilder? _input;
+
+    /// <summary>Whether a bot plays this process's runs.</summary>
+    public static bool Enabled => _input != null;
+
+    public static void Attach(InputFrameBuilder input) => _input = input;
+
+    public static void Detach() => _input = null;
+
+    public static void Prepare(E_GameScene scene) => Main.m_eSelectGameScene = scene;
+
+    /// <summary>Next frame's pointer: position (virtual-screen pixels, y up) and whether the button is held.</summary>
+    public static void Pointer(Vector2 position, bool down)
+    {
+        if (_input == null) return;
+        _input.Pointer = position;
+        _input.PointerDown = down;
+    }
+
+    /// <summary>Next frame's key state.</summary>
+    public static void Key(Key key, bool down) => _input?.SetKey(key, down);
+
+    /// <summary>Releases every key and the pointer button (a bot's idle frame).</summary>
+    public static void ReleaseAll()
+    {
+        if (_input == null) return;
+        _input.PointerDown = false;
+        foreach (Key key in Enum.GetValues<Key>()) _input.SetKey(key, false);
+    }
+}

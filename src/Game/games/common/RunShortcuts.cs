@@ -1,0 +1,37 @@
+using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+
+namespace ArcadeHall.Game.Games.Common;
+
+/// <summary>
+/// Desktop additions to a mini-game's HUD: Escape opens the pause popup, and so does losing the window focus during a
+/// run (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
+/// keys and Space stay game controls and never click the pause button.
+/// </summary>
+public sealed class RunShortcuts : Behaviour
+{
+    /// <summary>Opens the pause popup (the run controller's ShowPauseWindow).</summary>
+    [NonSerialized] public Action? onPause;
+    /// <summary>The HUD's own buttons.</summary>
+    public SceneObject[] hudButtons = Array.Empty<SceneObject>();
+    [NonSerialized] private bool _focusLost;
+    [NonSerialized] private readonly Action<bool> _onFocus;
+
+    public RunShortcuts() => _onFocus = focused => { if (!focused) _focusLost = true; };
+
+    protected override void OnEnabled() => Application.FocusChanged += _onFocus;
+
+    protected override void OnDisabled() => Application.FocusChanged -= _onFocus;
+
+    protected override void Update()
+    {
+        if (EventSystem.Selected is { } focused && Array.IndexOf(hudButtons, focused) >= 0) EventSystem.SetSelected(null);
+        bool lost = _focusLost;
+        _focusLost = false;
+        if (GV.gPauseUI || GV.gExitUI || !GV.gStarted) return;
+        if (Input.GetKeyDown(Key.Escape) || lost) onPause?.Invoke();
+    }
+}
