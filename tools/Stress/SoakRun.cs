@@ -3,20 +3,24 @@ using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Lobby;
 
 namespace ArcadeHall.Stress;
 
 /// <summary>
-/// Soak: boots the real game headless with the input monkey and, round after round, loads every registered scene and
-/// plays it for an equal share of the time, stepping as fast as the host can. Checks: no error line in the log, every
+/// Soak: boots the real game headless with the input monkey (the boot scenes must hand over to the title by
+/// themselves; the game never goes back to them) and then, round after round, moves to every other registered scene
+/// the game's own way and plays it for an equal share of the time, stepping as fast as the host can. Checks: no error line in the log, every
 /// scene can be entered and either changes on screen under the monkey or is left (it moves on by itself, or the next
-/// load leaves it), and managed memory after a full collection is flat within 5 % from the end of the first round to
-/// the end of the last.
+/// load leaves it), and managed memory after a full collection is flat within 5 % from the end of the first measured
+/// round to the end of the last. The first round is a warm-up: caches (textures, glyphs, templates) fill as the monkey
+/// first opens each popup and panel; its figure is printed, not checked.
 /// </summary>
 public static class SoakRun
 {
-    private const int Rounds = 3;
+    private const int Rounds = 4;
     private const int EnterFrames = 600;
+    private const int BootFrames = 3000;
     private const int FingerprintEvery = 30;
     private const double MemoryTolerance = 0.05;
 
@@ -32,11 +36,19 @@ public static class SoakRun
         var host = new HeadlessHost(1f / 60f, seed) { Monkey = new InputMonkey(seed) };
         GameSetup.RegisterAll();
         GameSetup.Start();
-        string[] scenes = SceneManager.RegisteredNames.ToArray();
-        TimeSpan share = total / (Rounds * scenes.Length);
         var faults = new List<string>();
+        int boot = 0;
+        while (SceneManager.ActiveScene?.Name != TitleScene.Name && boot < BootFrames)
+        {
+            Step(host, errors);
+            boot++;
+        }
+        if (SceneManager.ActiveScene?.Name != TitleScene.Name) faults.Add($"the boot did not reach the title within {BootFrames} frames");
+        Console.WriteLine($"SOAK boot={string.Join("+", BootSceneNames)} frames={boot}");
+        string[] scenes = SceneManager.RegisteredNames.Except(BootSceneNames).ToArray();
+        TimeSpan share = total / (Rounds * scenes.Length);
         var memory = new List<long>();
-        long frames = 0;
+        long frames = boot;
         var watch = Stopwatch.StartNew();
         for (int round = 1; round <= Rounds; round++)
         {
@@ -48,12 +60,13 @@ public static class SoakRun
                 if (round == 1) Console.WriteLine($"SOAK scene={scene} frames={visit.Frames} changes={visit.Changes} left_by_itself={visit.LeftByItself}");
             }
             memory.Add(ManagedAfterFullCollection());
-            Console.WriteLine($"SOAK round={round} managed_bytes={memory[^1]} errors={errors.Count}");
+            Console.WriteLine($"SOAK round={round} managed_bytes={memory[^1]} objects={CountObjects()} errors={errors.Count}");
         }
-        double growth = (memory[^1] - memory[0]) / (double)memory[0];
-        if (Math.Abs(growth) > MemoryTolerance) faults.Add($"managed memory changed {growth:P1} from the first round to the last");
+        double growth = (memory[^1] - memory[1]) / (double)memory[1];
+        double withWarmUp = (memory[^1] - memory[0]) / (double)memory[0];
+        if (Math.Abs(growth) > MemoryTolerance) faults.Add($"managed memory changed {growth:P1} from the first measured round to the last");
         faults.AddRange(errors.Take(10).Select(e => $"ERROR {e}"));
-        Console.WriteLine($"SOAK scenes={scenes.Length} rounds={Rounds} frames={frames} minutes={watch.Elapsed.TotalMinutes:F1} errors={errors.Count} memory_change_pct={growth * 100:F2} quit_requested={Application.QuitRequested}");
+        Console.WriteLine($"SOAK scenes={scenes.Length + BootSceneNames.Length} rounds={Rounds} frames={frames} minutes={watch.Elapsed.TotalMinutes:F1} errors={errors.Count} memory_change_pct={growth * 100:F2} with_warm_up_pct={withWarmUp * 100:F2} quit_requested={Application.QuitRequested}");
         foreach (string fault in faults) Console.WriteLine($"SOAK fault: {fault}");
         return faults.Count == 0 ? 0 : 1;
     }
@@ -62,15 +75,15 @@ public static class SoakRun
 
     private static VisitResult Visit(HeadlessHost host, string scene, TimeSpan share, List<string> errors)
     {
-        SceneManager.LoadScene(scene);
+        // The game's own way between scenes: run state re-initialised, time scale restored, the loading panel.
+        GV.Go_Game(scene);
         int entered = 0;
         while (SceneManager.ActiveScene?.Name != scene && entered < EnterFrames)
         {
             Step(host, errors);
             entered++;
         }
-        // Boot scenes move on by themselves within a few frames; seeing them active is not required.
-        if (SceneManager.ActiveScene?.Name != scene && !LeavesByItself(scene))
+        if (SceneManager.ActiveScene?.Name != scene)
             return new VisitResult(entered, 0, false, $"not entered within {EnterFrames} frames (active: {SceneManager.ActiveScene?.Name})");
         var watch = Stopwatch.StartNew();
         long frames = entered;
@@ -90,7 +103,7 @@ public static class SoakRun
         return new VisitResult(frames, changes, left, fault);
     }
 
-    private static bool LeavesByItself(string scene) => scene is BootScenes.LogoScene or CLogoCanvas.BootScene;
+    private static readonly string[] BootSceneNames = { BootScenes.LogoScene, CLogoCanvas.BootScene };
 
     private static void Step(HeadlessHost host, List<string> errors)
     {
@@ -113,6 +126,15 @@ public static class SoakRun
             foreach (SceneObject root in scene.RootObjects)
                 Add(ref hash, root.Transform);
         return hash.ToHashCode();
+    }
+
+    private static int CountObjects() => SceneManager.LoadedScenes.Sum(s => s.RootObjects.Sum(r => Count(r.Transform)));
+
+    private static int Count(Transform t)
+    {
+        int n = 1;
+        for (int i = 0; i < t.ChildCount; i++) n += Count(t.GetChild(i));
+        return n;
     }
 
     private static void Add(ref HashCode hash, Transform t)
