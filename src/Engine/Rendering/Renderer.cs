@@ -20,8 +20,15 @@ public abstract class Renderer : Component
     internal override void Activate()
     {
         Sequence = _nextSequence++;
-        RenderSystem.Add(this);
+        if (Enabled) RenderSystem.Add(this);
     }
 
     internal override void Deactivate() => RenderSystem.Remove(this);
+
+    internal override void EnabledChanged()
+    {
+        if (!Awake) return;
+        if (Enabled) RenderSystem.Add(this);
+        else RenderSystem.Remove(this);
+    }
 }

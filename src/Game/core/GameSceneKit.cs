@@ -87,7 +87,7 @@ public static class GameSceneKit
     }
 
     /// <summary>A dark box with a caption from the language table above a number.</summary>
-    private static UIText Counter(Transform root, string name, Vector2 centre, string captionCode)
+    public static UIText Counter(Transform root, string name, Vector2 centre, string captionCode)
     {
         RectTransform box = UiKit.Rect(name + "Box", root, centre, new Vector2(440f, 170f));
         UiKit.Image(box, "art/ui/hud_box", type: Engine.UI.ImageType.Sliced);

@@ -103,7 +103,7 @@ public abstract class RunController : Behaviour
         if (IdleWhilePaused && GV.gPauseUI) return;
         if (!GV.gStarted && GV.gPlayerDied && !GV.gExitUI && !(EndWaitsForUnpause && GV.gPauseUI)) GameOverUI();
         CurrentPoint();
-        if (StartsOnPress && !GV.gStarted && Input.GetButtonDown("Fire1")) GV.gStarted = true;
+        if (StartsOnPress && !GV.gStarted && !GV.gPlayerDied && Input.GetButtonDown("Fire1")) GV.gStarted = true;
     }
 
     /// <summary>Opens the result popup unless it is showing already; the run is then over for this controller.</summary>

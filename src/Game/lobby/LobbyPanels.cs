@@ -40,10 +40,7 @@ internal sealed class LobbyPanels
 
     private void BuildControls(Transform ui, L_NPCManager manager)
     {
-        Dpad = LobbyUi.Fill(ui, "UI_Dpad");
-        Image ring = LobbyUi.Image(Dpad, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, 0.14f), Vector2.Zero, new Vector2(384f));
-        DpadBase = ring.RectTransform;
-        DpadKnob = LobbyUi.Image(DpadBase, "JoystickKnob", "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
+        (Dpad, DpadBase, DpadKnob) = BuildJoystick(ui);
 
         ActionGroup = LobbyUi.Fill(ui, "UI_Btn").Object;
         Button a = LobbyUi.Button(ActionGroup.Transform, "ABtn", "art/ui/a_button#up", "", new Vector2(0.8f, 0.14f), Vector2.Zero, new Vector2(384f, 192f), manager.SearchNPC);
@@ -56,6 +53,15 @@ internal sealed class LobbyPanels
         Button settings = LobbyUi.Button(ui, "UI_Setting", "art/ui/icons#settings", "", new Vector2(0.9f, 0.95f), Vector2.Zero, new Vector2(192f), null);
         settings.GetComponent<Image>()!.Type = ImageType.Simple;
         SettingButton = settings.Object;
+    }
+
+    /// <summary>The joystick's screen-wide area with its ring and knob (drive it with <see cref="L_CharacterController"/>).</summary>
+    internal static (RectTransform Area, RectTransform Ring, RectTransform Knob) BuildJoystick(Transform ui)
+    {
+        RectTransform area = LobbyUi.Fill(ui, "UI_Dpad");
+        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, 0.14f), Vector2.Zero, new Vector2(384f)).RectTransform;
+        RectTransform knob = LobbyUi.Image(ring, "JoystickKnob", "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
+        return (area, ring, knob);
     }
 
     private static RectTransform Panel(Transform ui, string name, Vector2 anchor, Vector2 size, string sprite = "art/ui/panel") =>

@@ -26,7 +26,7 @@ public static class LobbyScene
 
     private static Sprite? Art(string path) => Resources.Load<Sprite>(path);
 
-    private static SpriteRenderer Sprite(string name, string art, Vector3 position, Transform? parent = null, int layer = 0)
+    internal static SpriteRenderer Sprite(string name, string art, Vector3 position, Transform? parent = null, int layer = 0)
     {
         var o = new SceneObject(name);
         if (parent != null) o.Transform.SetParent(parent, false);
@@ -106,7 +106,7 @@ public static class LobbyScene
     }
 
     /// <summary>Floor, walls (solid) and the clamp markers at the walls' outer faces.</summary>
-    private static (Transform Up, Transform Left, Transform Right, Transform Down) BuildHall()
+    internal static (Transform Up, Transform Left, Transform Right, Transform Down) BuildHall()
     {
         var hall = new SceneObject("Hall");
         Transform t = hall.Transform;
@@ -177,7 +177,8 @@ public static class LobbyScene
         }
     }
 
-    private static SceneObject BuildPlayer(out SceneObject radar)
+    /// <summary>The player (tagged "Player", with the walking animator and body) and its radar child.</summary>
+    internal static SceneObject BuildPlayer(out SceneObject radar)
     {
         SpriteRenderer sr = Sprite("Player", "art/lobby/player#up_idle", new Vector3(0f, -2f, -1f));
         SceneObject player = sr.Object;

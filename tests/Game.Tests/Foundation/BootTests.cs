@@ -15,7 +15,9 @@ public sealed class BootTests : FoundationTest
 {
     private bool Loaded(string scene) => Infos.Contains("scene loaded: " + scene);
 
-    private void RunBoot(int maxSeconds = 12) => Assert.True(Host.StepUntil(() => Loaded(CSystemManager.TitleScene), maxSeconds * 60), "the boot never reached the title");
+    /// <summary>Steps until the boot has changed to its last scene: the title, or the tutorial on a first start.</summary>
+    private void RunBoot(int maxSeconds = 12) =>
+        Assert.True(Host.StepUntil(() => Loaded(CSystemManager.TitleScene) || Loaded(CSystemManager.TutorialScene), maxSeconds * 60), "the boot never ended");
 
     [Theory]
     [InlineData(null, true)]
@@ -148,7 +150,7 @@ public sealed class BootTests : FoundationTest
         Assert.True(Screenshots.DistinctColours(loading) > 8, "the loading panel is blank");
 
         RunBoot();
-        Assert.True(Host.StepUntil(() => ActiveScene == CSystemManager.TitleScene, 10));
+        Assert.True(Host.StepUntil(() => ActiveScene is CSystemManager.TitleScene or CSystemManager.TutorialScene, 10));
         Engine.Scenes.SceneManager.LoadScene("G_06");
         Host.Step(3);
         SaveData.SetValue("G06_MAXSCORE", 3);

@@ -1,0 +1,35 @@
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Game.Games.Common;
+
+/// <summary>
+/// The "tap to start" caption of the games whose run starts on a press: it pulses while the run waits and hides for
+/// good once the run has started.
+/// </summary>
+public sealed class TapToStartCaption : Behaviour
+{
+    public const float PulsePeriod = 1.2f;
+
+    [NonSerialized] private Graphic? _graphic;
+    [NonSerialized] private float _time;
+
+    protected override void OnStart() => _graphic = Object.GetComponent<Graphic>();
+
+    protected override void Update()
+    {
+        if (GV.gStarted || GV.gPlayerDied)
+        {
+            Object.SetActive(false);
+            return;
+        }
+        if (_graphic == null) return;
+        _time += Time.UnscaledDeltaTime;
+        float alpha = 0.55f + 0.45f * MathF.Cos(_time * MathHelper.TwoPi / PulsePeriod);
+        Color c = _graphic.Color;
+        _graphic.Color = new Color(c.R, c.G, c.B, (byte)(alpha * 255f));
+    }
+}

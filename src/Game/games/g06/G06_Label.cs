@@ -1,0 +1,28 @@
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Text;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Games.G06;
+
+/// <summary>The number label of a shape: a text on the world-space label canvas that the shape keeps over itself.</summary>
+public static class G06_Label
+{
+    public const float FontSize = 150f;
+
+    public static UIText Create(Transform canvas)
+    {
+        var rt = new RectTransform();
+        var o = new SceneObject("Label", rt);
+        rt.SetParent(canvas, false);
+        rt.SizeDelta = new Vector2(240f, 160f);
+        UIText text = o.AddComponent<UIText>();
+        text.FontPath = TextManager.PixelFontPath;
+        text.FontSize = FontSize;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.WordWrap = false;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

@@ -1,0 +1,256 @@
+using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Physics;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Text;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Games.G06;
+
+/// <summary>
+/// Builds scene "G_06" and its templates. The camera shows 6 units above and below the centre (2.92 to the sides). The
+/// walls (0.4 thick, inner faces at ±2.6), the ceiling at 5.0 and the floor collector (top face at −5.2) keep the balls
+/// in; the dead line (a sensor at 3.1) catches a shape whose row reaches 3.5. The launcher stands at (0, 4.3) with its
+/// muzzle 0.4 below. Balls: radius 0.09, launched at 10 units/s (0.2 per step, under the 0.4 walls), kicked at 5.
+/// </summary>
+public static class G06_Scene
+{
+    public const string SceneName = "G_06";
+    public const float CameraSize = 6f;
+    public const int RotateSpeed = 15;
+    public const float BallRadius = 0.09f;
+    public const float ShapeSize = 0.76f;
+    public const float DeadLineY = 3.1f;
+    public const float FloorTop = -5.2f;
+    public static readonly Vector3 LauncherPosition = new(0f, 4.3f, 0f);
+    public static readonly string[] ShapeNames = { "box", "cir", "tri" };
+
+    public const string BallPath = "G06/Ball";
+    public const string StarPath = "G06/Star";
+    public const string WhitePath = "G06/White";
+    public const string BreakPath = "G06/Break";
+    public static string ShapePath(string kind) => "G06/Shape_" + kind;
+
+    private static readonly Color Backdrop = new(0x14, 0x1E, 0x2B);
+    private static readonly Color WallTint = new(0x5A, 0x6E, 0x8C);
+
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, Build);
+        Templates.Register(BallPath, Ball);
+        Templates.Register(StarPath, StarTemplate);
+        Templates.Register(WhitePath, WhiteFlash);
+        Templates.Register(BreakPath, BreakFx);
+        foreach (string kind in ShapeNames) Templates.Register(ShapePath(kind), () => Shape(kind));
+    }
+
+    public static void Build(Scene scene)
+    {
+        G06_Main controller = GameSceneKit.Controller<G06_Main>();
+        Camera camera = GameSceneKit.Camera(Backdrop);
+        camera.OrthographicSize = CameraSize;
+        GameHud hud = GameSceneKit.Hud(controller);
+        UIText score = ScoreBox(hud.Canvas.Transform);
+
+        controller.leftWall = Solid("LeftWall", new Vector3(-2f, 0f, 0f), new Vector2(0.4f, 14f), "art/g06/pieces#wall");
+        controller.rightWall = Solid("RightWall", new Vector3(2f, 0f, 0f), new Vector2(0.4f, 14f), "art/g06/pieces#wall");
+        Solid("Ceiling", new Vector3(0f, 5.2f, 0f), new Vector2(6f, 0.4f), null);
+        SceneObject floor = Solid("Floor", new Vector3(0f, FloorTop - 0.25f, 0f), new Vector2(5.6f, 0.5f), "art/g06/pieces#wall");
+        floor.AddComponent<G06_ObjectDeleter>();
+
+        SceneObject deadLine = Sprite("DeadLine", "art/g06/pieces#dead_line", Vector2.One, 1, new Color(255, 90, 90, 220));
+        deadLine.Transform.Position = new Vector3(0f, DeadLineY, 0f);
+        SpriteRenderer lineLook = deadLine.GetComponent<SpriteRenderer>()!;
+        lineLook.DrawMode = SpriteDrawMode.Tiled;
+        lineLook.Size = new Vector2(5.2f, 0.125f);
+        BoxCollider line = deadLine.AddComponent<BoxCollider>();
+        line.Size = new Vector2(5.2f, 0.05f);
+        line.IsTrigger = true;
+        deadLine.AddComponent<G06_DeadLine>().White = Load(WhitePath);
+
+        Canvas labels = LabelCanvas(camera);
+        var manager = new SceneObject("TrapManager");
+        G06_TrapManager traps = manager.AddComponent<G06_TrapManager>();
+        traps.Traps = ShapeNames.Select(k => Load(ShapePath(k))).ToArray();
+        traps.Star = Load(StarPath);
+        traps.CurrentPoint = score;
+        traps.labelCanvas = labels.Transform;
+
+        BuildLauncher(hud.Canvas.Transform);
+        ActionHud.Shortcuts(controller, hud);
+        new SceneObject("RunStarter").AddComponent<RunStarter>();
+        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G06_Bot>();
+    }
+
+    private static void BuildLauncher(Transform hud)
+    {
+        SceneObject launcher = Sprite("Launcher", "art/g06/pieces#launcher", new Vector2(1f, 1f), 5);
+        launcher.Transform.Position = LauncherPosition;
+        var muzzle = new SceneObject("ShotPoint");
+        muzzle.Transform.SetParent(launcher.Transform, false);
+        muzzle.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
+        var line = new SceneObject("Line");
+        line.Transform.SetParent(launcher.Transform, false);
+        for (int i = 0; i < 9; i++)
+        {
+            SceneObject dot = Sprite("Dot", "art/g06/pieces#aim_dot", new Vector2(1.2f, 1.2f), 4, new Color(255, 255, 255, 200 - i * 18));
+            dot.Transform.SetParent(line.Transform, false);
+            dot.Transform.LocalPosition = new Vector3(0f, -0.8f - i * 0.38f, 0f);
+        }
+        line.SetActive(false);
+
+        RectTransform countBox = UiKit.Rect("BallCount", hud, new Vector2(300f, 1060f), new Vector2(220f, 110f));
+        UIText count = UiKit.Text(countBox, "x3", 80f, GameSceneKit.Ink);
+
+        G06_Player player = launcher.AddComponent<G06_Player>();
+        player.balls = Load(BallPath);
+        player.ballCount = count;
+        player.Line = line;
+        player.rotateSpeed = RotateSpeed;
+        player.shotPoint = muzzle;
+    }
+
+    /// <summary>The running score (this game's own display): a box like the best score's, in the middle of the top row.</summary>
+    private static UIText ScoreBox(Transform hud)
+    {
+        RectTransform box = UiKit.Rect("ScoreBox", hud, GameSceneKit.ScoreCentre, new Vector2(440f, 170f));
+        UiKit.Image(box, "art/ui/hud_box", type: ImageType.Sliced);
+        UiKit.Text(UiKit.Rect("Caption", box, new Vector2(0f, 45f), new Vector2(420f, 60f)), TextManager.GetText("GAME_SCORE"), 48f, GameSceneKit.Ink);
+        return UiKit.Text(UiKit.Rect("Score", box, new Vector2(0f, -25f), new Vector2(420f, 90f)), "0", 80f, GameSceneKit.Ink);
+    }
+
+    /// <summary>A canvas over the camera's view whose elements sit at world positions: the shapes' numbers.</summary>
+    private static Canvas LabelCanvas(Camera camera)
+    {
+        var o = new SceneObject("Labels", new RectTransform());
+        Canvas canvas = o.AddComponent<Canvas>();
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        canvas.SortingOrder = 1;
+        CanvasScaler scaler = o.AddComponent<CanvasScaler>();
+        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = UiKit.Reference;
+        scaler.MatchWidthOrHeight = 0.5f;
+        return canvas;
+    }
+
+    private static SceneObject Solid(string name, Vector3 at, Vector2 size, string? sprite)
+    {
+        SceneObject o = sprite != null ? Sprite(name, sprite, Vector2.One, 2, WallTint) : new SceneObject(name);
+        o.Transform.Position = at;
+        BoxCollider box = o.AddComponent<BoxCollider>();
+        box.Size = size;
+        if (o.GetComponent<SpriteRenderer>() is { } r)
+        {
+            r.DrawMode = SpriteDrawMode.Tiled;
+            r.Size = size;
+        }
+        return o;
+    }
+
+    private static SceneObject Ball()
+    {
+        SceneObject o = Sprite("Ball", "art/g06/pieces#ball", new Vector2(0.6f, 0.6f), 6);
+        o.Tag = G06_Balls.BallTag;
+        Rigidbody body = o.AddComponent<Rigidbody>();
+        body.GravityScale = 0f;
+        body.Mass = 1f;
+        body.FreezeRotation = true;
+        CircleCollider c = o.AddComponent<CircleCollider>();
+        c.Radius = BallRadius / 0.6f;
+        c.Material = new PhysicsMaterial(0f, 0.6f);
+        o.AddComponent<G06_Balls>();
+        return o;
+    }
+
+    private static SceneObject Shape(string kind)
+    {
+        var root = new SceneObject(kind + "_root");
+        var shape = new SceneObject(kind) { Tag = G06_Balls.ShapeTag };
+        shape.Transform.SetParent(root.Transform, false);
+        shape.AddComponent<Rigidbody>().BodyType = BodyType.Kinematic;
+        float h = ShapeSize / 2f;
+        switch (kind)
+        {
+            case "box": shape.AddComponent<BoxCollider>().Size = new Vector2(ShapeSize); break;
+            case "cir": shape.AddComponent<CircleCollider>().Radius = h; break;
+            default: shape.AddComponent<PolygonCollider>().Points = new[] { new Vector2(-h, -h * 0.85f), new Vector2(h, -h * 0.85f), new Vector2(0f, h) }; break;
+        }
+        shape.AddComponent<Animator>().ControllerPath = "anim/g06/shape";
+        SceneObject look = Sprite("Sprite", "art/g06/pieces#" + kind, new Vector2(ShapeSize), 3);
+        look.Transform.SetParent(shape.Transform, false);
+        G06_Traps traps = shape.AddComponent<G06_Traps>();
+        traps.Mother = root;
+        traps.sprite = look.GetComponent<SpriteRenderer>();
+        traps.breakFx = Load(BreakPath);
+        return root;
+    }
+
+    private static SceneObject StarTemplate()
+    {
+        SceneObject o = Sprite("Star", "art/g06/pieces#star", new Vector2(0.8f, 0.8f), 4);
+        o.Tag = G06_Balls.StarTag;
+        CircleCollider c = o.AddComponent<CircleCollider>();
+        c.Radius = 0.2f / 0.8f;
+        c.IsTrigger = true;
+        o.AddComponent<Animator>().Controller = StarController();
+        o.AddComponent<G06_Star>();
+        return o;
+    }
+
+    /// <summary>The star's states, with "Died" switching the star's trigger off at once (one star gives one ball).</summary>
+    public static AnimatorController StarController()
+    {
+        AnimatorController asset = AnimatorController.Load("anim/g06/star") ?? new AnimatorController("anim/g06/star", "Star_Idle");
+        var controller = new AnimatorController("g06/star_once", asset.DefaultState);
+        foreach (AnimationState s in asset.States)
+        {
+            var copy = new AnimationState(s.Name, s.Length) { Layer = s.Layer, Loop = s.Loop, Speed = s.Speed, Next = s.Next };
+            copy.Tracks.AddRange(s.Tracks);
+            copy.Events.AddRange(s.Events);
+            if (s.Name == "Died") copy.Event(0f, nameof(G06_Star.DeleteColl));
+            controller.AddState(copy);
+        }
+        if (controller.GetState("Died") == null) controller.AddState(new AnimationState("Died", 0.4f).Event(0f, nameof(G06_Star.DeleteColl)));
+        return controller;
+    }
+
+    private static SceneObject WhiteFlash()
+    {
+        // The 4-pixel white square stretched over the whole view.
+        SceneObject o = Sprite("White", "art/g06/pieces#white", new Vector2(50f, 100f), 20);
+        AnimatorController asset = AnimatorController.Load("anim/g06/white") ?? new AnimatorController("anim/g06/white");
+        var controller = new AnimatorController("g06/white_flash", "White_Flash");
+        foreach (AnimationState s in asset.States) controller.AddState(s);
+        o.AddComponent<Animator>().Controller = controller;
+        o.AddComponent<TimeReleaser>().releaseTime = 0.5f;
+        return o;
+    }
+
+    private static SceneObject BreakFx()
+    {
+        SceneObject o = Sprite("Break", "art/g06/pieces#break_0", new Vector2(1.2f, 1.2f), 7);
+        o.AddComponent<Animator>().ControllerPath = "anim/g06/break_fx";
+        o.AddComponent<TimeReleaser>().releaseTime = 0.4f;
+        return o;
+    }
+
+    private static SceneObject Sprite(string name, string sprite, Vector2 scale, int order, Color? color = null)
+    {
+        var o = new SceneObject(name);
+        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = Resources.Load<Sprite>(sprite);
+        r.SortingOrder = order;
+        if (color is { } c) r.Color = c;
+        o.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
+        return o;
+    }
+
+    private static SceneObject Load(string path) =>
+        Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException($"template {path} is not registered");
+}

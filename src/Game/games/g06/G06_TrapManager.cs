@@ -1,0 +1,118 @@
+using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using ArcadeHall.Game.Core;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Games.G06;
+
+/// <summary>
+/// Parents every row. Each turn (<c>GV.gCount01</c> = 0) it spawns a row at y = −4.5 and rises by one unit at 3 units/s,
+/// then opens the aiming phase. The manager's height is always the number of rows spawned (<see cref="fTargetPos"/>),
+/// which also sets how many hits the new shapes need. A star rides in every fifth row while the volley is small.
+/// </summary>
+public sealed class G06_TrapManager : Behaviour
+{
+    public const float RiseSpeed = 3f;
+    public const float SpawnY = -4.5f;
+    public const float StarX = 2.1f;
+    public const int StarMaxBalls = 14;
+
+    public SceneObject[] Traps = Array.Empty<SceneObject>();
+    public SceneObject? Star;
+    public UIText? CurrentPoint;
+    public float fTargetPos;
+    public float[] fPos = { -1.5f, -0.5f, 0.5f, 1.5f };
+    public bool diedChecker;
+    public bool bMoveFinish = true;
+    public Vector2 balanceValue;
+    /// <summary>The world-space canvas that carries the shapes' number labels.</summary>
+    public Transform? labelCanvas;
+
+    [NonSerialized] private readonly bool[] _taken = new bool[4];
+
+    protected override void OnStart()
+    {
+        SpawnRow(-5.5f);
+        SpawnRow(-6.5f);
+        if (CurrentPoint != null) CurrentPoint.Value = G06_Numbers.Of(GV.gCntPoint);
+    }
+
+    protected override void Update()
+    {
+        if (GV.gCount01 == 0 && bMoveFinish)
+        {
+            SpawnRow(SpawnY);
+            bMoveFinish = false;
+        }
+        if (GV.gCount01 == 0 && !bMoveFinish) Rise();
+        if (GV.gPlayerDied && !diedChecker) CleanUp();
+    }
+
+    /// <summary>The number band for the rows spawned so far: (min, max).</summary>
+    public Vector2 Balance()
+    {
+        float t = fTargetPos;
+        balanceValue = t > 50 ? new(95, 99) : t > 45 ? new(85, 95) : t > 40 ? new(75, 85) : t > 35 ? new(65, 75)
+            : t > 30 ? new(55, 65) : t > 25 ? new(45, 55) : t > 20 ? new(35, 45) : t > 15 ? new(25, 35)
+            : t > 10 ? new(15, 25) : new(5, 15);
+        return balanceValue;
+    }
+
+    public void SpawnRow(float y)
+    {
+        float z = Transform.Position.Z;
+        Array.Clear(_taken);
+        int shapes = Rng.Range(2, 4);
+        for (int i = 0; i < shapes && Traps.Length > 0; i++)
+        {
+            SceneObject template = Traps[Rng.Range(0, Traps.Length)];
+            int column;
+            do column = Rng.Range(0, fPos.Length); while (_taken[column]);
+            _taken[column] = true;
+            SceneObject root = SceneObject.Instantiate(template, new Vector3(fPos[column], y, z), 0f);
+            foreach (G06_Traps shape in root.GetComponentsInChildren<G06_Traps>(includeInactive: true))
+                if (shape.Object.Tag == G06_Balls.ShapeTag) shape.currentText = CurrentPoint;
+            root.Transform.SetParent(Transform, true);
+        }
+        if (fTargetPos % 5f == 0f && GV.gCount02 <= StarMaxBalls && Star != null)
+        {
+            SceneObject star = SceneObject.Instantiate(Star, new Vector3(Rng.Range(0, 2) == 0 ? -StarX : StarX, y, z), 0f);
+            star.Transform.SetParent(Transform, true);
+        }
+        fTargetPos += 1f;
+    }
+
+    private void Rise()
+    {
+        Vector3 p = Transform.Position;
+        float y = p.Y + RiseSpeed * Time.DeltaTime;
+        if (y >= fTargetPos)
+        {
+            y = fTargetPos;
+            bMoveFinish = true;
+            GV.gCount01 = 1;
+        }
+        Transform.Position = new Vector3(p.X, y, p.Z);
+    }
+
+    private void CleanUp()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            SceneObject child = Transform.GetChild(i).Object;
+            if (child.Tag == G06_Balls.StarTag)
+            {
+                SceneObject.Destroy(child);
+                continue;
+            }
+            if (child.Transform.ChildCount == 0) continue;
+            SceneObject first = child.Transform.GetChild(0).Object;
+            first.GetComponent<G06_Traps>()?.DeleteColl();
+            first.GetComponent<Animator>()?.Play("AllDied");
+        }
+        diedChecker = true;
+    }
+}

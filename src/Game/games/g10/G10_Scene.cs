@@ -1,0 +1,135 @@
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Games.G10;
+
+/// <summary>
+/// Scene "G_10": the run controller "Main" holding the floating tile, the HUD with the score box, the 25-second time
+/// bar (1200 × 40, pivot at the left, at (−600, 1180)) and the shield badge, and the set-up object: a column layout
+/// at (0, −80) with 40 units between boards, so six 250-unit boards take 6 × 250 + 5 × 40 = 1700 units. A board is
+/// slot, operator, slot, "=", slot across 1240 units; slots are 220 square, each with its tile as its only child.
+/// </summary>
+public static class G10_Scene
+{
+    public const string SceneName = "G_10";
+    public const string BoardPath = "G10/Board";
+    public static readonly Vector2 BoardSize = new(1240f, 250f);
+    public const float SlotSize = 220f;
+    public const float BoardSpacing = 40f;
+    public const int MaxBoards = 6;
+    public static readonly Vector2 SetupCentre = new(0f, -80f);
+    public static readonly Vector2 BarLeft = new(-600f, 1180f);
+    public static readonly Vector2 BarSize = new(1200f, 40f);
+    public static readonly Color Background = new(0x14, 0x1C, 0x2E);
+    public static readonly Color Ink = new(0x1C, 0x14, 0x10);
+    /// <summary>Slot, operator, slot, "=", slot: centres across the board.</summary>
+    public static readonly float[] ColumnX = { -460f, -230f, 0f, 230f, 460f };
+
+    public static void Register()
+    {
+        SceneManager.Register(SceneName, Build);
+        Templates.Register(BoardPath, BuildBoard);
+    }
+
+    public static void Build(Scene scene)
+    {
+        G10_Main main = GameSceneKit.Controller<G10_Main>();
+        GameSceneKit.Camera(Background);
+        GameHud hud = GameSceneKit.Hud(main);
+        Transform hudRoot = hud.Canvas.Transform;
+
+        Canvas game = UiKit.Canvas("Game", 0);
+        float setupHeight = MaxBoards * BoardSize.Y + (MaxBoards - 1) * BoardSpacing;
+        RectTransform setup = UiKit.Rect("Boards", game.Transform, SetupCentre, new Vector2(BoardSize.X, setupHeight));
+        GridLayoutGroup column = setup.Object.AddComponent<GridLayoutGroup>();
+        column.ColumnCount = 1;
+        column.CellSize = BoardSize;
+        column.Spacing = new Vector2(0f, BoardSpacing);
+        G10_SetBoard boards = setup.Object.AddComponent<G10_SetBoard>();
+        boards.oBoards = Resources.Load<SceneObject>(BoardPath);
+        boards.tScore = GameScoreBox.Build(hudRoot);
+
+        RectTransform floating = UiKit.Rect("FloatingTile", game.Transform, Vector2.Zero, new Vector2(SlotSize, SlotSize));
+        G10_Container container = floating.Object.AddComponent<G10_Container>();
+        container.image = UiKit.Image(floating, "art/g10/tiles#floating");
+        container.text = Number(floating);
+        main.oContainer = container;
+
+        RectTransform frame = UiKit.Rect("TimeFrame", hudRoot, BarLeft + new Vector2(BarSize.X / 2f, 0f), BarSize + new Vector2(32f, 32f));
+        UiKit.Image(frame, "art/g10/time_frame", type: ImageType.Sliced);
+        RectTransform barRect = UiKit.Rect("TimeBar", hudRoot, Vector2.Zero, BarSize);
+        barRect.Pivot = new Vector2(0f, 0.5f);
+        barRect.AnchoredPosition = BarLeft;
+        G10_Timer timer = barRect.Object.AddComponent<G10_Timer>();
+        timer.bar = UiKit.Image(barRect, "art/g10/time_bar", type: ImageType.Sliced);
+
+        RectTransform badge = UiKit.Rect("ShieldBadge", hudRoot, GameSceneKit.ShieldBadgeCentre - new Vector2(0f, 110f), new Vector2(150f, 150f));
+        UiKit.Image(badge, "art/ui/shield#time");
+        UiKit.Animator(badge.Object, ShieldBadge.ControllerPath);
+        timer.shieldBadge = badge.Object;
+
+        RectTransform cursor = UiKit.Rect("KeyCursor", game.Transform, Vector2.Zero, new Vector2(SlotSize + 30f, SlotSize + 30f));
+        UiKit.Image(cursor, "art/g08/highlight", new Color(0xFF, 0xE0, 0x60), ImageType.Sliced);
+        G10_Keys keys = setup.Object.AddComponent<G10_Keys>();
+        keys.boards = boards;
+        keys.cursor = cursor;
+        keys.container = container;
+
+        ActionHud.Shortcuts(main, hud);
+        new SceneObject("RunStarter").AddComponent<RunStarter>();
+        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G10_Bot>().boards = boards;
+    }
+
+    private static UIText Number(RectTransform tile)
+    {
+        UIText text = UiKit.Label(tile, "0", 110f, Ink);
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    private static SceneObject BuildBoard()
+    {
+        RectTransform rt = UiKit.Rect("EquationBoard", null, Vector2.Zero, BoardSize);
+        UiKit.Image(rt, "art/g10/board", type: ImageType.Sliced);
+        UiKit.Animator(rt.Object, "anim/g10/board");
+        G10_GameChecker board = rt.Object.AddComponent<G10_GameChecker>();
+        board.spriteRed = Resources.Load<Sprite>("art/g10/tiles#red");
+        board.spriteBlue = Resources.Load<Sprite>("art/g10/tiles#blue");
+        board.spriteGreen = Resources.Load<Sprite>("art/g10/tiles#green");
+
+        board.tFirst = Slot(rt, G10_GameChecker.FirstTag, ColumnX[0], movable: false);
+        board.tMark = Sign(rt, "Mark", ColumnX[1], "+");
+        board.tSecond = Slot(rt, G10_GameChecker.SecondTag, ColumnX[2], movable: false);
+        Sign(rt, "Equals", ColumnX[3], "=");
+        board.tResult = Slot(rt, G10_GameChecker.ResultTag, ColumnX[4], movable: true);
+        return rt.Object;
+    }
+
+    /// <summary>A slot with its tile (an image whose only child is the number text); returns the text.</summary>
+    private static UIText Slot(RectTransform board, string role, float x, bool movable)
+    {
+        RectTransform slot = UiKit.Rect(role, board, new Vector2(x, 0f), new Vector2(SlotSize, SlotSize));
+        slot.Object.Tag = role;
+        UiKit.Image(slot, "art/g10/tiles#slot", takesPointer: true);
+        UiKit.Animator(slot.Object, "anim/g10/slot");
+        G10_DragDropTest test = slot.Object.AddComponent<G10_DragDropTest>();
+        test.isMoved = movable;
+        RectTransform tile = UiKit.Rect("Tile", slot, Vector2.Zero, new Vector2(SlotSize - 20f, SlotSize - 20f));
+        UiKit.Image(tile, movable ? "art/g10/tiles#blue" : "art/g10/tiles#red", takesPointer: true);
+        test.data = tile.Object;
+        return Number(tile);
+    }
+
+    private static UIText Sign(RectTransform board, string name, float x, string value)
+    {
+        UIText text = UiKit.Text(UiKit.Rect(name, board, new Vector2(x, 0f), new Vector2(120f, 200f)), value, 120f, GameSceneKit.Ink);
+        text.RaycastTarget = false;
+        return text;
+    }
+}

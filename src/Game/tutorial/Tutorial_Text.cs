@@ -1,0 +1,69 @@
+using System.Collections;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using ArcadeHall.Game.Sound;
+using ArcadeHall.Game.Text;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Tutorial;
+
+/// <summary>
+/// A caption that types itself letter by letter in the current language and reports to the director when done
+/// (<see cref="Tutorial_Main.isMessage"/>). The opening caption starts when created, moves the script to step 1 when
+/// typed, then stays for a second, fades out during the next and moves the script to step 2.
+/// </summary>
+public sealed class Tutorial_Text : Behaviour
+{
+    public bool isMainText;
+    public string TextCode = "";
+    public float fNextTextTime = 0.2f;
+    public UIText? txt;
+    /// <summary>Font resource of the current language.</summary>
+    public string fnt = "";
+    public float fDisableTime = 2f;
+
+    protected override void OnCreate()
+    {
+        txt ??= GetComponent<UIText>();
+        fnt = TextManager.FontPath();
+        if (txt != null)
+        {
+            txt.FontPath = fnt;
+            txt.Value = "";
+        }
+        if (isMainText) ChangeKeyToText();
+    }
+
+    /// <summary>Looks the caption up (the header's text for an unknown code) and starts typing it.</summary>
+    public void ChangeKeyToText()
+    {
+        // GetText has already replaced "<n>" and "<c>" with a line break and a comma.
+        string text = TextManager.GetText(TextCode);
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MESSAGES);
+        StartRoutine(Typing(text));
+    }
+
+    private IEnumerator Typing(string text)
+    {
+        if (txt != null) txt.Value = "";
+        foreach (char c in text)
+        {
+            if (txt != null) txt.Value += c;
+            yield return Wait.Seconds(fNextTextTime);
+        }
+        Tutorial_Main.isMessage = true;
+        if (isMainText) Tutorial_Main.nEventCount = 1;
+    }
+
+    protected override void Update()
+    {
+        if (!isMainText || Tutorial_Main.nEventCount != 1) return;
+        fDisableTime -= Time.DeltaTime;
+        // Fully opaque for the first second, then fades out over the next.
+        if (txt != null) txt.Color = txt.Color with { A = (byte)(MathHelper.Clamp(fDisableTime, 0f, 1f) * 255f) };
+        if (fDisableTime > 0f) return;
+        Object.SetActive(false);
+        Tutorial_Main.nEventCount = 2;
+    }
+}
