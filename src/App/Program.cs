@@ -16,9 +16,9 @@ public static class Program
     {
         string data = DataFolder.Resolve();
         DataFolder.Use(data);
-        if (!DataFolder.IsWritable())
+        if (!Directory.Exists(DataFolder.Path))
         {
-            Console.Error.WriteLine($"error: the data folder {data} cannot be written (set ARCADEHALL_DATA to a writable folder)");
+            Console.Error.WriteLine($"error: the data folder {data} cannot be created (set ARCADEHALL_DATA to a writable folder)");
             return 2;
         }
         if (options.Screenshot != null && !CanWrite(options.Screenshot))
@@ -40,7 +40,8 @@ public static class Program
             }
         }
 
-        Log.OpenFile(DataFolder.Path);
+        if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
+        else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
         try
         {
             return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ArcadeHall.Engine.Rendering;
 
 namespace ArcadeHall.Game.Tests.App;
@@ -10,17 +9,8 @@ public class AppCommandLineTests : IDisposable
 
     private (int Code, string Out, string Err) Run(params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "ArcadeHall.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(exe);
-        foreach (string a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ARCADEHALL_DATA"] = _data;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        AppProcess.Result r = AppProcess.Run(_data, null, args);
+        return (r.Code, r.Out, r.Err);
     }
 
     [SkippableFact]
