@@ -19,7 +19,7 @@ public readonly record struct AnimatorStateInfo(string Name, float NormalizedTim
 /// the new state at time 0, and the pose follows in that frame's animation pass. Asking for the state already playing
 /// leaves it running; only <c>fromStart</c> restarts it. Each time the animator becomes active (or enabled) it writes
 /// back the values its states animate to what they were before it first played, and starts again in the default
-/// state. Play on an inactive animator is ignored with a warning.
+/// state. Play on an inactive animator is ignored with a warning, and an inactive animator reports no state.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -57,15 +57,19 @@ public sealed class Animator : Component
         set => Controller = value == null ? null : AnimatorController.Load(value);
     }
 
-    /// <summary>Name of the state playing on layer 0 ("" when none).</summary>
+    /// <summary>Name of the state playing on layer 0 ("" when none, also while the animator is inactive).</summary>
     public string CurrentStateName => GetCurrentState(0).Name;
 
     /// <summary>Time in the state of layer 0 divided by its length; grows past 1 (whole part = loops done).</summary>
     public float NormalizedTime => GetCurrentState(0).NormalizedTime;
 
+    /// <summary>
+    /// The state playing on a layer. An inactive (or disabled) animator plays nothing and reports no state: the state
+    /// it held before it went inactive is not the one it will play when it wakes (it restarts in the default state).
+    /// </summary>
     public AnimatorStateInfo GetCurrentState(int layer = 0)
     {
-        AnimatorLayer? l = Layer(layer);
+        AnimatorLayer? l = _running ? Layer(layer) : null;
         AnimationState? s = l?.State;
         return s == null ? new AnimatorStateInfo("", 0f, 0f, false) : new AnimatorStateInfo(s.Name, l!.NormalizedTime, s.Length, s.Loop);
     }

@@ -18,8 +18,12 @@ public sealed class RenderContext
     /// <summary>Target pixels per virtual-screen pixel.</summary>
     public float ScreenScale { get; internal set; }
 
-    /// <summary>Draws a sprite whose local rectangle (size in local units, placed by its pivot) is mapped by <paramref name="localToWorld"/>.</summary>
-    public void DrawSprite(Sprite sprite, Matrix localToWorld, Vector2 size, SpriteDrawMode mode, Color color, bool flipX = false, bool flipY = false)
+    /// <summary>
+    /// Draws a sprite whose local rectangle (size in local units, placed by its pivot) is mapped by <paramref name="localToWorld"/>.
+    /// In tiled mode <paramref name="textureOffset"/> shifts the repeated picture by that many tiles (wrapping).
+    /// </summary>
+    public void DrawSprite(Sprite sprite, Matrix localToWorld, Vector2 size, SpriteDrawMode mode, Color color, bool flipX = false, bool flipY = false,
+        Vector2 textureOffset = default)
     {
         Matrix m = localToWorld * WorldToTarget;
         var origin = new Vector2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
@@ -29,7 +33,7 @@ public sealed class RenderContext
                 DrawSliced(sprite, m, origin, size, color);
                 break;
             case SpriteDrawMode.Tiled:
-                DrawTiled(sprite, m, origin, size, color);
+                DrawTiled(sprite, m, origin, size, color, textureOffset);
                 break;
             default:
                 DrawQuad(sprite.Texture, sprite.Source, m, origin, size, color, flipX, flipY);
@@ -81,22 +85,33 @@ public sealed class RenderContext
             }
     }
 
-    private void DrawTiled(Sprite sprite, Matrix m, Vector2 origin, Vector2 size, Color color)
+    private void DrawTiled(Sprite sprite, Matrix m, Vector2 origin, Vector2 size, Color color, Vector2 offset)
     {
         Vector2 tile = sprite.Size;
         if (tile.X <= 0f || tile.Y <= 0f) return;
-        int nx = Math.Min(256, (int)MathF.Ceiling(MathF.Abs(size.X) / tile.X - 1e-4f));
-        int ny = Math.Min(256, (int)MathF.Ceiling(MathF.Abs(size.Y) / tile.Y - 1e-4f));
         Rectangle src = sprite.Source;
-        for (int j = 0; j < ny; j++)
-            for (int i = 0; i < nx; i++)
+        // The picture repeats from the rectangle's bottom-left corner, shifted by the offset (in tiles, wrapping).
+        float u0 = offset.X - MathF.Floor(offset.X), v0 = offset.Y - MathF.Floor(offset.Y);
+        int rows = 0;
+        for (float y = 0f, v = v0; y < size.Y - 1e-4f && rows < 256; rows++)
+        {
+            float h = MathF.Min((1f - v) * tile.Y, size.Y - y);
+            float v1 = v + h / tile.Y;
+            int cols = 0;
+            for (float x = 0f, u = u0; x < size.X - 1e-4f && cols < 256; cols++)
             {
-                float w = MathF.Min(tile.X, size.X - i * tile.X);
-                float h = MathF.Min(tile.Y, size.Y - j * tile.Y);
-                int pw = Math.Max(1, (int)MathF.Round(w / tile.X * src.Width));
-                int ph = Math.Max(1, (int)MathF.Round(h / tile.Y * src.Height));
-                var part = new Rectangle(src.X, src.Bottom - ph, pw, ph);
-                DrawQuad(sprite.Texture, part, m, new Vector2(origin.X + i * tile.X, origin.Y + j * tile.Y), new Vector2(w, h), color);
+                float w = MathF.Min((1f - u) * tile.X, size.X - x);
+                float u1 = u + w / tile.X;
+                int px = src.X + (int)MathF.Round(u * src.Width);
+                int pw = Math.Max(1, (int)MathF.Round(u1 * src.Width) - (int)MathF.Round(u * src.Width));
+                int top = src.Bottom - (int)MathF.Round(v1 * src.Height);
+                int ph = Math.Max(1, (int)MathF.Round(v1 * src.Height) - (int)MathF.Round(v * src.Height));
+                DrawQuad(sprite.Texture, new Rectangle(px, top, pw, ph), m, new Vector2(origin.X + x, origin.Y + y), new Vector2(w, h), color);
+                x += w;
+                u = 0f;
             }
+            y += h;
+            v = 0f;
+        }
     }
 }

@@ -15,6 +15,8 @@ public sealed class SpriteRenderer : Renderer
     public SpriteDrawMode DrawMode { get; set; }
     /// <summary>Area in world units for the sliced and tiled modes.</summary>
     public Vector2 Size { get; set; } = Vector2.One;
+    /// <summary>Tiled mode: shift of the repeated picture in tiles (wraps), for scrolling textures.</summary>
+    public Vector2 TextureOffset { get; set; }
 
     /// <summary>World-space bounds (axis aligned, ignoring rotation).</summary>
     public (Vector2 Min, Vector2 Max) Bounds
@@ -36,6 +38,6 @@ public sealed class SpriteRenderer : Renderer
         Sprite? sprite = Sprite;
         if (sprite == null || Color.A == 0) return;
         Vector2 size = DrawMode == SpriteDrawMode.Simple ? sprite.Size : Size;
-        context.DrawSprite(sprite, Transform.World, size, DrawMode, Color, FlipX, FlipY);
+        context.DrawSprite(sprite, Transform.World, size, DrawMode, Color, FlipX, FlipY, TextureOffset);
     }
 }

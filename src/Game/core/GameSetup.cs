@@ -20,6 +20,8 @@ public static class GameSetup
         Games.G01.G01Scene.Register();
         Games.G02.G02Scene.Register();
         Games.G03.G03_Scene.Register();
+        Games.G04.G04_Scene.Register();
+        Games.G05.G05_Scene.Register();
         Games.G06.G06_Scene.Register();
         Games.G07.G07_Scene.Register();
         Games.G09.G09_Scene.Register();

@@ -212,6 +212,21 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void An_inactive_animator_reports_no_state_until_it_wakes_in_the_default_state()
+    {
+        var (host, animator, _) = Make(c => c.AddState(new AnimationState("Pop", 0.3f)), defaultState: "Pop");
+        host.Step(5);
+        Assert.Equal("Pop", animator.CurrentStateName);
+        Assert.True(animator.NormalizedTime > 1f);
+        animator.Object.SetActive(false);
+        host.Step(2);
+        // A state left over from before would read as a finished "Pop" to a caller waiting for it.
+        Assert.Equal(("", 0f), (animator.CurrentStateName, animator.NormalizedTime));
+        animator.Object.SetActive(true);
+        Assert.Equal(("Pop", 0f), (animator.CurrentStateName, animator.NormalizedTime));
+    }
+
+    [Fact]
     public void Play_before_the_animator_wakes_on_an_active_object_is_kept()
     {
         var host = new HeadlessHost(Frame);

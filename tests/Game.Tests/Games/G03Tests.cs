@@ -55,7 +55,7 @@ public sealed class G03Tests : GameSceneFixture
         Assert.Equal(1, Popup(E_POPUP.POPUP_RESULT).Shown);
     }
 
-    [Fact(Skip = "open: the re-arm clears on the arrival frame (shot animator restart on re-activation still to check)")]
+    [Fact]
     public void PressOnlyFiresFromRestAndReArmWaitsForSpawnState()
     {
         Start();
@@ -80,7 +80,7 @@ public sealed class G03Tests : GameSceneFixture
         Assert.Equal(G03_Player.SpawnState, shot.CurrentStateName);
     }
 
-    [Fact(Skip = "open: same re-arm timing question as PressOnlyFiresFromRestAndReArmWaitsForSpawnState")]
+    [Fact]
     public void ShotFiredDuringReArmStillMissesAndIsDetected()
     {
         Start();
@@ -93,7 +93,7 @@ public sealed class G03Tests : GameSceneFixture
         Assert.True(Host.StepUntil(() => GV.gLife == 2, 300), "the second miss was never detected");
     }
 
-    [Fact(Skip = "open: the test's shot placement does not yet free every bubble of a turning formation")]
+    [Fact]
     public void OrderedFormationsComeOnceInOrderThenRandomOnes()
     {
         Start();
@@ -105,30 +105,44 @@ public sealed class G03Tests : GameSceneFixture
             StepSeconds(1f); // the bubbles pop in before they can be touched
             FreeAll();
             Assert.Equal(2, GV.gCount02);
-            StepSeconds(0.9f);
-            Assert.Equal(2, GV.gCount02);
-            StepSeconds(0.15f);
-            Assert.Equal(3, GV.gCount02);
-            StepSeconds(0.45f);
-            Assert.Equal(3, GV.gCount02);
-            Assert.True(Host.StepUntil(() => GV.gCount02 != 3, 10));
+            // 1 s of pause, then 0.5 s of shrinking, at 60 frames a second.
+            Assert.InRange(FramesWhile(() => GV.gCount02 == 2), 59, 61);
+            Assert.InRange(FramesWhile(() => GV.gCount02 == 3), 29, 32);
         }
         Assert.Equal(G03_Formations.Ordered.Select(f => f.Name), created.Take(5).Select(n => n.Replace("(Clone)", "")));
         string[] random = G03_Formations.Random.Select(f => f.Name).ToArray();
         Assert.All(created.Skip(5), n => Assert.Contains(random, r => n.StartsWith(r)));
     }
 
-    /// <summary>Frees every shown bubble of the current formation by touching it with the shot.</summary>
+    private int FramesWhile(Func<bool> condition)
+    {
+        int frames = 0;
+        while (condition() && frames < 600)
+        {
+            Host.Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    /// <summary>
+    /// Frees every shown bubble of the current formation by holding the shot on it (re-placed each frame, as a turning
+    /// formation moves) until the bubble's collider goes off; a 60 fps frame may run no physics step.
+    /// </summary>
     private void FreeAll()
     {
         Transform formation = Traps.Transform.GetChild(0);
         for (int i = 0; i < formation.ChildCount; i++)
         {
             SceneObject bubble = formation.GetChild(i).Object;
-            if (!bubble.ActiveInHierarchy) continue;
-            GV.gCount01 = 1;
-            Player.oBullet!.Transform.Position = bubble.Transform.Position;
-            Host.Step();
+            Collider collider = bubble.GetComponent<Collider>()!;
+            for (int frame = 0; frame < 6 && bubble.ActiveInHierarchy && collider.Enabled; frame++)
+            {
+                GV.gCount01 = 1;
+                Player.oBullet!.Transform.Position = bubble.Transform.Position;
+                Host.Step();
+            }
+            Assert.False(bubble.ActiveInHierarchy && collider.Enabled, $"{bubble.Name} of {formation.Object.Name} was never freed");
         }
         Player.oBullet!.Transform.Position = Player.oComebackBullet!.Transform.Position;
     }

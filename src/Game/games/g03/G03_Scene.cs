@@ -6,6 +6,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Online;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G03;
@@ -26,6 +27,9 @@ public static class G03_Scene
     public const float BubbleRadius = 0.45f;
     public const float SpawnLength = 0.3f;
     public static readonly Vector3 Muzzle = new(0.6f, 0f, 0f);
+    public const float LifeBoxHeight = 170f;
+    /// <summary>Centre of the lives box on the 1440 × 2960 canvas (centre origin).</summary>
+    public static readonly float LifeBoxY = -UiKit.Reference.Y / 2f + AdSize.FullWidth((int)UiKit.Reference.X).Height + 40f + LifeBoxHeight / 2f;
 
     public const string BubblePath = "G03/Bubble";
     public const string HitFxPath = "G03/HitFx";
@@ -136,10 +140,14 @@ public static class G03_Scene
         return controller;
     }
 
-    /// <summary>The lives display at the bottom: a heart and the count, with the "LifeText_Minus" pop.</summary>
+    /// <summary>
+    /// The lives display at the bottom, above the house banner (the banner's top is 224 px above the screen's bottom
+    /// edge at −1480, so at −1256; the box's lower edge stays 40 px clear of it): a heart and the count, with the
+    /// "LifeText_Minus" pop.
+    /// </summary>
     private static SceneObject LifeDisplay(Transform hud)
     {
-        RectTransform box = UiKit.Rect("LifeBox", hud, new Vector2(0f, -1250f), new Vector2(420f, 170f));
+        RectTransform box = UiKit.Rect("LifeBox", hud, new Vector2(0f, LifeBoxY), new Vector2(420f, LifeBoxHeight));
         UiKit.Image(box, "art/ui/hud_box", type: ImageType.Sliced);
         UiKit.Image(UiKit.Rect("Heart", box, new Vector2(-110f, 0f), new Vector2(110f, 110f)), "art/g03/animals#life");
         RectTransform value = UiKit.Rect("LifeText", box, new Vector2(60f, 0f), new Vector2(200f, 120f));

@@ -9,9 +9,12 @@ namespace ArcadeHall.Game.Games.G06;
 /// <summary>The number label of a shape: a text on the world-space label canvas that the shape keeps over itself.</summary>
 public static class G06_Label
 {
-    public const float FontSize = 150f;
+    /// <summary>About 0.4 world units tall: two digits stay inside a box or a circle 0.76 across.</summary>
+    public const float FontSize = 104f;
+    /// <summary>A triangle's inscribed circle is smaller (radius about 0.2), so its number is too.</summary>
+    public const float TriangleFontSize = 80f;
 
-    public static UIText Create(Transform canvas)
+    public static UIText Create(Transform canvas, float fontSize)
     {
         var rt = new RectTransform();
         var o = new SceneObject("Label", rt);
@@ -19,7 +22,7 @@ public static class G06_Label
         rt.SizeDelta = new Vector2(240f, 160f);
         UIText text = o.AddComponent<UIText>();
         text.FontPath = TextManager.PixelFontPath;
-        text.FontSize = FontSize;
+        text.FontSize = fontSize;
         text.Alignment = TextAnchor.MiddleCenter;
         text.WordWrap = false;
         text.RaycastTarget = false;

@@ -25,7 +25,8 @@ public sealed class G06_ObjectDeleter : Behaviour
         }
         collision.Object.SetActive(false);
         nBallCount++;
-        if (nBallCount < GV.gCount02) return;
+        // A volley fires at most the pool: the turn ends once every ball fired is in.
+        if (nBallCount < Math.Min(GV.gCount02, nPoolMaxCnt)) return;
         GV.gCount01 = 0;
         nBallCount = 0;
         GV.gCount02 = Math.Min(GV.gCount02 + GV.gCount03, nPoolMaxCnt);

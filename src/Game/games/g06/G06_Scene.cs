@@ -16,7 +16,10 @@ namespace ArcadeHall.Game.Games.G06;
 /// Builds scene "G_06" and its templates. The camera shows 6 units above and below the centre (2.92 to the sides). The
 /// walls (0.4 thick, inner faces at ±2.6), the ceiling at 5.0 and the floor collector (top face at −5.2) keep the balls
 /// in; the dead line (a sensor at 3.1) catches a shape whose row reaches 3.5. The launcher stands at (0, 4.3) with its
-/// muzzle 0.4 below. Balls: radius 0.09, launched at 10 units/s (0.2 per step, under the 0.4 walls), kicked at 5.
+/// muzzle 0.4 below. Balls: radius 0.09 and mass 0.4, so the launch impulse 500 × 0.02 = 10 sends them at 25 units/s
+/// (0.5 per step, under the 0.58 a ball needs to pass a 0.4 wall unseen) and every kick of 5 at 12.5 units/s. Under
+/// the scene's gravity of 15 a kick rises 12.5² / 30 = 5.2 units and a ball resting on a shape hits it every
+/// 2 × 12.5 / 15 = 1.67 s: balls stay in play long enough to keep pace with rows of 5 … 15, and a volley still drains.
 /// </summary>
 public static class G06_Scene
 {
@@ -24,6 +27,8 @@ public static class G06_Scene
     public const float CameraSize = 6f;
     public const int RotateSpeed = 15;
     public const float BallRadius = 0.09f;
+    public const float BallMass = 0.4f;
+    public static readonly Vector2 Gravity = new(0f, -15f);
     public const float ShapeSize = 0.76f;
     public const float DeadLineY = 3.1f;
     public const float FloorTop = -5.2f;
@@ -52,6 +57,7 @@ public static class G06_Scene
     public static void Build(Scene scene)
     {
         G06_Main controller = GameSceneKit.Controller<G06_Main>();
+        controller.Object.AddComponent<G06_Gravity>().gravity = Gravity;
         Camera camera = GameSceneKit.Camera(Backdrop);
         camera.OrthographicSize = CameraSize;
         GameHud hud = GameSceneKit.Hud(controller);
@@ -159,7 +165,7 @@ public static class G06_Scene
         o.Tag = G06_Balls.BallTag;
         Rigidbody body = o.AddComponent<Rigidbody>();
         body.GravityScale = 0f;
-        body.Mass = 1f;
+        body.Mass = BallMass;
         body.FreezeRotation = true;
         CircleCollider c = o.AddComponent<CircleCollider>();
         c.Radius = BallRadius / 0.6f;
@@ -188,6 +194,12 @@ public static class G06_Scene
         traps.Mother = root;
         traps.sprite = look.GetComponent<SpriteRenderer>();
         traps.breakFx = Load(BreakPath);
+        if (kind == "tri")
+        {
+            // The number sits on the triangle's centroid, a third of the way up from the base at −0.85 h to the tip at h.
+            traps.labelOffset = new Vector2(0f, (-0.85f - 0.85f + 1f) * h / 3f);
+            traps.labelFontSize = G06_Label.TriangleFontSize;
+        }
         return root;
     }
 

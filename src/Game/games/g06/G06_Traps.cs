@@ -21,7 +21,7 @@ public sealed class G06_Traps : Behaviour
 {
     public const string HitState = "Hit";
     public const string DieState = "Die";
-    public const float LabelShade = 0.3f;
+    public const float LabelShade = 0.22f;
     public static readonly float[] RotationPowers = { -5f, -20f, -40f, -60f, 20f, 40f, 60f };
 
     public SceneObject? Mother;
@@ -39,6 +39,9 @@ public sealed class G06_Traps : Behaviour
     /// <summary>Shards shown where the shape breaks.</summary>
     public SceneObject? breakFx;
     public bool isBroken;
+    /// <summary>Where the number sits in the shape's own space (a triangle's lies below its middle).</summary>
+    public Vector2 labelOffset;
+    public float labelFontSize = G06_Label.FontSize;
 
     private static Color[] Ramp(params (int R, int G, int B)[] c) => c.Select(x => new Color(x.R, x.G, x.B, 255)).ToArray();
 
@@ -55,7 +58,7 @@ public sealed class G06_Traps : Behaviour
         if (name.Contains("cir")) ColorSet = cirColorSet;
         if (name.Contains("tri")) ColorSet = triColorSet;
         if (ColorSet.Length == 0) Log.WarningOnce("g06-ramp:" + name, $"G06_Traps: shape root {name} names no colour ramp");
-        if (tText == null && manager?.labelCanvas != null) tText = G06_Label.Create(manager.labelCanvas);
+        if (tText == null && manager?.labelCanvas != null) tText = G06_Label.Create(manager.labelCanvas, labelFontSize);
         rnd = Rng.Range(0, RotationPowers.Length);
         fRotationPower = RotationPowers[rnd];
         Refresh();
@@ -66,7 +69,7 @@ public sealed class G06_Traps : Behaviour
     protected override void AfterUpdate()
     {
         if (tText == null) return;
-        Vector3 p = Transform.Position;
+        Vector3 p = Transform.TransformPoint(new Vector3(labelOffset, 0f));
         tText.Transform.Position = new Vector3(p.X, p.Y, tText.Transform.Position.Z);
         tText.Transform.LocalScale = Transform.LocalScale;
     }

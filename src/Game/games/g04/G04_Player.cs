@@ -1,0 +1,180 @@
+using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Physics;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Sound;
+using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Games.G04;
+
+/// <summary>
+/// The character of the trap maze: picks up stars, reaches goals and checkpoints, dies on traps, spends a life to
+/// float back to the last checkpoint as a ghost, and turns every tenth star into a life. Flow state in
+/// <c>GV.gCount01</c>: 0 playing, 1–4 stage change (the trap manager), 5 life lost, 6 ghost floating home.
+/// </summary>
+public sealed class G04_Player : Behaviour
+{
+    public const int MaxLives = 9;
+    public const int StarsPerLife = 10;
+
+    public SceneObject? fx_die;
+    public SceneObject? fx_Screen;
+    public SceneObject? fx_Tail;
+    public SceneObject? fx_Ghost;
+    public bool isDiedFx;
+    public SceneObject? LifeUIBase;
+    public Image? lifeGauge;
+    public UIText? starText;
+    public UIText? lifeText;
+    public SceneObject? StarDied;
+    public SceneObject? StarDiedgotoUI;
+    public Vector2 regenPos;
+    public float waitingTime;
+    /// <summary>The HUD badge of the spare life: fades when no spare life is left, pops back when stars give one.</summary>
+    public SceneObject? shieldBadge;
+
+    [NonSerialized] private SpriteRenderer? _sprite;
+    [NonSerialized] private Collider? _collider;
+
+    protected override void OnCreate()
+    {
+        _sprite = GetComponent<SpriteRenderer>();
+        _collider = GetComponent<Collider>();
+        fx_Ghost?.SetActive(false);
+    }
+
+    // The displays are written after the run controller's start step has reset the stars and given the first life.
+    protected override void OnStart()
+    {
+        if (starText != null) starText.Value = G04_Main.Star.ToString();
+        if (lifeText != null) lifeText.Value = GV.gLife.ToString();
+        if (lifeGauge != null) lifeGauge.FillAmount = G04_Main.Star * 0.1f;
+    }
+
+    protected override void OnTriggerBegin(Collider other)
+    {
+        string tag = other.Object.Tag;
+        // Traps count only once the run is on: before it a death could end the run before it began.
+        if ((tag == "Trap_01" || tag == "Trap_02") && GV.gStarted)
+        {
+            GV.gPlayerDied = true;
+            Play(E_SoundFX.G_DIED_01);
+        }
+        if (tag == "G1_Point") TakeStar(other.Object);
+        if (tag == "Pass_01")
+        {
+            GV.gCount01 = 1;
+            Play(E_SoundFX.G_STAGE_CHANGE);
+            if (_collider != null) _collider.Enabled = false;
+        }
+        if (tag == "Pass_03")
+        {
+            Vector3 p = other.Transform.Position;
+            var checkpoint = new Vector2(p.X, p.Y);
+            if (checkpoint != regenPos) Play(E_SoundFX.G_STAGE_SUCCESS_03);
+            regenPos = checkpoint;
+        }
+    }
+
+    private void TakeStar(SceneObject star)
+    {
+        Play(E_SoundFX.G_GET_COIN);
+        GV.gCntPoint++;
+        Vector3 p = star.Transform.Position;
+        var at = new Vector3(p.X, p.Y, -3f);
+        if (StarDied != null) SceneObject.Instantiate(StarDied, at, 0f);
+        if (StarDiedgotoUI != null)
+        {
+            SceneObject flyer = SceneObject.Instantiate(StarDiedgotoUI, at, 0f);
+            if (flyer.GetComponent<G04_StarMoved>() is { } moved) moved.UILife = LifeUIBase;
+        }
+        star.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (GV.gFlag01 && GV.gCount01 == 2 && !GV.gPlayerDied)
+        {
+            Vector3 p = Transform.Position;
+            Transform.Position = new Vector3(0f, 0f, p.Z);
+            if (_collider != null) _collider.Enabled = true;
+            regenPos = Vector2.Zero;
+            GV.gFlag01 = false;
+            GV.gCount01 = 3;
+        }
+        if (G04_Main.StarCharge) CountStar();
+        if (GV.gPlayerDied && !isDiedFx) Die();
+        if (GV.gCount01 == 5)
+        {
+            waitingTime += Time.DeltaTime;
+            if (waitingTime >= 1f)
+            {
+                waitingTime = 0f;
+                GV.gCount01 = 6;
+            }
+        }
+        if (GV.gCount01 == 6) FloatHome();
+    }
+
+    private void CountStar()
+    {
+        // Two stars landing in one frame can pass ten: the extra one is kept towards the next life.
+        if (G04_Main.Star >= StarsPerLife)
+        {
+            G04_Main.Star -= StarsPerLife;
+            if (GV.gLife == 0) ShieldBadge.Spawn(shieldBadge);
+            if (GV.gLife <= MaxLives - 1) GV.gLife++;
+            if (lifeText != null) lifeText.Value = GV.gLife.ToString();
+            LifeUIBase?.GetComponent<Animator>()?.Play("Life_Plus", fromStart: true);
+            Play(E_SoundFX.G_STAGE_SUCCESS_03);
+        }
+        if (starText != null) starText.Value = G04_Main.Star.ToString();
+        if (lifeGauge != null) lifeGauge.FillAmount = G04_Main.Star * 0.1f;
+        G04_Main.StarCharge = false;
+    }
+
+    private void Die()
+    {
+        Vector3 p = Transform.Position;
+        if (fx_Screen != null) SceneObject.Instantiate(fx_Screen, new Vector3(p.X, p.Y, -5f), 0f);
+        if (fx_die != null) SceneObject.Instantiate(fx_die, new Vector3(p.X, p.Y, -3f), 0f);
+        if (_sprite != null) _sprite.Enabled = false;
+        if (_collider != null) _collider.Enabled = false;
+        if (GV.gLife <= 0)
+        {
+            GV.gStarted = false;
+            isDiedFx = true;
+            return;
+        }
+        GV.gLife--;
+        if (GV.gLife == 0) ShieldBadge.Used(shieldBadge);
+        if (lifeText != null) lifeText.Value = GV.gLife.ToString();
+        GV.gPlayerDied = false;
+        GV.gCount01 = 5;
+        fx_Tail?.SetActive(false);
+        fx_Ghost?.SetActive(true);
+        GV.gFlag02 = true;
+    }
+
+    private void FloatHome()
+    {
+        Vector3 p = Transform.Position;
+        var target = new Vector3(regenPos.X, regenPos.Y, p.Z);
+        Transform.Position = p + (target - p) * Time.DeltaTime * 3f;
+        p = Transform.Position;
+        if (MathF.Abs(p.X - target.X) >= 0.1f || MathF.Abs(p.Y - target.Y) >= 0.1f) return;
+        Transform.Position = target;
+        GV.gCount01 = 0;
+        fx_Tail?.SetActive(true);
+        if (_sprite != null) _sprite.Enabled = true;
+        if (_collider != null) _collider.Enabled = true;
+        fx_Ghost?.SetActive(false);
+    }
+
+    private static void Play(E_SoundFX fx) => CSoundManager.s_Instance?.PlayFxSound(fx);
+}

@@ -1,0 +1,101 @@
+using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Sound;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Games.G04;
+
+/// <summary>
+/// The stage sequence: places the stages in their order, then at random; on a goal it closes the stage with two wipes,
+/// places the next one, shows the +10 stage bonus (added 3 seconds later, on scaled time) and opens the wipes again.
+/// The manager's children are the current stage.
+/// </summary>
+public sealed class G04_TrapManager : Behaviour
+{
+    public const int StageBonus = 10;
+    public const float BonusDelay = 3f;
+
+    public SceneObject?[] oTiles = Array.Empty<SceneObject?>();
+    public SceneObject? oPointClosing;
+    public UIText? tPointClosing;
+    public int isTestNumber;
+    public int nSpawnNumber;
+    public bool isPointClosing;
+    public Animator? stageCloserFx1;
+    public Animator? stageCloserFx2;
+
+    protected override void OnCreate()
+    {
+        oPointClosing?.SetActive(false);
+        nSpawnNumber = isTestNumber;
+        Spawn();
+        GV.gFlag01 = false;
+    }
+
+    /// <summary>Development stage selector: replaces the current stage by template <paramref name="index"/>.</summary>
+    public void OnDropdropEvent(int index)
+    {
+        DestroyStage();
+        if (index >= 0 && index < oTiles.Length && oTiles[index] is { } tile) SceneObject.Instantiate(tile, Transform.Position, 0f, Transform);
+    }
+
+    private void Spawn()
+    {
+        if (oTiles.Length == 0)
+        {
+            Log.Warning($"{Name}: no stage templates");
+            return;
+        }
+        SceneObject? tile = nSpawnNumber < oTiles.Length ? oTiles[nSpawnNumber++] : oTiles[Rng.Range(0, oTiles.Length)];
+        if (tile != null) SceneObject.Instantiate(tile, Transform.Position, 0f, Transform);
+        GV.gFlag01 = true;
+        isPointClosing = false;
+    }
+
+    private void DestroyStage()
+    {
+        for (int i = Transform.ChildCount - 1; i >= 0; i--) SceneObject.Destroy(Transform.GetChild(i).Object);
+    }
+
+    protected override void Update()
+    {
+        if (GV.gCount01 == 1)
+        {
+            stageCloserFx1?.Play("StageChangeYellow_Start");
+            stageCloserFx2?.Play("StageChangeBlue_Start");
+            if (WipeDone("StageChangeBlue_Start"))
+            {
+                GV.gCount01 = 2;
+                DestroyStage();
+            }
+        }
+        if (GV.gCount01 == 2 && !GV.gFlag01) Spawn();
+        if (GV.gCount01 == 3 && !isPointClosing)
+        {
+            isPointClosing = true;
+            CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS);
+            oPointClosing?.SetActive(true);
+            if (tPointClosing != null) tPointClosing.Value = "+" + StageBonus;
+            Invoke(nameof(ChangeGcount), BonusDelay);
+        }
+        if (GV.gCount01 == 4)
+        {
+            oPointClosing?.SetActive(false);
+            stageCloserFx1?.Play("StageChangeYellow_End");
+            stageCloserFx2?.Play("StageChangeBlue_End");
+            if (WipeDone("StageChangeBlue_End")) GV.gCount01 = 0;
+        }
+    }
+
+    private bool WipeDone(string state) =>
+        stageCloserFx2 == null || stageCloserFx2.GetCurrentState(0) is var s && s.IsName(state) && s.NormalizedTime >= 1f;
+
+    /// <summary>The delayed end of the stage bonus: +10 and the opening wipe.</summary>
+    public void ChangeGcount()
+    {
+        GV.gCntPoint += StageBonus;
+        GV.gCount01 = 4;
+    }
+}
