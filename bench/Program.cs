@@ -49,6 +49,7 @@ public static class Program
         PhysicsBench.Run(quick);
         SaveAndSoundBench.Run();
         LeaderboardBench.Run();
+        BootBench.Run(quick);
         TrapMazeAndNumberLinesBench.Run(quick);
         return 0;
     }

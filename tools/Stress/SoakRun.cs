@@ -8,19 +8,21 @@ using ArcadeHall.Game.Lobby;
 namespace ArcadeHall.Stress;
 
 /// <summary>
-/// Soak: boots the real game headless with the input monkey (the boot scenes must hand over to the title by
+/// Soak: boots the real game headless with the input monkey (the boot scenes must hand over to the next scene by
 /// themselves; the game never goes back to them) and then, round after round, moves to every other registered scene
 /// the game's own way and plays it for an equal share of the time, stepping as fast as the host can. Checks: no error line in the log, every
 /// scene can be entered and either changes on screen under the monkey or is left (it moves on by itself, or the next
 /// load leaves it), and managed memory after a full collection is flat within 5 % from the end of the first measured
-/// round to the end of the last. The first round is a warm-up: caches (textures, glyphs, templates) fill as the monkey
+/// round to the end of the last (measured in the lobby, settled, without input). The first round is a warm-up: caches (textures, glyphs, templates) fill as the monkey
 /// first opens each popup and panel; its figure is printed, not checked.
 /// </summary>
 public static class SoakRun
 {
-    private const int Rounds = 4;
+    private const int MinRounds = 4;
+    private const int MaxRounds = 12;
     private const int EnterFrames = 600;
     private const int BootFrames = 3000;
+    private const int SettleFrames = 300;
     private const int FingerprintEvery = 30;
     private const double MemoryTolerance = 0.05;
 
@@ -38,19 +40,21 @@ public static class SoakRun
         GameSetup.Start();
         var faults = new List<string>();
         int boot = 0;
-        while (SceneManager.ActiveScene?.Name != TitleScene.Name && boot < BootFrames)
+        while (InBoot() && boot < BootFrames)
         {
             Step(host, errors);
             boot++;
         }
-        if (SceneManager.ActiveScene?.Name != TitleScene.Name) faults.Add($"the boot did not reach the title within {BootFrames} frames");
-        Console.WriteLine($"SOAK boot={string.Join("+", BootSceneNames)} frames={boot}");
+        if (InBoot()) faults.Add($"the boot did not hand over within {BootFrames} frames");
+        Console.WriteLine($"SOAK boot={string.Join("+", BootSceneNames)} frames={boot} handed_over_to={SceneManager.ActiveScene?.Name}");
         string[] scenes = SceneManager.RegisteredNames.Except(BootSceneNames).ToArray();
-        TimeSpan share = total / (Rounds * scenes.Length);
+        // A round about every minute of a long run, so the memory figures show a trend.
+        int rounds = Math.Clamp((int)total.TotalMinutes, MinRounds, MaxRounds);
+        TimeSpan share = total / (rounds * scenes.Length);
         var memory = new List<long>();
         long frames = boot;
         var watch = Stopwatch.StartNew();
-        for (int round = 1; round <= Rounds; round++)
+        for (int round = 1; round <= rounds; round++)
         {
             foreach (string scene in scenes)
             {
@@ -59,14 +63,14 @@ public static class SoakRun
                 if (visit.Fault != null) faults.Add($"round {round}, {scene}: {visit.Fault}");
                 if (round == 1) Console.WriteLine($"SOAK scene={scene} frames={visit.Frames} changes={visit.Changes} left_by_itself={visit.LeftByItself}");
             }
-            memory.Add(ManagedAfterFullCollection());
+            memory.Add(SettledMemory(host, errors));
             Console.WriteLine($"SOAK round={round} managed_bytes={memory[^1]} objects={CountObjects()} errors={errors.Count}");
         }
         double growth = (memory[^1] - memory[1]) / (double)memory[1];
         double withWarmUp = (memory[^1] - memory[0]) / (double)memory[0];
         if (Math.Abs(growth) > MemoryTolerance) faults.Add($"managed memory changed {growth:P1} from the first measured round to the last");
         faults.AddRange(errors.Take(10).Select(e => $"ERROR {e}"));
-        Console.WriteLine($"SOAK scenes={scenes.Length + BootSceneNames.Length} rounds={Rounds} frames={frames} minutes={watch.Elapsed.TotalMinutes:F1} errors={errors.Count} memory_change_pct={growth * 100:F2} with_warm_up_pct={withWarmUp * 100:F2} quit_requested={Application.QuitRequested}");
+        Console.WriteLine($"SOAK scenes={scenes.Length + BootSceneNames.Length} rounds={rounds} frames={frames} minutes={watch.Elapsed.TotalMinutes:F1} errors={errors.Count} memory_change_pct={growth * 100:F2} with_warm_up_pct={withWarmUp * 100:F2} quit_requested={Application.QuitRequested}");
         foreach (string fault in faults) Console.WriteLine($"SOAK fault: {fault}");
         return faults.Count == 0 ? 0 : 1;
     }
@@ -102,6 +106,8 @@ public static class SoakRun
         string? fault = changes == 0 && !left ? "nothing changed under random input and the scene never moved on" : null;
         return new VisitResult(frames, changes, left, fault);
     }
+
+    private static bool InBoot() => SceneManager.ActiveScene == null || BootSceneNames.Contains(SceneManager.ActiveScene.Name);
 
     private static readonly string[] BootSceneNames = { BootScenes.LogoScene, CLogoCanvas.BootScene };
 
@@ -142,6 +148,22 @@ public static class SoakRun
         if (!t.Object.ActiveInHierarchy) return;
         hash.Add(t.Position);
         for (int i = 0; i < t.ChildCount; i++) Add(ref hash, t.GetChild(i));
+    }
+
+    /// <summary>
+    /// Managed memory measured at the same place every round: in the lobby, the monkey's hands off, a few seconds
+    /// settled, after a full collection.
+    /// </summary>
+    private static long SettledMemory(HeadlessHost host, List<string> errors)
+    {
+        InputMonkey monkey = host.Monkey!;
+        monkey.Release(host.Input);
+        host.Monkey = null;
+        GV.Go_Game(LobbyScene.Name);
+        for (int i = 0; i < SettleFrames || SceneManager.ActiveScene?.Name != LobbyScene.Name && i < EnterFrames; i++) Step(host, errors);
+        long bytes = ManagedAfterFullCollection();
+        host.Monkey = monkey;
+        return bytes;
     }
 
     private static long ManagedAfterFullCollection()

@@ -43,6 +43,18 @@ public sealed class InputMonkey
         if (Chance(0.002)) input.Scroll += _random.Next(-3, 4);
     }
 
+    /// <summary>Lets go of every key and the pointer (before a pause in the random input).</summary>
+    public void Release(InputFrameBuilder input)
+    {
+        input.PointerDown = false;
+        _pressFrames = 0;
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            _keyFrames[i] = 0;
+            input.SetKey(Keys[i], false);
+        }
+    }
+
     private void FeedPointer(InputFrameBuilder input)
     {
         if (_pressFrames > 0)
