@@ -4,6 +4,7 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Lobby;
+using ArcadeHall.Game.Text;
 
 namespace ArcadeHall.Stress;
 
@@ -13,7 +14,7 @@ namespace ArcadeHall.Stress;
 /// the game's own way and plays it for an equal share of the time, stepping as fast as the host can. Checks: no error line in the log, every
 /// scene can be entered and either changes on screen under the monkey or is left (it moves on by itself, or the next
 /// load leaves it), and managed memory after a full collection is flat within 5 % from the end of the first measured
-/// round to the end of the last (measured in the lobby, settled, without input). The first round is a warm-up: caches (textures, glyphs, templates) fill as the monkey
+/// round to the end of the last (measured the same way each round, without input). The first round is a warm-up: caches (textures, glyphs, templates) fill as the monkey
 /// first opens each popup and panel; its figure is printed, not checked.
 /// </summary>
 public static class SoakRun
@@ -48,6 +49,7 @@ public static class SoakRun
         if (InBoot()) faults.Add($"the boot did not hand over within {BootFrames} frames");
         Console.WriteLine($"SOAK boot={string.Join("+", BootSceneNames)} frames={boot} handed_over_to={SceneManager.ActiveScene?.Name}");
         string[] scenes = SceneManager.RegisteredNames.Except(BootSceneNames).ToArray();
+        int language = TextManager.gLanguageNumber;
         // A round about every minute of a long run, so the memory figures show a trend.
         int rounds = Math.Clamp((int)total.TotalMinutes, MinRounds, MaxRounds);
         TimeSpan share = total / (rounds * scenes.Length);
@@ -63,7 +65,7 @@ public static class SoakRun
                 if (visit.Fault != null) faults.Add($"round {round}, {scene}: {visit.Fault}");
                 if (round == 1) Console.WriteLine($"SOAK scene={scene} frames={visit.Frames} changes={visit.Changes} left_by_itself={visit.LeftByItself}");
             }
-            memory.Add(SettledMemory(host, errors));
+            memory.Add(SettledMemory(host, scenes[0], language, errors));
             Console.WriteLine($"SOAK round={round} managed_bytes={memory[^1]} objects={CountObjects()} errors={errors.Count}");
         }
         double growth = (memory[^1] - memory[1]) / (double)memory[1];
@@ -79,7 +81,11 @@ public static class SoakRun
 
     private static VisitResult Visit(HeadlessHost host, string scene, TimeSpan share, List<string> errors)
     {
-        // The game's own way between scenes: run state re-initialised, time scale restored, the loading panel.
+        // The game's own way between scenes (run state re-initialised, time scale restored, the loading panel), with
+        // the monkey's hands off until the scene is in, so it cannot start another change meanwhile.
+        InputMonkey monkey = host.Monkey!;
+        monkey.Release(host.Input);
+        host.Monkey = null;
         GV.Go_Game(scene);
         int entered = 0;
         while (SceneManager.ActiveScene?.Name != scene && entered < EnterFrames)
@@ -87,6 +93,7 @@ public static class SoakRun
             Step(host, errors);
             entered++;
         }
+        host.Monkey = monkey;
         if (SceneManager.ActiveScene?.Name != scene)
             return new VisitResult(entered, 0, false, $"not entered within {EnterFrames} frames (active: {SceneManager.ActiveScene?.Name})");
         var watch = Stopwatch.StartNew();
@@ -151,16 +158,22 @@ public static class SoakRun
     }
 
     /// <summary>
-    /// Managed memory measured at the same place every round: in the lobby, the monkey's hands off, a few seconds
-    /// settled, after a full collection.
+    /// Managed memory measured the same way every round, with the monkey's hands off: the starting language back, a
+    /// short stay in the first game and then a settled stay in the lobby, so one-slot holders (the font of the
+    /// language, the sound manager's game music) hold the same things each time; then a full collection.
     /// </summary>
-    private static long SettledMemory(HeadlessHost host, List<string> errors)
+    private static long SettledMemory(HeadlessHost host, string firstGame, int language, List<string> errors)
     {
         InputMonkey monkey = host.Monkey!;
         monkey.Release(host.Input);
         host.Monkey = null;
-        GV.Go_Game(LobbyScene.Name);
-        for (int i = 0; i < SettleFrames || SceneManager.ActiveScene?.Name != LobbyScene.Name && i < EnterFrames; i++) Step(host, errors);
+        // The monkey changes the language in the settings now and then; each language draws with its own font.
+        while (TextManager.gLanguageNumber != language) TextManager.ChangeLanguage();
+        foreach (string scene in new[] { firstGame, LobbyScene.Name })
+        {
+            GV.Go_Game(scene);
+            for (int i = 0; i < SettleFrames || SceneManager.ActiveScene?.Name != scene && i < EnterFrames; i++) Step(host, errors);
+        }
         long bytes = ManagedAfterFullCollection();
         host.Monkey = monkey;
         return bytes;
@@ -168,8 +181,13 @@ public static class SoakRun
 
     private static long ManagedAfterFullCollection()
     {
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        return GC.GetTotalMemory(forceFullCollection: true);
+        // Twice, so objects freed by finalizers go too; the large-object heap compacted as well.
+        for (int i = 0; i < 2; i++)
+        {
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+            GC.WaitForPendingFinalizers();
+        }
+        return GC.GetTotalMemory(forceFullCollection: false);
     }
 }
