@@ -14,7 +14,8 @@ namespace ArcadeHall.Bench;
 /// fixed number of frames and prints one line:
 /// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
-/// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run).
+/// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run). `--scene NAME [--frames N]` runs
+/// only that game scene (for profiling one scene's allocations under a tracer).
 /// </summary>
 public static class Program
 {
@@ -27,6 +28,12 @@ public static class Program
         int frames = quick ? 300 : 2000;
         Log.ToConsole = false;
         DataFolder.Use(Directory.CreateTempSubdirectory("ah-bench-").FullName);
+        string? only = Option(args, "--scene");
+        if (only != null)
+        {
+            SceneBench.RunOne(only, int.Parse(Option(args, "--frames") ?? "600"), render);
+            return 0;
+        }
 
         var startup = Stopwatch.StartNew();
         var first = new HeadlessHost();
@@ -51,6 +58,8 @@ public static class Program
         LeaderboardBench.Run();
         BootBench.Run(quick);
         TrapMazeAndNumberLinesBench.Run(quick);
+        SceneBench.Run(quick, render);
+        LobbyBench.Run(frames);
         return 0;
     }
 
@@ -79,6 +88,12 @@ public static class Program
         double ms = watch.Elapsed.TotalMilliseconds / frames;
         Console.WriteLine($"BENCH scene={name} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / frames}{(render ? " render=offscreen" : "")}");
         return ms;
+    }
+
+    private static string? Option(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
     }
 
     private static void Report(double ms, double baseline) =>

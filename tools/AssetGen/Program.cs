@@ -12,7 +12,7 @@ public static class Program
         Console.WriteLine($"writing into {target}");
         // Generators are added here as they land; each writes only below its own folders.
         Sound.SoundGenerator.Generate(target);
-        var art = Art.ArtGenerator.Generate(target);
+        var art = Art.ArtGenerator.Generate(target, assets);
         int sheetAt = Array.IndexOf(args, "--contact-sheet");
         if (sheetAt >= 0 && sheetAt + 1 < args.Length)
         {
@@ -21,7 +21,7 @@ public static class Program
         }
         if (!check) return 0;
         bool soundMatches = Sound.SoundGenerator.MatchesCommitted(target, assets);
-        var diffs = Art.AssetCheck.Compare(assets, target, Art.ArtGenerator.Folders);
+        var diffs = Art.AssetCheck.Compare(assets, target, Art.ArtGenerator.Folders, art.Recorded);
         foreach (var d in diffs) Console.Error.WriteLine(d);
         Directory.Delete(target, recursive: true);
         bool ok = soundMatches && diffs.Count == 0;

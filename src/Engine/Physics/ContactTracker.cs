@@ -55,7 +55,9 @@ internal static class ContactTracker
     public static void Collect(World world, IReadOnlyList<Rigidbody> bodies)
     {
         _step++;
-        foreach (Contact contact in world.ContactList)
+        // The library's contact list is a ring around a sentinel head; walking it by Next avoids its boxed enumerator.
+        ContactListHead head = world.ContactList;
+        for (Contact contact = head.Next; contact != head; contact = contact.Next)
         {
             if (!contact.IsTouching || !contact.Enabled) continue;
             if (contact.FixtureA.Tag is Collider a && contact.FixtureB.Tag is Collider b) Touching(a, b, contact);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Linq.Expressions;
 using System.Reflection;
 using Microsoft.Xna.Framework;
 
@@ -9,20 +10,32 @@ namespace ArcadeHall.Engine.Scenes;
 /// instance field of the original except those marked [NonSerialized] and delegates; references to objects, transforms
 /// and components inside the copied subtree are remapped to the copies, also inside lists and arrays (which are
 /// copied). The copy keeps the name and active flag; it is woken once placed in a scene and active.
+/// Games copy templates every few frames, so the field copy of each type is compiled once: value fields are copied
+/// without boxing, and the reference map and pair list are reused between copies.
 /// </summary>
 internal static class ObjectCopier
 {
-    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private delegate void FieldCopier(object src, object dst, Dictionary<object, object> map);
+
+    private static readonly Dictionary<Type, FieldCopier> CopierCache = new();
+    private static readonly MethodInfo RemapMethod =
+        typeof(ObjectCopier).GetMethod(nameof(Remap), BindingFlags.NonPublic | BindingFlags.Static)!;
+    private static readonly Dictionary<object, object> SharedMap = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<(Component Src, Component Dst)> SharedPairs = new();
+    private static bool _sharedInUse;
 
     public static SceneObject Copy(SceneObject original, Transform? parent, bool keepWorld, Vector3? position = null, float? rotation = null)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        // A copy made while another is in progress (from an AfterCopy hook) gets its own buffers.
+        bool shared = !_sharedInUse;
+        _sharedInUse = true;
+        Dictionary<object, object> map = shared ? SharedMap : new(ReferenceEqualityComparer.Instance);
+        List<(Component Src, Component Dst)> pairs = shared ? SharedPairs : new();
         Scene? target = parent != null ? parent.Object.Scene : SceneManager.CreationTarget;
         Lifecycle.Suspend();
         try
         {
             SceneObject copy = CopyTree(original, map, target);
-            var pairs = new List<(Component Src, Component Dst)>();
             CollectComponents(original, map, pairs);
             foreach (var (src, dst) in pairs) CopyFields(src, dst, map, typeof(Component));
             CopyTransformFields(original, map);
@@ -35,6 +48,12 @@ internal static class ObjectCopier
         finally
         {
             Lifecycle.Resume();
+            if (shared)
+            {
+                map.Clear();
+                pairs.Clear();
+                _sharedInUse = false;
+            }
         }
     }
 
@@ -79,14 +98,8 @@ internal static class ObjectCopier
             if (!child.Object.IsDestroyed) CopyTransformFields(child.Object, map);
     }
 
-    private static void CopyFields(object src, object dst, Dictionary<object, object> map, Type stopAt)
-    {
-        foreach (FieldInfo f in Fields(src.GetType(), stopAt))
-        {
-            object? value = f.GetValue(src);
-            f.SetValue(dst, Remap(value, f.FieldType, map));
-        }
-    }
+    private static void CopyFields(object src, object dst, Dictionary<object, object> map, Type stopAt) =>
+        Copier(src.GetType(), stopAt)(src, dst, map);
 
     private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
     {
@@ -123,20 +136,47 @@ internal static class ObjectCopier
         }
     }
 
-    private static FieldInfo[] Fields(Type type, Type stopAt)
+    /// <summary>The compiled field copy of <paramref name="type"/> (fields declared below <paramref name="stopAt"/>).</summary>
+    private static FieldCopier Copier(Type type, Type stopAt)
     {
-        if (FieldCache.TryGetValue(type, out FieldInfo[]? cached)) return cached;
-        var list = new List<FieldInfo>();
+        if (CopierCache.TryGetValue(type, out FieldCopier? cached)) return cached;
+        ParameterExpression src = Expression.Parameter(typeof(object), "src");
+        ParameterExpression dst = Expression.Parameter(typeof(object), "dst");
+        ParameterExpression map = Expression.Parameter(typeof(Dictionary<object, object>), "map");
+        ParameterExpression typedSrc = Expression.Variable(type, "s");
+        ParameterExpression typedDst = Expression.Variable(type, "d");
+        var body = new List<Expression>
+        {
+            Expression.Assign(typedSrc, Expression.Convert(src, type)),
+            Expression.Assign(typedDst, Expression.Convert(dst, type)),
+        };
+        var readOnly = new List<FieldInfo>();
         for (Type? t = type; t != null && t != stopAt && t != typeof(object); t = t.BaseType)
         {
             foreach (FieldInfo f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsDefined(typeof(NonSerializedAttribute), false) || typeof(Delegate).IsAssignableFrom(f.FieldType)) continue;
-                list.Add(f);
+                if (f.IsInitOnly)
+                {
+                    readOnly.Add(f); // expression trees cannot write readonly fields
+                    continue;
+                }
+                Expression value = Expression.Field(typedSrc, f);
+                if (!f.FieldType.IsValueType)
+                    value = Expression.Convert(
+                        Expression.Call(RemapMethod, value, Expression.Constant(f.FieldType, typeof(Type)), map), f.FieldType);
+                body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
             }
         }
-        cached = list.ToArray();
-        FieldCache[type] = cached;
+        FieldCopier compiled = Expression.Lambda<FieldCopier>(
+            Expression.Block(new[] { typedSrc, typedDst }, body), src, dst, map).Compile();
+        FieldInfo[] slow = readOnly.ToArray();
+        cached = slow.Length == 0 ? compiled : (s, d, m) =>
+        {
+            compiled(s, d, m);
+            foreach (FieldInfo f in slow) f.SetValue(d, Remap(f.GetValue(s), f.FieldType, m));
+        };
+        CopierCache[type] = cached;
         return cached;
     }
 }

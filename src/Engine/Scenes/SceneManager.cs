@@ -218,15 +218,30 @@ public static class SceneManager
 
     internal static SceneObject? FindActive(string name)
     {
-        int slash = name.IndexOf('/');
-        string head = slash < 0 ? name : name[..slash];
+        string[] path = name.Split('/');
         foreach (Scene s in Loaded)
         {
             foreach (SceneObject root in s.Roots)
             {
-                SceneObject? found = slash < 0 ? FindInTree(root, head) : root.Name == head && root.ActiveInHierarchy ? root.Transform.Find(name[(slash + 1)..])?.Object : null;
-                if (found != null && found.ActiveInHierarchy) return found;
+                SceneObject? found = path.Length == 1 ? FindInTree(root, name) : FindPath(root, path, 0);
+                if (found != null) return found;
             }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The active object at the end of <paramref name="path"/> from <paramref name="o"/> (which must match
+    /// path[<paramref name="at"/>]); hidden objects of the same name do not hide an active one beside them.
+    /// </summary>
+    private static SceneObject? FindPath(SceneObject o, string[] path, int at)
+    {
+        if (!o.ActiveInHierarchy || o.Name != path[at]) return null;
+        if (at == path.Length - 1) return o;
+        foreach (Transform child in o.Transform.Children)
+        {
+            SceneObject? found = FindPath(child.Object, path, at + 1);
+            if (found != null) return found;
         }
         return null;
     }

@@ -81,13 +81,13 @@ public static class EventSystem
         if (hit == null || at == null) return;
         _pointer = new PointerEventData { PointerId = 0, Position = at.Value, PressPosition = at.Value, PointerCurrentRaycast = hit };
         PointerEventData e = _pointer;
-        SceneObject? press = ExecuteUp<IPointerDownHandler>(hit, h => h.OnPointerDown(e));
+        SceneObject? press = ExecuteUp<IPointerDownHandler>(hit, e, static (h, d) => h.OnPointerDown(d));
         _clickTarget = HandlerObject<IPointerClickHandler>(hit);
         e.PointerPress = press ?? _clickTarget;
         e.PointerDrag = HandlerObject<IDragHandler>(hit);
         _pressed = true;
         SceneObject? selectable = HandlerObject<Selectable>(hit);
-        if (selectable != null) SetSelected(selectable);
+        if (selectable != null && selectable.GetComponent<Selectable>() is { Navigable: true }) SetSelected(selectable);
     }
 
     private static void Move(Vector2 at, SceneObject? hit)
@@ -100,9 +100,9 @@ public static class EventSystem
         if (!e.Dragging && Vector2.Distance(at, e.PressPosition) >= DragThreshold)
         {
             e.Dragging = true;
-            Execute<IBeginDragHandler>(drag, h => h.OnBeginDrag(e));
+            Execute<IBeginDragHandler>(drag, e, static (h, d) => h.OnBeginDrag(d));
         }
-        if (e.Dragging && e.Delta != Vector2.Zero) Execute<IDragHandler>(drag, h => h.OnDrag(e));
+        if (e.Dragging && e.Delta != Vector2.Zero) Execute<IDragHandler>(drag, e, static (h, d) => h.OnDrag(d));
     }
 
     private static void Release(SceneObject? hit)
@@ -110,13 +110,13 @@ public static class EventSystem
         _pressed = false;
         PointerEventData e = _pointer;
         e.PointerCurrentRaycast = hit;
-        if (e.PointerPress is { } press) Execute<IPointerUpHandler>(press, h => h.OnPointerUp(e));
+        if (e.PointerPress is { } press) Execute<IPointerUpHandler>(press, e, static (h, d) => h.OnPointerUp(d));
         if (!e.Dragging && _clickTarget != null && hit != null && HandlerObject<IPointerClickHandler>(hit) == _clickTarget)
-            Execute<IPointerClickHandler>(_clickTarget, h => h.OnPointerClick(e));
+            Execute<IPointerClickHandler>(_clickTarget, e, static (h, d) => h.OnPointerClick(d));
         if (e.Dragging && e.PointerDrag is { } drag)
         {
-            if (hit != null) ExecuteUp<IDropHandler>(hit, h => h.OnDrop(e));
-            Execute<IEndDragHandler>(drag, h => h.OnEndDrag(e));
+            if (hit != null) ExecuteUp<IDropHandler>(hit, e, static (h, d) => h.OnDrop(d));
+            Execute<IEndDragHandler>(drag, e, static (h, d) => h.OnEndDrag(d));
         }
         e.Dragging = false;
         e.PointerPress = null;
@@ -132,9 +132,9 @@ public static class EventSystem
         if (HoverChain.Count == NewChain.Count && (hit == null || HoverChain.Count > 0 && HoverChain[0] == hit)) return;
         var e = new PointerEventData { PointerId = 0, Position = at, PointerCurrentRaycast = hit };
         foreach (SceneObject o in HoverChain)
-            if (!NewChain.Contains(o) && o.IsAlive) Execute<IPointerExitHandler>(o, h => h.OnPointerExit(e));
+            if (!NewChain.Contains(o) && o.IsAlive) Execute<IPointerExitHandler>(o, e, static (h, d) => h.OnPointerExit(d));
         foreach (SceneObject o in NewChain)
-            if (!HoverChain.Contains(o)) Execute<IPointerEnterHandler>(o, h => h.OnPointerEnter(e));
+            if (!HoverChain.Contains(o)) Execute<IPointerEnterHandler>(o, e, static (h, d) => h.OnPointerEnter(d));
         HoverChain.Clear();
         HoverChain.AddRange(NewChain);
     }
@@ -191,7 +191,7 @@ public static class EventSystem
         foreach (Canvas c in CanvasesTopFirst())
         {
             foreach (Selectable s in c.Object.GetComponentsInChildren<Selectable>())
-                if (s.IsActiveAndEnabled && s.Interactable) result.Add(s);
+                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable) result.Add(s);
             if (result.Count > 0) break;
         }
         return result;
@@ -225,15 +225,15 @@ public static class EventSystem
     }
 
     /// <summary>Sends to the first handling object from <paramref name="start"/> up; returns it.</summary>
-    private static SceneObject? ExecuteUp<T>(SceneObject start, Action<T> send) where T : class
+    private static SceneObject? ExecuteUp<T>(SceneObject start, PointerEventData e, Action<T, PointerEventData> send) where T : class
     {
         SceneObject? target = HandlerObject<T>(start);
-        if (target != null) Execute(target, send);
+        if (target != null) Execute(target, e, send);
         return target;
     }
 
-    /// <summary>Sends to every enabled T on one object.</summary>
-    private static void Execute<T>(SceneObject target, Action<T> send) where T : class
+    /// <summary>Sends an event to every enabled T on one object (static callbacks: the pointer frame allocates nothing).</summary>
+    private static void Execute<T>(SceneObject target, PointerEventData e, Action<T, PointerEventData> send) where T : class
     {
         if (!target.IsAlive) return;
         Handlers.Clear();
@@ -245,7 +245,7 @@ public static class EventSystem
         {
             try
             {
-                send((T)(object)c);
+                send((T)(object)c, e);
             }
             catch (Exception ex)
             {

@@ -29,6 +29,12 @@ public abstract class Selectable : Scenes.Component, IPointerDownHandler, IPoint
         }
     }
 
+    /// <summary>
+    /// False: never takes keyboard focus (neither from the arrow keys nor from a click), so Space and Enter never
+    /// submit it; for controls on a screen whose arrow keys and Space do something else.
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>Hovered by the pointer or holding keyboard focus.</summary>
     public bool IsHighlighted => _interactable && (_hovered || EventSystem.Selected == Object);
 

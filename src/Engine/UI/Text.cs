@@ -76,8 +76,10 @@ public sealed class Text : Graphic
 
     private Font? EffectiveFont => _font ?? Font.Default;
 
-    // Glyphs are rasterised at the whole-pixel size nearest FontSize and scaled by the rest.
-    private float Scale(SpriteFontBase f) => _fontSize / f.FontSize;
+    // Glyphs are rasterised at the whole-pixel size nearest the font's size for FontSize and scaled by the rest.
+    private float SizeInFont => _fontSize * (EffectiveFont?.SizeFactor ?? 1f);
+
+    private float Scale(SpriteFontBase f) => SizeInFont / f.FontSize;
 
     private float LineHeight(SpriteFontBase f) => f.LineHeight * Scale(f) + LineSpacing;
 
@@ -86,7 +88,7 @@ public sealed class Text : Graphic
     {
         Font? font = EffectiveFont;
         if (font == null) return null;
-        SpriteFontBase f = font.AtSize(_fontSize);
+        SpriteFontBase f = font.AtSize(SizeInFont);
         float width = Transform is RectTransform rt ? rt.Size.X : float.PositiveInfinity;
         var key = (_value, font, _fontSize, width, WordWrap);
         if (_laidOutFor == key) return f;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Scenes;
@@ -95,7 +94,7 @@ public abstract class RunController : Behaviour
     private void ShowBest()
     {
         GV.gMaxPoint = SaveData.GetInt(CGameDefine.GetMaxScoreTag(Game));
-        if (maxPoint != null) maxPoint.Value = GV.gMaxPoint.ToString(CultureInfo.InvariantCulture);
+        if (maxPoint != null) maxPoint.Value = ScoreText.Of(GV.gMaxPoint);
     }
 
     protected override void Update()
@@ -120,12 +119,12 @@ public abstract class RunController : Behaviour
         switch (ScoreDisplay)
         {
             case E_ScoreDisplay.EveryFrame:
-                if (currentPoint != null) currentPoint.Value = GV.gCntPoint.ToString(CultureInfo.InvariantCulture);
+                if (currentPoint != null) currentPoint.Value = ScoreText.Of(GV.gCntPoint);
                 break;
             case E_ScoreDisplay.OnChange when GV.gCntPoint != currentPointTemp:
                 if (oCurrentPoint != null)
                 {
-                    if (oCurrentPoint.GetComponentInChildren<UIText>() is { } text) text.Value = GV.gCntPoint.ToString(CultureInfo.InvariantCulture);
+                    if (oCurrentPoint.GetComponentInChildren<UIText>() is { } text) text.Value = ScoreText.Of(GV.gCntPoint);
                     oCurrentPoint.GetComponent<Animator>()?.Play(CurrentPointState, fromStart: true);
                 }
                 currentPointTemp = GV.gCntPoint;

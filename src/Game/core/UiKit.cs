@@ -18,6 +18,18 @@ public static class UiKit
 {
     public static readonly Vector2 Reference = new(ScreenFit.GUI_X, ScreenFit.GUI_Y);
 
+    /// <summary>Height of the house banner across the bottom of the reference space (full width, the art's proportions).</summary>
+    public const float BannerHeight = (float)ScreenFit.GUI_X * Online.AdSize.ArtHeight / Online.AdSize.ArtWidth;
+
+    /// <summary>The lowest y (from the reference space's centre) a scene's own UI may reach: the banner's top edge.</summary>
+    public const float SafeBottom = -ScreenFit.GUI_Y / 2f + BannerHeight;
+
+    /// <summary>The centre y of an element <paramref name="height"/> tall sitting <paramref name="gap"/> above the banner.</summary>
+    public static float AboveBanner(float height, float gap) => SafeBottom + gap + height / 2f;
+
+    /// <summary>The same place as a fraction of the reference height from the bottom (for anchored layouts).</summary>
+    public static float AboveBannerAnchor(float height, float gap) => (BannerHeight + gap + height / 2f) / ScreenFit.GUI_Y;
+
     /// <summary>An overlay canvas that fits the whole reference space inside the window.</summary>
     public static Canvas Canvas(string name, int sortingOrder)
     {

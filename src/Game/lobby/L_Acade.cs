@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Engine.UI;
@@ -25,6 +26,9 @@ public sealed class L_Acade : Behaviour
     public VideoPlayer? video;
     public VideoClip?[] vp = Array.Empty<VideoClip?>();
     public SceneObject?[] Helps = Array.Empty<SceneObject?>();
+    /// <summary>The help page's picture of the game's gesture, beside the preview; one sprite per game.</summary>
+    public Image? imgHelp;
+    public Sprite?[] HelpPictures = Array.Empty<Sprite?>();
     public SceneObject? playButton;
     public SceneObject? RankSample;
     public GridLayoutGroup? RankContent;
@@ -120,6 +124,11 @@ public sealed class L_Acade : Behaviour
             video.Clip = index < vp.Length ? vp[index] : null;
             if (video.Clip == null) Log.Warning($"[L_Acade] no preview clip for {sGoSceneName}");
             else video.Play();
+        }
+        if (imgHelp != null)
+        {
+            imgHelp.Sprite = index < HelpPictures.Length ? HelpPictures[index] : null;
+            imgHelp.Enabled = imgHelp.Sprite != null;
         }
         if (index < Helps.Length && Helps[index] is { } help) help.SetActive(true);
         else Log.Warning($"[L_Acade] no help page for {sGoSceneName}");

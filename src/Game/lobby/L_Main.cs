@@ -4,6 +4,7 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Sound;
 
 namespace ArcadeHall.Game.Lobby;
@@ -43,6 +44,9 @@ public sealed class L_Main : Behaviour
         isUIOpen = GV.gIsOpenUI;
         if (Player != null) Player.Transform.Position = GV.gPlayerPos;
         L_SceneChange.CreateOnce(exclamationMark);
+        // Missing managers (a bare test scene) only skip these calls.
+        CPluginManager.Get()?.InitializePlugin();
+        CSystemManager.Get()?.SetEnterLobby();
     }
 
     protected override void Update()

@@ -1,4 +1,5 @@
 using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
@@ -23,6 +24,9 @@ public sealed class L_SceneChange : Behaviour
 
     [NonSerialized] private Animator? _ani;
     [NonSerialized] private bool _openedOnce;
+
+    // An engine reset (a fresh process for the engine) destroys the transition object, so the next start makes one.
+    static L_SceneChange() => EngineLoop.ResetDone += () => GV.isExclamationMarkLoaded = false;
 
     /// <summary>Creates the transition object from <paramref name="asset"/> unless one exists in this process.</summary>
     public static void CreateOnce(SceneObject? asset)

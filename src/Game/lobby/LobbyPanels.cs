@@ -1,4 +1,6 @@
 using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
@@ -12,6 +14,8 @@ internal sealed class LobbyPanels
 {
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Color Light = new(0xf4, 0xe9, 0xd8);
+    /// <summary>Reference units per art pixel of the panel's preview and help picture (two screen pixels in the default window).</summary>
+    private const float PreviewPx = LobbyUi.Px * 2f / 3f;
 
     public RectTransform Dpad = null!;
     public RectTransform DpadBase = null!;
@@ -45,6 +49,8 @@ internal sealed class LobbyPanels
         ActionGroup = LobbyUi.Fill(ui, "UI_Btn").Object;
         Button a = LobbyUi.Button(ActionGroup.Transform, "ABtn", "art/ui/a_button#up", "", new Vector2(0.8f, 0.14f), Vector2.Zero, new Vector2(384f, 192f), manager.SearchNPC);
         a.GetComponent<Image>()!.Type = ImageType.Simple;
+        // The arrow keys walk and Space is the action key: the always-visible controls take no keyboard focus.
+        a.Navigable = false;
         a.Object.AddComponent<Animator>().ControllerPath = "anim/ui/a_button";
         LobbyUi.Label(a.Transform, "ABtnLabel", "LOBBY_ACTION", new Vector2(0.5f, 1.25f), Vector2.Zero, new Vector2(600f, 100f), 72f, color: Color.White);
         ActionButton = a.Object;
@@ -52,6 +58,7 @@ internal sealed class LobbyPanels
 
         Button settings = LobbyUi.Button(ui, "UI_Setting", "art/ui/icons#settings", "", new Vector2(0.9f, 0.95f), Vector2.Zero, new Vector2(192f), null);
         settings.GetComponent<Image>()!.Type = ImageType.Simple;
+        settings.Navigable = false;
         SettingButton = settings.Object;
     }
 
@@ -59,7 +66,7 @@ internal sealed class LobbyPanels
     internal static (RectTransform Area, RectTransform Ring, RectTransform Knob) BuildJoystick(Transform ui)
     {
         RectTransform area = LobbyUi.Fill(ui, "UI_Dpad");
-        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, 0.14f), Vector2.Zero, new Vector2(384f)).RectTransform;
+        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, Core.UiKit.AboveBannerAnchor(384f, 32f)), Vector2.Zero, new Vector2(384f)).RectTransform;
         RectTransform knob = LobbyUi.Image(ring, "JoystickKnob", "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
         return (area, ring, knob);
     }
@@ -72,12 +79,14 @@ internal sealed class LobbyPanels
         var host = new SceneObject("MsgManager");
         host.Transform.SetParent(ui, false);
         L_Messages box = host.AddComponent<L_Messages>();
-        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, 0.13f), new Vector2(1344f, 576f), "art/ui/msgbox");
+        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/msgbox");
         panel.Object.AddComponent<Animator>().ControllerPath = "anim/ui/msgbox";
         RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/panel_navy");
         box.npcText = LobbyUi.Label(plate, "NpcName", "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
         box.contents = LobbyUi.Label(panel, "Contents", "", Centre, new Vector2(0f, -16f), new Vector2(1200f, 400f), 60f, TextAnchor.UpperLeft);
-        LobbyUi.Image(panel, "Next", "art/ui/msg_next", new Vector2(0.94f, 0.12f), Vector2.Zero, new Vector2(80f, 64f));
+        // The box's clip moves "Next" about its own origin: the corner spot holds it in place.
+        RectTransform nextSpot = LobbyUi.Rect(panel, "NextSpot", new Vector2(0.94f, 0.12f), Vector2.Zero, new Vector2(80f, 64f));
+        LobbyUi.Image(nextSpot, "Next", "art/ui/msg_next", Centre, Vector2.Zero, new Vector2(80f, 64f));
         box.msgBox = panel.Object;
         box.NPC_UI = plate.Object;
         panel.Object.SetActive(false);
@@ -94,12 +103,15 @@ internal sealed class LobbyPanels
         acade.tGameName = LobbyUi.Label(pop, "GameName", "", new Vector2(0.5f, 0.95f), Vector2.Zero, new Vector2(1200f, 120f), 96f, color: Color.White);
         LobbyUi.Button(pop, "Close", "art/ui/button#red", "UI_CLOSE", new Vector2(0.86f, 0.95f), Vector2.Zero, new Vector2(256f, 112f), acade.OnDisableUIBox);
 
-        LobbyUi.Image(pop, "VideoFrame", "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 1000f), sliced: true);
-        RawImage screen = LobbyUi.Rect(pop, "Video", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1152f, 952f)).Object.AddComponent<RawImage>();
+        // The preview and the game's gesture picture side by side, both at two screen pixels per art pixel.
+        LobbyUi.Image(pop, "VideoFrame", "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 800f), sliced: true);
+        RawImage screen = LobbyUi.Rect(pop, "Video", new Vector2(0.287f, 0.72f), Vector2.Zero, new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
         VideoPlayer player = screen.Object.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
         player.PlayOnAwake = false;
         acade.video = player;
+        acade.imgHelp = LobbyUi.Image(pop, "HelpPicture", null, new Vector2(0.706f, 0.72f), Vector2.Zero, new Vector2(100f, 132f) * PreviewPx);
+        acade.HelpPictures = Enumerable.Range(1, 10).Select(n => Resources.Load<Sprite>($"art/lobby/help#g{n:D2}")).ToArray();
         acade.vp = Enumerable.Range(1, 10).Select(n => VideoClip.Load($"video/g{n:D2}")).ToArray();
 
         Button info = LobbyUi.Button(pop, "TabInfo", "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.showGameInfo);
@@ -110,7 +122,7 @@ internal sealed class LobbyPanels
         RectTransform infoPage = LobbyUi.Rect(pop, "Content_Info", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)LobbyUi.Label(infoPage, $"Help_G{n:D2}", $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 44f, TextAnchor.UpperLeft, Light).Object).ToArray();
+            (SceneObject?)LobbyUi.Label(infoPage, $"Help_G{n:D2}", $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 52f, TextAnchor.UpperLeft, Light).Object).ToArray();
 
         RectTransform rankPage = LobbyUi.Rect(pop, "Content_Rank", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Rank = rankPage.Object;
@@ -138,10 +150,8 @@ internal sealed class LobbyPanels
         L_Setting setting = host.AddComponent<L_Setting>();
         RectTransform win = Panel(ui, "SettingUI", new Vector2(0.5f, 0.5f), new Vector2(1200f, 1800f));
         setting.SettingUI = win.Object;
-        var texts = new List<TextChange?>();
-        Engine.UI.Text Add(Engine.UI.Text t) { texts.Add(t.GetComponent<TextChange>()); return t; }
-        Add(LobbyUi.Label(win, "Title", "SET_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1000f, 120f), 96f));
-        Add(LobbyUi.Label(win, "SoundLabel", "SET_SOUND", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 100f), 64f));
+        LobbyUi.Label(win, "Title", "SET_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1000f, 120f), 96f);
+        LobbyUi.Label(win, "SoundLabel", "SET_SOUND", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
         Image track = LobbyUi.Image(win, "VolumeSlider", "art/ui/settings#slider_track", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
         Scrollbar sb = track.Object.AddComponent<Scrollbar>();
         sb.TargetGraphic = track;
@@ -158,7 +168,7 @@ internal sealed class LobbyPanels
             ("SET_CLOSE", 0.08f, setting.CloseSettingUI, "art/ui/button#yellow"),
         };
         foreach ((string code, float y, Action click, string sprite) in buttons)
-            Add(LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click).Object.GetComponentInChildren<Engine.UI.Text>()!);
+            LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
 
         RectTransform login = LobbyUi.Rect(win, "GoogleLogin", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
         setting.GoogleLogin = login.Object;
@@ -168,11 +178,11 @@ internal sealed class LobbyPanels
         signOut.OnClick.AddPersistentListener(setting.LogOut, signOut.Object);
 
         RectTransform notices = Panel(ui, "LicenseUI", Centre, new Vector2(1200f, 1800f), "art/ui/panel_dark");
-        Add(LobbyUi.Label(notices, "NoticesTitle", "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light));
-        Add(LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1080f, 1300f), 44f, TextAnchor.UpperLeft, Light));
-        Add(LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense).Object.GetComponentInChildren<Engine.UI.Text>()!);
+        LobbyUi.Label(notices, "NoticesTitle", "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light);
+        LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1080f, 700f), 44f, TextAnchor.UpperLeft, Light);
+        LobbyUi.Label(notices, "NoticesFonts", "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light);
+        LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense);
         setting.LicenseUI = notices.Object;
-        setting.txts = texts.ToArray();
         return setting;
     }
 

@@ -6,6 +6,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
+using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Lobby;
@@ -19,8 +20,9 @@ public static class LobbyScene
 {
     public const string Name = "Lobby";
     /// <summary>Floor tiles span x −HalfWidth…HalfWidth and y −HalfHeight…HalfHeight − 1 (one unit per tile).</summary>
-    public const int HalfWidth = 10, HalfHeight = 14;
-    public const float MachineY = 12.2f;
+    public const int HalfWidth = 7, HalfHeight = 12;
+    /// <summary>The two rows of machines: the front row and the one against the upper wall.</summary>
+    public const float FrontRowY = 3f, BackRowY = 9.2f;
 
     public static void Register() => SceneManager.Register(Name, Build);
 
@@ -52,8 +54,10 @@ public static class LobbyScene
         L_NPCManager manager = npcs.AddComponent<L_NPCManager>();
 
         SceneObject player = BuildPlayer(out SceneObject radar);
-        SpriteRenderer mark = Sprite("ExclamationMark", "art/lobby/mark", Vector3.Zero, layer: 50);
-        mark.Object.AddComponent<Animator>().ControllerPath = "anim/lobby/mark";
+        // The radar places the mark; its bobbing clip moves only the child sprite.
+        var mark = new SceneObject("ExclamationMark");
+        SpriteRenderer bob = Sprite("Bob", "art/lobby/mark", Vector3.Zero, mark.Transform, layer: 50);
+        bob.Object.AddComponent<Animator>().ControllerPath = "anim/lobby/mark";
 
         L_CameraMovement follow = camera.Object.AddComponent<L_CameraMovement>();
         follow.oPlayer = player;
@@ -66,13 +70,14 @@ public static class LobbyScene
         manager.oMsg = panels.Messages.Object;
         manager.oAcade = panels.Acade.Object;
 
-        BuildMachines(npcs.Transform, panels.Acade.Object);
+        Canvas signs = MachineSigns(camera);
+        BuildMachines(npcs.Transform, panels.Acade.Object, signs);
         (L_NPCMovement first, L_NPCMovement second) = BuildNpcs(npcs.Transform, panels.Messages.Object);
 
         L_CharacterRader rader = radar.AddComponent<L_CharacterRader>();
-        rader.exclamationMark = mark.Object;
+        rader.exclamationMark = mark;
         rader.ABtn = panels.ActionButton;
-        mark.Object.SetActive(false);
+        mark.SetActive(false);
 
         L_CharacterController pad = panels.Dpad.Object.AddComponent<L_CharacterController>();
         pad.oPlayer = player;
@@ -88,12 +93,16 @@ public static class LobbyScene
         main.exclamationMark = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);
         main.LobbyBgm = Resources.Load<AudioClip>("Sound/BGM/lobby");
 
+        // The language button refreshes every bound text of the lobby at once, the hall's name plates included.
+        panels.Setting.txts = canvas.Object.GetComponentsInChildren<TextChange>(includeInactive: true)
+            .Concat(signs.Object.GetComponentsInChildren<TextChange>(includeInactive: true)).ToArray<TextChange?>();
+
         L_Shout shout = panels.Shout;
         shout.npc01Trans = first.Transform;
         shout.npc02Trans = second.Transform;
-        shout.npcPos_01 = Spot("ShoutSpot_01", new Vector3(-3f, 9.5f, 0f));
-        shout.npcPos_02 = Spot("ShoutSpot_02", new Vector3(4f, 9.5f, 0f));
-        shout.npcPos_03 = Spot("ShoutSpot_03", new Vector3(1f, 6f, 0f));
+        shout.npcPos_01 = Spot("ShoutSpot_01", new Vector3(-1.2f, FrontRowY - 1.4f, 0f));
+        shout.npcPos_02 = Spot("ShoutSpot_02", new Vector3(3.6f, BackRowY - 1.6f, 0f));
+        shout.npcPos_03 = Spot("ShoutSpot_03", new Vector3(1.2f, FrontRowY - 1.4f, 0f));
         shout.CameraTran = camera.Transform;
         shout.playerTran = player.Transform;
     }
@@ -105,7 +114,7 @@ public static class LobbyScene
         return o.Transform;
     }
 
-    /// <summary>Floor, walls (solid) and the clamp markers at the walls' outer faces.</summary>
+    /// <summary>Floor, walls (solid), doors, props and the clamp markers at the walls' outer faces.</summary>
     internal static (Transform Up, Transform Left, Transform Right, Transform Down) BuildHall()
     {
         var hall = new SceneObject("Hall");
@@ -113,29 +122,34 @@ public static class LobbyScene
         for (int y = -HalfHeight - 1; y <= HalfHeight + 1; y++)
         for (int x = -HalfWidth - 1; x <= HalfWidth + 1; x++)
         {
-            string tile = TileAt(x, y);
-            Sprite("Tile", "art/lobby/tiles#" + tile, new Vector3(x, y, 0f), t, layer: -10);
+            SpriteRenderer tile = Sprite("Tile", "art/lobby/tiles#" + TileAt(x, y), new Vector3(x, y, 0f), t, layer: -10);
+            // A faint every-other-tile shade keeps the grid readable without a loud checker.
+            if (TileAt(x, y) == "floor_wood" && (x + y & 1) == 1) tile.Color = FloorShade;
         }
         float w = HalfWidth * 2 + 3, h = HalfHeight * 2 + 3;
         Wall(t, "WallTop", new Vector3(0f, HalfHeight + 0.5f, 0f), new Vector2(w, 2f));
         Wall(t, "WallBottom", new Vector3(0f, -HalfHeight - 1f, 0f), new Vector2(w, 1f));
         Wall(t, "WallLeft", new Vector3(-HalfWidth - 1f, 0f, 0f), new Vector2(1f, h));
         Wall(t, "WallRight", new Vector3(HalfWidth + 1f, 0f, 0f), new Vector2(1f, h));
-        BuildDoor(t);
+        BuildDoor(t, "AutoDoor", new Vector3(0f, -HalfHeight - 0.5f, 0f), sensorUp: true);
+        BuildDoor(t, "StaffDoor", new Vector3(-HalfWidth + 1f, HalfHeight + 0.5f, 0f), sensorUp: false);
         BuildProps(t);
         float edgeX = HalfWidth + 1.5f, edgeY = HalfHeight + 1.5f;
         return (Spot("Wall_Up", new Vector3(0f, edgeY, 0f)), Spot("Wall_Left", new Vector3(-edgeX, 0f, 0f)),
             Spot("Wall_Right", new Vector3(edgeX, 0f, 0f)), Spot("Wall_Down", new Vector3(0f, -edgeY, 0f)));
     }
 
+    private static readonly Color FloorShade = new(0.9f, 0.9f, 0.94f, 1f);
+
+    /// <summary>The tile at a grid cell: walls round a calm floor, a carpet from the entrance and a mat in the doorway.</summary>
     public static string TileAt(int x, int y)
     {
         if (y == HalfHeight + 1) return "wall_top";
         if (y == HalfHeight) return "wall";
         if (x < -HalfWidth || x > HalfWidth) return "wall_side";
-        if (y < -HalfHeight) return Math.Abs(x) <= 1 ? "floor_wood" : "wall";
-        if (Math.Abs(x) <= 1 && y < -6) return "carpet";
-        return (x + y & 1) == 0 ? "floor_a" : "floor_b";
+        if (y < -HalfHeight) return Math.Abs(x) <= 1 ? "floor_b" : "wall";
+        if (Math.Abs(x) <= 1 && y < -4) return "carpet";
+        return "floor_wood";
     }
 
     private static void Wall(Transform parent, string name, Vector3 position, Vector2 size)
@@ -146,21 +160,23 @@ public static class LobbyScene
         Solid(o, size);
     }
 
-    private static void BuildDoor(Transform parent)
+    /// <summary>A door in a wall; its sensor reaches into the hall (up from the bottom wall, down from the top one).</summary>
+    private static void BuildDoor(Transform parent, string name, Vector3 position, bool sensorUp)
     {
-        SpriteRenderer door = Sprite("AutoDoor", "art/lobby/door#open_0", new Vector3(0f, -HalfHeight - 0.5f, 0f), parent, layer: -5);
+        SpriteRenderer door = Sprite(name, "art/lobby/door#open_0", position, parent, layer: -5);
         door.Object.AddComponent<Animator>().ControllerPath = "anim/lobby/door";
         BoxCollider sensor = door.Object.AddComponent<BoxCollider>();
         sensor.IsTrigger = true;
         sensor.Size = new Vector2(3f, 3f);
-        sensor.Offset = new Vector2(0f, 1f);
+        sensor.Offset = new Vector2(0f, sensorUp ? 1f : -1.5f);
         door.Object.AddComponent<L_AutoDoor>();
     }
 
     private static readonly (string Art, float X, float Y)[] Props =
     {
-        ("plant", -9.3f, -13f), ("plant", 9.3f, -13f), ("sofa", -7f, -4f), ("sofa", 7f, -4f), ("vending", -9.2f, 2f),
-        ("counter", 7.5f, 3f), ("prize_shelf", 9.2f, 7f), ("lamp", -6f, 6f), ("bin", -9.3f, -8f), ("poster", -5f, 13.8f),
+        ("plant", -2.4f, -11.2f), ("plant", 2.4f, -11.2f), ("sofa", -5.5f, -7f), ("sofa", 5.5f, -7f), ("vending", -6.4f, -2.5f),
+        ("counter", 5.4f, -2f), ("prize_shelf", 6.4f, 0.3f), ("lamp", -6.5f, 6.5f), ("bin", -6.5f, -9.5f), ("bin", 6.5f, 6.5f),
+        ("poster", 6.2f, 12.6f), ("rope", -2f, -4f), ("rope", 2f, -4f),
     };
 
     private static void BuildProps(Transform parent)
@@ -200,28 +216,55 @@ public static class LobbyScene
         return player;
     }
 
-    private static void BuildMachines(Transform parent, SceneObject panel)
+    /// <summary>The canvas of the machines' name plates: drawn with the hall's camera, under the lobby's own UI.</summary>
+    private static Canvas MachineSigns(Camera camera)
+    {
+        Canvas signs = LobbyUi.Canvas("MachineSigns", -1);
+        signs.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        signs.WorldCamera = camera;
+        return signs;
+    }
+
+    /// <summary>
+    /// A name plate above a machine (world units above its pivot), clear of the radar's mark, which stands on the
+    /// cabinet's top: the plates are UI and would cover it.
+    /// </summary>
+    private const float SignHeight = 3.45f;
+
+    private static void BuildMachines(Transform parent, SceneObject panel, Canvas signs)
     {
         for (int n = 1; n <= 10; n++)
         {
-            float x = -9f + (n - 1) * 2f;
-            SpriteRenderer sr = Sprite($"Machine_G{n:D2}", $"art/lobby/machines#g{n:D2}", new Vector3(x, MachineY, 0f), parent);
+            float x = -4.4f + (n - 1) % 5 * 2.2f;
+            float y = n <= 5 ? FrontRowY : BackRowY;
+            SpriteRenderer sr = Sprite($"Machine_G{n:D2}", $"art/lobby/machines#g{n:D2}", new Vector3(x, y, 0f), parent);
             SceneObject machine = sr.Object;
             machine.Tag = L_CharacterRader.NpcTag;
-            Solid(machine, new Vector2(1.6f, 1.2f), new Vector2(0f, 0.4f));
+            // Reaching a little below the cabinet keeps a walker in front of it with its centre below the base,
+            // so sorting by y draws it in front.
+            Solid(machine, new Vector2(1.6f, 1.45f), new Vector2(0f, 0.275f));
             machine.AddComponent<Animator>().ControllerPath = "anim/lobby/npc";
             L_NPC record = machine.AddComponent<L_NPC>();
             record.GameUI = panel;
             record.sGameName = $"GAME_NAME_G{n:D2}";
             record.sGoSceneName = $"G_{n:D2}";
             machine.AddComponent<L_ObjectSorting>();
+
+            Image plate = LobbyUi.Image(signs.Transform, $"Sign_G{n:D2}", "art/ui/panel_navy", Vector2.Zero, Vector2.Zero, new Vector2(268f, 112f), sliced: true);
+            plate.RaycastTarget = false;
+            LobbyUi.Label(plate.Transform, "Name", record.sGameName, new Vector2(0.5f), Vector2.Zero, new Vector2(252f, 104f), 34f, color: Color.White)
+                .RaycastTarget = false;
+            L_WorldLabel follow = plate.Object.AddComponent<L_WorldLabel>();
+            follow.target = machine.Transform;
+            follow.offset = new Vector2(0f, SignHeight);
+            follow.canvas = signs;
         }
     }
 
     private static readonly (float X, float Y, bool Wanders, bool Random)[] NpcPlaces =
     {
-        (-4f, 5f, true, false), (4f, 4f, true, false), (-6f, -7f, true, false),
-        (6f, -9f, true, false), (-2f, -11f, true, false), (8f, 0f, false, true),
+        (-5.6f, 6.4f, true, false), (4f, 6.4f, true, false), (-4f, -5f, true, false),
+        (4.5f, -9.5f, true, false), (-3.5f, -10f, true, false), (3.6f, -2.2f, false, true),
     };
 
     private static (L_NPCMovement First, L_NPCMovement Second) BuildNpcs(Transform parent, SceneObject msgBox)

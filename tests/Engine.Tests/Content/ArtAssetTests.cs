@@ -20,7 +20,10 @@ public class ArtAssetTests
         Directory.EnumerateFiles(Path.Combine(Assets, folder), pattern, SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(Assets, f).Replace('\\', '/')).Order(StringComparer.Ordinal);
 
-    public static TheoryData<string> Pictures() => [.. Files("art", "*.png").Concat(Files("video", "*.png"))];
+    private static readonly HashSet<string> Recorded = RecordedClips.In(Assets);
+
+    /// <summary>The drawn pictures: the art, and the stand-in clips of games not recorded from play yet.</summary>
+    public static TheoryData<string> Pictures() => [.. Files("art", "*.png").Concat(Files("video", "*.png")).Where(f => !Recorded.Contains(f))];
     public static TheoryData<string> Controllers() => [.. Files("anim", "*.json")];
 
     [Theory]
@@ -180,8 +183,46 @@ public class ArtAssetTests
         int frames = r.GetProperty("frames").GetInt32(), w = r.GetProperty("w").GetInt32(), h = r.GetProperty("h").GetInt32(), cols = r.GetProperty("columns").GetInt32();
         var (pw, ph, _) = Png.Decode(File.ReadAllBytes(Path.Combine(Assets, clip + ".png")));
         Assert.Equal((96, 128, 8), (w, h, r.GetProperty("fps").GetInt32()));
+        Assert.InRange(frames, 16, 48);
         Assert.Equal(w * cols, pw);
         Assert.Equal(h * ((frames + cols - 1) / cols), ph);
+    }
+
+    [Theory]
+    [InlineData("video/g01")] [InlineData("video/g02")] [InlineData("video/g03")] [InlineData("video/g04")] [InlineData("video/g05")] [InlineData("video/g06")] [InlineData("video/g07")]
+    [InlineData("video/g08")] [InlineData("video/g09")] [InlineData("video/g10")]
+    public void Recorded_clip_is_opaque_small_and_not_one_still_frame(string clip)
+    {
+        Assert.Contains(clip + ".png", Recorded);
+        byte[] file = File.ReadAllBytes(Path.Combine(Assets, clip + ".png"));
+        Assert.True(file.Length < 300_000, $"{clip}: {file.Length} bytes");
+        var (pw, _, px) = Png.Decode(file);
+        Assert.All(px, p => Assert.Equal(255u, p >> 24));
+        // The first and the middle frame differ: the clip shows play, not a still.
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, clip + ".json")));
+        int w = doc.RootElement.GetProperty("w").GetInt32(), h = doc.RootElement.GetProperty("h").GetInt32(), cols = doc.RootElement.GetProperty("columns").GetInt32();
+        int middle = doc.RootElement.GetProperty("frames").GetInt32() / 2;
+        uint At(int frame, int x, int y) => px[(frame / cols * h + y) * pw + frame % cols * w + x];
+        int changed = 0;
+        for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) if (At(0, x, y) != At(middle, x, y)) changed++;
+        Assert.True(changed > w * h / 100, $"{clip}: only {changed} pixels change");
+    }
+
+    [Fact]
+    public void Generator_keeps_a_recorded_clip_in_place_and_draws_the_rest()
+    {
+        string root = Directory.CreateTempSubdirectory("artkeep-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "video"));
+            foreach (var ext in new[] { ".png", ".json" }) File.Copy(Path.Combine(Assets, "video/g01" + ext), Path.Combine(root, "video/g01" + ext));
+            File.WriteAllText(Path.Combine(root, "video/g02.json"), "{ \"fps\": 8 }");
+            var art = ArtGenerator.Generate(root);
+            Assert.Equal(File.ReadAllBytes(Path.Combine(Assets, "video/g01.png")), File.ReadAllBytes(Path.Combine(root, "video/g01.png")));
+            Assert.DoesNotContain(art.Clips, c => c.Path == "video/g01");
+            Assert.Contains(art.Clips, c => c.Path == "video/g02");
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 
     [Fact]
@@ -190,8 +231,8 @@ public class ArtAssetTests
         string fresh = Directory.CreateTempSubdirectory("artcheck-").FullName;
         try
         {
-            ArtGenerator.Generate(fresh);
-            Assert.Empty(AssetCheck.Compare(Assets, fresh, ArtGenerator.Folders));
+            var art = ArtGenerator.Generate(fresh, Assets);
+            Assert.Empty(AssetCheck.Compare(Assets, fresh, ArtGenerator.Folders, art.Recorded));
         }
         finally { Directory.Delete(fresh, recursive: true); }
     }

@@ -132,6 +132,35 @@ public class SceneLoadingTests
         Assert.Equal("Next", SceneManager.ActiveScene!.Name);
     }
 
+    [Theory]
+    [InlineData("Button", "Shown")]
+    [InlineData("Canvas/Button", "Shown")]
+    [InlineData("Canvas/Panel/Button", "Deep")]
+    [InlineData("Hidden", null)]
+    [InlineData("Canvas/Hidden", null)]
+    [InlineData("Panel/Button", null)]
+    public void Find_returns_the_first_active_object_by_name_or_path_past_hidden_namesakes(string query, string? tag)
+    {
+        using var f = new EngineFixture();
+        f.Load("A", _ =>
+        {
+            var canvas = new SceneObject("Canvas");
+            SceneObject Child(string name, Transform parent, string tagName, bool active = true)
+            {
+                var o = new SceneObject(name) { Tag = tagName };
+                o.Transform.SetParent(parent, false);
+                o.SetActive(active);
+                return o;
+            }
+            Child("Button", canvas.Transform, "Off", active: false);
+            Child("Button", canvas.Transform, "Shown");
+            Child("Hidden", canvas.Transform, "Off", active: false);
+            SceneObject panel = Child("Panel", canvas.Transform, "Untagged");
+            Child("Button", panel.Transform, "Deep");
+        });
+        Assert.Equal(tag, SceneObject.Find(query)?.Tag);
+    }
+
     [Fact]
     public void Unknown_scene_logs_an_error_keeps_the_scene_and_reports_done()
     {

@@ -213,6 +213,25 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_button_that_is_not_navigable_takes_no_focus_from_keys_or_clicks_so_Space_never_submits_it()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        int clicks = 0;
+        Button button = UiFixture.ImageAt("Settings", canvas.Transform, Centre, Size).Object.AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks++);
+        button.Navigable = false;
+        ui.Host.Step();
+        void Press(Key key) { ui.Host.Input.SetKey(key, true); ui.Host.Step(); ui.Host.Input.SetKey(key, false); ui.Host.Step(); }
+        Press(Key.Up);
+        Assert.Null(EventSystem.Selected);
+        ui.Host.Tap(Centre.X, Centre.Y);
+        Assert.Null(EventSystem.Selected);
+        Press(Key.Space);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Hover_highlights_a_button_and_leaving_restores_it()
     {
         var ui = new UiFixture();

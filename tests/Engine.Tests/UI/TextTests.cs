@@ -45,6 +45,22 @@ public class TextTests
     }
 
     [Fact]
+    public void A_font_size_factor_scales_every_size_a_text_asks_of_that_font()
+    {
+        _ = new UiFixture();
+        string file = ArcadeHall.Engine.Content.Resources.FindFile("fonts/Galmuri11", "ttf")!;
+        byte[] ttf = File.ReadAllBytes(file);
+        Text plain = Make(10000f);
+        plain.Font = new Font("plain", ttf);
+        plain.Value = "Hola mundo";
+        Text larger = Make(10000f);
+        larger.Font = new Font("larger", ttf, 1.5f);
+        larger.Value = "Hola mundo";
+        Assert.InRange(larger.PreferredSize.X / plain.PreferredSize.X, 1.45f, 1.55f);
+        Assert.Equal(1.2f, Font.Load("Fonts/Sans")!.SizeFactor);
+    }
+
+    [Fact]
     public void A_missing_font_falls_back_to_the_default_with_a_warning()
     {
         _ = new UiFixture();

@@ -3,14 +3,13 @@ using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Games.G01;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games;
 
-public sealed class G01Tests : GameRunTest
+public sealed class G01Tests : GameSceneTest
 {
     private G01_Player Player => SceneObject.FindFirst<G01_Player>()!;
     private G01_TileManager Course => SceneObject.FindFirst<G01_TileManager>()!;
@@ -18,7 +17,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void SceneValuesAreTheTunedOnesInForce()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         Assert.Equal((300f, 500f, 2f, 2), (p.fMoveSpeed, p.fJumpForce, p.fGravity, p.fMaxJumpCount));
         Assert.Equal(2f, p.m_rigid!.GravityScale);
@@ -30,7 +29,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void NoPressRunScoresFiveLosesTheShieldAtTwelveAndDiesAtTwentySix()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         Assert.True(Host.StepUntil(() => !p.shieldActive, 600));
         Assert.Equal(5, GV.gCntPoint);
@@ -61,7 +60,7 @@ public sealed class G01Tests : GameRunTest
     [MemberData(nameof(TrapTable))]
     public void TrapOutcomes(string tag, bool shield, bool blinking, bool dontDie, bool dies, bool breaks)
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         p.shieldActive = shield;
         if (blinking) p.blink.Begin();
@@ -74,7 +73,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void TwoTrapsInOneStepDieOnce()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         p.shieldActive = false;
         Trap(p, "Trap_02");
@@ -87,7 +86,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void BlinkLastsTwoSecondsEvenWithTheMouseOnThePauseButton()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         Vector2 pause = PauseButtonScreenPoint();
         Host.PointerMove(pause.X, pause.Y);
@@ -103,7 +102,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void JumpsAreLimitedUntilTheGroundAndAPressOverThePauseButtonDoesNothing()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         Host.Step(5);
         Vector2 pause = PauseButtonScreenPoint();
@@ -124,7 +123,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void AJumpStepSetsTheVerticalSpeedFromTheJumpForce()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         Host.Step(5);
         p.isJump = true;
@@ -140,7 +139,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void DashEndsOnAPressOrALandingAndFlipZonesAlwaysRestoreGravity()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_Player p = Player;
         Host.Step(5);
         Touch(p, "Pass_01");
@@ -163,7 +162,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void CourseGoesStartEasyEasyMiddleHardAndRecyclesThroughTheViewTrigger()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_TileManager course = Course;
         Player.test_DontDie = true;
         var seen = new List<string>();
@@ -182,7 +181,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void TwoRecyclesInOneFramePlaceOneTile()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         G01_TileManager course = Course;
         Host.Step(2);
         int before = course.nSpawnCount;
@@ -196,7 +195,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void EveryPitOfEveryTileHasACatcher()
     {
-        Load(E_GameScene.G_01);
+        Start(E_GameScene.G_01);
         foreach (string path in G01_Course.EasyPaths.Concat(G01_Course.HardPaths).Append(G01_Course.StartPath).Append(G01_Course.MiddlePath))
         {
             SceneObject tile = Engine.Content.Resources.Load<SceneObject>(path)!;
@@ -213,7 +212,7 @@ public sealed class G01Tests : GameRunTest
     [Fact]
     public void LookAheadBotPlaysToTheResult()
     {
-        Load(E_GameScene.G_01, bot: true);
+        Start(E_GameScene.G_01, bot: true);
         Assert.True(Host.StepUntil(() => GV.gExitUI, 7200), "the bot run hit the frame cap");
         Assert.True(Course.nSpawnCount >= 5, $"only {Course.nSpawnCount} tiles placed");
         string line = Assert.Single(ResultLines);

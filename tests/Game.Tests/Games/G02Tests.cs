@@ -7,14 +7,14 @@ using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games;
 
-public sealed class G02Tests : GameRunTest
+public sealed class G02Tests : GameSceneTest
 {
     private G02_Player Player => SceneObject.FindFirst<G02_Player>()!;
 
     [Fact]
     public void ScoreIsZeroAtTheStartAndRoundsHalvesToEven()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         Host.Step();
         Assert.Equal(0, GV.gCntPoint);
         Assert.Equal((2, 4, 0, 2), (G02_Player.Score(25f), G02_Player.Score(35f), G02_Player.Score(5f), G02_Player.Score(15f)));
@@ -23,7 +23,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void GaugeFillsInFiveSecondsAndABoostEndsAfterFourThroughTheClipEvents()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         G02_Player p = Player;
         p.isTestMode = true;
         G02_Gauge gauge = SceneObject.FindFirst<G02_Gauge>()!;
@@ -44,7 +44,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void ABoostPadStartsABoost()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         G02_Player p = Player;
         Host.Step(2);
         Probe(p, G02_Player.TagBoostPad);
@@ -68,7 +68,7 @@ public sealed class G02Tests : GameRunTest
     [MemberData(nameof(CrashTable))]
     public void CrashOutcomes(bool testMode, bool blinking, bool shield, bool boost, bool dies, bool breaks)
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         G02_Player p = Player;
         Host.Step(2);
         p.isTestMode = testMode;
@@ -88,7 +88,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void SteeringRulesAtTheEdgesAndDuringABoost()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         G02_Player p = Player;
         Host.Step(2);
         p.nDotPos = 0;
@@ -106,7 +106,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void RowsLeaveOneLaneFreeUseEasyCarsBelowTwentyAndNoHardOnesBelowForty()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         G02_EnemySpawner s = SceneObject.FindFirst<G02_EnemySpawner>()!;
         Host.Step(2);
         foreach (int score in new[] { 0, 19, 20, 39, 40, 80 })
@@ -129,7 +129,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void RadarCountsOverlapsSoOneCarLeavingDoesNotClearIt()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         Host.Step(2);
         G02_Enemy car = CarAt(new Vector3(-1.28f, 20f, -3f));
         var radar = car.RightRadar!.GetComponent<G02_Radar>()!;
@@ -150,7 +150,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void RoadPlacesOneSegmentPerTriggerWithoutGaps()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         G02_Player p = Player;
         p.isTestMode = true;
         Host.Step(60 * 20);
@@ -167,7 +167,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void IdleRunBreaksTheShieldThenCrashes()
     {
-        Load(E_GameScene.G_02);
+        Start(E_GameScene.G_02);
         G02_Player p = Player;
         Assert.True(Host.StepUntil(() => !p.shieldActive, 60 * 30));
         Assert.True(Host.StepUntil(() => GV.gExitUI, 60 * 60), "hit the frame cap");
@@ -178,7 +178,7 @@ public sealed class G02Tests : GameRunTest
     [Fact]
     public void DodgerBoostsAndPlaysToTheResult()
     {
-        Load(E_GameScene.G_02, bot: true);
+        Start(E_GameScene.G_02, bot: true);
         G02_Bot bot = SceneObject.FindFirst<G02_Bot>()!;
         Assert.True(Host.StepUntil(() => GV.gExitUI, 3600), "the bot run hit the frame cap");
         Assert.True(bot.sawBoostEnd);

@@ -1,6 +1,6 @@
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Content;
-using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
@@ -12,7 +12,7 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>The rotating cannon through the real scene: shot phases, lives, formations, subsets and the bot's run.</summary>
-public sealed class G03Tests : GameSceneFixture
+public sealed class G03Tests : StandInSceneTest
 {
     private G03_Player Player => SceneObject.FindFirst<G03_Player>()!;
     private G03_TrapManager Traps => SceneObject.FindFirst<G03_TrapManager>()!;
@@ -42,7 +42,7 @@ public sealed class G03Tests : GameSceneFixture
         for (int miss = 0; miss < 4; miss++)
         {
             Assert.True(Host.StepUntil(() => GV.gCount01 == 0 && !Player.isBulletReady, 300), "the shot never re-armed");
-            PressSpace();
+            KeyDown(Key.Space);
             Assert.Equal(1, GV.gCount01);
             int lives = GV.gLife;
             Assert.True(Host.StepUntil(() => GV.gLife < lives, 300), $"miss {miss + 1} was never detected");
@@ -60,14 +60,14 @@ public sealed class G03Tests : GameSceneFixture
     {
         Start();
         EmptyField();
-        PressSpace();
+        KeyDown(Key.Space);
         Assert.Equal(1, GV.gCount01);
-        PressSpace();
+        KeyDown(Key.Space);
         Assert.Equal(1, GV.gCount01);
         Assert.True(Host.StepUntil(() => GV.gCount01 == 3, 300));
         Assert.True(Player.isBulletReady);
         Assert.False(Player.oBullet!.ActiveSelf);
-        PressSpace();
+        KeyDown(Key.Space);
         Assert.Equal(3, GV.gCount01);
         Assert.True(Host.StepUntil(() => GV.gCount01 == 0, 300));
         Animator shot = Player.oBullet.GetComponent<Animator>()!;
@@ -85,10 +85,10 @@ public sealed class G03Tests : GameSceneFixture
     {
         Start();
         EmptyField();
-        PressSpace();
+        KeyDown(Key.Space);
         Assert.True(Host.StepUntil(() => GV.gCount01 == 0, 300));
         Assert.True(Player.isBulletReady);
-        PressSpace(); // fires before the re-arm has cleared
+        KeyDown(Key.Space); // fires before the re-arm has cleared
         Assert.Equal(1, GV.gCount01);
         Assert.True(Host.StepUntil(() => GV.gLife == 2, 300), "the second miss was never detected");
     }

@@ -9,7 +9,7 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>The real "G_04" scene with the boot's managers (optionally with its bot), and its main parts.</summary>
-public abstract class G04Fixture : GameSceneFixture
+public abstract class G04Fixture : StandInSceneTest
 {
     protected G04_Player Player = null!;
     protected G04_TrapManager Manager = null!;
@@ -34,12 +34,6 @@ public abstract class G04Fixture : GameSceneFixture
         Manager = SceneObject.FindFirst<G04_TrapManager>()!;
         Pad = SceneObject.FindFirst<G04_DPad>()!;
         if (SceneObject.FindFirst<G04_Bot>() is { } b) b.pathStages = pathStages;
-    }
-
-    public override void Dispose()
-    {
-        BotHarness.Detach();
-        base.Dispose();
     }
 
     protected Vector2 PlayerXY => new(Player.Transform.Position.X, Player.Transform.Position.Y);

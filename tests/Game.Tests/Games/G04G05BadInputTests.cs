@@ -8,7 +8,7 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>Clicks, drags and keys mashed at random through whole runs of the trap maze and the number board.</summary>
-public sealed class G04G05BadInputTests : GameSceneFixture
+public sealed class G04G05BadInputTests : StandInSceneTest
 {
     private static readonly Key[] Keys = { Key.Left, Key.Right, Key.Up, Key.Down, Key.Enter, Key.Space, Key.C, Key.Escape, Key.W, Key.D };
 

@@ -1,5 +1,4 @@
 using ArcadeHall.Engine.Animation;
-using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
@@ -10,22 +9,17 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>The trap maze's hazards on their own, each on a bare headless host.</summary>
-public sealed class G04HazardTests : StaticStateTest
+public sealed class G04HazardTests : GameSceneTest
 {
-    private readonly HeadlessHost _host = new(1f / 60f, 3);
+    public G04HazardTests()
+        : base(seed: 3) { }
 
     /// <summary>Builds objects as a scene does (woken once the build is over), then runs one frame.</summary>
     private void Build(Action build)
     {
         SceneManager.Register("Hazards", _ => build());
         SceneManager.LoadScene("Hazards");
-        _host.Step();
-    }
-
-    public override void Dispose()
-    {
-        EngineLoop.Reset();
-        base.Dispose();
+        Host.Step();
     }
 
     [Theory]
@@ -88,7 +82,7 @@ public sealed class G04HazardTests : StaticStateTest
         float seenMax = float.MinValue, seenMin = float.MaxValue;
         for (int i = 0; i < 180; i++)
         {
-            _host.Step();
+            Host.Step();
             seenMax = MathF.Max(seenMax, coord());
             if (seenMax >= start + 1.5f) seenMin = MathF.Min(seenMin, coord());
         }
@@ -130,17 +124,17 @@ public sealed class G04HazardTests : StaticStateTest
             c.Radius = 0.2f;
             c.IsTrigger = true;
         });
-        _host.Step();
+        Host.Step();
         Assert.Equal((true, false), (a.ActiveSelf, b.ActiveSelf));
 
         var seen = new List<(bool A, bool B, string State)>();
         for (int step = 0; step < 2; step++)
         {
             walker.Transform.Position = Vector3.Zero;
-            _host.Step(10);
+            Host.Step(10);
             seen.Add((a.ActiveSelf, b.ActiveSelf, button.GetComponent<Animator>()!.CurrentStateName));
             walker.Transform.Position = new Vector3(5f, 0f, 0f);
-            _host.Step(3);
+            Host.Step(3);
         }
         Assert.Equal(new[] { (false, true, "switch_left"), (true, false, "switch_right") }, seen);
     }
@@ -158,7 +152,7 @@ public sealed class G04HazardTests : StaticStateTest
             rotor.AddComponent<G04_Trap_Rotation>().fSpeed = 60f;
         });
         float before = rotor.Transform.LocalRotation;
-        _host.Step(90);
+        Host.Step(90);
         Assert.Equal(-1.1f, rotor.Transform.Position.Z);
         Assert.Equal(90f, rotor.Transform.LocalRotation - before, 2);
         Assert.Equal(0f, ball.Transform.Rotation, 3);

@@ -7,15 +7,9 @@ using ArcadeHall.Game.Popups;
 
 namespace ArcadeHall.Game.Tests.Games;
 
-public sealed class G05BotTests : GameSceneFixture
+public sealed class G05BotTests : StandInSceneTest
 {
     private const int FrameCap = 3000;
-
-    public override void Dispose()
-    {
-        BotHarness.Detach();
-        base.Dispose();
-    }
 
     private (int Score, int Moves, int Frames) PlayRun(int seed)
     {

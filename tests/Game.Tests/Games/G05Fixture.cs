@@ -8,7 +8,7 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>The real "G_05" scene with the boot's managers, with taps on cells and on the clear-board button.</summary>
-public abstract class G05Fixture : GameSceneFixture
+public abstract class G05Fixture : StandInSceneTest
 {
     protected readonly G05_Board Board;
 
@@ -21,15 +21,9 @@ public abstract class G05Fixture : GameSceneFixture
 
     protected G05_Box Cell(int r, int c) => Board.BoxList[r, c];
 
-    protected static Vector2 ScreenOf(Transform t)
-    {
-        var rt = (RectTransform)t;
-        return rt.WorldToScreen(rt.Position);
-    }
-
     protected void TapOn(Transform t)
     {
-        Vector2 p = ScreenOf(t);
+        Vector2 p = ScreenOf((RectTransform)t);
         Host.Tap(p.X, p.Y);
     }
 

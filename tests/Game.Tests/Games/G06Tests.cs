@@ -12,7 +12,7 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>The ball shooter through the real scene: aiming, the turn cycle, rows and bands, hits, the dead line, the bot.</summary>
-public sealed class G06Tests : DragSceneTest
+public sealed class G06Tests : GameSceneTest
 {
     private G06_Player Launcher => SceneObject.FindFirst<G06_Player>()!;
     private G06_TrapManager Manager => SceneObject.FindFirst<G06_TrapManager>()!;
@@ -222,12 +222,6 @@ public sealed class G06Tests : DragSceneTest
         for (int i = 0; i < 6; i++) StepPhysics();
     }
 
-    private void StepPhysics()
-    {
-        int before = EngineLoop.FixedStepCount;
-        Host.StepUntil(() => EngineLoop.FixedStepCount > before, 3);
-    }
-
     [Theory]
     [InlineData(22, 21, 1)]
     [InlineData(21, 20, 0)]
@@ -266,7 +260,7 @@ public sealed class G06Tests : DragSceneTest
     public void AShapeAtTheDeadLineEndsTheRunAndTheResultWaitsForThePauseToClose()
     {
         Aiming();
-        Press(Key.Escape);
+        PressKey(Key.Escape);
         Assert.True(GV.gPauseUI);
         // The contact comes in the frame the pause opened: let physics run once more with the popup up.
         Engine.Timing.Time.TimeScale = 1f;
@@ -281,7 +275,7 @@ public sealed class G06Tests : DragSceneTest
         Assert.True(ResultShowing);
         Assert.True(Manager.diedChecker);
         Host.Step(60);
-        Assert.Equal(1, ResultLines(E_GameScene.G_06));
+        Assert.Equal(1, ResultCount(E_GameScene.G_06));
     }
 
     [Fact]
@@ -317,7 +311,7 @@ public sealed class G06Tests : DragSceneTest
         Assert.True(ended, "the bot hit the frame cap");
         Assert.True(turns >= 5, $"only {turns} turns");
         Host.Step(120);
-        Assert.Equal(1, ResultLines(E_GameScene.G_06));
+        Assert.Equal(1, ResultCount(E_GameScene.G_06));
         Assert.Equal(GV.gCntPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownScore);
     }
 

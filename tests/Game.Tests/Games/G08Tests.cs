@@ -9,7 +9,7 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>The block rows board: new rows, gravity, the turn phases, the drag and its faults, clears, the shield, the bot.</summary>
-public sealed class G08Tests : DragSceneTest
+public sealed class G08Tests : GameSceneTest
 {
     private G08_SetBase Board => SceneObject.FindFirst<G08_SetBase>()!;
 
@@ -260,14 +260,14 @@ public sealed class G08Tests : DragSceneTest
         Place(board, 0, 2, 2, 40);
         Host.Step();
         G08_Keys keys = board.Object.GetComponent<G08_Keys>()!;
-        Press(Key.Right);
-        Press(Key.Right);
-        Press(Key.Enter);
+        PressKey(Key.Right);
+        PressKey(Key.Right);
+        PressKey(Key.Enter);
         Assert.True(keys.IsHolding, $"cursor {keys.nRow},{keys.nColumn} paused {GV.gPauseUI} phase {GV.gCount01} enabled {board.CellsEnabled}");
-        Press(Key.Left);
-        Press(Key.Left);
-        Press(Key.Left);
-        Press(Key.Enter);
+        PressKey(Key.Left);
+        PressKey(Key.Left);
+        PressKey(Key.Left);
+        PressKey(Key.Enter);
         Assert.False(keys.IsHolding);
         Assert.True(Host.StepUntil(() => GV.gCount01 == 5 && board.CellsEnabled, 1200));
         // The new row lifted the board; the block may have fallen back into a gap, but not sideways.
@@ -290,9 +290,9 @@ public sealed class G08Tests : DragSceneTest
             return ResultShowing;
         }, 60000);
         Assert.True(ended, "the bot hit the frame cap");
-        int lines = ResultLines(E_GameScene.G_08);
+        int lines = ResultCount(E_GameScene.G_08);
         Host.Step(120);
-        Assert.Equal(lines, ResultLines(E_GameScene.G_08));
+        Assert.Equal(lines, ResultCount(E_GameScene.G_08));
         Assert.Equal(GV.gCntPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownScore);
         Assert.Equal(cleared, GV.gCntPoint);
     }

@@ -7,7 +7,7 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>The equation swap puzzle: equations, difficulty, the drag-and-drop swap, the leaving stage, the bot.</summary>
-public sealed class G10Tests : DragSceneTest
+public sealed class G10Tests : GameSceneTest
 {
     private static G10_SetBoard Boards => SceneObject.FindFirst<G10_SetBoard>()!;
 
@@ -167,9 +167,9 @@ public sealed class G10Tests : DragSceneTest
         Assert.True(Host.StepUntil(() => ResultShowing, 20000), "the bot hit the frame cap");
         // Five stages by the bot, and any stage that happened to be dealt right scored by itself.
         Assert.True(GV.gCntPoint >= G10_Bot.StageGoal, $"score {GV.gCntPoint}");
-        int lines = ResultLines(E_GameScene.G_10);
+        int lines = ResultCount(E_GameScene.G_10);
         Host.Step(120);
-        Assert.Equal(lines, ResultLines(E_GameScene.G_10));
+        Assert.Equal(lines, ResultCount(E_GameScene.G_10));
         Assert.Equal(GV.gCntPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownScore);
     }
 }

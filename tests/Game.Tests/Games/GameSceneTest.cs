@@ -2,16 +2,20 @@ using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Popups;
+using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
 
 namespace ArcadeHall.Game.Tests.Games;
 
 /// <summary>
-/// A mini-game scene entered the way <c>--scene</c> enters it (the boot's managers, popups and the transition
-/// object, then the scene), stepped at 60 frames per second by the headless host. Input is set between frames.
+/// A mini-game scene on the headless host at 60 frames per second, entered the way <c>--scene</c> enters it (the
+/// boot's managers, popups and the transition object, then the scene), optionally played by the game's bot through
+/// the host's input. Input is set between frames; pointer helpers work in virtual-screen pixels (y up).
 /// </summary>
 public abstract class GameSceneTest : StaticStateTest
 {
@@ -24,7 +28,7 @@ public abstract class GameSceneTest : StaticStateTest
         GameSetup.RegisterAll();
     }
 
-    /// <summary>Enters the scene; with a bot, the bot plays it through the host's input.</summary>
+    /// <summary>Enters the scene and runs its first frame; with a bot, the bot plays it through the host's input.</summary>
     protected void Enter(E_GameScene game, bool bot = false)
     {
         if (bot) BotHarness.Attach(Host.Input);
@@ -33,20 +37,52 @@ public abstract class GameSceneTest : StaticStateTest
         Host.Step();
     }
 
-    /// <summary>One frame with "Fire1" (Space) held, then one released: a press that is no pointer press.</summary>
-    protected void PressSpace()
+    /// <summary>Enters the scene and steps until the run has started (the transition's opening iris starts it).</summary>
+    protected void Start(E_GameScene game, bool bot = false)
     {
-        Host.Input.SetKey(Key.Space, true);
-        Host.Step();
-        Host.Input.SetKey(Key.Space, false);
-        Host.Step();
+        Enter(game, bot);
+        Assert.True(GV.gStarted || Host.StepUntil(() => GV.gStarted, 600), "the run never started");
     }
 
-    protected void PressKey(Key key)
+    protected void StepSeconds(float seconds) => Host.Step((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>Steps frames until one more physics step has run (a 60 fps frame is shorter than the 0.02 s step).</summary>
+    protected void StepPhysics()
+    {
+        int before = EngineLoop.FixedStepCount;
+        Host.StepUntil(() => EngineLoop.FixedStepCount > before, 3);
+    }
+
+    /// <summary>Holds a key for one frame (what it does happens in that frame); the next frame sees it released.</summary>
+    protected void KeyDown(Key key)
     {
         Host.Input.SetKey(key, true);
         Host.Step();
         Host.Input.SetKey(key, false);
+    }
+
+    /// <summary>One frame with the key held, then one with it released.</summary>
+    protected void PressKey(Key key)
+    {
+        KeyDown(key);
+        Host.Step();
+    }
+
+    /// <summary>"Fire1" by the Space key, held a frame and released a frame: a press that is no pointer press.</summary>
+    protected void PressSpace() => PressKey(Key.Space);
+
+    /// <summary>Press at one point, move in steps to another, release there: a drag through the event system.</summary>
+    protected void Drag(Vector2 from, Vector2 to, int steps = 6)
+    {
+        Host.PointerDown(from.X, from.Y);
+        Host.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            Vector2 p = Vector2.Lerp(from, to, i / (float)steps);
+            Host.PointerMove(p.X, p.Y);
+            Host.Step();
+        }
+        Host.PointerUp();
         Host.Step();
     }
 
@@ -57,15 +93,29 @@ public abstract class GameSceneTest : StaticStateTest
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>The score the result popup shows, or null when it is not open.</summary>
-    protected static string? ResultScoreShown =>
-        ResultShowing ? CUIPopup.s_Instance!.GetPopupUI(E_POPUP.POPUP_RESULT) is CResultPopup { gameOverCurrentPoint: { } t } ? t.Value : null : null;
+    /// <summary>The virtual-screen point at the centre of a UI element.</summary>
+    protected static Vector2 ScreenOf(RectTransform rt) => BotHarness.ScreenCentre(rt);
+
+    /// <summary>Every "result: …" line the run controllers have logged.</summary>
+    protected IEnumerable<string> ResultLines => Lines.Where(l => l.Level == LogLevel.Info && l.Message.StartsWith("result: ", StringComparison.Ordinal)).Select(l => l.Message);
+
+    protected int ResultCount(E_GameScene game) => ResultLines.Count(m => m.StartsWith($"result: {game} ", StringComparison.Ordinal));
+
+    protected int LogCount(string message) => Lines.Count(l => l.Message == message);
 
     protected static bool ResultShowing => CUIPopup.s_Instance?.IsShowPopup(E_POPUP.POPUP_RESULT) == true;
 
-    protected int ResultLines(string scene) => Lines.Count(l => l.Level == LogLevel.Info && l.Message.StartsWith("result: " + scene + " ", StringComparison.Ordinal));
+    /// <summary>The score the result popup shows, or null when it is not open.</summary>
+    protected static string? ShownScore =>
+        ResultShowing && CUIPopup.s_Instance!.GetPopupUI(E_POPUP.POPUP_RESULT) is CResultPopup { gameOverCurrentPoint: UIText t } ? t.Value : null;
 
-    protected int LogCount(string message) => Lines.Count(l => l.Message == message);
+    protected static CSoundManager Sound => CSoundManager.s_Instance!;
+
+    /// <summary>Whether an effect has been asked for at least once (its player pool exists).</summary>
+    protected static bool Played(E_SoundFX fx) => Sound.FXSources.ContainsKey(Sound.SoundFXList[(int)fx].ToLowerInvariant());
+
+    /// <summary>How many players the effect's pool holds (0 when it was never asked for).</summary>
+    protected static int EffectPlayers(string clip) => Sound.FXSources.TryGetValue(clip, out var list) ? list.Count : 0;
 
     public override void Dispose()
     {

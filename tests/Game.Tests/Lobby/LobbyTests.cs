@@ -122,6 +122,8 @@ public sealed class LobbyTests : LobbyTestBase
             Host.Step(3);
             L_Main main = Find<L_Main>();
             Assert.Equal(hasBackKey, main.BackKeyUI!.ActiveSelf);
+            // Find sees only active objects: the shown quit window is the controller's own, the hidden one is not found.
+            Assert.Same(hasBackKey ? main.BackKeyUI : null, SceneObject.Find("BackKeyUI"));
             Assert.Equal(hasBackKey, !main.UI_Dpad!.ActiveSelf);
         }
         finally
@@ -152,10 +154,102 @@ public sealed class LobbyTests : LobbyTestBase
         StepUntilStarted();
         L_Shout shout = Find<L_Shout>();
         Assert.True(GV.isShout);
-        Assert.Equal(new Vector2(1f, 6f), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y));
+        Vector3 spot = SceneObject.Find("ShoutSpot_03")!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y)) < 1e-3f);
         Assert.Equal(3, shout.npcDirect_script!.nDirect);
         Assert.True(Host.StepUntil(() => !GV.isShout, 60 * 30), "the shout never ended");
         Assert.Equal(0, shout.nShoutEvent);
+    }
+
+    public static TheoryData<string, string, int> PlacementTable() => new()
+    {
+        { "G_01", "ShoutSpot_01", 0 }, { "G_02", "ShoutSpot_02", 3 }, { "G_03", "ShoutSpot_01", 1 }, { "G_04", "ShoutSpot_01", 1 },
+        { "G_05", "ShoutSpot_01", 2 }, { "G_06", "ShoutSpot_03", 3 }, { "G_07", "ShoutSpot_01", 2 }, { "G_08", "ShoutSpot_01", 0 },
+        { "G_09", "ShoutSpot_01", 2 }, { "G_10", "ShoutSpot_01", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacementTable))]
+    public void ShoutPlacesItsNpcByTheLastGame(string game, string spot, int facing)
+    {
+        GV.isShout = true;
+        GV.sLastGameScene = game;
+        Load("Lobby");
+        Host.Step();
+        L_Shout shout = Find<L_Shout>();
+        Vector3 at = SceneObject.Find(spot)!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y)) < 1e-3f);
+        Assert.Equal(facing, shout.npcDirect_script!.nDirect);
+    }
+
+    [Fact]
+    public void ShoutStepsThroughEveryStateOnceWhileTheLobbyHoldsStill()
+    {
+        GV.isShout = true;
+        GV.sLastGameScene = "G_02";
+        Load("Lobby");
+        StepUntilStarted();
+        L_Shout shout = Find<L_Shout>();
+        Vector3 player = Player.Transform.Position;
+        Host.Input.SetKey(Key.Right, true);
+        Find<L_NPC>().SetCanTalk(true);
+        Find<L_NPCManager>().SearchNPC();
+        var states = new List<int> { shout.nShoutEvent };
+        Assert.True(Host.StepUntil(() =>
+        {
+            if (states[^1] != shout.nShoutEvent) states.Add(shout.nShoutEvent);
+            return !GV.isShout;
+        }, 60 * 30), "the shout never ended");
+        Host.Input.SetKey(Key.Right, false);
+        Assert.Equal(new[] { 0, 2, 3, 4, 5, 6, 7, 8, 0 }, states);
+        Assert.Equal(player, Player.Transform.Position);
+        Assert.False(GV.gIsOpenUI);
+    }
+
+    private static readonly Key[] MashKeys = { Key.Space, Key.Enter, Key.Escape, Key.Up, Key.Down, Key.Left, Key.Right };
+
+    /// <summary>Closes whatever window the mashing left open, the way its own button would.</summary>
+    private static void CloseEveryWindow()
+    {
+        L_Main main = Find<L_Main>();
+        if (main.BackKeyUI!.ActiveSelf) main.ThisGameCancel();
+        if (Find<L_Acade>().nUIEventStep != 0) Find<L_Acade>().OnDisableUIBox();
+        L_Setting setting = Find<L_Setting>();
+        if (setting.LicenseUI!.ActiveSelf) setting.CloseLicense();
+        if (setting.SettingUI!.ActiveSelf) setting.CloseSettingUI();
+        if (Find<L_Messages>().nMsgEventStep != 0) Find<L_Messages>().OnDisableMsgBox();
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void MashingKeysAndClicksFromTheOpeningIrisNeverLeavesTheLobbyStuck(int seed)
+    {
+        var random = new Random(seed);
+        Load("Lobby");
+        for (int frame = 0; frame < 900 && SceneManager.ActiveScene!.Name == "Lobby"; frame++)
+        {
+            foreach (Key key in MashKeys) Host.Input.SetKey(key, random.Next(6) == 0);
+            if (random.Next(4) == 0) Host.PointerDown(random.Next(1440), random.Next(2960));
+            else if (random.Next(3) == 0) Host.PointerUp();
+            else Host.PointerMove(random.Next(1440), random.Next(2960));
+            Host.Step();
+        }
+        foreach (Key key in MashKeys) Host.Input.SetKey(key, false);
+        Host.PointerUp();
+        Host.Step(2);
+        if (SceneManager.ActiveScene!.Name != "Lobby") return;   // the play button was pressed: a game is a fair outcome
+
+        CloseEveryWindow();
+        Host.Step(2);
+        Vector3 still = Player.Transform.Position;
+        Host.Step(30);
+        Assert.Equal(still, Player.Transform.Position);
+        Assert.False(GV.isShout);
+        Host.Input.SetKey(Key.Down, true);
+        Host.Step(20);
+        Assert.NotEqual(still, Player.Transform.Position);
     }
 
     [Fact]

@@ -13,4 +13,17 @@ public static class Screenshots
         for (int i = 0; i < p.Length; i += 4) seen.Add(BitConverter.ToUInt32(p, i));
         return seen.Count;
     }
+
+    /// <summary>The share (0…1) of the picture's pixels taken by its most common colour.</summary>
+    public static double LargestColourShare(TextureData picture)
+    {
+        var counts = new Dictionary<uint, int>();
+        byte[] p = picture.Pixels;
+        for (int i = 0; i < p.Length; i += 4)
+        {
+            uint c = BitConverter.ToUInt32(p, i);
+            counts[c] = counts.GetValueOrDefault(c) + 1;
+        }
+        return counts.Count == 0 ? 1.0 : counts.Values.Max() / (p.Length / 4.0);
+    }
 }

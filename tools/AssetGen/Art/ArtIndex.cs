@@ -45,6 +45,8 @@ public static class ArtIndex
         sb.Append("## Video clips\n\n");
         foreach (var (path, frames, grid) in output.Clips)
             sb.Append(ci, $"- `{path}`: {frames} frames at 8 fps, grid {grid.Width}×{grid.Height}\n");
+        foreach (var json in output.Recorded.Where(p => p.EndsWith(".json", StringComparison.Ordinal)).Order(StringComparer.Ordinal))
+            sb.Append(ci, $"- `{json[..^5]}`: recorded from play by tools/PreviewRecorder\n");
         return sb.ToString();
     }
 }

@@ -1,9 +1,12 @@
 namespace ArcadeHall.AssetGen.Art;
 
 /// <summary>Writes pictures, sheets, controllers and clips below the assets folder and remembers
-/// them for the index and the contact sheet.</summary>
-public sealed class ArtOutput(string assetsRoot)
+/// them for the index and the contact sheet. Clips recorded from play (<see cref="Recorded"/>) are not written.</summary>
+public sealed class ArtOutput(string assetsRoot, IReadOnlySet<string> recorded)
 {
+    /// <summary>Relative paths of the clips recorded from play, kept as they are.</summary>
+    public IReadOnlySet<string> Recorded => recorded;
+
     private readonly HashSet<string> _frameRefs = [];
 
     public List<Sheet> Sheets { get; } = [];
@@ -42,8 +45,10 @@ public sealed class ArtOutput(string assetsRoot)
     }
 
     /// <summary>A looping frame-sequence clip written as a grid of equal frames.</summary>
+    /// <summary>Writes a drawn clip unless the clip is recorded from play.</summary>
     public void Clip(string path, IReadOnlyList<Canvas> frames, int fps = 8, int columns = 6)
     {
+        if (recorded.Contains(path + ".json")) return;
         int w = frames[0].Width, h = frames[0].Height, rows = (frames.Count + columns - 1) / columns;
         var grid = new Canvas(w * columns, h * rows);
         for (int i = 0; i < frames.Count; i++) grid.Blit(frames[i], i % columns * w, i / columns * h);

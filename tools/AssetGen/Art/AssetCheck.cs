@@ -3,14 +3,16 @@ namespace ArcadeHall.AssetGen.Art;
 /// <summary>Compares a fresh generation with the committed files: PNGs by decoded pixels, the rest by bytes.</summary>
 public static class AssetCheck
 {
-    public static List<string> Compare(string committedRoot, string freshRoot, IEnumerable<string> folders)
+    /// <summary>The differences; files the generator does not own (<paramref name="kept"/>, relative to the assets
+    /// folder) are left out.</summary>
+    public static List<string> Compare(string committedRoot, string freshRoot, IEnumerable<string> folders, IReadOnlySet<string> kept)
     {
         var diffs = new List<string>();
         foreach (var folder in folders)
         {
             var fresh = Files(Path.Combine(freshRoot, folder));
             var committed = Files(Path.Combine(committedRoot, folder));
-            foreach (var rel in committed.Keys.Except(fresh.Keys)) diffs.Add($"not generated any more: {folder}/{rel}");
+            foreach (var rel in committed.Keys.Except(fresh.Keys).Where(r => !kept.Contains($"{folder}/{r}"))) diffs.Add($"not generated any more: {folder}/{rel}");
             foreach (var (rel, full) in fresh)
             {
                 if (!committed.TryGetValue(rel, out var old)) { diffs.Add($"missing from assets: {folder}/{rel}"); continue; }

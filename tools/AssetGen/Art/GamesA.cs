@@ -74,7 +74,7 @@ public static class GamesA
         for (int y = 0; y < 16; y += 4) { brick.Rect(0, y + 3, 16, 1, Wine); brick.Rect(y % 8 == 0 ? 4 : 12, y, 1, 3, Wine); }
         t.Add("brick", brick);
         t.Add("stone", new Canvas(16, 16).Fill(Stone).Rect(0, 0, 16, 1, Ash).Rect(0, 15, 16, 1, Soot).Rect(7, 4, 4, 1, Soot));
-        t.Add("sky", new Canvas(16, 16).Fill(Sky).Dither(0, 12, 16, 4, Ice));
+        t.Add("sky", SkyColumn());
         t.Add("zone_dash", Zone(Cyan, false));
         t.Add("zone_flip", Zone(Pink, true));
         o.Write(t);
@@ -101,6 +101,27 @@ public static class GamesA
     }
 
     /// <summary>A translucent-looking trigger zone: dithered fill with arrows.</summary>
+    /// <summary>
+    /// One column of the runner's sky, as tall as the view plus a margin (17 units) so it tiles only sideways: clear
+    /// blue overhead, hazing into ice blue towards the horizon in ordered-dither steps of a quarter.
+    /// </summary>
+    private static Canvas SkyColumn()
+    {
+        const int height = 17 * 16, hazeTop = 112, step = 24;
+        var c = new Canvas(16, height).Fill(Sky);
+        for (int y = hazeTop; y < height; y++)
+        {
+            int level = Math.Min((y - hazeTop) / step + 1, 4);
+            for (int x = 0; x < 16; x++)
+            {
+                // 2 × 2 ordered dither: level n of 4 lights n of the cell's pixels.
+                int rank = ((x ^ y) & 1) * 2 + (y & 1);
+                if (rank < level) c[x, y] = Ice;
+            }
+        }
+        return c;
+    }
+
     private static Canvas Zone(uint color, bool vertical)
     {
         var c = new Canvas(16, 16).Dither(0, 0, 16, 16, color);

@@ -1,5 +1,6 @@
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
@@ -13,6 +14,7 @@ namespace ArcadeHall.Game.Games.Common;
 /// </summary>
 public static class BotHarness
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static InputFrameBuilder? _input;
 
     /// <summary>Whether a bot plays this process's runs.</summary>
@@ -35,11 +37,14 @@ public static class BotHarness
     /// <summary>Next frame's key state.</summary>
     public static void Key(Key key, bool down) => _input?.SetKey(key, down);
 
+    /// <summary>The virtual-screen point at the centre of a UI element: where a bot presses it.</summary>
+    public static Vector2 ScreenCentre(RectTransform rt) => rt.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0f)));
+
     /// <summary>Releases every key and the pointer button (a bot's idle frame).</summary>
     public static void ReleaseAll()
     {
         if (_input == null) return;
         _input.PointerDown = false;
-        foreach (Key key in Enum.GetValues<Key>()) _input.SetKey(key, false);
+        foreach (Key key in AllKeys) _input.SetKey(key, false);
     }
 }

@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.Common;
@@ -13,6 +14,14 @@ namespace ArcadeHall.Game.Games.Common;
 public sealed class TapToStartCaption : Behaviour
 {
     public const float PulsePeriod = 1.2f;
+
+    /// <summary>The caption's text ("GAME_TAP_TO_START") on the HUD at <paramref name="centre"/>, with its pulse.</summary>
+    public static TapToStartCaption Build(Transform root, Vector2 centre)
+    {
+        RectTransform caption = UiKit.Rect("TapToStart", root, centre, new Vector2(1200f, 140f));
+        UiKit.Text(caption, TextManager.GetText("GAME_TAP_TO_START"), 96f, GameSceneKit.Ink);
+        return caption.Object.AddComponent<TapToStartCaption>();
+    }
 
     [NonSerialized] private Graphic? _graphic;
     [NonSerialized] private float _time;

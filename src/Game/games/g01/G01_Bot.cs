@@ -22,6 +22,8 @@ public sealed class G01_Bot : Behaviour
     [NonSerialized] private bool _held;
     [NonSerialized] private readonly List<BoxCollider> _boxes = new();
     [NonSerialized] private readonly List<Collider> _traps = new();
+    [NonSerialized] private readonly List<BoxCollider> _tileBoxes = new();
+    [NonSerialized] private readonly List<Collider> _tileColliders = new();
     [NonSerialized] private G01_TileManager? _course;
     public static readonly Vector2 ClickPoint = new(720f, 1100f);
 
@@ -63,9 +65,11 @@ public sealed class G01_Bot : Behaviour
         _traps.Clear();
         foreach (SceneObject tile in _course!.ActiveTiles())
         {
-            foreach (BoxCollider b in tile.GetComponentsInChildren<BoxCollider>())
+            tile.GetComponentsInChildren(_tileBoxes);
+            foreach (BoxCollider b in _tileBoxes)
                 if (b.Object.Tag == G01_Player.TagGround) _boxes.Add(b);
-            foreach (Collider c in tile.GetComponentsInChildren<Collider>())
+            tile.GetComponentsInChildren(_tileColliders);
+            foreach (Collider c in _tileColliders)
                 if (c.Object.Tag == G01_Player.TagTrap) _traps.Add(c);
         }
     }

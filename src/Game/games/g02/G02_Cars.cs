@@ -80,7 +80,7 @@ public static class G02_Cars
     /// <summary>The nitro gauge at the bottom of the HUD: a framed fill bar; the frame is its button.</summary>
     public static Button Gauge(GameHud hud)
     {
-        Button button = UiKit.Button("NitroGauge", hud.Canvas.Transform, new Vector2(0f, -1300f), new Vector2(640f, 200f), "art/g02/gauge#frame", "", GameSceneKit.Ink);
+        Button button = UiKit.Button("NitroGauge", hud.Canvas.Transform, new Vector2(0f, UiKit.AboveBanner(200f, 40f)), new Vector2(640f, 200f), "art/g02/gauge#frame", "", GameSceneKit.Ink);
         RectTransform fillRect = UiKit.Rect("Fill", button.Transform, Vector2.Zero, new Vector2(600f, 160f));
         Image fill = UiKit.Image(fillRect, "art/g02/gauge#fill");
         fill.Type = ImageType.Filled;

@@ -148,7 +148,7 @@ public sealed class G02_Player : Behaviour
         if (tCurrentPoint != null && GV.gCntPoint != _shownScore)
         {
             _shownScore = GV.gCntPoint;
-            tCurrentPoint.Value = _shownScore.ToString();
+            tCurrentPoint.Value = ScoreText.Of(_shownScore);
         }
     }
 

@@ -319,7 +319,7 @@ public class G07_Board : Behaviour
     /// <summary>Shows the score, then switches hard mode on at the 15th counted spawn.</summary>
     private void ShowScore()
     {
-        if (tCurrentPoint != null) tCurrentPoint.Value = GV.gCntPoint.ToString(CultureInfo.InvariantCulture);
+        if (tCurrentPoint != null) tCurrentPoint.Value = ScoreText.Of(GV.gCntPoint);
         if (GV.gCount02 != 15 || GV.gFlag01) return;
         nSize = nRealSize;
         for (int i = 0; i < nRealSize; i++)

@@ -28,7 +28,7 @@ public static class G07_Scene
     public static readonly Vector3 CameraStart = new(-1f, 1f, -10f);
     public static readonly Vector3 PreviewHolder = new(-1.5f, 6.4f, 0f);
     public const float PreviewScale = 0.5f;
-    public static readonly Vector2 ShieldButtonCentre = new(0f, -1150f);
+    public static readonly Vector2 ShieldButtonCentre = new(0f, UiKit.AboveBanner(190f, 40f));
     public static readonly Color Background = new(0x2B, 0x1D, 0x3A);
 
     public static void Register()
@@ -67,9 +67,7 @@ public static class G07_Scene
         BuildPreview(shapes);
         Button shield = BuildShieldButton(root, board);
 
-        RectTransform caption = UiKit.Rect("TapToStart", root, new Vector2(0f, -800f), new Vector2(1200f, 140f));
-        UiKit.Text(caption, TextManager.GetText("GAME_TAP_TO_START"), 96f, GameSceneKit.Ink);
-        caption.Object.AddComponent<TapToStartCaption>();
+        TapToStartCaption.Build(root, new Vector2(0f, -800f));
 
         ActionHud.Shortcuts(controller, hud, shield.Object);
         if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G07_Bot>().board = board;

@@ -91,10 +91,6 @@ public sealed class G08_Bot : Behaviour
         return empty > 0 && covered == empty && covered == width;
     }
 
-    private Vector2 ScreenCentre(int row, int column)
-    {
-        G08_Grid cell = board!.Cells[row * board.nGridCntY + column];
-        var rt = (RectTransform)cell.Transform;
-        return rt.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0f)));
-    }
+    private Vector2 ScreenCentre(int row, int column) =>
+        BotHarness.ScreenCentre((RectTransform)board!.Cells[row * board.nGridCntY + column].Transform);
 }

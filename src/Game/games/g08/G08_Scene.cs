@@ -24,7 +24,7 @@ public static class G08_Scene
     public const int Rows = 10, Columns = 8, BlockKinds = 4;
     public static readonly Vector2 BoardCentre = new(0f, -80f);
     public static readonly Vector2 BoardSize = new(Columns * Cell, Rows * Cell);
-    public static readonly Vector2 ShieldCentre = new(0f, -1200f);
+    public static readonly Vector2 ShieldCentre = new(0f, UiKit.AboveBanner(190f, 40f));
     public static readonly Color Background = new(0x1A, 0x12, 0x0C);
     public static readonly Color CursorColour = new(0xFF, 0xE0, 0x60);
     public const int FragmentCount = 6;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
@@ -416,6 +415,6 @@ public sealed class G08_SetBase : Behaviour
 
     private void ShowScore()
     {
-        if (tCntPoint != null) tCntPoint.Value = GV.gCntPoint.ToString(CultureInfo.InvariantCulture);
+        if (tCntPoint != null) tCntPoint.Value = ScoreText.Of(GV.gCntPoint);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
@@ -109,7 +108,7 @@ public class G09_Box : Behaviour
         else
         {
             GV.gCntPoint++;
-            if (Tpoint != null) Tpoint.Value = GV.gCntPoint.ToString(CultureInfo.InvariantCulture);
+            if (Tpoint != null) Tpoint.Value = ScoreText.Of(GV.gCntPoint);
             GV.gCount01 = 2;
         }
 

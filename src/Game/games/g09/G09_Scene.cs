@@ -4,7 +4,6 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Common;
-using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -56,9 +55,7 @@ public static class G09_Scene
         traps.objLineRight = right;
         traps.Tpoint = score;
 
-        RectTransform caption = UiKit.Rect("TapToStart", root, new Vector2(0f, 300f), new Vector2(1200f, 140f));
-        UiKit.Text(caption, TextManager.GetText("GAME_TAP_TO_START"), 96f, GameSceneKit.Ink);
-        caption.Object.AddComponent<TapToStartCaption>();
+        TapToStartCaption.Build(root, new Vector2(0f, 300f));
 
         ActionHud.Shortcuts(controller, hud);
         if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G09_Bot>().traps = traps;

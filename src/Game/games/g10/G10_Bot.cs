@@ -119,9 +119,5 @@ public sealed class G10_Bot : Behaviour
     private static int Value(G10_DragDropTest slot) =>
         slot.Board is not { } b ? 0 : slot.Object.Tag == G10_GameChecker.SecondTag ? b.nSecond : b.nResult;
 
-    private static Vector2 ScreenCentre(G10_DragDropTest slot)
-    {
-        var rt = (RectTransform)slot.Transform;
-        return rt.WorldToScreen(rt.TransformPoint(new Vector3(rt.Rect.Center, 0f)));
-    }
+    private static Vector2 ScreenCentre(G10_DragDropTest slot) => BotHarness.ScreenCentre((RectTransform)slot.Transform);
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
@@ -153,6 +152,6 @@ public sealed class G10_SetBoard : Behaviour
 
     private void ShowScore()
     {
-        if (tScore != null) tScore.Value = GV.gCntPoint.ToString(CultureInfo.InvariantCulture);
+        if (tScore != null) tScore.Value = ScoreText.Of(GV.gCntPoint);
     }
 }

@@ -134,7 +134,7 @@ public class G07BoardTests : G07Fixture
         Assert.False(GV.gStarted);
         Assert.True(GV.gPlayerDied);
         Assert.True(ResultShowing);
-        Assert.Equal(1, ResultLines("G_07"));
+        Assert.Equal(1, ResultCount(E_GameScene.G_07));
     }
 
     [Fact]

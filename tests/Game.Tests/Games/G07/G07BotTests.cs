@@ -35,8 +35,8 @@ public class G07BotTests : GameSceneTest
         Assert.True(checkedTurns >= 10, $"turns checked: {checkedTurns}, frames {Host.Frame}, spawns {GV.gCount02}");
         Assert.True(board.isGameover);
         Assert.All(board.aBox.Cast<G07_Box>(), cell => Assert.NotEqual(0, cell.nHave));
-        Assert.Equal(GV.gCntPoint.ToString(), ResultScoreShown);
-        Assert.Equal(1, ResultLines("G_07"));
+        Assert.Equal(GV.gCntPoint.ToString(), ShownScore);
+        Assert.Equal(1, ResultCount(E_GameScene.G_07));
 
         // A click on the result popup after the end does not restart the run.
         Host.Tap(300f, 2600f);

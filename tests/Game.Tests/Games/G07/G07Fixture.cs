@@ -1,5 +1,4 @@
 using ArcadeHall.Engine.Content;
-using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
@@ -60,14 +59,6 @@ public abstract class G07Fixture : GameSceneTest
         int n = 0;
         foreach (G07_Box cell in Board.aBox) if (cell.Object.ActiveSelf && cell.nHave != 0) n++;
         return n;
-    }
-
-    /// <summary>Presses an arrow key for one frame (the slide happens in that frame).</summary>
-    protected void KeyDown(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.Step();
-        Host.Input.SetKey(key, false);
     }
 
     /// <summary>Steps until the turn is over (input again, nothing gliding).</summary>

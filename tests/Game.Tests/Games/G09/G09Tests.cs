@@ -171,8 +171,8 @@ public class G09Tests : GameSceneTest
         Assert.Equal(3f, widths[12], 3);
         Assert.False(G09_Main.shieldActive);
         Assert.Equal(12, GV.gCntPoint);
-        Assert.Equal("12", ResultScoreShown);
-        Assert.Equal(1, ResultLines("G_09"));
+        Assert.Equal("12", ShownScore);
+        Assert.Equal(1, ResultCount(E_GameScene.G_09));
 
         Host.Input.SetKey(Key.Space, true);
         Host.Step();

@@ -1,5 +1,3 @@
-using ArcadeHall.Engine.Hosting;
-using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
@@ -22,23 +20,19 @@ public sealed class StandInPopup : CBasePopup
 }
 
 /// <summary>
-/// A mini-game scene on a fresh engine at 60 frames per second, with the managers the boot would have made: the
-/// language table, the sound manager and a popup registry whose result and pause popups are stand-ins.
+/// A mini-game scene loaded on its own (no boot, no transition object) with only the managers the games call: the
+/// language table, the sound manager and a popup registry whose result and pause popups are stand-ins, so a test can
+/// count how often each was shown.
 /// </summary>
-public abstract class GameSceneFixture : StaticStateTest
+public abstract class StandInSceneTest : GameSceneTest
 {
-    protected const float FrameTime = 1f / 60f;
-    protected readonly HeadlessHost Host;
-    protected readonly CSoundManager Sound;
     protected readonly CUIPopup Popups;
 
-    protected GameSceneFixture(int seed = 5)
+    protected StandInSceneTest(int seed = 5)
+        : base(seed)
     {
-        Host = new HeadlessHost(FrameTime, seed);
-        TextManager.ResetForTests();
-        GameSetup.RegisterAll();
         new SceneObject("TextManager").AddComponent<TextManager>();
-        Sound = new SceneObject("SoundManager").AddComponent<CSoundManager>();
+        new SceneObject("SoundManager").AddComponent<CSoundManager>();
         Popups = BuildPopups();
         Host.Step();
     }
@@ -65,28 +59,10 @@ public abstract class GameSceneFixture : StaticStateTest
 
     protected StandInPopup Popup(E_POPUP kind) => (StandInPopup)Popups.GetPopupUI(kind)!;
 
-    /// <summary>Loads a scene and runs its first frame.</summary>
+    /// <summary>Loads a scene by name and runs its first frame.</summary>
     protected void Load(string scene)
     {
         SceneManager.LoadScene(scene);
         Host.Step();
-    }
-
-    protected void StepSeconds(float seconds) => Host.Step((int)MathF.Ceiling(seconds / FrameTime));
-
-    /// <summary>One frame with "Fire1" held by the Space key, then one with it released.</summary>
-    protected void PressSpace()
-    {
-        Host.Input.SetKey(Engine.Input.Key.Space, true);
-        Host.Step();
-        Host.Input.SetKey(Engine.Input.Key.Space, false);
-    }
-
-    protected int LinesContaining(string text) => Lines.Count(l => l.Message.Contains(text));
-
-    public override void Dispose()
-    {
-        EngineLoop.Reset();
-        base.Dispose();
     }
 }

@@ -1,0 +1,63 @@
+namespace ArcadeHall.Game.Online;
+
+/// <summary>A score report waiting to be acknowledged by the server; its id makes a resent report count once.</summary>
+public sealed record QueuedReport(Guid Id, string Board, long Score, string Name);
+
+/// <summary>
+/// Reports not yet answered by the leaderboard server, in <see cref="FileName"/> in the data folder, oldest first. A
+/// report is written here before it is sent and removed once the server has answered it, so reports made while the
+/// server is unreachable survive a restart. Safe to use from any thread.
+/// </summary>
+public sealed class ReportQueue
+{
+    public const string FileName = "leaderboard-queue.json";
+
+    private readonly string _path;
+    private readonly object _gate = new();
+    private readonly List<QueuedReport> _reports;
+
+    public ReportQueue(string folder)
+    {
+        _path = Path.Combine(folder, FileName);
+        _reports = PrivateFile.Read<List<QueuedReport>>(_path) ?? new List<QueuedReport>();
+    }
+
+    public int Count
+    {
+        get { lock (_gate) return _reports.Count; }
+    }
+
+    public IReadOnlyList<QueuedReport> Snapshot()
+    {
+        lock (_gate) return _reports.ToArray();
+    }
+
+    public void Add(QueuedReport report)
+    {
+        lock (_gate)
+        {
+            _reports.Add(report);
+            Save();
+        }
+    }
+
+    public void Remove(Guid id)
+    {
+        lock (_gate)
+        {
+            if (_reports.RemoveAll(r => r.Id == id) > 0) Save();
+        }
+    }
+
+    private void Save()
+    {
+        try
+        {
+            PrivateFile.Write(_path, _reports);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Platform.Log.Warning($"{FileName} could not be written: {e.Message}; waiting reports are kept in memory only");
+        }
+    }
+}

@@ -1,0 +1,139 @@
+using Npgsql;
+
+namespace ArcadeHall.Server;
+
+/// <summary>How a score report ended.</summary>
+public enum ReportOutcome { Kept, Duplicate, BadToken, RateLimited }
+
+/// <summary>
+/// Every statement the server runs on the leaderboard tables, each with its values as parameters. A report takes the
+/// player's row lock, so one player's reports run one after another and the per-minute count is exact; the answer is
+/// given only after the commit returned.
+/// </summary>
+public sealed class LeaderboardDb
+{
+    public const int TopCount = 10;
+
+    private readonly NpgsqlDataSource _db;
+    private readonly int _reportsPerMinute;
+
+    public LeaderboardDb(NpgsqlDataSource db, int reportsPerMinute)
+    {
+        _db = db;
+        _reportsPerMinute = reportsPerMinute;
+    }
+
+    public async Task<RegisterResponse> RegisterAsync(string name, CancellationToken cancel)
+    {
+        var id = Guid.NewGuid();
+        string token = Tokens.NewToken();
+        await using NpgsqlCommand insert = _db.CreateCommand("INSERT INTO players (id, token_hash, name) VALUES (@id, @hash, @name)");
+        insert.Parameters.AddWithValue("id", id);
+        insert.Parameters.AddWithValue("hash", Tokens.Hash(token));
+        insert.Parameters.AddWithValue("name", name);
+        await insert.ExecuteNonQueryAsync(cancel);
+        return new RegisterResponse(id, token, name);
+    }
+
+    /// <summary>Records a report; <paramref name="best"/> is the player's best on the board afterwards (when kept or a duplicate).</summary>
+    public async Task<(ReportOutcome Outcome, long Best)> ReportAsync(Guid playerId, string token, string board, long score, Guid reportId, string? name, CancellationToken cancel)
+    {
+        await using NpgsqlConnection conn = await _db.OpenConnectionAsync(cancel);
+        await using NpgsqlTransaction tx = await conn.BeginTransactionAsync(cancel);
+
+        byte[]? hash;
+        await using (var lockRow = new NpgsqlCommand("SELECT token_hash FROM players WHERE id = @id FOR UPDATE", conn, tx))
+        {
+            lockRow.Parameters.AddWithValue("id", playerId);
+            hash = await lockRow.ExecuteScalarAsync(cancel) as byte[];
+        }
+        if (!Tokens.Matches(token, hash)) return (ReportOutcome.BadToken, 0);
+
+        bool seen;
+        long recent;
+        await using (var check = new NpgsqlCommand("""
+            SELECT EXISTS (SELECT 1 FROM reports WHERE player_id = @id AND report_id = @report),
+                   (SELECT COUNT(*) FROM reports WHERE player_id = @id AND received_at > now() - interval '1 minute')
+            """, conn, tx))
+        {
+            check.Parameters.AddWithValue("id", playerId);
+            check.Parameters.AddWithValue("report", reportId);
+            await using NpgsqlDataReader row = await check.ExecuteReaderAsync(cancel);
+            await row.ReadAsync(cancel);
+            seen = row.GetBoolean(0);
+            recent = row.GetInt64(1);
+        }
+        if (seen) return (ReportOutcome.Duplicate, await BestAsync(conn, tx, playerId, board, cancel));
+        if (recent >= _reportsPerMinute) return (ReportOutcome.RateLimited, 0);
+
+        await using var batch = new NpgsqlBatch(conn, tx);
+        batch.BatchCommands.Add(Command("""
+            INSERT INTO scores (board, player_id, score, reached_at) VALUES (@board, @id, @score, clock_timestamp())
+            ON CONFLICT (board, player_id) DO UPDATE SET
+                reached_at = CASE WHEN excluded.score > scores.score THEN excluded.reached_at ELSE scores.reached_at END,
+                score = GREATEST(scores.score, excluded.score)
+            RETURNING score
+            """, ("board", board), ("id", playerId), ("score", score)));
+        batch.BatchCommands.Add(Command("INSERT INTO reports (player_id, report_id, board, score) VALUES (@id, @report, @board, @score)",
+            ("id", playerId), ("report", reportId), ("board", board), ("score", score)));
+        if (name != null) batch.BatchCommands.Add(Command("UPDATE players SET name = @name WHERE id = @id", ("name", name), ("id", playerId)));
+        long best;
+        await using (NpgsqlDataReader rows = await batch.ExecuteReaderAsync(cancel))
+        {
+            await rows.ReadAsync(cancel);
+            best = rows.GetInt64(0);
+        }
+        await tx.CommitAsync(cancel);
+        return (ReportOutcome.Kept, best);
+    }
+
+    /// <summary>The board's best <see cref="TopCount"/>, best first; ties in the order they were reached.</summary>
+    public async Task<TopRow[]> TopAsync(string board, CancellationToken cancel)
+    {
+        await using NpgsqlCommand query = _db.CreateCommand("""
+            SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
+            WHERE s.board = @board ORDER BY s.score DESC, s.reached_at, s.player_id LIMIT @count
+            """);
+        query.Parameters.AddWithValue("board", board);
+        query.Parameters.AddWithValue("count", TopCount);
+        await using NpgsqlDataReader reader = await query.ExecuteReaderAsync(cancel);
+        var rows = new List<TopRow>(TopCount);
+        while (await reader.ReadAsync(cancel))
+            rows.Add(new TopRow(rows.Count + 1, reader.GetGuid(0), reader.GetString(1), reader.GetInt64(2)));
+        return rows.ToArray();
+    }
+
+    /// <summary>A player's name and best per board; null for an unknown player.</summary>
+    public async Task<ProfileResponse?> ProfileAsync(Guid playerId, CancellationToken cancel)
+    {
+        await using NpgsqlCommand query = _db.CreateCommand("""
+            SELECT p.name, s.board, s.score FROM players p LEFT JOIN scores s ON s.player_id = p.id
+            WHERE p.id = @id ORDER BY s.board
+            """);
+        query.Parameters.AddWithValue("id", playerId);
+        await using NpgsqlDataReader reader = await query.ExecuteReaderAsync(cancel);
+        string? name = null;
+        var bests = new List<BoardBest>();
+        while (await reader.ReadAsync(cancel))
+        {
+            name = reader.GetString(0);
+            if (!reader.IsDBNull(1)) bests.Add(new BoardBest(reader.GetString(1), reader.GetInt64(2)));
+        }
+        return name == null ? null : new ProfileResponse(playerId, name, bests);
+    }
+
+    private static async Task<long> BestAsync(NpgsqlConnection conn, NpgsqlTransaction tx, Guid playerId, string board, CancellationToken cancel)
+    {
+        await using var query = new NpgsqlCommand("SELECT score FROM scores WHERE board = @board AND player_id = @id", conn, tx);
+        query.Parameters.AddWithValue("board", board);
+        query.Parameters.AddWithValue("id", playerId);
+        return await query.ExecuteScalarAsync(cancel) is long best ? best : 0;
+    }
+
+    private static NpgsqlBatchCommand Command(string sql, params (string Name, object Value)[] values)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        foreach (var (name, value) in values) command.Parameters.AddWithValue(name, value);
+        return command;
+    }
+}

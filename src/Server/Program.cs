@@ -1,0 +1,1 @@
+ArcadeHall.Server.ServerApp.Build(args).Run();
