@@ -13,8 +13,8 @@ namespace ArcadeHall.Stress;
 /// themselves; the game never goes back to them) and then, round after round, moves to every other registered scene
 /// the game's own way and plays it for an equal share of the time, stepping as fast as the host can. Checks: no error line in the log, every
 /// scene can be entered and either changes on screen under the monkey or is left (it moves on by itself, or the next
-/// load leaves it), and managed memory after a full collection is flat within 5 % from the end of the first measured
-/// round to the end of the last (measured the same way each round, without input). The first round is a warm-up: caches (textures, glyphs, templates) fill as the monkey
+/// load leaves it), and managed memory after a full collection grows by no more than 5 % from the end of the first
+/// measured round to the end of the last (measured the same way each round, without input). The first round is a warm-up: caches (textures, glyphs, templates) fill as the monkey
 /// first opens each popup and panel; its figure is printed, not checked.
 /// </summary>
 public static class SoakRun
@@ -70,7 +70,9 @@ public static class SoakRun
         }
         double growth = (memory[^1] - memory[1]) / (double)memory[1];
         double withWarmUp = (memory[^1] - memory[0]) / (double)memory[0];
-        if (Math.Abs(growth) > MemoryTolerance) faults.Add($"managed memory changed {growth:P1} from the first measured round to the last");
+        // A leak grows; the figures also move a few per cent either way from round to round with what the monkey
+        // last did (popups, pools), so only growth beyond the tolerance fails.
+        if (growth > MemoryTolerance) faults.Add($"managed memory grew {growth:P1} from the first measured round to the last");
         faults.AddRange(errors.Take(10).Select(e => $"ERROR {e}"));
         Console.WriteLine($"SOAK scenes={scenes.Length + BootSceneNames.Length} rounds={rounds} frames={frames} minutes={watch.Elapsed.TotalMinutes:F1} errors={errors.Count} memory_change_pct={growth * 100:F2} with_warm_up_pct={withWarmUp * 100:F2} quit_requested={Application.QuitRequested}");
         foreach (string fault in faults) Console.WriteLine($"SOAK fault: {fault}");

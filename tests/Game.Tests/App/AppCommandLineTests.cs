@@ -59,6 +59,18 @@ public class AppCommandLineTests : IDisposable
         Assert.Contains("screenshot cannot be written", err);
     }
 
+    [Theory]
+    [InlineData("MainTitle")]
+    [InlineData("Lobby")]
+    [InlineData("G_05")]
+    public void Monkey_input_plays_a_scene_without_errors(string scene)
+    {
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "9", "--scene", scene, "--frames", "1500");
+        Assert.Equal(0, run.Code);
+        Assert.Empty(run.Lines("ERROR"));
+        Assert.Contains("headless run ended", run.Out);
+    }
+
     [Fact]
     public void Help_lists_every_flag()
     {
