@@ -139,6 +139,23 @@ public static class GamesA
         c.Rect(3, 1, 2, 1, Yellow).Rect(11, 1, 2, 1, Yellow);
     });
 
+    /// <summary>A rounded-box shield ring that fits around a car seen from above (the runner's bubble is round).</summary>
+    private static Canvas CarShield(int w, int h)
+    {
+        var c = new Canvas(w, h);
+        const double radius = 7;
+        double hw = w / 2.0 - 1, hh = h / 2.0 - 1;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                double qx = Math.Abs(x + 0.5 - w / 2.0) - (hw - radius), qy = Math.Abs(y + 0.5 - h / 2.0) - (hh - radius);
+                double d = Math.Sqrt(Math.Pow(Math.Max(qx, 0), 2) + Math.Pow(Math.Max(qy, 0), 2)) + Math.Min(Math.Max(qx, qy), 0) - radius;
+                if (d <= 0 && d > -1.5) c[x, y] = Cyan;
+                else if (d <= -1.5 && d > -2.5) c[x, y] = Ice;
+            }
+        return c.Rect(4, 4, 2, 2, White).Outline();
+    }
+
     private static void G02(ArtOutput o)
     {
         const int ppu = 25;
@@ -163,6 +180,13 @@ public static class GamesA
         var cc = new AnimController("anim/g02/crash", "FX_PLAY");
         cc.Effect("FX_PLAY", 12, crash);
         o.Write(cc);
+
+        var sh = new Sheet("art/g02/shield", ppu);
+        string guard = sh.Add("car", CarShield(22, 30));
+        o.Write(sh);
+        var shc = new AnimController("anim/g02/shield", "Shield_Idle");
+        shc.State("Shield_Idle", 0.8, true).Frames(10, guard).Scale("", (0, 1, 1), (0.4, 1.05, 1.04), (0.8, 1, 1));
+        o.Write(shc);
 
         var road = new Sheet("art/g02/road", ppu);
         road.Add("asphalt", new Canvas(16, 16).Fill(Soot).Rect(5, 3, 1, 1, Stone).Rect(12, 11, 1, 1, Night));

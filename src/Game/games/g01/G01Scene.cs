@@ -42,6 +42,7 @@ public static class G01Scene
         G01_Main controller = GameSceneKit.Controller<G01_Main>();
         SceneObject camera = Camera();
         GameHud hud = GameSceneKit.Hud(controller);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 600f), "GAME_HOWTO_G01");
         SceneObject badge = ActionHud.ShieldBadgeOn(hud);
         if (hud.Score != null) UiKit.Animator(hud.Score.Object, "anim/ui/current_point");
         ActionHud.Shortcuts(controller, hud);

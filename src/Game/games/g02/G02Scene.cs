@@ -44,6 +44,7 @@ public static class G02Scene
         G02_Main controller = GameSceneKit.Controller<G02_Main>();
         Camera camera = Camera();
         GameHud hud = GameSceneKit.Hud(controller);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 300f), "GAME_HOWTO_G02");
         SceneObject badge = ActionHud.ShieldBadgeOn(hud);
         Button gauge = G02_Cars.Gauge(hud);
         ActionHud.Shortcuts(controller, hud, gauge.Object);
@@ -100,11 +101,10 @@ public static class G02Scene
 
         var shield = new SceneObject("Shield");
         shield.Transform.SetParent(o.Transform, false);
-        shield.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         SpriteRenderer shieldSprite = shield.AddComponent<SpriteRenderer>();
-        shieldSprite.Sprite = Resources.Load<Sprite>("art/g01/shield#bubble");
+        shieldSprite.Sprite = Resources.Load<Sprite>("art/g02/shield#car");
         shieldSprite.SortingOrder = 7;
-        shield.AddComponent<Animator>().ControllerPath = "anim/g01/shield";
+        shield.AddComponent<Animator>().ControllerPath = "anim/g02/shield";
         shield.SetActive(false);
 
         G02_Player player = o.AddComponent<G02_Player>();

@@ -97,6 +97,7 @@ public sealed class G02_Player : Behaviour
             {
                 _animator?.Play(ScaleUpState);
                 isScaleUp = true;
+                CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_STAGE_CHANGE);
             }
             GV.gFloat01 -= Time.DeltaTime;
             if (GV.gFloat01 < 0f) _animator?.Play(ScaleDownState);
@@ -114,6 +115,7 @@ public sealed class G02_Player : Behaviour
         else if (direction > 0 && nDotPos < high) nDotPos++;
         else return;
         isTouch = true;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH);
     }
 
     protected override void PhysicsStep()

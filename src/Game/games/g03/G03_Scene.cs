@@ -71,6 +71,7 @@ public static class G03_Scene
         Camera camera = GameSceneKit.Camera(Backdrop);
         camera.OrthographicSize = CameraSize;
         GameHud hud = GameSceneKit.Hud(controller);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, -840f), "GAME_HOWTO_G03");
         SceneObject lifeText = LifeDisplay(hud.Canvas.Transform);
 
         var background = new SceneObject("Background");

@@ -36,6 +36,7 @@ public static class G04_Scene
         Camera camera = GameSceneKit.Camera(Backdrop);
         camera.OrthographicSize = CameraHalfHeight;
         GameHud hud = GameSceneKit.Hud(main);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 600f), "GAME_HOWTO_G04");
 
         Floor();
         (SceneObject life, Image gauge, UIText stars, UIText lives) = LifeGauge(hud.Canvas.Transform);
@@ -114,13 +115,13 @@ public static class G04_Scene
         UiKit.Animator(box.Object, "anim/g04/life");
         UiKit.Image(UiKit.Rect("LifeIcon", box, new Vector2(-165f, 0f), new Vector2(90f, 90f)), "art/g04/items#life_icon");
         UIText lives = UiKit.Text(UiKit.Rect("Lives", box, new Vector2(-85f, 0f), new Vector2(70f, 90f)), "1", 70f, GameSceneKit.Ink);
-        RectTransform frame = UiKit.Rect("GaugeFrame", box, new Vector2(80f, 10f), new Vector2(220f, 80f));
+        RectTransform frame = UiKit.Rect("GaugeFrame", box, new Vector2(80f, 20f), new Vector2(220f, 64f));
         UiKit.Image(frame, "art/g04/items#life_frame");
         Image gauge = UiKit.Image(UiKit.Fill("GaugeFill", frame), "art/g04/items#life_fill");
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
-        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(80f, -48f), new Vector2(220f, 56f)), "0", 52f, GameSceneKit.Ink);
+        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(80f, -38f), new Vector2(220f, 48f)), "0", 44f, GameSceneKit.Ink);
         return (box.Object, gauge, stars, lives);
     }
 

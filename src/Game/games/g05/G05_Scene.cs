@@ -41,6 +41,7 @@ public static class G05_Scene
         GameSceneKit.Camera(Backdrop);
         UiKit.Image(UiKit.Fill("Background", UiKit.Canvas("Backdrop Canvas", 0).Transform), null, Backdrop);
         GameHud hud = GameSceneKit.Hud(main);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, -900f), "GAME_HOWTO_G05");
         // The board's canvas is the top one, so the arrow keys move the keyboard focus over its cells.
         Transform root = UiKit.Canvas("Board Canvas", GameSceneKit.HudSortingOrder + 1).Transform;
 

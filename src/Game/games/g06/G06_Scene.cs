@@ -61,6 +61,7 @@ public static class G06_Scene
         Camera camera = GameSceneKit.Camera(Backdrop);
         camera.OrthographicSize = CameraSize;
         GameHud hud = GameSceneKit.Hud(controller);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 280f), "GAME_HOWTO_G06");
         UIText score = ScoreBox(hud.Canvas.Transform);
 
         controller.leftWall = Solid("LeftWall", new Vector3(-2f, 0f, 0f), new Vector2(0.4f, 14f), "art/g06/pieces#wall");

@@ -52,6 +52,7 @@ public static class G07_Scene
         camera.Object.AddComponent<G07_CameraMove>();
 
         GameHud hud = GameSceneKit.Hud(controller);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, -620f), "GAME_HOWTO_G07");
         Transform root = hud.Canvas.Transform;
         UIText score = GameSceneKit.Counter(root, "Score", GameSceneKit.ScoreCentre, "GAME_SCORE");
 

@@ -39,6 +39,7 @@ public static class G09_Scene
         Sky(camera.Transform);
 
         GameHud hud = GameSceneKit.Hud(controller);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 650f), "GAME_HOWTO_G09");
         Transform root = hud.Canvas.Transform;
         UIText score = GameSceneKit.Counter(root, "Score", GameSceneKit.ScoreCentre, "GAME_SCORE");
 

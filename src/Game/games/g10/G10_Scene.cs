@@ -22,12 +22,12 @@ public static class G10_Scene
     public static readonly Vector2 BoardSize = new(1240f, 250f);
     public const float SlotSize = 220f;
     public const float BoardSpacing = 40f;
+    private const float NumberDrop = 20f;
     public const int MaxBoards = 6;
     public static readonly Vector2 SetupCentre = new(0f, -80f);
     public static readonly Vector2 BarLeft = new(-600f, 1180f);
     public static readonly Vector2 BarSize = new(1200f, 40f);
     public static readonly Color Background = new(0x14, 0x1C, 0x2E);
-    public static readonly Color Ink = new(0x1C, 0x14, 0x10);
     /// <summary>Slot, operator, slot, "=", slot: centres across the board.</summary>
     public static readonly float[] ColumnX = { -460f, -230f, 0f, 230f, 460f };
 
@@ -42,6 +42,7 @@ public static class G10_Scene
         G10_Main main = GameSceneKit.Controller<G10_Main>();
         GameSceneKit.Camera(Background);
         GameHud hud = GameSceneKit.Hud(main);
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, -700f), "GAME_HOWTO_G10");
         Transform hudRoot = hud.Canvas.Transform;
 
         Canvas game = UiKit.Canvas("Game", 0);
@@ -88,7 +89,9 @@ public static class G10_Scene
 
     private static UIText Number(RectTransform tile)
     {
-        UIText text = UiKit.Label(tile, "0", 110f, Ink);
+        // Cream on the coloured tile, set a little low so the tile's top-left shine does not cross the digits.
+        UIText text = UiKit.Label(tile, "0", 96f, GameSceneKit.Ink);
+        ((RectTransform)text.Transform).AnchoredPosition = new Vector2(4f, -NumberDrop);
         text.RaycastTarget = false;
         return text;
     }
