@@ -1,30 +1,23 @@
 using System.Diagnostics;
-using ArcadeHall.Engine.Hosting;
-using ArcadeHall.Engine.Platform;
-using ArcadeHall.Engine.Scenes;
-using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
 
 namespace ArcadeHall.Bench;
 
 /// <summary>
-/// The real game: cold start of the executable to its first frame (headless, and in a window when there is a display),
-/// the peak working set of a boot-to-title run, and the frame cost of every scene, the games with their bot playing
-/// (the busiest they get without a player). Printed figures, no pass/fail.
+/// The real executable: cold start to its first frame (headless, and in a window when there is a display) and the peak
+/// working set of a boot-to-title run, and the bench process's own peak. Printed figures, no pass/fail.
 /// </summary>
 public static class BootBench
 {
-    private const double BudgetMs = 1000.0 / 60.0;
-    private const int WarmFrames = 300;
-
-    public static void Run(bool quick)
+    public static void Run()
     {
         ColdStart("headless", "--headless", "--frames", "1");
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) ColdStart("window", "--frames", "1");
         PeakWorkingSet("boot_to_title", "--headless", "--frames", "900");
-        foreach (string scene in SceneNames()) SceneCost(scene, quick ? 600 : 3000);
-        Console.WriteLine($"BENCH peak_working_set run=bench_process mb={Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
     }
+
+    /// <summary>The bench process's own peak working set (every scene built in it so far); printed last.</summary>
+    public static void OwnPeak() =>
+        Console.WriteLine($"BENCH peak_working_set run=bench_process mb={Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):F0}");
 
     /// <summary>Wall time from starting the process to its exit after one frame: runtime start, JIT, boot, the frame.</summary>
     private static void ColdStart(string mode, params string[] args)
@@ -76,34 +69,5 @@ public static class BootBench
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
-    }
-
-    private static List<string> SceneNames()
-    {
-        _ = new HeadlessHost();
-        GameSetup.RegisterAll();
-        return SceneManager.RegisteredNames.ToList();
-    }
-
-    /// <summary>One scene started directly (the boot's managers first) with the bot attached for the games: warm-up, then the measured frames.</summary>
-    private static void SceneCost(string scene, int frames)
-    {
-        var host = new HeadlessHost(1f / 60f, seed: 1);
-        BotHarness.Attach(host.Input);
-        GameSetup.RegisterAll();
-        GameSetup.StartDirect(scene);
-        host.Step(WarmFrames);
-        GC.Collect();
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
-        host.Step(frames);
-        watch.Stop();
-        long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        BotHarness.Detach();
-        double ms = watch.Elapsed.TotalMilliseconds / frames;
-        string bot = scene.StartsWith("G_", StringComparison.Ordinal) ? " bot=on" : "";
-        Console.WriteLine($"BENCH scene={scene}{bot} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / frames} active={SceneManager.ActiveScene?.Name}");
-        EngineLoop.Reset();
-        DataFolder.Use(Directory.CreateTempSubdirectory("ah-bench-").FullName);
     }
 }
