@@ -56,9 +56,11 @@ public static class Program
         PhysicsBench.Run(quick);
         SaveAndSoundBench.Run();
         LeaderboardBench.Run();
+        BootBench.Run();
         TrapMazeAndNumberLinesBench.Run(quick);
         SceneBench.Run(quick, render);
         LobbyBench.Run(frames);
+        BootBench.OwnPeak();
         return 0;
     }
 

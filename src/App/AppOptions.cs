@@ -12,4 +12,6 @@ public sealed record AppOptions
     public string? InputFile { get; init; }
     public int Fps { get; init; } = 60;
     public bool Bot { get; init; }
+    public bool Monkey { get; init; }
+    public bool SaveStress { get; init; }
 }

@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Save;
 
 namespace ArcadeHall.App;
 
@@ -15,9 +16,9 @@ public static class Program
     {
         string data = DataFolder.Resolve();
         DataFolder.Use(data);
-        if (!DataFolder.IsWritable())
+        if (!Directory.Exists(DataFolder.Path))
         {
-            Console.Error.WriteLine($"error: the data folder {data} cannot be written (set ARCADEHALL_DATA to a writable folder)");
+            Console.Error.WriteLine($"error: the data folder {data} cannot be created (set ARCADEHALL_DATA to a writable folder)");
             return 2;
         }
         if (options.Screenshot != null && !CanWrite(options.Screenshot))
@@ -39,7 +40,8 @@ public static class Program
             }
         }
 
-        Log.OpenFile(DataFolder.Path);
+        if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
+        else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
         try
         {
             return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
@@ -52,9 +54,14 @@ public static class Program
 
     private static int RunHeadless(AppOptions options, InputScript? script)
     {
-        var host = new HeadlessHost(1f / options.Fps, options.Seed) { Script = script };
+        var host = new HeadlessHost(1f / options.Fps, options.Seed)
+        {
+            Script = script,
+            Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
+        };
         if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options)) return 2;
+        if (options.SaveStress) ContinuousSaver.Start();
         int frames = options.Frames ?? 600;
         for (int f = 1; f <= frames && !Application.QuitRequested; f++)
         {
@@ -71,6 +78,8 @@ public static class Program
     {
         if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
         if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
+        if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
+        if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
         bool booted = true;

@@ -15,6 +15,8 @@ public sealed class HeadlessHost
     public float FrameTime { get; }
     public InputFrameBuilder Input { get; } = new();
     public InputScript? Script { get; set; }
+    /// <summary>Random input fed after the script's events each frame (soak runs, --monkey).</summary>
+    public InputMonkey? Monkey { get; set; }
 
     /// <summary>Frames run so far.</summary>
     public int Frame => Time.FrameCount;
@@ -27,12 +29,13 @@ public sealed class HeadlessHost
         if (silentAudio) AudioDevice.UseSilence();
     }
 
-    /// <summary>Runs frames, applying the script's events of each frame first.</summary>
+    /// <summary>Runs frames, applying the script's events and the monkey's input of each frame first.</summary>
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)
         {
             Script?.Apply(Time.FrameCount + 1, Input);
+            Monkey?.Feed(Input);
             EngineLoop.Frame(FrameTime, Input.Frame);
             Input.ClearScroll();
         }

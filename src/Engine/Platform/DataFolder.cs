@@ -33,6 +33,7 @@ public static class DataFolder
     public static void Use(string path)
     {
         _path = System.IO.Path.GetFullPath(path);
+        IsReadOnly = false;
         try { Directory.CreateDirectory(_path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -41,7 +42,13 @@ public static class DataFolder
         Prefs.Reset();
     }
 
-    /// <summary>True when a file can be created in the folder.</summary>
+    /// <summary>
+    /// Set by <see cref="IsWritable"/> when no file could be created in the folder (cleared by <see cref="Use"/>):
+    /// the game then plays without saving, and writers skip the disk quietly (the host warned once).
+    /// </summary>
+    public static bool IsReadOnly { get; private set; }
+
+    /// <summary>True when a file can be created in the folder; remembers the answer in <see cref="IsReadOnly"/>.</summary>
     public static bool IsWritable()
     {
         try
@@ -50,11 +57,12 @@ public static class DataFolder
             string probe = System.IO.Path.Combine(Path, $".probe-{Environment.ProcessId}");
             File.WriteAllText(probe, "");
             File.Delete(probe);
-            return true;
+            IsReadOnly = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return false;
+            IsReadOnly = true;
         }
+        return !IsReadOnly;
     }
 }

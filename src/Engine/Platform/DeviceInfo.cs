@@ -34,7 +34,7 @@ public static class DeviceInfo
         }
     }
 
-    /// <summary>A random id made on first use and kept in "device_id" in the data folder.</summary>
+    /// <summary>A random id made on first use and kept in "device_id" in the data folder (for the session only when it is read-only).</summary>
     public static string UniqueId => _uniqueId ??= LoadOrCreateId();
 
     /// <summary>Forgets the cached id (tests switch data folders).</summary>
@@ -56,6 +56,8 @@ public static class DeviceInfo
             Log.Warning($"device id could not be read: {e.Message}");
         }
         string id = Guid.NewGuid().ToString("N");
+        // A read-only data folder keeps nothing: the id lasts for the session (the host warned once).
+        if (DataFolder.IsReadOnly) return id;
         try
         {
             string temp = path + ".tmp";

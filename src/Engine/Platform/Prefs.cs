@@ -43,9 +43,13 @@ public static class Prefs
     /// <summary>True while changes have not been written.</summary>
     public static bool IsDirty => _dirty;
 
-    /// <summary>Writes the store to disk now. Returns false (with a warning) when the disk refuses.</summary>
+    /// <summary>
+    /// Writes the store to disk now. Returns false (with one warning) when the disk refuses, and false at once in a
+    /// read-only data folder (already reported at start).
+    /// </summary>
     public static bool Save()
     {
+        if (DataFolder.IsReadOnly) return false;
         string path = FilePath;
         string temp = path + ".tmp";
         try

@@ -29,11 +29,31 @@ public sealed class LeaderboardStore : IDisposable
             Pooling = false,
             DefaultTimeout = 1,
         }.ToString();
+        return Start(path, text, _ => { });
+    }
+
+    /// <summary>
+    /// A store for this session only, in memory, starting as a copy of the database at a path when there is one: the
+    /// leaderboards of a read-only data folder. Null with a warning when the copy cannot be read.
+    /// </summary>
+    public static LeaderboardStore? OpenCopy(string path) => Start(path, "Data Source=:memory:", memory =>
+    {
+        if (!File.Exists(path)) return;
+        var text = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        using var file = new SqliteConnection(text);
+        file.Open();
+        file.BackupDatabase(memory);
+    });
+
+    /// <summary>Opens a connection, fills it, and checks or creates the schema; null with a warning on failure.</summary>
+    private static LeaderboardStore? Start(string path, string connection, Action<SqliteConnection> fill)
+    {
         SqliteConnection? db = null;
         try
         {
-            db = new SqliteConnection(text);
+            db = new SqliteConnection(connection);
             db.Open();
+            fill(db);
             int version = CreateSchema(db);
             if (version == SchemaVersion) return new LeaderboardStore(db);
             Log.Warning($"leaderboard {path} has schema version {version}, this build reads {SchemaVersion}: leaderboards not available");

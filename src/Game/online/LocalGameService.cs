@@ -6,7 +6,7 @@ namespace ArcadeHall.Game.Online;
 /// <summary>
 /// The game service of the desktop build: leaderboards in <see cref="LeaderboardStore.FileName"/> in the data folder and
 /// one local profile that is always signed in (name from the setting "playerName", a generated avatar). The database is
-/// opened on first use; when it cannot be, the service is not available: loads answer empty and reports do nothing.
+/// opened on first use (in a read-only data folder, a copy in memory for the session); when it cannot be, the service is not available: loads answer empty and reports do nothing.
 /// Answers go through the main-thread queue, so each arrives once, on the next frame.
 /// </summary>
 public sealed class LocalGameService : IGameService, IDisposable
@@ -73,7 +73,8 @@ public sealed class LocalGameService : IGameService, IDisposable
             if (!_opened)
             {
                 _opened = true;
-                _store = LeaderboardStore.Open(Path.Combine(DataFolder.Path, LeaderboardStore.FileName));
+                string path = Path.Combine(DataFolder.Path, LeaderboardStore.FileName);
+                _store = DataFolder.IsReadOnly ? LeaderboardStore.OpenCopy(path) : LeaderboardStore.Open(path);
             }
             return _store;
         }

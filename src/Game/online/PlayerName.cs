@@ -3,7 +3,10 @@ using System.Text;
 
 namespace ArcadeHall.Game.Online;
 
-/// <summary>Display names as the leaderboard stores them: no control characters, trimmed, at most 20 visible characters.</summary>
+/// <summary>
+/// Display names as the leaderboard stores them: no control characters and no unpaired surrogate halves (text storage
+/// would turn them into U+FFFD), trimmed, at most 20 visible characters.
+/// </summary>
 public static class PlayerName
 {
     public const int MaxLength = 20;
@@ -14,8 +17,12 @@ public static class PlayerName
     {
         if (string.IsNullOrEmpty(name)) return Default;
         var kept = new StringBuilder(name.Length);
-        foreach (char c in name)
-            if (!char.IsControl(c)) kept.Append(c);
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1])) kept.Append(c).Append(name[++i]);
+            else if (!char.IsControl(c) && !char.IsSurrogate(c)) kept.Append(c);
+        }
         string trimmed = kept.ToString().Trim();
         if (trimmed.Length == 0) return Default;
         // Count what the player sees (a letter with its marks, an emoji pair) as one character.

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using ArcadeHall.Engine.Rendering;
 
 namespace ArcadeHall.Game.Tests.App;
@@ -10,17 +9,8 @@ public class AppCommandLineTests : IDisposable
 
     private (int Code, string Out, string Err) Run(params string[] args)
     {
-        string exe = Path.Combine(AppContext.BaseDirectory, "ArcadeHall.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(exe);
-        foreach (string a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ARCADEHALL_DATA"] = _data;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not end"); }
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        AppProcess.Result r = AppProcess.Run(_data, null, args);
+        return (r.Code, r.Out, r.Err);
     }
 
     [SkippableFact]
@@ -69,12 +59,24 @@ public class AppCommandLineTests : IDisposable
         Assert.Contains("screenshot cannot be written", err);
     }
 
+    [Theory]
+    [InlineData("MainTitle")]
+    [InlineData("Lobby")]
+    [InlineData("G_05")]
+    public void Monkey_input_plays_a_scene_without_errors(string scene)
+    {
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "9", "--scene", scene, "--frames", "1500");
+        Assert.Equal(0, run.Code);
+        Assert.Empty(run.Lines("ERROR"));
+        Assert.Contains("headless run ended", run.Out);
+    }
+
     [Fact]
     public void Help_lists_every_flag()
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string flag in new[] { "--scene", "--headless", "--frames", "--seed", "--screenshot", "--screenshot-frame", "--input", "--fps" })
+        foreach (string flag in new[] { "--scene", "--headless", "--frames", "--seed", "--screenshot", "--screenshot-frame", "--input", "--fps", "--monkey" })
             Assert.Contains(flag, output);
     }
 
