@@ -86,9 +86,16 @@ public static class Prefs
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string>>(bytes);
-            if (parsed != null) return parsed;
-            throw new JsonException("the file holds no object");
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, string?>>(bytes)
+                ?? throw new JsonException("the file holds no object");
+            // A JSON null is no string: such a key reads as missing rather than handing callers a null.
+            var values = new Dictionary<string, string>(parsed.Count);
+            foreach (var (key, value) in parsed)
+            {
+                if (value != null) values[key] = value;
+                else Log.Warning($"prefs key {key} holds null; ignored");
+            }
+            return values;
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {

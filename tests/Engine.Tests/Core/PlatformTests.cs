@@ -138,6 +138,17 @@ public class PrefsTests
     }
 
     [Fact]
+    public void A_null_value_in_the_file_reads_as_a_missing_key()
+    {
+        using var f = new EngineFixture();
+        File.WriteAllText(Path.Combine(f.DataPath, "prefs.json"), "{\"0\":null,\"1\":\"kept\"}");
+        Prefs.Reset();
+        Assert.False(Prefs.HasKey("0"));
+        Assert.Equal("fallback", Prefs.GetString("0", "fallback"));
+        Assert.Equal("kept", Prefs.GetString("1"));
+    }
+
+    [Fact]
     public void Leftover_temp_file_of_an_interrupted_write_is_ignored()
     {
         using var f = new EngineFixture();
