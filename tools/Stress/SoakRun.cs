@@ -68,7 +68,9 @@ public static class SoakRun
             memory.Add(SettledMemory(host, scenes[0], language, errors));
             Console.WriteLine($"SOAK round={round} managed_bytes={memory[^1]} objects={CountObjects()} errors={errors.Count}");
         }
-        double growth = (memory[^1] - memory[1]) / (double)memory[1];
+        // A leak keeps growing, so the lower of the last two rounds still shows it, while one noisy round does not.
+        long last = memory.Count > 2 ? Math.Min(memory[^1], memory[^2]) : memory[^1];
+        double growth = (last - memory[1]) / (double)memory[1];
         double withWarmUp = (memory[^1] - memory[0]) / (double)memory[0];
         // A leak grows; the figures also move a few per cent either way from round to round with what the monkey
         // last did (popups, pools), so only growth beyond the tolerance fails.
