@@ -175,10 +175,7 @@ public sealed class G01_Player : Behaviour
     {
         shieldActive = false;
         blink.Begin();
-        shieldObject?.SetActive(false);
-        if (shieldBreakEffect != null) SceneObject.Instantiate(shieldBreakEffect, Transform.Position, 0f, Transform);
-        ShieldBadge.Used(shieldBadge);
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_SHIELD_DIED);
+        ShieldBubble.Break(Transform, shieldObject, shieldBreakEffect, shieldBadge);
     }
 
     private void Die()
