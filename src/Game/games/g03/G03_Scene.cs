@@ -6,7 +6,6 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Common;
-using ArcadeHall.Game.Online;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G03;
@@ -29,7 +28,7 @@ public static class G03_Scene
     public static readonly Vector3 Muzzle = new(0.6f, 0f, 0f);
     public const float LifeBoxHeight = 170f;
     /// <summary>Centre of the lives box on the 1440 × 2960 canvas (centre origin).</summary>
-    public static readonly float LifeBoxY = -UiKit.Reference.Y / 2f + AdSize.FullWidth((int)UiKit.Reference.X).Height + 40f + LifeBoxHeight / 2f;
+    public static readonly float LifeBoxY = UiKit.AboveBanner(LifeBoxHeight, 40f);
 
     public const string BubblePath = "G03/Bubble";
     public const string HitFxPath = "G03/HitFx";
