@@ -72,14 +72,14 @@ public sealed class G02Tests : GameSceneTest
         G02_Player p = Player;
         Host.Step(2);
         p.isTestMode = testMode;
-        p.shieldActive = shield;
+        if (!shield) p.shield!.TryUse();
         if (blinking) p.blink.Begin();
         GV.gFlag02 = boost;
         G02_Enemy car = CarAt(p.Transform.Position);
         StepPhysics();
         Host.Step();
         Assert.Equal(dies, GV.gPlayerDied);
-        Assert.Equal(breaks, shield && !p.shieldActive);
+        Assert.Equal(breaks, shield && !p.shield!.Available);
         Assert.True(car.isDiedSign);
         Assert.Equal(dies, Played(E_SoundFX.G_DIED_03));
         Assert.Equal(breaks, Played(E_SoundFX.G_SHIELD_DIED));
@@ -169,7 +169,7 @@ public sealed class G02Tests : GameSceneTest
     {
         Start(E_GameScene.G_02);
         G02_Player p = Player;
-        Assert.True(Host.StepUntil(() => !p.shieldActive, 60 * 30));
+        Assert.True(Host.StepUntil(() => !p.shield!.Available, 60 * 30));
         Assert.True(Host.StepUntil(() => GV.gExitUI, 60 * 60), "hit the frame cap");
         string line = Assert.Single(ResultLines);
         Assert.Equal($"result: G_02 score={GV.gCntPoint} best={GV.gCntPoint}", line);

@@ -46,7 +46,7 @@ public sealed class G04FlowTests : G04Fixture
         TouchWall();
         int died = Host.Frame;
         Assert.Equal((5, 0), (GV.gCount01, GV.gLife));
-        Assert.Equal("SHIELD_USED", Player.shieldBadge!.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal("SHIELD_USED", Player.shield!.Badge!.GetComponent<Animator>()!.CurrentStateName);
         Assert.False(Pad.isTouch);
         Assert.True(Player.fx_Ghost!.ActiveSelf);
         // A press during the respawn is ignored.

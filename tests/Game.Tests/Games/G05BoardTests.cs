@@ -156,17 +156,17 @@ public sealed class G05BoardTests : G05Fixture
         Place(2, 2, 2);
         var queue = Board.lNumbers.ToList();
         PressShield();
-        Assert.False(Board.shieldActive);
+        Assert.False(Board.shield!.Available);
         Assert.Equal(queue, Board.lNumbers);
         Settle();
         Assert.Equal((0, 0), (Cell(1, 1).nCount, Cell(2, 2).nCount));
-        Assert.Equal(ShieldButton.DimmedImage, Board.shieldButton!.GetComponent<Engine.UI.Image>()!.Color);
-        Assert.Equal(ShieldButton.DimmedLabel, Board.shieldButtonText!.Color);
+        Assert.Equal(RunShield.DimmedImage, Board.shield!.Button!.GetComponent<Engine.UI.Image>()!.Color);
+        Assert.Equal(RunShield.DimmedLabel, Board.shield!.ButtonLabel!.Color);
 
         Place(3, 3, 1);
         queue = Board.lNumbers.ToList();
         PressShield();
-        Assert.Equal(ShieldButton.FailState, Board.shieldButton!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.Equal(RunShield.FailState, Board.shield!.Button!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
         Settle();
         Assert.Equal(1, Cell(3, 3).nCount);
         Assert.Equal(queue, Board.lNumbers);
@@ -201,7 +201,7 @@ public sealed class G05BoardTests : G05Fixture
         Host.Step();
         Host.Input.SetKey(Engine.Input.Key.C, false);
         Host.Step();
-        Assert.False(Board.shieldActive);
+        Assert.False(Board.shield!.Available);
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public sealed class G05BoardTests : G05Fixture
         Place(0, 0, 2);
         PressShield();
         Assert.Equal(0, Cell(0, 0).nCount);
-        Assert.True(Board.shieldActive);
+        Assert.True(Board.shield!.Available);
     }
 
     [Theory]

@@ -25,7 +25,7 @@ public sealed class G05BotTests : StandInSceneTest
         Assert.Equal(shownBefore + 1, Popup(E_POPUP.POPUP_RESULT).Shown);
         G05_Board board = SceneObject.FindFirst<G05_Board>()!;
         Assert.All(board.BoxList.Cast<G05_Box>(), b => Assert.Equal((2, true), (b.nCount, b.isDied)));
-        Assert.False(board.shieldActive);
+        Assert.False(board.shield!.Available);
         return (GV.gCntPoint, GV.gCount01, frames);
     }
 

@@ -34,7 +34,7 @@ public abstract class G05Fixture : StandInSceneTest
         TapOn(Cell(r, c).Transform);
     }
 
-    protected void PressShield() => TapOn(Board.shieldButton!.Transform);
+    protected void PressShield() => TapOn(Board.shield!.Button!.Transform);
 
     /// <summary>Lets running animations (the vanish of cleared cells) finish.</summary>
     protected void Settle() => Host.Step(40);

@@ -228,7 +228,7 @@ public sealed class G08Tests : GameSceneTest
         Assert.Equal(2 - GV.gCntPoint, Enumerable.Range(0, 10).Count(r => !board.RowEmpty(r)));
         board.AllClearBox();
         Assert.True(board.CellsEnabled);
-        Assert.False(board.shieldActive);
+        Assert.False(board.shield!.Available);
     }
 
     [Fact]

@@ -36,7 +36,6 @@ public sealed class G02_Player : Behaviour
     public bool isTestMode;
     public SceneObject? shieldObject;
     public SceneObject? shieldBreakEffect;
-    public SceneObject? shieldBadge;
     public float fBoostModeSpeed = 20f;
     public float fDriveSpeedTemp;
     public float fPlayerFirstPosY;
@@ -47,7 +46,8 @@ public sealed class G02_Player : Behaviour
     public bool isScaleUp;
     public int pointerId;
     [NonSerialized] public AudioSource? m_EngineFx;
-    public bool shieldActive;
+    /// <summary>The run's shield (the run controller's), shown by <see cref="shieldObject"/> while it is up.</summary>
+    public RunShield? shield;
     public SuperBlink blink = SuperBlink.Ready;
     public Vector3[] vDotsPos = new Vector3[5];
     [NonSerialized] private bool _dead;
@@ -60,7 +60,6 @@ public sealed class G02_Player : Behaviour
 
     protected override void OnCreate()
     {
-        shieldActive = true;
         shieldObject?.SetActive(true);
         nDotPos = 2;
         fDriveSpeedTemp = fDriveSpeed;
@@ -74,8 +73,6 @@ public sealed class G02_Player : Behaviour
         _sprite = Object.GetComponent<SpriteRenderer>();
         _animator = Object.GetComponent<Animator>();
     }
-
-    protected override void OnStart() => ShieldBadge.Spawn(shieldBadge);
 
     protected override void Update()
     {
@@ -180,15 +177,15 @@ public sealed class G02_Player : Behaviour
             return;
         }
         if (tag != TagEnemy || isTestMode || isSuperMode) return;
-        if (shieldActive) BreakShield();
-        else if (!GV.gFlag02) Crash();
+        if (!TryBreakShield() && !GV.gFlag02) Crash();
     }
 
-    private void BreakShield()
+    /// <summary>The shield absorbs the hit if it is still up and leaves the blink; false once it is spent.</summary>
+    private bool TryBreakShield()
     {
-        shieldActive = false;
+        if (!ShieldBubble.TryBreak(shield, Transform, shieldObject, shieldBreakEffect)) return false;
         blink.Begin();
-        ShieldBubble.Break(Transform, shieldObject, shieldBreakEffect, shieldBadge);
+        return true;
     }
 
     private void Crash()

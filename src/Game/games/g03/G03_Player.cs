@@ -36,6 +36,8 @@ public sealed class G03_Player : Behaviour
     public bool isDev;
     public int pointerId;
     public bool isBulletReady;
+    /// <summary>The run's shield (the run controller's): the fourth life, spent by the first miss.</summary>
+    public RunShield? shield;
 
     // Runs after the run controller's start step, which gives the run its lives.
     protected override void OnStart()
@@ -105,6 +107,7 @@ public sealed class G03_Player : Behaviour
 
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_MISSILE_MISS);
         GV.gLife--;
+        shield?.TryUse();
         ShowLife();
         oLifeText?.GetComponent<Animator>()?.Play(LifeMinusState, fromStart: true);
         if (GV.gLife > 0)

@@ -83,6 +83,7 @@ public static class G03_Scene
         traps.oRandomTraps = G03_Formations.Random.Select(f => Load(FormationPath(f))).ToArray();
 
         G03_Player player = BuildCannon(lifeText);
+        player.shield = controller.shield;
         ActionHud.Shortcuts(controller, hud);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (!BotHarness.Enabled) return;

@@ -5,7 +5,6 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -35,8 +34,8 @@ public sealed class G04_Player : Behaviour
     public SceneObject? StarDiedgotoUI;
     public Vector2 regenPos;
     public float waitingTime;
-    /// <summary>The HUD badge of the spare life: fades when no spare life is left, pops back when stars give one.</summary>
-    public SceneObject? shieldBadge;
+    /// <summary>The run's shield (the run controller's): the spare life the run starts with, spent by the first death.</summary>
+    public RunShield? shield;
 
     [NonSerialized] private SpriteRenderer? _sprite;
     [NonSerialized] private Collider? _collider;
@@ -127,7 +126,6 @@ public sealed class G04_Player : Behaviour
         if (G04_Main.Star >= StarsPerLife)
         {
             G04_Main.Star -= StarsPerLife;
-            if (GV.gLife == 0) ShieldBadge.Spawn(shieldBadge);
             if (GV.gLife <= MaxLives - 1) GV.gLife++;
             if (lifeText != null) lifeText.Value = GV.gLife.ToString();
             LifeUIBase?.GetComponent<Animator>()?.Play("Life_Plus", fromStart: true);
@@ -152,7 +150,7 @@ public sealed class G04_Player : Behaviour
             return;
         }
         GV.gLife--;
-        if (GV.gLife == 0) ShieldBadge.Used(shieldBadge);
+        shield?.TryUse();
         if (lifeText != null) lifeText.Value = GV.gLife.ToString();
         GV.gPlayerDied = false;
         GV.gCount01 = 5;

@@ -41,7 +41,7 @@ public static class G04_Scene
         Floor();
         (SceneObject life, Image gauge, UIText stars, UIText lives) = LifeGauge(hud.Canvas.Transform);
         G04_Player player = Player(life, gauge, stars, lives);
-        player.shieldBadge = hud.ShieldBadge;
+        player.shield = main.shield;
         G04_TrapManager manager = Manager(hud.Canvas.Transform);
         G04_DPad pad = Pad(hud.Canvas.Transform, player.Object);
 

@@ -3,7 +3,6 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Sound;
 
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -24,10 +23,8 @@ public sealed class G05_Board : Behaviour
     /// <summary>The queue display, first entry first; each text's parent image is the eraser icon.</summary>
     public UIText?[] textList = new UIText?[QueueLength];
     public int nArrayLenth = 5;
-    public bool shieldActive;
-    public SceneObject? shieldButton;
-    public UIText? shieldButtonText;
-    public SceneObject? shieldBadge;
+    /// <summary>The run's shield (the run controller's): the board clear, with its button and badge.</summary>
+    public RunShield? shield;
 
     [NonSerialized] public G05_Box[,] BoxList = new G05_Box[0, 0];
     [NonSerialized] public List<int> lNumbers = new(QueueLength);
@@ -36,8 +33,6 @@ public sealed class G05_Board : Behaviour
     // Set up on start, after the run controller has re-initialised the global state.
     protected override void OnStart()
     {
-        shieldActive = true;
-        ShieldBadge.Spawn(shieldBadge);
         int n = nArrayLenth;
         BoxList = new G05_Box[n, n];
         _clearingBefore = new bool[n, n];
@@ -160,21 +155,16 @@ public sealed class G05_Board : Behaviour
         GV.gCount02 = lNumbers[0];
     }
 
-    /// <summary>The shield button: clears the whole board once per run; later presses shake the button.</summary>
+    /// <summary>The shield button: clears the whole board once per run; later presses are refused.</summary>
     public void ClearAllBox()
     {
-        if (GV.gPlayerDied) return;
-        if (!shieldActive)
+        if (GV.gPlayerDied || shield == null) return;
+        if (!shield.TryUse(E_SoundFX.G_STAGE_SUCCESS_02))
         {
-            CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
-            ShieldButton.Fail(shieldButton);
+            shield.Refuse();
             return;
         }
         foreach (G05_Box? box in BoxList)
             if (box != null) box.isClear = true;
-        CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS_02);
-        shieldActive = false;
-        ShieldButton.Dim(shieldButton, shieldButtonText);
-        ShieldBadge.Used(shieldBadge);
     }
 }

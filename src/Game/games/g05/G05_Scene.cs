@@ -45,17 +45,15 @@ public static class G05_Scene
         // The board's canvas is the top one, so the arrow keys move the keyboard focus over its cells.
         Transform root = UiKit.Canvas("Board Canvas", GameSceneKit.HudSortingOrder + 1).Transform;
 
-        SceneObject badge = ActionHud.ShieldBadgeOn(hud);
-        UiKit.Image(UiKit.Rect("Icon", badge.Transform, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
         UIText[] queue = BuildQueue(root);
         RectTransform board = BuildBoard(root);
         (SceneObject button, UIText label) = BuildShieldButton(root);
 
         G05_Board logic = board.Object.AddComponent<G05_Board>();
         logic.textList = queue;
-        logic.shieldBadge = badge;
-        logic.shieldButton = button;
-        logic.shieldButtonText = label;
+        logic.shield = main.shield;
+        main.shield.Button = button;
+        main.shield.ButtonLabel = label;
         button.AddComponent<Button>().OnClick.AddPersistentListener(logic.ClearAllBox);
 
         ActionHud.Shortcuts(main, hud);
@@ -105,7 +103,7 @@ public static class G05_Scene
     {
         RectTransform rt = UiKit.Rect("ShieldButton", root, ShieldButtonCentre, new Vector2(560f, 170f));
         UiKit.Image(rt, "art/ui/button#yellow", null, ImageType.Sliced, takesPointer: true);
-        UiKit.Animator(rt.Object, "anim/ui/shield_button");
+        UiKit.Animator(rt.Object, RunShield.ButtonController);
         UiKit.Image(UiKit.Rect("Icon", rt, new Vector2(-210f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear");
         UIText label = UiKit.Text(UiKit.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(440f, 150f)),
             TextManager.GetText("GAME_SHIELD_CLEAR") + " [C]", 38f, Ink);

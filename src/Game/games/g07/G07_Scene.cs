@@ -66,7 +66,7 @@ public static class G07_Scene
         board.tCurrentPoint = score;
 
         BuildPreview(shapes);
-        Button shield = BuildShieldButton(root, board);
+        Button shield = BuildShieldButton(root, board, controller.shield);
 
         TapToStartCaption.Build(root, new Vector2(0f, -800f));
 
@@ -99,22 +99,18 @@ public static class G07_Scene
         showBox.oCircle = shapes;
     }
 
-    private static Button BuildShieldButton(Transform root, G07_Board board)
+    private static Button BuildShieldButton(Transform root, G07_Board board, RunShield runShield)
     {
         Button button = UiKit.Button("ShieldButton", root, ShieldButtonCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
-        UiKit.Animator(button.Object, "anim/ui/shield_button");
+        UiKit.Animator(button.Object, RunShield.ButtonController);
         button.OnClick.AddPersistentListener(board.AllBoxClear);
         RectTransform icon = UiKit.Rect("Icon", button.Transform, new Vector2(-290f, 0f), new Vector2(130f, 130f));
         UiKit.Image(icon, "art/ui/shield#clear");
         UIText label = UiKit.Text(UiKit.Rect("Label", button.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)),
             TextManager.GetText("GAME_SHIELD_CLEAR"), 60f, GameSceneKit.Ink);
-        board.shieldButton = button;
-        board.shieldButtonText = label;
-
-        RectTransform badge = UiKit.Rect("ShieldBadge", root, ShieldButtonCentre + new Vector2(500f, 0f), new Vector2(150f, 150f));
-        UiKit.Image(badge, "art/ui/shield#badge");
-        UiKit.Animator(badge.Object, ShieldBadge.ControllerPath);
-        board.shieldBadge = badge.Object;
+        runShield.Button = button.Object;
+        runShield.ButtonLabel = label;
+        board.shield = runShield;
         return button;
     }
 

@@ -85,18 +85,14 @@ public static class G08_Scene
 
         board.tCntPoint = GameScoreBox.Build(hudRoot);
 
-        RectTransform badge = UiKit.Rect("ShieldBadge", hudRoot, GameSceneKit.ShieldBadgeCentre, new Vector2(150f, 150f));
-        UiKit.Image(badge, "art/ui/shield#clear");
-        UiKit.Animator(badge.Object, "anim/ui/shield_badge");
-        board.shieldBadge = badge.Object;
-
         Button shield = UiKit.Button("ShieldButton", hudRoot, ShieldCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
         UiKit.Image(UiKit.Rect("Icon", shield.Transform, new Vector2(-300f, 0f), new Vector2(130f, 130f)), "art/ui/clear_button");
-        board.shieldButtonText = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, GameSceneKit.Ink);
-        board.shieldButtonText.RaycastTarget = false;
-        UiKit.Animator(shield.Object, "anim/ui/shield_button");
+        main.shield.ButtonLabel = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, GameSceneKit.Ink);
+        main.shield.ButtonLabel.RaycastTarget = false;
+        UiKit.Animator(shield.Object, RunShield.ButtonController);
         shield.OnClick.AddPersistentListener(board.AllClearBox);
-        board.shieldButton = shield;
+        main.shield.Button = shield.Object;
+        board.shield = main.shield;
 
         RectTransform cursor = LeftPivot(UiKit.Rect("KeyCursor", boardRect, Vector2.Zero, new Vector2(Cell, Cell)), new Vector2(CellX(0), RowY(0)));
         UiKit.Image(cursor, "art/g08/highlight", CursorColour, ImageType.Sliced);

@@ -24,8 +24,6 @@ public sealed class G08_SetBase : Behaviour
     public const string DiedState = "box_Died";
     public const string RedState = "REDLINE_RED";
     public const string IdleState = "REDLINE_IDLE";
-    public const string ShieldFailState = "Shield_FAIL";
-    public const string ShieldUsedState = "SHIELD_USED";
     public const float RiseSpeed = 300f;
     public const float FallSpeed = 1000f;
     public const float ClearedRowDelay = 0.5f;
@@ -40,9 +38,8 @@ public sealed class G08_SetBase : Behaviour
     public float fBoxTerm = 160f;
     public int fFirstSpawnCnt = 2;
     public SceneObject? redLine;
-    public Button? shieldButton;
-    public UIText? shieldButtonText;
-    public SceneObject? shieldBadge;
+    /// <summary>The run's shield (the run controller's): the board clear, with its button and badge.</summary>
+    public RunShield? shield;
 
     [NonSerialized] public List<int> lSpawnList = new();
     [NonSerialized] public List<SceneObject> lSpawnTarget = new();
@@ -52,7 +49,6 @@ public sealed class G08_SetBase : Behaviour
     [NonSerialized] public bool isDownMove;
     [NonSerialized] public bool isBtnLocked;
     [NonSerialized] public float fDiedTime;
-    [NonSerialized] public bool shieldActive;
     [NonSerialized] private readonly List<G08_Grid> _cells = new();
     [NonSerialized] private readonly List<SceneObject> _blocks = new();
 
@@ -72,8 +68,6 @@ public sealed class G08_SetBase : Behaviour
         for (int r = 0; r < nGridCntX; r++)
             for (int c = 0; c < nGridCntY; c++) aGrid[r, c] = new GRID();
         nIndex = 1;
-        shieldActive = true;
-        shieldBadge?.GetComponent<Animator>()?.Play(RunController.ShieldSpawnState, fromStart: true);
 
         _cells.Clear();
         bool parity = false;
@@ -390,27 +384,17 @@ public sealed class G08_SetBase : Behaviour
     /// <summary>The shield: clears the whole board once per run; later presses only shake the button.</summary>
     public void AllClearBox()
     {
-        if (!shieldActive)
+        if (shield == null) return;
+        if (!shield.TryUse(E_SoundFX.G_STAGE_SUCCESS_03))
         {
-            shieldButton?.Object.GetComponent<Animator>()?.Play(ShieldFailState, fromStart: true);
-            CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_ERROR_01);
+            shield.Refuse();
             return;
         }
         // Cells left enabled would let a drag run during the rise that follows and jump the phase mid-rise.
         if (isBtnLocked) BtnLock();
         KillAllBlocks();
         foreach (GRID g in aGrid) g.InitaGrid();
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS_03);
-        shieldActive = false;
-        shieldBadge?.GetComponent<Animator>()?.Play(ShieldUsedState);
         GV.gCount01 = 0;
-        DimShieldButton();
-    }
-
-    private void DimShieldButton()
-    {
-        if (shieldButton?.TargetGraphic is { } image) image.Color = new Color(1f, 1f, 1f, 0.5f);
-        if (shieldButtonText != null) shieldButtonText.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
     }
 
     private void ShowScore()

@@ -41,6 +41,8 @@ public class G09_Box : Behaviour
     public int nCutNumber;
     public int pointerId;
     public bool isNoWindow;
+    /// <summary>The run's shield (the run controller's): the one rescue of a complete miss.</summary>
+    public RunShield? shield;
     public SpriteRenderer? shieldSpriteLeft;
     public SpriteRenderer? shieldSpriteRight;
 
@@ -98,7 +100,7 @@ public class G09_Box : Behaviour
         if (b < L || a > R)
         {
             nCutNumber = Miss;
-            if (G09_Main.shieldActive) GV.gCount01 = 2;
+            if (shield is { Available: true }) GV.gCount01 = 2;
             else
             {
                 GV.gPlayerDied = true;
@@ -133,7 +135,7 @@ public class G09_Box : Behaviour
                 Fall(BoxRight, animator, RightDiedState);
                 PlayFx(E_SoundFX.G_COMMON_TOUCH_02);
                 break;
-            case Miss when G09_Main.shieldActive:
+            case Miss when shield is { Available: true }:
                 Rescue();
                 break;
             case Miss:
@@ -161,10 +163,8 @@ public class G09_Box : Behaviour
         fReSizeScale = BoxRight!.Transform.LocalScale.X;
         fRePositionLeftLine = G09_Traps.vLineLeft;
         fRePositionRightLine = G09_Traps.vLineRight;
-        G09_Main.shieldActive = false;
         isNoWindow = true;
-        ShieldBadge.Used(SceneObject.FindFirst<G09_Main>()?.shieldBadge);
-        PlayFx(E_SoundFX.G_SHIELD_DIED);
+        shield?.TryUse(E_SoundFX.G_SHIELD_DIED);
     }
 
     private void Rebuild(SceneObject half, SpriteRenderer? look, float x)

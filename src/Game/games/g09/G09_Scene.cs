@@ -55,6 +55,7 @@ public static class G09_Scene
         traps.objLineLeft = left;
         traps.objLineRight = right;
         traps.Tpoint = score;
+        traps.shield = controller.shield;
 
         TapToStartCaption.Build(root, new Vector2(0f, 300f));
 

@@ -23,6 +23,8 @@ public class G09_Traps : Behaviour
     public SceneObject? objLineLeft;
     public SceneObject? objLineRight;
     public UIText? Tpoint;
+    /// <summary>The run's shield, handed to every floor.</summary>
+    public RunShield? shield;
     public float fBoxScale;
     public float fSpawnPostion = -4f;
     public int nSpawnCount;
@@ -107,6 +109,7 @@ public class G09_Traps : Behaviour
             box.LineLeft = objLineLeft;
             box.LineRight = objLineRight;
             box.Tpoint = Tpoint;
+            box.shield = shield;
         }
         floor.Transform.SetParent(Transform, keepWorld: true);
         objTempBox = floor;

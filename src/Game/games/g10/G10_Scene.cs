@@ -70,11 +70,6 @@ public static class G10_Scene
         G10_Timer timer = barRect.Object.AddComponent<G10_Timer>();
         timer.bar = UiKit.Image(barRect, "art/g10/time_bar", type: ImageType.Sliced);
 
-        RectTransform badge = UiKit.Rect("ShieldBadge", hudRoot, GameSceneKit.ShieldBadgeCentre - new Vector2(0f, 110f), new Vector2(150f, 150f));
-        UiKit.Image(badge, "art/ui/shield#time");
-        UiKit.Animator(badge.Object, ShieldBadge.ControllerPath);
-        timer.shieldBadge = badge.Object;
-
         RectTransform cursor = UiKit.Rect("KeyCursor", game.Transform, Vector2.Zero, new Vector2(SlotSize + 30f, SlotSize + 30f));
         UiKit.Image(cursor, "art/g08/highlight", new Color(0xFF, 0xE0, 0x60), ImageType.Sliced);
         G10_Keys keys = setup.Object.AddComponent<G10_Keys>();

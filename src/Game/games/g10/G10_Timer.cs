@@ -21,13 +21,11 @@ public sealed class G10_Timer : Behaviour
     public float fTime;
     public float fTimeTemp;
     public float fdelayTime;
-    public SceneObject? shieldBadge;
     /// <summary>The bar's image (its colour); the bar is this object, scaled in x.</summary>
     public Image? bar;
 
     protected override void OnStart()
     {
-        shieldBadge?.GetComponent<Animator>()?.Play(RunController.ShieldSpawnState, fromStart: true);
         fTimeTemp = StageTime;
         fTime = StageTime;
     }

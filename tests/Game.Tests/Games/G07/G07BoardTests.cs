@@ -146,13 +146,13 @@ public class G07BoardTests : G07Fixture
         Assert.Equal(1, Shapes());
         Assert.Equal(1, GV.gCount02);
         Assert.Equal(0, GV.gCntPoint);
-        Assert.False(Board.shieldActive);
+        Assert.False(Board.shield!.Available);
 
         Board.AllBoxClear();
         Host.Step();
         Assert.Equal(1, Shapes());
         Assert.Equal(1, GV.gCount02);
-        Assert.Equal(G07_Board.ShieldFailState, Board.shieldButton!.Object.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.Equal(RunShield.FailState, Board.shield!.Button!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
     }
 
     [Fact]

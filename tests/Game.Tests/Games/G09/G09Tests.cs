@@ -50,7 +50,7 @@ public class G09Tests : GameSceneTest
         Assert.Equal(width, R - L, 3);
         Assert.Equal(left, L, 3);
         Assert.Equal(score, GV.gCntPoint);
-        Assert.Equal(shieldLeft, G09_Main.shieldActive);
+        Assert.Equal(shieldLeft, SceneObject.FindFirst<G09_Main>()!.shield.Available);
         Assert.True(GV.gStarted);
         Assert.True(floor.isFreezed);
         Assert.False(floor.Enabled);
@@ -68,7 +68,7 @@ public class G09Tests : GameSceneTest
 
         StopAt(4.5f);
         Assert.True(GV.gStarted);
-        Assert.False(G09_Main.shieldActive);
+        Assert.False(SceneObject.FindFirst<G09_Main>()!.shield.Available);
         StopAt(-4.5f);
         Assert.False(GV.gStarted);
         Assert.True(GV.gPlayerDied);
@@ -169,7 +169,7 @@ public class G09Tests : GameSceneTest
         for (int i = 0; i < 11; i++) Assert.Equal(3.05f + 0.05f * i, widths[i], 3);
         Assert.Equal(3.55f, widths[11], 3);
         Assert.Equal(3f, widths[12], 3);
-        Assert.False(G09_Main.shieldActive);
+        Assert.False(SceneObject.FindFirst<G09_Main>()!.shield.Available);
         Assert.Equal(12, GV.gCntPoint);
         Assert.Equal("12", ShownScore);
         Assert.Equal(1, ResultCount(E_GameScene.G_09));
