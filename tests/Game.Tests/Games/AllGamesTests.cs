@@ -1,4 +1,6 @@
 using ArcadeHall.Engine.Animation;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Lobby;
@@ -51,7 +53,12 @@ public sealed class AllGamesTests : GameSceneTest
     {
         Enter(game);
         Host.Step(120);
-        Assert.True(CADManager.s_Instance!.bannerAd!.IsVisible);
+        HouseBannerView banner = CADManager.s_Instance!.bannerAd!;
+        Assert.True(banner.IsVisible);
+        foreach (Scene s in SceneManager.LoadedScenes)
+            foreach (SceneObject root in s.RootObjects)
+                foreach (Canvas canvas in root.GetComponentsInChildren<Canvas>())
+                    Assert.True(((IOverlayPass)canvas).Order < banner.Order, canvas.Object.Name + " draws over the banner");
         Assert.Equal(1, Lines.Count(l => l.Message.StartsWith("[L_SceneChange] ", StringComparison.Ordinal) && l.Message.Contains("_PlayCount", StringComparison.Ordinal)));
         Assert.Equal(1, SaveData.GetInt(game + L_SceneChange.PlayCountSuffix));
         Assert.Null(SaveData.GetString("Untitled" + L_SceneChange.PlayCountSuffix));
