@@ -185,8 +185,8 @@ public sealed class G01Tests : GameSceneTest
         G01_TileManager course = Course;
         Host.Step(2);
         int before = course.nSpawnCount;
-        GV.gFlag01 = true;
-        GV.gFlag01 = true;
+        G01_Run.TileRequested = true;
+        G01_Run.TileRequested = true;
         Host.Step();
         Assert.Equal(before + 1, course.nSpawnCount);
     }

@@ -26,7 +26,7 @@ public sealed class G05BotTests : StandInSceneTest
         G05_Board board = SceneObject.FindFirst<G05_Board>()!;
         Assert.All(board.BoxList.Cast<G05_Box>(), b => Assert.Equal((2, true), (b.nCount, b.isDied)));
         Assert.False(board.shield!.Available);
-        return (GV.gCntPoint, GV.gCount01, frames);
+        return (GV.gCntPoint, G05_Run.Moves, frames);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public abstract class G05Fixture : StandInSceneTest
     /// <summary>Taps a cell with <paramref name="value"/> as the current queue entry (the queue itself is random).</summary>
     protected void Place(int r, int c, int value)
     {
-        GV.gCount02 = value;
+        G05_Run.Current = value;
         TapOn(Cell(r, c).Transform);
     }
 

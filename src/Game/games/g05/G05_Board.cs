@@ -70,14 +70,14 @@ public sealed class G05_Board : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.C)) ClearAllBox();
-        if (GV.gFlag01) LineTest();
-        if (GV.gFlag02)
+        if (G05_Run.Placed) LineTest();
+        if (G05_Run.Erased)
         {
             Advance();
-            GV.gFlag02 = false;
+            G05_Run.Erased = false;
         }
         // An eraser with nothing left to erase would wait for ever: it is passed over (no move, no score).
-        if (GV.gCount02 == Eraser && !GV.gPlayerDied && !AnyNumberLeft()) Advance();
+        if (G05_Run.Current == Eraser && !GV.gPlayerDied && !AnyNumberLeft()) Advance();
     }
 
     private bool AnyNumberLeft()
@@ -110,7 +110,7 @@ public sealed class G05_Board : Behaviour
             GV.gPlayerDied = true;
         }
         Advance();
-        GV.gFlag01 = false;
+        G05_Run.Placed = false;
     }
 
     private bool LineComplete(int r, int c, int dr, int dc)
@@ -137,7 +137,7 @@ public sealed class G05_Board : Behaviour
     private void Advance()
     {
         lNumbers.RemoveAt(0);
-        lNumbers.Add(NextEntry(GV.gCount01));
+        lNumbers.Add(NextEntry(G05_Run.Moves));
         ShowQueue();
     }
 
@@ -152,7 +152,7 @@ public sealed class G05_Board : Behaviour
             if (!eraser) text.Value = lNumbers[i].ToString();
             if (text.Transform.Parent?.Object.GetComponent<Image>() is { } icon) icon.Enabled = eraser;
         }
-        GV.gCount02 = lNumbers[0];
+        G05_Run.Current = lNumbers[0];
     }
 
     /// <summary>The shield button: clears the whole board once per run; later presses are refused.</summary>

@@ -63,7 +63,7 @@ public sealed class G05_Bot : Behaviour
             }
         if (board.shield is { Available: true, Button: { } button } && full >= ShieldAtFullCells) return button.Transform;
 
-        int number = GV.gCount02;
+        int number = G05_Run.Current;
         int best = int.MinValue;
         G05_Box? choice = null;
         for (int r = 0; r < Size; r++)

@@ -47,11 +47,11 @@ public sealed class G05_Box : Behaviour
     public void PlusPoint()
     {
         if (GV.gPauseUI || GV.gPlayerDied || IsClearing) return;
-        if (GV.gCount02 != -1)
+        if (G05_Run.Current != G05_Board.Eraser)
         {
             if (nCount >= 2) return;
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH);
-            nValue += GV.gCount02;
+            nValue += G05_Run.Current;
             nCount++;
             if (tText != null)
             {
@@ -59,16 +59,16 @@ public sealed class G05_Box : Behaviour
                 tText.Color = nCount == 1 ? FirstNumberColor : SecondNumberColor;
             }
             _animator?.Play("Btn_Spawn", fromStart: true);
-            GV.gFlag01 = true;
-            GV.gCount01++;
+            G05_Run.Placed = true;
+            G05_Run.Moves++;
         }
         else if (nCount > 0)
         {
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
             isClear = false;
             Empty();
-            GV.gCount01++;
-            GV.gFlag02 = true;
+            G05_Run.Moves++;
+            G05_Run.Erased = true;
         }
     }
 
