@@ -124,7 +124,41 @@ public static class UiArt
         o.Write(btn);
 
         o.Sprite("art/ui/banner", Banner());
+
+        var digits = new Sheet("art/ui/digits");
+        for (int d = 0; d < 10; d++)
+        {
+            digits.Add("big_" + d, Digit(d, 3));
+            digits.Add("small_" + d, Digit(d, 2));
+        }
+        o.Write(digits);
     }
+
+    /// <summary>Digits on a 5 × 7 grid, drawn as pictures with every grid cell a square of whole pixels.</summary>
+    private static readonly string[][] DigitRows =
+    [
+        [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
+        ["..#..", ".##..", "#.#..", "..#..", "..#..", "..#..", "#####"],
+        [".###.", "#...#", "....#", "...#.", "..#..", ".#...", "#####"],
+        [".###.", "#...#", "....#", "..##.", "....#", "#...#", ".###."],
+        ["...#.", "..##.", ".#.#.", "#..#.", "#####", "...#.", "...#."],
+        ["#####", "#....", "####.", "....#", "....#", "#...#", ".###."],
+        [".###.", "#....", "#....", "####.", "#...#", "#...#", ".###."],
+        ["#####", "....#", "...#.", "..#..", ".#...", ".#...", ".#..."],
+        [".###.", "#...#", "#...#", ".###.", "#...#", "#...#", ".###."],
+        [".###.", "#...#", "#...#", ".####", "....#", "....#", ".###."],
+    ];
+
+    /// <summary>
+    /// Digit <paramref name="d"/> with strokes <paramref name="scale"/> pixels thick: white, shaded, outlined (tinted
+    /// when shown).
+    /// </summary>
+    private static Canvas Digit(int d, int scale) => Kit.Piece(5 * scale + 2, 7 * scale + 2, c => c.Shape(Mat.White, l =>
+    {
+        for (int y = 0; y < 7; y++)
+            for (int x = 0; x < 5; x++)
+                if (DigitRows[d][y][x] == '#') l.Rect(1 + x * scale, 1 + y * scale, scale, scale, White);
+    }, scale - 1));
 
     private static Canvas Banner()
     {

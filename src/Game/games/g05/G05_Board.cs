@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Sound;
 
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -21,7 +22,7 @@ public sealed class G05_Board : Behaviour
     public const int EraserEvery = 30;
 
     /// <summary>The queue display, first entry first; each text's parent image is the eraser icon.</summary>
-    public UIText?[] textList = new UIText?[QueueLength];
+    public PixelDigits?[] textList = new PixelDigits?[QueueLength];
     public int nArrayLenth = 5;
     /// <summary>The run's shield (the run controller's): the board clear, with its button and badge.</summary>
     public RunShield? shield;
@@ -145,7 +146,7 @@ public sealed class G05_Board : Behaviour
     {
         for (int i = 0; i < textList.Length && i < lNumbers.Count; i++)
         {
-            UIText? text = textList[i];
+            PixelDigits? text = textList[i];
             if (text == null) continue;
             bool eraser = lNumbers[i] == Eraser;
             text.Enabled = !eraser;

@@ -2,9 +2,9 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
-using UIText = ArcadeHall.Engine.UI.Text;
 
 namespace ArcadeHall.Game.Games.G05;
 
@@ -23,7 +23,8 @@ public sealed class G05_Box : Behaviour
     public int nValue;
     /// <summary>The cell is to play its clearing animation.</summary>
     public bool isClear;
-    public UIText? tText;
+    /// <summary>The sum display (the first child's pixel digits).</summary>
+    public PixelDigits? tText;
     public Image? iImage;
     public bool isDied;
 
@@ -38,7 +39,7 @@ public sealed class G05_Box : Behaviour
         nCount = 0;
         isClear = false;
         isDied = false;
-        tText = Object.Transform.ChildCount > 0 ? Object.Transform.GetChild(0).Object.GetComponent<UIText>() : null;
+        tText = Object.Transform.ChildCount > 0 ? Object.Transform.GetChild(0).Object.GetComponent<PixelDigits>() : null;
         iImage = GetComponent<Image>();
         _animator = GetComponent<Animator>();
     }

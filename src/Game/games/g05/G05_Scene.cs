@@ -45,7 +45,7 @@ public static class G05_Scene
         // The board's canvas is the top one, so the arrow keys move the keyboard focus over its cells.
         Transform root = UiKit.Canvas("Board Canvas", GameSceneKit.HudSortingOrder + 1).Transform;
 
-        UIText[] queue = BuildQueue(root);
+        PixelDigits[] queue = BuildQueue(root);
         RectTransform board = BuildBoard(root);
         (SceneObject button, UIText label) = BuildShieldButton(root);
 
@@ -61,9 +61,9 @@ public static class G05_Scene
         if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G05_Bot>().board = logic;
     }
 
-    private static UIText[] BuildQueue(Transform root)
+    private static PixelDigits[] BuildQueue(Transform root)
     {
-        var texts = new UIText[QueueX.Length];
+        var texts = new PixelDigits[QueueX.Length];
         UiKit.Image(UiKit.Rect("QueueBand", root, new Vector2(-60f, QueueY), new Vector2(1040f, 260f)), "art/ui/panel_dark", null, ImageType.Sliced);
         for (int i = 0; i < QueueX.Length; i++)
         {
@@ -72,7 +72,7 @@ public static class G05_Scene
             UiKit.Image(slot, "art/g05/cells#queue_slot");
             RectTransform icon = UiKit.Rect("Eraser", slot, Vector2.Zero, new Vector2(size * 0.8f, size * 0.8f));
             UiKit.Image(icon, "art/g05/cells#eraser").Enabled = false;
-            texts[i] = UiKit.Label(icon, "", i == 0 ? 120f : 80f, GameSceneKit.Ink);
+            texts[i] = Digits(icon, i == 0 ? "big" : "small", GameSceneKit.Ink);
         }
         return texts;
     }
@@ -87,7 +87,7 @@ public static class G05_Scene
             {
                 RectTransform cell = UiKit.Rect($"Cell{r}{c}", board, CellCentre(r, c), new Vector2(CellSize, CellSize));
                 Image image = UiKit.Image(cell, "art/g05/cells#cell", takesPointer: true);
-                UiKit.Label(cell, "", 130f, G05_Box.FirstNumberColor);
+                Digits(cell, "big", G05_Box.FirstNumberColor);
                 UiKit.Animator(cell.Object, "anim/g05/cell");
                 G05_Box box = cell.Object.AddComponent<G05_Box>();
                 Button button = cell.Object.AddComponent<Button>();
@@ -97,6 +97,15 @@ public static class G05_Scene
                 button.HighlightedColor = new Color(255, 236, 140);
             }
         return board;
+    }
+
+    /// <summary>A number in solid pixel digits filling a new child of <paramref name="parent"/>.</summary>
+    private static PixelDigits Digits(Transform parent, string cut, Color color)
+    {
+        PixelDigits digits = UiKit.Fill("Number", parent).Object.AddComponent<PixelDigits>();
+        digits.cut = cut;
+        digits.Color = color;
+        return digits;
     }
 
     private static (SceneObject Button, UIText Label) BuildShieldButton(Transform root)
