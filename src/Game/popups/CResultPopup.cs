@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Sound;
@@ -44,7 +45,8 @@ public sealed class CResultPopup : CBasePopup
         E_GameScene game = Main.m_eSelectGameScene;
         string tag = CGameDefine.GetMaxScoreTag(game);
         GV.gMaxPoint = SaveData.GetInt(tag);
-        if (GV.gMaxPoint < GV.gCntPoint)
+        bool newBest = GV.gMaxPoint < GV.gCntPoint;
+        if (newBest)
         {
             SaveData.SetValue(tag, GV.gCntPoint);
             SaveData.SaveToFileNow();
@@ -55,6 +57,7 @@ public sealed class CResultPopup : CBasePopup
         {
             PlayAnimation(OpenState);
         }
+        RunReplays.RunEnded(game, GV.gCntPoint, newBest);
         SetText(gameOverMaxPoint, GV.gMaxPoint);
         SetText(gameOverCurrentPoint, GV.gCntPoint);
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
