@@ -17,7 +17,7 @@ public sealed class Replay
     public int Seed { get; init; }
     public float FrameTime { get; init; } = 1f / 60f;
     public long Result { get; set; }
-    public List<InputFrame> Frames { get; } = new();
+    public List<InputFrame> Frames { get; init; } = new();
 }
 
 /// <summary>A replay file that cannot be played: damaged, cut short, too large, or made by another build.</summary>

@@ -6,7 +6,8 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Engine.Replays;
 
 /// <summary>
-/// The replay file: "AHRP", a format version, then a Brotli-compressed body: the header fields, and the frames as runs
+/// The replay file: "AHRP", a format version, the length and FNV-1a hash of the body (so a cut or damaged file is
+/// refused before it is decoded), then the Brotli-compressed body: the header fields, and the frames as runs
 /// of unchanged frames followed by the fields of the next frame that changed (a bit mask, then only those fields).
 /// A run with the controller or pointer held still costs a few bytes however long it lasts, so a three-minute run
 /// stays far under 20 KB. Reading checks every length and count against fixed limits before it allocates.
@@ -16,6 +17,7 @@ public static class ReplayCodec
     private static readonly byte[] Magic = "AHRP"u8.ToArray();
     private const byte Version = 1;
     private const int MaxText = 200;
+    private const int MaxBodyBytes = 16 << 20;
 
     [Flags]
     private enum Changed : byte
@@ -26,10 +28,26 @@ public static class ReplayCodec
 
     public static void Write(Replay replay, Stream output)
     {
-        output.Write(Magic);
-        output.WriteByte(Version);
-        using var brotli = new BrotliStream(output, CompressionLevel.Optimal, leaveOpen: true);
-        using var w = new BinaryWriter(brotli, Encoding.UTF8, leaveOpen: true);
+        byte[] body = Body(replay);
+        using var w = new BinaryWriter(output, Encoding.UTF8, leaveOpen: true);
+        w.Write(Magic);
+        w.Write(Version);
+        w.Write(body.Length);
+        w.Write(Hash(body));
+        w.Write(body);
+    }
+
+    private static byte[] Body(Replay replay)
+    {
+        using var memory = new MemoryStream();
+        using (var brotli = new BrotliStream(memory, CompressionLevel.Optimal, leaveOpen: true))
+        using (var w = new BinaryWriter(brotli, Encoding.UTF8, leaveOpen: true))
+            WriteBody(replay, w);
+        return memory.ToArray();
+    }
+
+    private static void WriteBody(Replay replay, BinaryWriter w)
+    {
         w.Write(replay.BuildId);
         w.Write(replay.Scene);
         w.Write(replay.Seed);
@@ -55,6 +73,13 @@ public static class ReplayCodec
         w.Write7BitEncodedInt(same);
     }
 
+    private static ulong Hash(byte[] body)
+    {
+        ulong h = 14695981039346656037UL;
+        foreach (byte b in body) h = (h ^ b) * 1099511628211UL;
+        return h;
+    }
+
     public static byte[] ToBytes(Replay replay)
     {
         using var memory = new MemoryStream();
@@ -65,13 +90,23 @@ public static class ReplayCodec
     /// <summary>Reads a replay; throws <see cref="ReplayException"/> with a plain reason for anything that is not one.</summary>
     public static Replay Read(Stream input)
     {
-        Span<byte> head = stackalloc byte[5];
-        if (input.ReadAtLeast(head, 5, throwOnEndOfStream: false) < 5 || !head[..4].SequenceEqual(Magic))
-            throw new ReplayException("not a replay file");
+        Span<byte> head = stackalloc byte[17];
+        int got = input.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+        if (got < 4 || !head[..4].SequenceEqual(Magic)) throw new ReplayException("not a replay file");
+        if (got < 5) throw new ReplayException("damaged replay (cut short)");
         if (head[4] != Version) throw new ReplayException($"replay format {head[4]} is not known to this build");
+        if (got < head.Length) throw new ReplayException("damaged replay (cut short)");
+        int length = BitConverter.ToInt32(head[5..9]);
+        ulong hash = BitConverter.ToUInt64(head[9..17]);
+        if (length < 0 || length > MaxBodyBytes) throw new ReplayException("damaged replay (a body larger than a replay holds)");
+        byte[] body = new byte[length];
+        if (input.ReadAtLeast(body, length, throwOnEndOfStream: false) < length) throw new ReplayException("damaged replay (cut short)");
+        if (input.ReadByte() >= 0) throw new ReplayException("damaged replay (bytes after its end)");
+        if (Hash(body) != hash) throw new ReplayException("damaged replay (its content does not match its check sum)");
         try
         {
-            using var brotli = new BrotliStream(input, CompressionMode.Decompress, leaveOpen: true);
+            using var memory = new MemoryStream(body, writable: false);
+            using var brotli = new BrotliStream(memory, CompressionMode.Decompress);
             using var r = new BinaryReader(brotli, Encoding.UTF8, leaveOpen: true);
             var replay = new Replay
             {
@@ -93,7 +128,7 @@ public static class ReplayCodec
             }
             return replay;
         }
-        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException or IOException)
+        catch (Exception e) when (e is EndOfStreamException or InvalidDataException or FormatException or IOException or InvalidOperationException)
         {
             throw new ReplayException($"damaged replay ({e.Message})");
         }
