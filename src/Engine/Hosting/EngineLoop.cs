@@ -105,6 +105,7 @@ public static class EngineLoop
         _fixedAccumulator = 0;
         ReplayRecorder.Reset();
         ReplayPlayer.Reset();
+        PlaybackBar.Reset();
         ResetDone?.Invoke();
     }
 

@@ -45,7 +45,8 @@ public sealed class CResultPopup : CBasePopup
         E_GameScene game = Main.m_eSelectGameScene;
         string tag = CGameDefine.GetMaxScoreTag(game);
         GV.gMaxPoint = SaveData.GetInt(tag);
-        bool newBest = GV.gMaxPoint < GV.gCntPoint;
+        bool watched = RunReplays.Watching; // a watched replay keeps, reports and shouts nothing
+        bool newBest = !watched && GV.gMaxPoint < GV.gCntPoint;
         if (newBest)
         {
             SaveData.SetValue(tag, GV.gCntPoint);
@@ -63,7 +64,7 @@ public sealed class CResultPopup : CBasePopup
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
 
         string id = CPluginManager.GetLeaderBoardID(game);
-        CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id);
+        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id);
         Log.Info("===================LEADER BOARD=======================");
         Log.Info("CURRENT POINT : " + GV.gCntPoint.ToString(CultureInfo.InvariantCulture));
         Log.Info("BOARD NAME : " + id);

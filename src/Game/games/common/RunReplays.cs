@@ -32,6 +32,9 @@ public static class RunReplays
     /// <summary>The running game's replay build: its version and the identity of the compiled game and engine.</summary>
     public static string BuildId { get; } = MakeBuildId();
 
+    /// <summary>Whether the run on screen is a replay being watched (or checked) rather than played.</summary>
+    public static bool Watching => ReplayPlayer.Current != null;
+
     /// <summary>Raised when a played-back run reaches its result: the recorded result and the one re-played.</summary>
     public static event Action<Replay, long>? PlaybackEnded;
 
