@@ -100,6 +100,7 @@ public static class RunReplays
             _pending = null;
             Begin(replay.Seed);
             ReplayPlayer.Start(replay);
+            Log.Info($"replay start: {replay.Scene} recorded={replay.Result} frames={replay.Frames.Count}");
             return;
         }
         ReplayPlayer.Stop();
