@@ -39,6 +39,7 @@ public static class Migrations
         ALTER TABLE reports ADD COLUMN status text NOT NULL DEFAULT 'kept'
             CHECK (status IN ('kept', 'pending', 'verified', 'rejected'));
         ALTER TABLE reports ADD COLUMN reason text;
+        ALTER TABLE reports ADD COLUMN judged_at timestamptz;
         CREATE TABLE replay_jobs (
             player_id uuid NOT NULL,
             report_id uuid NOT NULL,

@@ -54,8 +54,7 @@ public static class ServerApp
     {
         int workers = builder.Configuration.GetValue("verifiers", Math.Max(1, Environment.ProcessorCount / 2));
         var limit = TimeSpan.FromSeconds(builder.Configuration.GetValue("verifyTimeLimit", 120));
-        var settings = new VerifierSettings(game, workers, limit);
-        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(new VerifierSettings(workers));
         builder.Services.AddSingleton(new GameRunner(game, limit));
         builder.Services.AddSingleton<ReplayVerifier>();
         if (workers > 0) builder.Services.AddHostedService(s => s.GetRequiredService<ReplayVerifier>());

@@ -7,8 +7,8 @@ public sealed record ReplayJob(Guid PlayerId, Guid ReportId, string Board, long 
 
 /// <summary>
 /// The verification queue in PostgreSQL, so any number of verifiers on any machines share it. A verifier takes the
-/// oldest waiting job with FOR UPDATE SKIP LOCKED and holds it under a lease; a job whose verifier died comes back
-/// when its lease runs out, until <see cref="MaxAttempts"/> takes have failed. Finishing a job is done only by the
+/// oldest waiting job with FOR UPDATE SKIP LOCKED and holds it under a short lease that it renews while it works; a
+/// job whose verifier died comes back when its lease runs out, until <see cref="MaxAttempts"/> takes have failed. Finishing a job is done only by the
 /// take that holds it (its attempt number), in one transaction with the player's best and the report's status.
 /// </summary>
 public sealed class ReplayJobs
@@ -53,6 +53,19 @@ public sealed class ReplayJobs
         return new ReplayJob(row.GetGuid(0), row.GetGuid(1), row.GetString(2), row.GetInt64(3), (byte[])row[4], row.GetInt32(5));
     }
 
+    /// <summary>Extends the lease of a job the caller still holds (a verifier alive on a long re-play).</summary>
+    public async Task RenewAsync(ReplayJob job, TimeSpan lease, CancellationToken cancel)
+    {
+        await using NpgsqlCommand renew = _db.CreateCommand("""
+            UPDATE replay_jobs SET lease_until = now() + @lease WHERE player_id = @id AND report_id = @report AND attempts = @attempt
+            """);
+        renew.Parameters.AddWithValue("lease", lease);
+        renew.Parameters.AddWithValue("id", job.PlayerId);
+        renew.Parameters.AddWithValue("report", job.ReportId);
+        renew.Parameters.AddWithValue("attempt", job.Attempt);
+        await renew.ExecuteNonQueryAsync(cancel);
+    }
+
     /// <summary>
     /// Ends a job the caller holds: a verified score becomes the player's best if it beats it; the report keeps the
     /// verdict and its reason. False when the take was lost (its lease ran out and another verifier holds the job).
@@ -72,7 +85,7 @@ public sealed class ReplayJobs
         }
         await using var batch = new NpgsqlBatch(conn, tx);
         if (verified) batch.BatchCommands.Add(LeaderboardDb.KeepBest(job.Board, job.PlayerId, job.Score));
-        var status = new NpgsqlBatchCommand("UPDATE reports SET status = @status, reason = @reason WHERE player_id = @id AND report_id = @report");
+        var status = new NpgsqlBatchCommand("UPDATE reports SET status = @status, reason = @reason, judged_at = clock_timestamp() WHERE player_id = @id AND report_id = @report");
         status.Parameters.AddWithValue("status", verified ? ReportStatus.Verified : ReportStatus.Rejected);
         status.Parameters.AddWithValue("reason", reason);
         status.Parameters.AddWithValue("id", job.PlayerId);
