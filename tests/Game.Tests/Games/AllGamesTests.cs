@@ -3,6 +3,8 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
+using Microsoft.Xna.Framework;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Save;
@@ -64,4 +66,37 @@ public sealed class AllGamesTests : GameSceneTest
         Assert.Null(SaveData.GetString("Untitled" + L_SceneChange.PlayCountSuffix));
         Assert.Null(SaveData.GetString(L_SceneChange.PlayCountSuffix));
     }
+
+    [Theory]
+    [MemberData(nameof(Games))]
+    public void Every_games_display_keeps_the_badges_room_free(E_GameScene game)
+    {
+        Enter(game);
+        StepSeconds(HowToCaption.ShowSeconds + HowToCaption.FadeSeconds + 0.5f);
+        SceneObject badge = SceneObject.FindFirst<RunController>()!.shield.Badge!;
+        (Vector2 Min, Vector2 Max)[] room = badge.GetComponentsInChildren<Graphic>().Select(ScreenBox).ToArray();
+        var crowding = new List<string>();
+        foreach (Scene s in SceneManager.LoadedScenes)
+            foreach (SceneObject root in s.RootObjects)
+                foreach (Graphic g in root.GetComponentsInChildren<Graphic>())
+                {
+                    if (!g.Enabled || !g.Object.ActiveInHierarchy || g.Color.A == 0 || IsInside(g.Object, badge)) continue;
+                    if (g.Object.GetComponentInParent<Canvas>()?.RootCanvas.RenderMode != CanvasRenderMode.ScreenSpaceOverlay) continue;
+                    (Vector2 min, Vector2 max) = ScreenBox(g);
+                    if (max.Y - min.Y >= Screen.Height * 0.9f) continue; // a backdrop
+                    if (room.Any(r => min.X < r.Max.X && r.Min.X < max.X && min.Y < r.Max.Y && r.Min.Y < max.Y)) crowding.Add(g.Object.Name);
+                }
+        Assert.Empty(crowding);
+    }
+
+    private static (Vector2 Min, Vector2 Max) ScreenBox(Graphic g)
+    {
+        var corners = new Vector3[4];
+        g.RectTransform.GetWorldCorners(corners);
+        Vector2 a = g.RectTransform.WorldToScreen(corners[0]), b = g.RectTransform.WorldToScreen(corners[2]);
+        return (Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    private static bool IsInside(SceneObject o, SceneObject ancestor) =>
+        o == ancestor || (o.Transform.Parent is { } p && IsInside(p.Object, ancestor));
 }

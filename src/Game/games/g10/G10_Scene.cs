@@ -10,8 +10,8 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Games.G10;
 
 /// <summary>
-/// Scene "G_10": the run controller "Main" holding the floating tile, the HUD with the score box, the 25-second time
-/// bar (1200 × 40, pivot at the left, at (−600, 1180)) and the shield badge, and the set-up object: a column layout
+/// Scene "G_10": the run controller "Main" holding the floating tile, the HUD with the score box and the 25-second time
+/// bar (1080 × 40, pivot at the left, at (−640, 1180)) beside the HUD's shield badge, and the set-up object: a column layout
 /// at (0, −80) with 40 units between boards, so six 250-unit boards take 6 × 250 + 5 × 40 = 1700 units. A board is
 /// slot, operator, slot, "=", slot across 1240 units; slots are 220 square, each with its tile as its only child.
 /// </summary>
@@ -25,8 +25,9 @@ public static class G10_Scene
     private const float NumberDrop = 20f;
     public const int MaxBoards = 6;
     public static readonly Vector2 SetupCentre = new(0f, -80f);
-    public static readonly Vector2 BarLeft = new(-600f, 1180f);
-    public static readonly Vector2 BarSize = new(1200f, 40f);
+    // The bar ends left of the HUD's shield badge under the pause button.
+    public static readonly Vector2 BarLeft = new(-640f, 1180f);
+    public static readonly Vector2 BarSize = new(1080f, 40f);
     public static readonly Color Background = new(0x14, 0x1C, 0x2E);
     /// <summary>Slot, operator, slot, "=", slot: centres across the board.</summary>
     public static readonly float[] ColumnX = { -460f, -230f, 0f, 230f, 460f };
