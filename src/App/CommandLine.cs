@@ -1,4 +1,5 @@
 using System.CommandLine;
+using ArcadeHall.Engine.Hosting;
 
 namespace ArcadeHall.App;
 
@@ -15,13 +16,14 @@ public static class CommandLine
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (headless)" };
     private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game; headless runs only" };
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
+    private static readonly Option<string?> Window = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels, e.g. 1200x800" };
     private static readonly Option<int> Fps = new("--fps") { Description = "Frames per second of the headless frame time", DefaultValueFactory = _ => 60 };
 
     public static RootCommand Build(Func<AppOptions, int> run)
     {
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
-            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress,
+            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, Window,
         };
         root.SetAction(result => run(new AppOptions
         {
@@ -36,6 +38,7 @@ public static class CommandLine
             Bot = result.GetValue(Bot),
             Monkey = result.GetValue(Monkey),
             SaveStress = result.GetValue(SaveStress),
+            WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
         }));
         return root;
     }
@@ -60,5 +63,6 @@ public static class CommandLine
         if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
         if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
         if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
+        if (parsed.GetValue(Window) is { } size && WindowPlacement.ParseSize(size, out string error) == null) yield return error;
     }
 }

@@ -1,0 +1,63 @@
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Rendering;
+
+namespace ArcadeHall.Engine.Hosting;
+
+/// <summary>
+/// The rules for the window's size: the first-start size from the display, the smallest window a player can drag it
+/// to, the sizes a command line may ask for, and whether a remembered window still fits a display.
+/// </summary>
+public static class WindowPlacement
+{
+    /// <summary>Smallest window a player can drag it to: text stays readable (1.5 window pixels per art pixel wide).</summary>
+    public const int MinimumWidth = 270;
+    public const int MinimumHeight = 480;
+    /// <summary>Largest side a window may be asked for (larger ones are a typing error, not a screen).</summary>
+    public const int MaximumSide = 16384;
+    /// <summary>Share of the display's usable height a first window takes at most.</summary>
+    public const float FirstStartShare = 0.9f;
+
+    /// <summary>
+    /// The first window for a display's usable area: the design's shape as large as fits 90 % of the usable height
+    /// (and the width), at a whole art scale when that keeps 80 % of it, never larger than the display.
+    /// </summary>
+    public static Point FirstStart(Rectangle display)
+    {
+        float artWidth = GameArea.DesignWidth / GameArea.DesignPixelsPerArtPixel;
+        float artHeight = GameArea.DesignHeight / GameArea.DesignPixelsPerArtPixel;
+        float roomHeight = MathF.Floor(display.Height * FirstStartShare);
+        float scale = MathF.Min(display.Width / artWidth, roomHeight / artHeight);
+        int whole = (int)MathF.Floor(scale + 1e-4f);
+        if (whole >= 1 && whole / scale >= GameArea.WholeScaleMinFill) scale = whole;
+        int width = Math.Max((int)(artWidth * scale), Math.Min(MinimumWidth, display.Width));
+        int height = Math.Max((int)(artHeight * scale), Math.Min(MinimumHeight, display.Height));
+        return new Point(Math.Max(1, width), Math.Max(1, height));
+    }
+
+    /// <summary>Whether a window rectangle (desktop pixels) lies wholly on one of the displays.</summary>
+    public static bool FitsADisplay(Rectangle window, IReadOnlyList<Rectangle> displays)
+    {
+        foreach (Rectangle display in displays)
+            if (display.Contains(window)) return true;
+        return false;
+    }
+
+    /// <summary>Reads "WxH" (for example "1200x800"); null with the reason when it is no usable window size.</summary>
+    public static Point? ParseSize(string text, out string error)
+    {
+        error = "";
+        string[] parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length != 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out int w)
+            || !int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out int h))
+        {
+            error = $"--window takes WIDTHxHEIGHT in pixels, e.g. 540x1110 (got '{text}')";
+            return null;
+        }
+        if (w < 1 || h < 1 || w > MaximumSide || h > MaximumSide)
+        {
+            error = $"--window sides must be between 1 and {MaximumSide} pixels (got {w}x{h})";
+            return null;
+        }
+        return new Point(w, h);
+    }
+}
