@@ -120,6 +120,8 @@ public sealed class InputFrameBuilder
     public Vector2? Pointer { get => _frame.Pointer; set => _frame.Pointer = value; }
     public bool PointerDown { get => _frame.PointerDown; set => _frame.PointerDown = value; }
     public void SetKey(Key key, bool down) => _frame.Set(key, down);
+    /// <summary>Puts the mouse at a window pixel (y down), as the window host reads it.</summary>
+    public void SetWindowPointer(Vector2 window, bool pressed) => _frame.SetWindowPointer(window, pressed);
     public int Scroll { get => _frame.Scroll; set => _frame.Scroll = value; }
     internal InputFrame Frame => _frame;
     internal void ClearScroll() => _frame.Scroll = 0;

@@ -201,8 +201,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         var frame = new InputFrame();
         if (!Application.IsFocused) return frame;
         MouseState mouse = Mouse.GetState();
-        frame.Pointer = Screen.FromWindow(new Vector2(mouse.X, mouse.Y));
-        frame.PointerDown = mouse.LeftButton == ButtonState.Pressed && (frame.Pointer.HasValue || Input.Input.GetMouseButton(0));
+        frame.SetWindowPointer(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
         frame.Scroll = (mouse.ScrollWheelValue - _lastWheel) / 120;
         _lastWheel = mouse.ScrollWheelValue;
         foreach (var (from, to) in KeyMap)
