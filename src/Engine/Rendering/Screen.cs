@@ -90,7 +90,7 @@ public static class Screen
     public static float WindowScale => Letterbox(WindowWidth, WindowHeight).Scale;
 
     /// <summary>Converts a window pixel (y down) to a virtual screen point (y up); null outside the game area.</summary>
-    internal static Vector2? FromWindow(Vector2 window)
+    public static Vector2? FromWindow(Vector2 window)
     {
         var (offset, scale) = Letterbox(WindowWidth, WindowHeight);
         if (scale <= 0f) return null;
