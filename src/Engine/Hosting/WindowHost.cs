@@ -50,7 +50,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         _frameLimit = frameLimit;
         _screenshotPath = screenshotPath;
         _screenshotFrame = screenshotFrame;
-        (_windowed, _startPosition, _startFullScreen) = StartPlacement(windowSize);
+        WindowState? saved = windowSize == null ? WindowStateFile.Load() : null;
+        (_windowed, _startPosition, _startFullScreen) = WindowPlacement.Start(windowSize, saved, Displays());
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _windowed.Width,
@@ -66,24 +67,16 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         Window.ClientSizeChanged += (_, _) => FollowClientSize();
     }
 
-    /// <summary>Where the window opens: the asked size, else the remembered window if it fits a display, else the first-start size.</summary>
-    private static (Rectangle Windowed, Point? Position, bool FullScreen) StartPlacement(Point? asked)
+    /// <summary>The connected displays' usable bounds; the adapter's display mode when the window system says nothing.</summary>
+    private static List<Rectangle> Displays()
     {
-        if (asked is { } size) return (new Rectangle(0, 0, size.X, size.Y), null, false);
         List<Rectangle> displays = SdlWindow.DisplayBounds();
         if (displays.Count == 0)
         {
             DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
             displays.Add(new Rectangle(0, 0, mode.Width, mode.Height));
         }
-        if (WindowStateFile.Load() is { } saved)
-        {
-            var rect = new Rectangle(saved.X, saved.Y, saved.Width, saved.Height);
-            if (WindowPlacement.FitsADisplay(rect, displays)) return (rect, rect.Location, saved.FullScreen);
-            Log.Warning($"the remembered window {rect} fits no connected display; the default window is used");
-        }
-        Point first = WindowPlacement.FirstStart(displays[0]);
-        return (new Rectangle(0, 0, first.X, first.Y), null, false);
+        return displays;
     }
 
     protected override void Initialize()

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
 
 namespace ArcadeHall.Engine.Hosting;
@@ -32,6 +33,23 @@ public static class WindowPlacement
         int width = Math.Max((int)(artWidth * scale), Math.Min(MinimumWidth, display.Width));
         int height = Math.Max((int)(artHeight * scale), Math.Min(MinimumHeight, display.Height));
         return new Point(Math.Max(1, width), Math.Max(1, height));
+    }
+
+    /// <summary>
+    /// Where the window opens: at the asked size; else where the player left it, when that still lies on a connected
+    /// display (else a warning); else at the first-start size for the first display, placed by the window system.
+    /// </summary>
+    public static (Rectangle Windowed, Point? Position, bool FullScreen) Start(Point? asked, WindowState? saved, IReadOnlyList<Rectangle> displays)
+    {
+        if (asked is { } size) return (new Rectangle(0, 0, size.X, size.Y), null, false);
+        if (saved != null)
+        {
+            var rect = new Rectangle(saved.X, saved.Y, saved.Width, saved.Height);
+            if (FitsADisplay(rect, displays)) return (rect, rect.Location, saved.FullScreen);
+            Log.Warning($"the remembered window {rect} fits no connected display; the default window is used");
+        }
+        Point first = displays.Count > 0 ? FirstStart(displays[0]) : new Point(540, 1110);
+        return (new Rectangle(0, 0, first.X, first.Y), null, false);
     }
 
     /// <summary>Whether a window rectangle (desktop pixels) lies wholly on one of the displays.</summary>
