@@ -18,15 +18,6 @@ namespace ArcadeHall.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
-    private static readonly (Keys From, Key To)[] KeyMap =
-    {
-        (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
-        (Keys.W, Key.W), (Keys.A, Key.A), (Keys.S, Key.S), (Keys.D, Key.D), (Keys.Space, Key.Space),
-        (Keys.Enter, Key.Enter), (Keys.Escape, Key.Escape), (Keys.LeftShift, Key.LeftShift),
-        (Keys.RightShift, Key.RightShift), (Keys.F11, Key.F11), (Keys.Z, Key.Z), (Keys.X, Key.X), (Keys.C, Key.C),
-        (Keys.P, Key.P), (Keys.R, Key.R), (Keys.M, Key.M), (Keys.Tab, Key.Tab), (Keys.Back, Key.Backspace),
-    };
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly Action _boot;
     private readonly int? _frameLimit;
@@ -34,6 +25,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly int? _screenshotFrame;
     private readonly bool _startFullScreen;
     private readonly Point? _startPosition;
+    private readonly DeviceReader _devices = new();
     private SpriteBatch? _batch;
     private int _lastWheel;
     private bool _toggleHeld;
@@ -100,7 +92,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         bool toggle = IsActive && (keys.IsKeyDown(Keys.F11) || alt && keys.IsKeyDown(Keys.Enter));
         if (toggle && !_toggleHeld) SetFullScreen(!_fullScreen);
         _toggleHeld = toggle;
-        InputFrame frame = ReadInput(keys, alt);
+        InputFrame frame = ReadInput(alt);
         EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, frame);
         _frames++;
         if (Application.QuitRequested) Exit();
@@ -189,7 +181,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>This frame's pointer and keys; Enter pressed with Alt is the fullscreen switch, not the game's.</summary>
-    private InputFrame ReadInput(KeyboardState keys, bool alt)
+    private InputFrame ReadInput(bool alt)
     {
         var frame = new InputFrame();
         if (!Application.IsFocused) return frame;
@@ -197,8 +189,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         frame.SetWindowPointer(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
         frame.Scroll = (mouse.ScrollWheelValue - _lastWheel) / 120;
         _lastWheel = mouse.ScrollWheelValue;
-        foreach (var (from, to) in KeyMap)
-            if (keys.IsKeyDown(from)) frame.Set(to, true);
+        _devices.ReadKeys(ref frame);
+        _devices.ReadPad(ref frame);
         if (alt) frame.Set(Key.Enter, false);
         return frame;
     }

@@ -13,7 +13,7 @@ public sealed record WindowState(
     [property: JsonPropertyName("fullscreen")] bool FullScreen);
 
 /// <summary>
-/// window.json in the data folder: written atomically (temp file, flush, rename); a damaged file, or one with
+/// window.json in the data folder: replaced whole through <see cref="AtomicFile"/>; a damaged file, or one with
 /// impossible sizes, is ignored with a warning and replaced at the next save.
 /// </summary>
 public static class WindowStateFile
@@ -49,21 +49,14 @@ public static class WindowStateFile
     {
         if (DataFolder.IsReadOnly) return false;
         string path = FilePath;
-        string temp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(JsonSerializer.SerializeToUtf8Bytes(state));
-                fs.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path} could not be written: {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }
