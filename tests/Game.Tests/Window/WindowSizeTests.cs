@@ -33,61 +33,22 @@ public sealed class WindowSizeTests : StaticStateTest
     public void Scene_keeps_to_the_game_area_at_every_window_size(string scene)
     {
         var faults = new List<string>();
+        int sizesWithButtons = 0, clicked = 0;
         foreach (var (w, h) in Sizes)
         {
             Run(scene, w, h, fill: false);
             Rectangle area = Screen.Area;
-            foreach (string f in ElementsOutside(area)) faults.Add($"{w}x{h}: {f}");
-            if (ClickFault() is { } click) faults.Add($"{w}x{h}: {click}");
+            foreach (string f in GameAreaChecks.ElementsOutside(area)) faults.Add($"{w}x{h}: {f}");
+            if (GameAreaChecks.VisibleButtons().Any()) sizesWithButtons++;
+            var (pressed, fault) = GameAreaChecks.PressFirstButton(_host!);
+            if (pressed) clicked++;
+            if (fault != null) faults.Add($"{w}x{h}: {fault}");
             // What the click opened (the pause popup in the games, the settings in the lobby) keeps to the area too.
             _host!.Step(30);
-            foreach (string f in ElementsOutside(area)) faults.Add($"{w}x{h} after the click: {f}");
+            foreach (string f in GameAreaChecks.ElementsOutside(area)) faults.Add($"{w}x{h} after the click: {f}");
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.Equal(_sizesWithButtons, _clicked);
-    }
-
-    /// <summary>
-    /// Presses the first button that is on top at the centre of its drawn rectangle, at that window pixel as the
-    /// window host reads the mouse, and checks that its click fired; null when it did (or the scene shows none).
-    /// </summary>
-    private string? ClickFault()
-    {
-        if (VisibleButtons().Any()) _sizesWithButtons++;
-        foreach (Button button in VisibleButtons())
-        {
-            Vector2 centre = DrawnRect(button.GetComponent<Graphic>() ?? button.TargetGraphic!).Center;
-            if (Screen.FromWindow(centre) is not { } point || EventSystem.Raycast(point)?.Object.GetComponentInParent<Button>() != button) continue;
-            int clicks = 0;
-            button.OnClick.AddListener(() => clicks++);
-            _host!.Input.SetWindowPointer(centre, pressed: true);
-            _host.Step();
-            _host.Input.SetWindowPointer(centre, pressed: false);
-            _host.Step();
-            _clicked++;
-            return clicks == 1 ? null : $"{PathOf(button.Object)} drawn around {centre} fired {clicks} times";
-        }
-        return null;
-    }
-
-    private static IEnumerable<Button> VisibleButtons()
-    {
-        foreach (Scene s in SceneManager.LoadedScenes)
-            foreach (SceneObject root in s.RootObjects)
-                foreach (Button b in root.GetComponentsInChildren<Button>())
-                    if (b.IsActiveAndEnabled && b.Interactable && (b.GetComponent<Graphic>() ?? b.TargetGraphic) is { } g && g.IsActiveAndEnabled && g.RaycastTarget)
-                        yield return b;
-    }
-
-    /// <summary>A graphic's rectangle in window pixels (y down).</summary>
-    private static (float Left, float Top, float Right, float Bottom, Vector2 Center) DrawnRect(Graphic g)
-    {
-        var corners = new Vector3[4];
-        g.RectTransform.GetWorldCorners(corners);
-        Vector2 a = Screen.ToWindow(g.RectTransform.WorldToScreen(corners[0]));
-        Vector2 b = Screen.ToWindow(g.RectTransform.WorldToScreen(corners[2]));
-        float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X), top = MathF.Min(a.Y, b.Y), bottom = MathF.Max(a.Y, b.Y);
-        return (left, top, right, bottom, new Vector2((left + right) / 2f, (top + bottom) / 2f));
+        Assert.Equal(sizesWithButtons, clicked);
     }
 
     [Theory]
@@ -186,24 +147,5 @@ public sealed class WindowSizeTests : StaticStateTest
     }
 
     private HeadlessHost? _host;
-    /// <summary>Window sizes at which the scene showed a button, and at which one was pressed.</summary>
-    private int _sizesWithButtons, _clicked;
 
-    /// <summary>Visible UI graphics whose drawn rectangle leaves the game area (those wholly off the screen are not drawn).</summary>
-    private static IEnumerable<string> ElementsOutside(Rectangle area)
-    {
-        foreach (Scene s in SceneManager.LoadedScenes)
-            foreach (SceneObject root in s.RootObjects)
-                foreach (Graphic g in root.GetComponentsInChildren<Graphic>())
-                {
-                    if (!g.Enabled || !g.Object.ActiveInHierarchy || g.Color.A == 0) continue;
-                    if (g.Object.GetComponentInParent<Canvas>() is not { } canvas || !canvas.RootCanvas.IsActiveAndEnabled) continue;
-                    var (left, top, right, bottom, _) = DrawnRect(g);
-                    if (left >= area.Left - 1f && right <= area.Right + 1f && top >= area.Top - 1f && bottom <= area.Bottom + 1f) continue;
-                    if (right <= area.Left || left >= area.Right || bottom <= area.Top || top >= area.Bottom) continue;
-                    yield return $"{PathOf(g.Object)} [{left:F0},{top:F0} .. {right:F0},{bottom:F0}] area {area}";
-                }
-    }
-
-    private static string PathOf(SceneObject o) => o.Transform.Parent is { } p ? PathOf(p.Object) + "/" + o.Name : o.Name;
 }
