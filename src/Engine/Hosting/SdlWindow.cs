@@ -15,6 +15,8 @@ internal static unsafe class SdlWindow
     private static readonly string[] LibraryNames = { "libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.so" };
     private static IntPtr _library;
     private static bool _looked;
+    /// <summary>Calls looked up so far (some run every frame), null for a call the library lacks.</summary>
+    private static readonly Dictionary<string, IntPtr?> Exports = new();
 
     [StructLayout(LayoutKind.Sequential)]
     private struct SdlRect { public int X, Y, W, H; }
@@ -60,8 +62,10 @@ internal static unsafe class SdlWindow
             if (_library == IntPtr.Zero) Log.Warning("the SDL library was not found: display bounds and the minimum window size are unknown");
         }
         if (_library == IntPtr.Zero) return null;
-        if (NativeLibrary.TryGetExport(_library, name, out IntPtr address)) return address;
-        Log.WarningOnce("sdl-" + name, $"the SDL library has no {name}");
-        return null;
+        if (Exports.TryGetValue(name, out IntPtr? known)) return known;
+        IntPtr? found = NativeLibrary.TryGetExport(_library, name, out IntPtr address) ? address : null;
+        if (found == null) Log.Warning($"the SDL library has no {name}");
+        Exports[name] = found;
+        return found;
     }
 }
