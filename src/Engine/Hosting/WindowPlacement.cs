@@ -30,9 +30,27 @@ public static class WindowPlacement
         float scale = MathF.Min(display.Width / artWidth, roomHeight / artHeight);
         int whole = (int)MathF.Floor(scale + 1e-4f);
         if (whole >= 1 && whole / scale >= GameArea.WholeScaleMinFill) scale = whole;
-        int width = Math.Max((int)(artWidth * scale), Math.Min(MinimumWidth, display.Width));
-        int height = Math.Max((int)(artHeight * scale), Math.Min(MinimumHeight, display.Height));
+        var (designWidth, designHeight) = DesignShaped((int)(artHeight * scale));
+        designWidth = Math.Min(display.Width, designWidth);
+        int width = Math.Max(designWidth, Math.Min(MinimumWidth, display.Width));
+        int height = Math.Max(designHeight, Math.Min(MinimumHeight, display.Height));
         return new Point(Math.Max(1, width), Math.Max(1, height));
+    }
+
+    /// <summary>
+    /// The size nearest to <paramref name="height"/> (a few pixels lower at most) whose shape the scenes fit as exactly
+    /// the 1440 × 2960 design: they truncate the screen's width in design pixels, so the shape may be a hair wider than
+    /// the design's, never narrower. A first window of exactly the design keeps replays and pictures alike across screens.
+    /// </summary>
+    private static (int Width, int Height) DesignShaped(int height)
+    {
+        const int w = (int)GameArea.DesignWidth, h = (int)GameArea.DesignHeight;
+        for (int tried = height; tried > Math.Max(1, height - 16); tried--)
+        {
+            int width = (tried * w + h - 1) / h; // rounded up
+            if ((long)width * h < (long)(w + 1) * tried) return (width, tried);
+        }
+        return ((height * w + h - 1) / h, height);
     }
 
     /// <summary>

@@ -45,13 +45,27 @@ public class GameAreaTests
     // usable display       window      why
     [InlineData(3000, 2000, 720, 1480)]   // 90 % of 2000 is 4.86 art scale: 4 keeps 82 %
     [InlineData(1280, 1024, 360, 740)]    // 2.49: 2 keeps 80.3 %
-    [InlineData(1920, 1080, 472, 972)]    // 2.63: 2 keeps 76 %, so 90 % of the height smoothly
-    [InlineData(1366, 768, 336, 691)]     // 1.87: smooth
-    [InlineData(800, 600, 270, 540)]      // smooth, then the minimum width
+    [InlineData(1920, 1080, 473, 972)]    // 2.63: 2 keeps 76 %, so 90 % of the height smoothly
+    [InlineData(1366, 768, 332, 682)]     // 1.87: smooth, a few pixels lower to be exactly the design's shape
+    [InlineData(800, 600, 270, 530)]      // smooth, then the minimum width
     [InlineData(200, 300, 200, 300)]      // never larger than the display, even below the minimum
     public void First_window_fits_ninety_percent_of_the_usable_height(int dw, int dh, int w, int h)
     {
         Assert.Equal(new Point(w, h), WindowPlacement.FirstStart(new Rectangle(0, 0, dw, dh)));
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1366, 768)]
+    [InlineData(2560, 1440)]
+    public void First_window_shows_the_design_screen_exactly(int dw, int dh)
+    {
+        // The scenes fit a screen of the window's shape as 1440 × 2960 (the width truncated), as replays expect.
+        Point window = WindowPlacement.FirstStart(new Rectangle(0, 0, dw, dh));
+        Rectangle area = GameArea.Fit(window.X, window.Y, false);
+        Assert.Equal(window, area.Size);
+        float ratio = area.Width / (float)area.Height;
+        Assert.Equal(1440, (int)(ratio * 2960));
     }
 
     [Theory]
@@ -90,7 +104,7 @@ public class GameAreaTests
 
         var offScreen = new WindowState(3300, 50, 500, 900, false);
         var (windowed, position, full) = WindowPlacement.Start(null, offScreen, displays);
-        Assert.Equal((new Rectangle(0, 0, 455, 936), (Point?)null, false), (windowed, position, full));
+        Assert.Equal((new Rectangle(0, 0, 455, 935), (Point?)null, false), (windowed, position, full));
         Assert.True(f.Logged(Platform.LogLevel.Warning, "fits no connected display"));
 
         // Straddling two displays is not lying on one of them; the command line's size wins over a remembered one.
