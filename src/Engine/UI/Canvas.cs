@@ -152,6 +152,7 @@ public sealed class Canvas : Component, IOverlayPass
         context.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RenderSystem.ScissorState);
         List<Graphic> graphics = Graphics();
         for (int i = 0; i < graphics.Count; i++) graphics[i].Draw(context);
+        FocusFrame.Draw(context, this);
         context.Batch.End();
     }
 
