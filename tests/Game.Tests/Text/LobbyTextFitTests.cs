@@ -12,23 +12,7 @@ namespace ArcadeHall.Game.Tests.Text;
 /// <summary>Every text of the lobby, its arcade panels (both tabs), settings, notices and message box fits, in every language and game-area size.</summary>
 public sealed class LobbyTextFitTests : LobbyTestBase
 {
-    public LobbyTextFitTests()
-    {
-        GameServices.Use(new FakeGameService());
-        OnlineTemplates.Register();
-        SceneObject.Instantiate(Resources.Load<SceneObject>(OnlineTemplates.LeaderBoardManagerPath)!);
-        new SceneObject("SystemManager").AddComponent<CSystemManager>().m_blInit = true;
-        Host.Step();
-        Load("Lobby");
-        StepUntilStarted();
-        Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        GameServices.Use(new LocalGameService());
-        base.Dispose();
-    }
+    public LobbyTextFitTests() => EnterLobby(new FakeGameService());
 
     private static T Find<T>() where T : Component => SceneObject.FindFirst<T>()!;
 
