@@ -10,8 +10,8 @@ namespace ArcadeHall.Game.Tests.Text;
 
 /// <summary>
 /// Looks at every text on screen: each must fit its box at or above its font's size floor and read against the
-/// colour behind it (4.5:1, 3:1 for large titles). The game-area sizes the
-/// checks run at are the design size and the smallest window.
+/// colour behind it (4.5:1, 3:1 for large titles). The game-area sizes the checks run at are the design size and the
+/// smallest window (360 × 740: two window pixels per art pixel, the window of a 768-pixel-tall display).
 /// </summary>
 public static class TextAudit
 {
@@ -47,29 +47,58 @@ public static class TextAudit
     /// <summary>
     /// Draws a frame at each size (so every text is laid out at the scale it is drawn at) and adds every text that
     /// does not fit to <paramref name="faults"/> (keyed by size, object and text, so a text seen in many states counts once).
+    /// <paramref name="prepare"/> runs after the frame's update, before the drawing (to show a typed text whole).
     /// </summary>
-    public static void Check(HeadlessHost host, string where, Dictionary<string, string> faults)
+    public static void Check(HeadlessHost host, string where, Dictionary<string, string> faults, Action? prepare = null)
     {
         foreach (var size in Sizes)
-            foreach (var (key, fault) in Faults(host, size))
-                faults.TryAdd(key, $"{where}: {fault}");
+        {
+            host.Resize(size.Width, size.Height);
+            host.Step();
+            prepare?.Invoke();
+            _ = HeadlessHost.Draw(size.Width, size.Height);
+            foreach (UIText t in Shown())
+                foreach (var (key, fault) in Judge(t, size))
+                    faults.TryAdd(key, $"{where}: {fault}");
+        }
     }
 
-    private static List<(string Key, string Fault)> Faults(HeadlessHost host, (int Width, int Height) size)
+    /// <summary>Puts the text of every code in turn into one box (a box that shows many texts, like the message box) and checks each.</summary>
+    public static void CheckEach(HeadlessHost host, string where, UIText box, IEnumerable<string> codes, Dictionary<string, string> faults)
     {
-        host.Resize(size.Width, size.Height);
-        host.Step();
-        _ = HeadlessHost.Draw(size.Width, size.Height);
-        var faults = new List<(string, string)>();
-        foreach (UIText t in Shown())
+        foreach (var size in Sizes)
         {
-            string key = $"{size.Width}x{size.Height} {PathOf(t)} \"{t.Value}\"";
-            if (!t.Fits) faults.Add((key, $"{key} ({t.Origin}) does not fit its box {t.RectTransform.Size}"));
-            else if (t.ScreenLineHeight < t.ScreenLineFloor) faults.Add((key, $"{key} is under the size floor"));
-            if (Contrast(t) is { } c && c.Ratio < (t.FontSize >= LargeTitle ? 3.0 : 4.5))
-                faults.Add(("contrast " + key, $"{key} reads at {c.Ratio:0.00}:1 against {c.Behind} of {c.Source}"));
+            host.Resize(size.Width, size.Height);
+            host.Step();
+            _ = HeadlessHost.Draw(size.Width, size.Height);
+            foreach (string code in codes)
+            {
+                box.Value = TextManager.GetText(code);
+                box.Origin = $"{TextManager.GetLanguageStr(TextManager.gLanguageNumber)} {code}";
+                foreach (var (key, fault) in Judge(box, size))
+                    faults.TryAdd(key, $"{where}: {fault}");
+            }
         }
-        return faults;
+    }
+
+    /// <summary>The codes of the language table that start with a prefix.</summary>
+    public static List<string> Codes(string prefix, string? contains = null)
+    {
+        var codes = new List<string>();
+        for (int line = 1; line < TextManager.gLanguageSet!.LineCount; line++)
+            if (TextManager.gLanguageSet.Cell(0, line) is { } code && code.StartsWith(prefix, StringComparison.Ordinal)
+                && (contains == null || code.Contains(contains, StringComparison.Ordinal)))
+                codes.Add(code);
+        return codes;
+    }
+
+    private static IEnumerable<(string Key, string Fault)> Judge(UIText t, (int Width, int Height) size)
+    {
+        string key = $"{size.Width}x{size.Height} {PathOf(t)} \"{t.Value}\"";
+        if (!t.Fits) yield return (key, $"{key} ({t.Origin}) does not fit its box {t.RectTransform.Size}");
+        else if (t.ScreenLineHeight < t.ScreenLineFloor) yield return (key, $"{key} is under the size floor");
+        if (Contrast(t) is { } c && c.Ratio < (t.FontSize >= LargeTitle ? 3.0 : 4.5))
+            yield return ("contrast " + key, $"{key} reads at {c.Ratio:0.00}:1 against {c.Behind} of {c.Source}");
     }
 
     /// <summary>Texts at least this tall (canvas units) are large titles, which need 3:1 instead of 4.5:1.</summary>
