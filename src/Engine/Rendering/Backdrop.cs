@@ -9,17 +9,18 @@ namespace ArcadeHall.Engine.Rendering;
 /// </summary>
 internal static class Backdrop
 {
-    /// <summary>The palette's darkest colour; also what the game area is cleared to.</summary>
+    /// <summary>The palette's darkest colour.</summary>
     public static readonly Color Base = new(0x16, 0x0F, 0x06);
     private static readonly Color Dot = new(0x25, 0x1B, 0x13);
     private const int TileSize = 8;
     private static TextureData? _tile;
 
-    /// <summary>Covers the target outside the game area with the pattern and clears the game area itself.</summary>
-    public static void Draw(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight, Rectangle area)
+    /// <summary>Covers the target outside the game area with the pattern and clears the game area to <paramref name="areaColor"/>.</summary>
+    public static void Draw(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight, Rectangle area, Color areaColor)
     {
-        device.Clear(Base);
-        if (area.X <= 0 && area.Y <= 0 && area.Width >= targetWidth && area.Height >= targetHeight) return;
+        bool whole = area.X <= 0 && area.Y <= 0 && area.Width >= targetWidth && area.Height >= targetHeight;
+        device.Clear(whole ? areaColor : Base);
+        if (whole) return;
         int pixel = Math.Max(1, (int)MathF.Round(GameArea.ArtScale(area.Width, area.Height)));
         // The lattice starts at the game area's corner so it lines up with the art grid inside.
         int startX = area.X - (area.X / (TileSize * pixel) + 1) * TileSize * pixel;
@@ -27,7 +28,7 @@ internal static class Backdrop
         var source = new Rectangle(0, 0, (targetWidth - startX) / pixel + 1, (targetHeight - startY) / pixel + 1);
         batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointWrap, DepthStencilState.None, RasterizerState.CullNone);
         batch.Draw(Tile.GetTexture(device), new Vector2(startX, startY), source, Color.White, 0f, Vector2.Zero, pixel, SpriteEffects.None, 0f);
-        batch.Draw(Sprite.White.Texture.GetTexture(device), area, Base);
+        batch.Draw(Sprite.White.Texture.GetTexture(device), area, areaColor);
         batch.End();
     }
 

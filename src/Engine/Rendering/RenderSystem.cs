@@ -29,6 +29,9 @@ public static class RenderSystem
     internal static RasterizerState ScissorState => Scissor;
     private static readonly Comparison<Renderer> ByOrder = CompareRenderers;
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    /// <summary>Colour of the game area where no camera draws (the bars a screen of another shape shows).</summary>
+    public static Color BarColor { get; set; } = Color.Black;
+
     private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     internal static void Add(Renderer r)
@@ -57,7 +60,7 @@ public static class RenderSystem
     {
         device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
         Rectangle area = Screen.AreaOf(targetWidth, targetHeight);
-        Backdrop.Draw(device, batch, targetWidth, targetHeight, area);
+        Backdrop.Draw(device, batch, targetWidth, targetHeight, area, BarColor);
         var (offset, scale) = Screen.Letterbox(targetWidth, targetHeight);
         if (scale <= 0f) return;
         Context.Device = device;

@@ -231,7 +231,7 @@ public class BackdropRenderTests
         // The screen (1440 × 2960 at a quarter) sits inside the area; the overhang is cut at the screen's edge.
         Vector2 edge = Screen.ToWindow(new Vector2(1436f, 1480f));
         Assert.Equal(Color.Red, picture.GetPixel((int)edge.X, (int)edge.Y));
-        Assert.Equal(new Color(0x16, 0x0F, 0x06), picture.GetPixel((int)edge.X + 3, (int)edge.Y));
+        Assert.Equal(RenderSystem.BarColor, picture.GetPixel((int)edge.X + 3, (int)edge.Y)); // the area's own bar
         // The quiet pattern: a dot somewhere in every 16 × 16 corner (8 art pixels at 2 window pixels each).
         Assert.Contains(new Color(0x25, 0x1B, 0x13), Enumerable.Range(0, 256).Select(i => picture.GetPixel(i % 16, i / 16)));
     }
