@@ -21,8 +21,9 @@ public enum E_ScoreDisplay
 
 /// <summary>
 /// The run protocol of every mini-game: re-initialise the global state when the scene starts, grant the run's
-/// one-time <see cref="shield"/> and show the stored best; show the running score; pause through the pause popup; and
-/// open the result popup once when the game logic has ended the run (<see cref="GV.gStarted"/> false, <see cref="GV.gPlayerDied"/> true). Each game's controller
+/// one-time <see cref="shield"/> and show the stored best; show the running score; pause through the pause popup;
+/// and open the result popup once when the game logic has ended the run (<see cref="GV.gStarted"/> false,
+/// <see cref="GV.gPlayerDied"/> true). Each game's controller
 /// (<c>G01_Main</c> … <c>G10_Main</c>) names its game, declares how it differs and adds its own start steps.
 /// </summary>
 public abstract class RunController : Behaviour
