@@ -46,7 +46,7 @@ public static class Program
             Console.Error.WriteLine($"error: {replayError}");
             return 2;
         }
-        options = options with { Scene = replays.Scene(options.Scene) };
+        options = replays.Apply(options);
 
         if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
         else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
