@@ -11,7 +11,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
-/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion and the notices page.
+/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion and the notices page; a note when
+/// progress cannot be saved.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -21,6 +22,8 @@ public sealed class L_Setting : Behaviour
     public SceneObject? txtManager;
     public SceneObject? GoogleLogin;
     public SceneObject? LicenseUI;
+    /// <summary>A line shown while nothing can be saved (the prefs file is unreadable or the data folder read-only).</summary>
+    public SceneObject? NotSavingNote;
 
     protected override void OnStart()
     {
@@ -37,6 +40,7 @@ public sealed class L_Setting : Behaviour
         GV.gUIWindow = (int)UI_WINDOW.SETTING;
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         SettingUI?.SetActive(true);
+        NotSavingNote?.SetActive(!Prefs.CanSave);
         GV.gIsOpenUI = true;
     }
 

@@ -170,6 +170,8 @@ internal sealed class LobbyPanels
         foreach ((string code, float y, Action click, string sprite) in buttons)
             LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
 
+        setting.NotSavingNote = LobbyUi.Label(win, "NotSavingNote", "SET_NOT_SAVING", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(1100f, 80f), 44f).Object;
+
         RectTransform login = LobbyUi.Rect(win, "GoogleLogin", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
         setting.GoogleLogin = login.Object;
         Button signIn = LobbyUi.Button(login, "SignIn", "art/ui/button#green", "SET_LOGIN", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(380f, 128f), null);
