@@ -40,7 +40,13 @@ public static class Program
             }
         }
 
-        if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
+        using DataFolderLock? held = DataFolderLock.Take(DataFolder.Path);
+        if (held == null) return AlreadyRunning(options);
+        if (DataFolder.IsWritable())
+        {
+            Log.OpenFile(DataFolder.Path);
+            AtomicFile.DeleteLeftovers(DataFolder.Path);
+        }
         else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
         try
         {
@@ -50,6 +56,15 @@ public static class Program
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>A second copy on the same data folder would lose the other's saves: it says so and stops (exit 4).</summary>
+    private static int AlreadyRunning(AppOptions options)
+    {
+        string message = $"Arcade Hall is already running with the data folder {DataFolder.Path}.";
+        Console.Error.WriteLine($"error: {message}");
+        if (!options.Headless) MessageBox.ShowError("Arcade Hall", message);
+        return 4;
     }
 
     private static int RunHeadless(AppOptions options, InputScript? script)

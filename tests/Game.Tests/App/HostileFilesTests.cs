@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Tests.Online;
 
@@ -25,6 +26,60 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Contains("scene loaded: Tutorial", run.Out);
         Assert.Contains(run.Lines("WARN "), l => l.Contains("moved aside", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(_data, LeaderboardStore.FileName + ".bad")));
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_data_folder_says_one_is_running_and_exits_four()
+    {
+        using Process first = AppProcess.Start(_data, null, "--headless", "--frames", "100000000");
+        try
+        {
+            Assert.True(WaitForLine(first, "scene loaded"), "the first copy did not start");
+
+            AppProcess.Result second = AppProcess.Run(_data, null, Boot);
+
+            Assert.Equal(4, second.Code);
+            Assert.Contains("already running", second.Err);
+            Assert.Equal("", second.Out);   // it neither played nor wrote a line into the running copy's log
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        // A copy that was killed lets go of the folder: the next one starts.
+        Assert.Equal(0, AppProcess.Run(_data, null, "--headless", "--frames", "5").Code);
+    }
+
+    [Fact]
+    public void Temporary_files_of_interrupted_writes_are_cleared_at_start()
+    {
+        string victim = Path.Combine(_data, "victim");
+        File.WriteAllText(victim, "keep");
+        File.WriteAllText(Path.Combine(_data, "prefs.json.0123456789ab.tmp"), "{\"0\":\"ha");
+        File.CreateSymbolicLink(Path.Combine(_data, "device_id.ba9876543210.tmp"), victim);
+
+        Assert.Equal(0, AppProcess.Run(_data, null, "--headless", "--frames", "5").Code);
+
+        Assert.Empty(Directory.GetFiles(_data, "*.tmp"));
+        Assert.Equal("keep", File.ReadAllText(victim));
+    }
+
+    private static bool WaitForLine(Process game, string text)
+    {
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(60);
+        while (DateTime.UtcNow < giveUp)
+        {
+            string? line = game.StandardOutput.ReadLine();
+            if (line == null) return false;
+            if (line.Contains(text, StringComparison.Ordinal))
+            {
+                _ = game.StandardOutput.ReadToEndAsync(); // keep the pipe drained while the copy runs on
+                _ = game.StandardError.ReadToEndAsync();
+                return true;
+            }
+        }
+        return false;
     }
 
     public void Dispose()
