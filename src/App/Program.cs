@@ -31,7 +31,7 @@ public static class Program
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(options.InputFile));
+                script = InputScript.Load(options.InputFile);
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -78,15 +78,24 @@ public static class Program
         if (!Boot(options)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
         int frames = options.Frames ?? 600;
+        string? screenshotError = null;
         for (int f = 1; f <= frames && !Application.QuitRequested; f++)
         {
             host.Step();
-            if (options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames))
+            if (options.Screenshot == null || !(options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames)) continue;
+            try
+            {
                 HeadlessHost.SaveScreenshot(options.Screenshot);
+            }
+            catch (IOException e)
+            {
+                screenshotError = e.Message;
+                break;
+            }
         }
         host.Finish();
         Log.Info($"headless run ended after {host.Frame} frames");
-        return 0;
+        return screenshotError == null ? 0 : ScreenshotFailed(screenshotError);
     }
 
     private static int RunWindow(AppOptions options, InputScript? script)
@@ -102,6 +111,7 @@ public static class Program
         {
             using var host = new WindowHost(() => booted = Boot(options), options.Frames, options.Screenshot, options.ScreenshotFrame);
             host.Run();
+            if (host.ScreenshotError != null) return ScreenshotFailed(host.ScreenshotError);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -131,6 +141,16 @@ public static class Program
         return true;
     }
 
+    private static int ScreenshotFailed(string reason)
+    {
+        Console.Error.WriteLine($"error: the screenshot cannot be written: {reason}");
+        return 2;
+    }
+
+    /// <summary>
+    /// Whether the screenshot file can be written, touching no other file: an existing one is opened for writing
+    /// (not truncated), a new one is created and removed again.
+    /// </summary>
     private static bool CanWrite(string path)
     {
         try
@@ -138,9 +158,13 @@ public static class Program
             string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (dir == null || !Directory.Exists(dir) || Directory.Exists(full)) return false;
-            string probe = full + ".probe";
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write)) { }
+                return true;
+            }
+            using (new FileStream(full, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(full);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -84,7 +84,10 @@ public sealed class HeadlessHost
     /// <summary>Draws the current state off-screen; null without GL.</summary>
     public static TextureData? Capture(int width = 540, int height = 1110) => OffscreenGraphics.Capture(width, height);
 
-    /// <summary>Writes a PNG of the current state; false (with a warning) when it could not be made.</summary>
+    /// <summary>
+    /// Writes a PNG of the current state; false (with a warning) when it could not be made. Throws IOException when
+    /// the file cannot be written (no partial file is left).
+    /// </summary>
     public static bool SaveScreenshot(string path, int width = 540, int height = 1110)
     {
         TextureData? picture = Capture(width, height);

@@ -65,6 +65,58 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal("keep", File.ReadAllText(victim));
     }
 
+    [Theory]
+    [InlineData("--scene", "@/dev/zero", "unknown scene @/dev/zero")]
+    [InlineData("--input", "/dev/zero", "larger than 4 MiB")]
+    [InlineData("--input", "/dev/urandom", "larger than 4 MiB")]
+    [InlineData("--input", "LONG", "line 2: longer than 256 characters")]
+    public void Arguments_are_never_response_files_and_input_scripts_are_capped(string flag, string value, string error)
+    {
+        if (value == "LONG")
+        {
+            value = Path.Combine(_data, "long.txt");
+            File.WriteAllText(value, "1 tap 10 10\n2 tap 10 " + new string('1', 300) + "\n");
+        }
+
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--frames", "2", flag, value);
+
+        Assert.Equal(2, run.Code);
+        Assert.Contains(error, run.Err + run.Out);
+    }
+
+    [Fact]
+    public void The_screenshot_check_touches_no_file_but_the_one_asked_for()
+    {
+        string victim = Path.Combine(_data, "victim");
+        File.WriteAllText(victim, "keep");
+        File.WriteAllText(Path.Combine(_data, "a.png.probe"), "mine");
+        File.CreateSymbolicLink(Path.Combine(_data, "b.png.probe"), victim);
+
+        foreach (string shot in new[] { "a.png", "b.png" })
+            Assert.Equal(0, AppProcess.Run(_data, null, "--headless", "--frames", "2", "--screenshot", Path.Combine(_data, shot)).Code);
+
+        Assert.Equal("mine", File.ReadAllText(Path.Combine(_data, "a.png.probe")));
+        Assert.Equal("keep", File.ReadAllText(victim));
+    }
+
+    [SkippableTheory]
+    [InlineData("/dev/full")]
+    [InlineData("full disk")]
+    public void A_screenshot_that_cannot_be_written_is_an_error_with_no_partial_file(string where)
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "screenshots need GL: run the tests under xvfb-run");
+        using TempMount? mount = where == "full disk" ? TempMount.TryCreate("64k") : null;
+        Skip.If(where == "full disk" && mount == null, "no small mount allowed here");
+        mount?.Fill();
+        string shot = mount == null ? where : Path.Combine(mount.Path, "shot.png");
+
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--frames", "2", "--screenshot", shot);
+
+        Assert.Equal(2, run.Code);
+        Assert.Contains("screenshot cannot be written", run.Err);
+        if (mount != null) Assert.False(File.Exists(shot));
+    }
+
     private static bool WaitForLine(Process game, string text)
     {
         DateTime giveUp = DateTime.UtcNow.AddSeconds(60);
