@@ -74,6 +74,7 @@ public static class Program
             Script = script,
             Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
         };
+        Application.IgnoreQuit = options.Monkey;
         if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();

@@ -117,6 +117,17 @@ public sealed class HostileFilesTests : IDisposable
         if (mount != null) Assert.False(File.Exists(shot));
     }
 
+    [Fact]
+    public void Random_input_cannot_quit_a_run_before_its_frames_are_played()
+    {
+        // Seed 2 presses Escape and taps the quit button within 157 frames.
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "2", "--scene", "Lobby", "--frames", "1200");
+
+        Assert.Equal(0, run.Code);
+        Assert.Contains("headless run ended after 1200 frames", run.Out);
+        Assert.Contains("quit ignored", run.Out);
+    }
+
     private static bool WaitForLine(Process game, string text)
     {
         DateTime giveUp = DateTime.UtcNow.AddSeconds(60);
