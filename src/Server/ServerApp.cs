@@ -5,17 +5,41 @@ namespace ArcadeHall.Server;
 
 /// <summary>
 /// The leaderboard service: register a player, report a score, read a board's top ten and a player's profile.
-/// Settings (command line or environment): "db" the PostgreSQL connection string, "urls" where to listen (loopback
-/// port 5080 when not given), "reportsPerMinute" the per-player report limit (10). The instance keeps no state of
-/// its own beyond a one-second cache, so any number of them can serve one database.
+/// Settings are in <see cref="ServerOptions"/>; "urls" says where to listen (loopback port 5080 when not given). The
+/// instance keeps no state of its own beyond a one-second cache (limits are counted in the database), so any number of
+/// them can serve one database.
 /// </summary>
 public static class ServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const int MaxBodyBytes = 4096;
     public const long MaxScore = 1_000_000_000;
-    public const int DefaultReportsPerMinute = 10;
+    private const string NotReadyRetrySeconds = "5";
 
+    /// <summary>Runs the server until it is stopped; the exit code says why it ended (one line on stderr for a problem).</summary>
+    public static int Run(string[] args)
+    {
+        try
+        {
+            WebApplication app = Build(args);
+            DatabaseReadiness readiness = app.Services.GetRequiredService<DatabaseReadiness>();
+            app.Run();
+            return (int)readiness.Exit;
+        }
+        catch (ServerStartException e)
+        {
+            Console.Error.WriteLine($"error: {e.Message}");
+            return (int)e.Exit;
+        }
+        catch (Exception e) when (e is IOException or FormatException or InvalidOperationException)
+        {
+            // Kestrel's answer to an address in use, a bad or unknown --urls value, a port not allowed.
+            Console.Error.WriteLine($"error: cannot listen: {e.Message}");
+            return (int)ServerExit.CannotListen;
+        }
+    }
+
+    /// <summary>The server, its settings checked; the database is brought up to date in the background once it answers.</summary>
     public static WebApplication Build(string[] args)
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
@@ -23,26 +47,42 @@ public static class ServerApp
         builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
-        string connection = builder.Configuration["db"]
-            ?? throw new InvalidOperationException("no database: pass --db \"Host=…;Port=…;Username=…;Database=…\"");
-        int perMinute = builder.Configuration.GetValue("reportsPerMinute", DefaultReportsPerMinute);
-        NpgsqlDataSource db = NpgsqlDataSource.Create(connection);
+        ServerOptions options = ServerOptions.Read(builder.Configuration);
+        NpgsqlDataSource db = NpgsqlDataSource.Create(options.Connection);
         builder.Services.AddSingleton(db);
-        builder.Services.AddSingleton(new LeaderboardDb(db, perMinute));
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(new LeaderboardDb(db, options));
         builder.Services.AddSingleton(new TopTenCache(TimeProvider.System));
+        builder.Services.AddSingleton<DatabaseReadiness>();
+        builder.Services.AddHostedService(s => s.GetRequiredService<DatabaseReadiness>());
 
         WebApplication app = builder.Build();
-        Migrations.ApplyAsync(db).GetAwaiter().GetResult();
-        MapRoutes(app);
+        DatabaseReadiness readiness = app.Services.GetRequiredService<DatabaseReadiness>();
+        app.Use(async (context, next) =>
+        {
+            if (readiness.IsReady || context.Request.Path == "/health")
+            {
+                await next(context);
+                return;
+            }
+            context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+            context.Response.Headers.RetryAfter = NotReadyRetrySeconds;
+        });
+        MapRoutes(app, options);
         return app;
     }
 
-    private static void MapRoutes(WebApplication app)
+    private static void MapRoutes(WebApplication app, ServerOptions options)
     {
-        app.MapGet("/health", () => Results.Ok());
+        app.MapGet("/health", (DatabaseReadiness readiness) => readiness.IsReady
+            ? Results.Text("ready")
+            : Results.Text("not ready", statusCode: StatusCodes.Status503ServiceUnavailable));
 
-        app.MapPost("/v1/players", async (RegisterRequest body, LeaderboardDb db, CancellationToken cancel) =>
-            Results.Ok(await db.RegisterAsync(PlayerName.Clean(body.Name), cancel)));
+        app.MapPost("/v1/players", async (RegisterRequest body, HttpContext context, LeaderboardDb db, CancellationToken cancel) =>
+        {
+            var (player, wait) = await db.RegisterAsync(PlayerName.Clean(body.Name), ClientAddress.Of(context, options.TrustedProxies), cancel);
+            return player != null ? Results.Ok(player) : RateLimited(context, wait);
+        });
 
         app.MapGet("/v1/players/{id}", async (string id, LeaderboardDb db, CancellationToken cancel) =>
             Guid.TryParseExact(id, "D", out Guid playerId) && await db.ProfileAsync(playerId, cancel) is { } profile
@@ -57,7 +97,10 @@ public static class ServerApp
         app.MapPost("/v1/boards/{board}/scores", async (string board, HttpRequest request, LeaderboardDb db, CancellationToken cancel) =>
         {
             if (!Boards.Exists(board)) return Results.NotFound();
-            if (!Tokens.TryParse(request.Headers.Authorization, out Guid playerId, out string token)) return Results.Unauthorized();
+            string client = ClientAddress.Of(request.HttpContext, options.TrustedProxies);
+            TimeSpan locked = await db.FailedAuthWaitAsync(client, cancel);
+            if (locked > TimeSpan.Zero) return RateLimited(request.HttpContext, locked);
+            if (!Tokens.TryParse(request.Headers.Authorization, out Guid playerId, out string token)) return await Unauthorized(db, client, cancel);
             ReportRequest? body;
             try
             {
@@ -72,11 +115,17 @@ public static class ServerApp
             var (outcome, best) = await db.ReportAsync(playerId, token, board, score, reportId, name, cancel);
             return outcome switch
             {
-                ReportOutcome.BadToken => Results.Unauthorized(),
-                ReportOutcome.RateLimited => RateLimited(request.HttpContext),
+                ReportOutcome.BadToken => await Unauthorized(db, client, cancel),
+                ReportOutcome.RateLimited => RateLimited(request.HttpContext, TimeSpan.FromMinutes(1)),
                 _ => Results.Ok(new ReportResponse(best)),
             };
         });
+    }
+
+    private static async Task<IResult> Unauthorized(LeaderboardDb db, string client, CancellationToken cancel)
+    {
+        await db.FailedAuthAsync(client, cancel);
+        return Results.Unauthorized();
     }
 
     /// <summary>The report body; null when it is not a JSON report.</summary>
@@ -94,9 +143,9 @@ public static class ServerApp
 
     private static IResult TooLarge() => Results.StatusCode(StatusCodes.Status413PayloadTooLarge);
 
-    private static IResult RateLimited(HttpContext context)
+    private static IResult RateLimited(HttpContext context, TimeSpan wait)
     {
-        context.Response.Headers.RetryAfter = "60";
+        context.Response.Headers.RetryAfter = ((long)Math.Ceiling(wait.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return Results.StatusCode(StatusCodes.Status429TooManyRequests);
     }
 }
