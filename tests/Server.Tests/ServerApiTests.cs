@@ -182,6 +182,8 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData("\u0007\t ", "Player")]
     [InlineData(null, "Player")]
     [InlineData("x'); DROP TABLE players;--", "x'); DROP TABLE play")]
+    [InlineData("\u200b\u200d\u2060", "Player")]
+    [InlineData("\u202eNNA", "NNA")]
     public async Task NamesAreStoredCleanedAndVerbatimOtherwise(string? given, string stored)
     {
         var player = await Register(given);
