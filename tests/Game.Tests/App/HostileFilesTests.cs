@@ -12,6 +12,7 @@ public sealed class HostileFilesTests : IDisposable
 {
     /// <summary>Enough frames for a first start to pass the boot scene.</summary>
     private static readonly string[] Boot = { "--headless", "--frames", "900" };
+    private static readonly string[] ShortRun = { "--headless", "--frames", "5" };
 
     private readonly string _data = Directory.CreateTempSubdirectory("ah-files-").FullName;
 
@@ -48,18 +49,17 @@ public sealed class HostileFilesTests : IDisposable
             first.WaitForExit();
         }
         // A copy that was killed lets go of the folder: the next one starts.
-        Assert.Equal(0, AppProcess.Run(_data, null, "--headless", "--frames", "5").Code);
+        Assert.Equal(0, AppProcess.Run(_data, null, ShortRun).Code);
     }
 
     [Fact]
     public void Temporary_files_of_interrupted_writes_are_cleared_at_start()
     {
-        string victim = Path.Combine(_data, "victim");
-        File.WriteAllText(victim, "keep");
+        string victim = Victim();
         File.WriteAllText(Path.Combine(_data, "prefs.json.0123456789ab.tmp"), "{\"0\":\"ha");
         File.CreateSymbolicLink(Path.Combine(_data, "device_id.ba9876543210.tmp"), victim);
 
-        Assert.Equal(0, AppProcess.Run(_data, null, "--headless", "--frames", "5").Code);
+        Assert.Equal(0, AppProcess.Run(_data, null, ShortRun).Code);
 
         Assert.Empty(Directory.GetFiles(_data, "*.tmp"));
         Assert.Equal("keep", File.ReadAllText(victim));
@@ -87,8 +87,7 @@ public sealed class HostileFilesTests : IDisposable
     [Fact]
     public void The_screenshot_check_touches_no_file_but_the_one_asked_for()
     {
-        string victim = Path.Combine(_data, "victim");
-        File.WriteAllText(victim, "keep");
+        string victim = Victim();
         File.WriteAllText(Path.Combine(_data, "a.png.probe"), "mine");
         File.CreateSymbolicLink(Path.Combine(_data, "b.png.probe"), victim);
 
@@ -126,6 +125,14 @@ public sealed class HostileFilesTests : IDisposable
         Assert.Equal(0, run.Code);
         Assert.Contains("headless run ended after 1200 frames", run.Out);
         Assert.Contains("quit ignored", run.Out);
+    }
+
+    /// <summary>A file of someone else's that a planted link points at; it must still read "keep" afterwards.</summary>
+    private string Victim()
+    {
+        string path = Path.Combine(_data, "victim");
+        File.WriteAllText(path, "keep");
+        return path;
     }
 
     private static bool WaitForLine(Process game, string text)

@@ -40,12 +40,8 @@ public sealed class MisbehavingServerTests : StaticStateTest
     {
         var answers = new List<T>();
         request(answers.Add);
-        DateTime giveUp = DateTime.UtcNow.AddSeconds(20);
-        while (answers.Count == 0 && DateTime.UtcNow < giveUp)
-        {
-            _host.Step();
-            Thread.Sleep(2);
-        }
+        WaitFor(() => answers.Count > 0);
+        _host.Step(3); // a second answer would show here
         return Assert.Single(answers);
     }
 
