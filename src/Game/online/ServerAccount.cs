@@ -18,7 +18,7 @@ public sealed record ServerAccount(string Server, string PlayerId, string Token)
         ServerAccount? account = PrivateFile.Read<ServerAccount>(Path.Combine(folder, FileName));
         if (account == null || account.Server != server.ToString()) return null;
         if (IsUsable(account.PlayerId, account.Token)) return account;
-        Engine.Platform.Log.Warning($"{FileName} holds no usable player id and token; ignored, the player registers again");
+        Engine.Platform.Log.WarningOnce("account-file", $"{FileName} holds no usable player id and token; ignored, the player registers again");
         return null;
     }
 
