@@ -1,19 +1,25 @@
 using ArcadeHall.Game.Online;
+using ArcadeHall.Server.Verification;
 using Npgsql;
 
 namespace ArcadeHall.Server;
 
 /// <summary>
 /// The leaderboard service: register a player, report a score, read a board's top ten and a player's profile.
-/// Settings are in <see cref="ServerOptions"/>; "urls" says where to listen (loopback port 5080 when not given). The
-/// instance keeps no state of its own beyond a one-second cache (limits are counted in the database), so any number of
-/// them can serve one database.
+/// Settings are in <see cref="ServerOptions"/> (the database, the limits, the proxies, verified scores); "urls" says
+/// where to listen (loopback port 5080 when not given). The instance keeps no state of its own beyond a one-second cache
+/// and the re-plays it runs (limits are counted in the database), so any number of them, and of verifier instances, can
+/// serve one database.
 /// </summary>
 public static class ServerApp
 {
     public const string DefaultUrl = "http://127.0.0.1:5080";
     public const int MaxBodyBytes = 4096;
     public const long MaxScore = 1_000_000_000;
+    /// <summary>Largest replay a report may carry.</summary>
+    public const int MaxReplayBytes = 256 * 1024;
+    /// <summary>Body limit when reports carry replays (base64 of the largest replay and the rest of the report).</summary>
+    public const int MaxReplayBodyBytes = MaxReplayBytes / 3 * 4 + 8 + MaxBodyBytes;
     private const string NotReadyRetrySeconds = "5";
 
     /// <summary>Runs the server until it is stopped; the exit code says why it ended (one line on stderr for a problem).</summary>
@@ -44,17 +50,19 @@ public static class ServerApp
     {
         WebApplicationBuilder builder = WebApplication.CreateSlimBuilder(args);
         if (string.IsNullOrEmpty(builder.Configuration["urls"])) builder.WebHost.UseUrls(DefaultUrl);
-        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = MaxBodyBytes);
+        ServerOptions options = ServerOptions.Read(builder.Configuration);
+        builder.WebHost.ConfigureKestrel(k => k.Limits.MaxRequestBodySize = options.Verify ? MaxReplayBodyBytes : MaxBodyBytes);
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
-        ServerOptions options = ServerOptions.Read(builder.Configuration);
         NpgsqlDataSource db = NpgsqlDataSource.Create(options.Connection);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(new LeaderboardDb(db, options));
         builder.Services.AddSingleton(new TopTenCache(TimeProvider.System));
+        builder.Services.AddSingleton(new ReplayJobs(db));
         builder.Services.AddSingleton<DatabaseReadiness>();
         builder.Services.AddHostedService(s => s.GetRequiredService<DatabaseReadiness>());
+        if (options.Game != null) AddVerifiers(builder, options);
 
         WebApplication app = builder.Build();
         DatabaseReadiness readiness = app.Services.GetRequiredService<DatabaseReadiness>();
@@ -70,6 +78,14 @@ public static class ServerApp
         });
         MapRoutes(app, options);
         return app;
+    }
+
+    private static void AddVerifiers(WebApplicationBuilder builder, ServerOptions options)
+    {
+        builder.Services.AddSingleton(new VerifierSettings(options.Verifiers));
+        builder.Services.AddSingleton(new GameRunner(options.Game!, options.VerifyTimeLimit));
+        builder.Services.AddSingleton<ReplayVerifier>();
+        if (options.Verifiers > 0) builder.Services.AddHostedService(s => s.GetRequiredService<ReplayVerifier>());
     }
 
     private static void MapRoutes(WebApplication app, ServerOptions options)
@@ -111,13 +127,20 @@ public static class ServerApp
                 return TooLarge();
             }
             if (body is not { Score: { } score, ReportId: { } reportId } || score is < 0 or > MaxScore) return Results.BadRequest();
+            byte[]? replay = null;
+            if (options.Verify)
+            {
+                var (bytes, problem) = ReplayOf(body);
+                if (problem != null) return problem;
+                replay = bytes;
+            }
             string? name = body.Name == null ? null : PlayerName.Clean(body.Name);
-            var (outcome, best) = await db.ReportAsync(playerId, token, board, score, reportId, name, cancel);
+            var (outcome, best, status) = await db.ReportAsync(playerId, token, board, score, reportId, name, cancel, replay);
             return outcome switch
             {
                 ReportOutcome.BadToken => await Unauthorized(db, client, cancel),
                 ReportOutcome.RateLimited => RateLimited(request.HttpContext, TimeSpan.FromMinutes(1)),
-                _ => Results.Ok(new ReportResponse(best)),
+                _ => Results.Ok(new ReportResponse(best, status)),
             };
         });
     }
@@ -139,6 +162,26 @@ public static class ServerApp
         {
             return null;
         }
+    }
+
+    /// <summary>The report's replay, or the answer for a report without a usable one.</summary>
+    private static (byte[]? Replay, IResult? Problem) ReplayOf(ReportRequest body)
+    {
+        if (string.IsNullOrEmpty(body.Replay)) return (null, Results.BadRequest(new { error = "a report carries its run's replay" }));
+        if (body.Replay.Length > MaxReplayBytes / 3 * 4 + 4) return (null, TooLarge());
+        byte[] bytes;
+        try
+        {
+            bytes = Convert.FromBase64String(body.Replay);
+        }
+        catch (FormatException)
+        {
+            return (null, Results.BadRequest(new { error = "the replay is not base64" }));
+        }
+        if (bytes.Length > MaxReplayBytes) return (null, TooLarge());
+        if (bytes.Length < 4 || !bytes.AsSpan(0, 4).SequenceEqual("AHRP"u8))
+            return (null, Results.BadRequest(new { error = "the replay is not a replay file" }));
+        return (bytes, null);
     }
 
     private static IResult TooLarge() => Results.StatusCode(StatusCodes.Status413PayloadTooLarge);

@@ -22,14 +22,19 @@ public sealed class ServerStartException(string message, ServerExit exit) : Exce
 /// <summary>
 /// The server's settings, checked at start (command line or environment): "db" the PostgreSQL connection string,
 /// "reportsPerMinute" per player, "registrationsPerHour" and "failedAuthPerMinute" per client address,
-/// "trustedProxies" the comma-separated addresses whose X-Forwarded-For header names the client.
+/// "trustedProxies" the comma-separated addresses whose X-Forwarded-For header names the client. Verified scores:
+/// "verify" true makes every report carry its run's replay and keeps its score out of the boards until a verifier has
+/// re-played it; "game" the game executable (or its .dll) the verifiers re-play with (it implies "verify"),
+/// "verifiers" how many re-plays this instance runs at once (half the cores when a game is given; 0 for an instance
+/// that only serves), "verifyTimeLimit" seconds one re-play may take (120).
 /// </summary>
 public sealed record ServerOptions(string Connection, int ReportsPerMinute, int RegistrationsPerHour, int FailedAuthPerMinute,
-    IReadOnlyList<IPAddress> TrustedProxies)
+    IReadOnlyList<IPAddress> TrustedProxies, bool Verify, string? Game, int Verifiers, TimeSpan VerifyTimeLimit)
 {
     public const int DefaultReportsPerMinute = 10;
     public const int DefaultRegistrationsPerHour = 20;
     public const int DefaultFailedAuthPerMinute = 30;
+    public const int DefaultVerifyTimeLimitSeconds = 120;
 
     /// <summary>The settings; throws <see cref="ServerStartException"/> naming the first bad one.</summary>
     public static ServerOptions Read(IConfiguration config)
@@ -44,20 +49,32 @@ public sealed record ServerOptions(string Connection, int ReportsPerMinute, int 
         {
             throw Bad($"--db is no PostgreSQL connection string: {e.Message}");
         }
+        string? game = config["game"];
         return new ServerOptions(connection,
             Count(config, "reportsPerMinute", DefaultReportsPerMinute),
             Count(config, "registrationsPerHour", DefaultRegistrationsPerHour),
             Count(config, "failedAuthPerMinute", DefaultFailedAuthPerMinute),
-            Proxies(config["trustedProxies"]));
+            Proxies(config["trustedProxies"]),
+            game != null || Flag(config, "verify"),
+            game,
+            Count(config, "verifiers", Math.Max(1, Environment.ProcessorCount / 2), least: 0),
+            TimeSpan.FromSeconds(Count(config, "verifyTimeLimit", DefaultVerifyTimeLimitSeconds)));
     }
 
-    private static int Count(IConfiguration config, string name, int fallback)
+    private static int Count(IConfiguration config, string name, int fallback, int least = 1)
     {
         string? text = config[name];
         if (text == null) return fallback;
-        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= 1
+        return int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value >= least
             ? value
-            : throw Bad($"--{name} must be a whole number of 1 or more (got \"{text}\")");
+            : throw Bad($"--{name} must be a whole number of {least} or more (got \"{text}\")");
+    }
+
+    private static bool Flag(IConfiguration config, string name)
+    {
+        string? text = config[name];
+        if (text == null) return false;
+        return bool.TryParse(text, out bool value) ? value : throw Bad($"--{name} must be true or false (got \"{text}\")");
     }
 
     private static IPAddress[] Proxies(string? list) =>

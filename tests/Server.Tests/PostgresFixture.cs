@@ -51,6 +51,9 @@ public sealed class LiveServer : IAsyncDisposable
         _options = options;
     }
 
+    /// <summary>The running instance's services (the verifier, the job queue).</summary>
+    public IServiceProvider Services => _app!.Services;
+
     /// <summary>A server on a new database of its own; <paramref name="options"/> are more settings ("--name", "value", …).</summary>
     public static async Task<LiveServer> StartAsync(PostgresFixture pg, params string[] options)
     {

@@ -100,6 +100,8 @@ public sealed class ServerAbuseTests
         { new[] { "--db", "Host=x", "--reportsPerMinute", "lots" }, "--reportsPerMinute must be" },
         { new[] { "--db", "Host=x", "--registrationsPerHour", "-5" }, "--registrationsPerHour must be" },
         { new[] { "--db", "Host=x", "--trustedProxies", "10.0.0.1,proxy" }, "\"proxy\" is no IP address" },
+        { new[] { "--db", "Host=x", "--verify", "maybe" }, "--verify must be true or false" },
+        { new[] { "--db", "Host=x", "--verifiers", "-1" }, "--verifiers must be a whole number of 0 or more" },
     };
 
     [Theory]
