@@ -200,16 +200,12 @@ public sealed class L_Acade : Behaviour
             row.SetActive(true);
             string rank = string.Format(CultureInfo.InvariantCulture, "{0}.", entry.m_nRank);
             SetRowText(row, 0, rank);
-            if (NameText(row) is { } name) name.SetCut(entry.m_strUserName);
+            SetRowText(row, 1, entry.m_strUserName);
             SetRowText(row, 2, entry.m_nScore.ToString(CultureInfo.InvariantCulture));
             Log.Info($"[L_Acade] rank {rank}");
         }
         RankContent.SetLayoutDirty();
     }
-
-    /// <summary>The name column of a rank row; a long name is cut to it with an ellipsis so it never runs into the score.</summary>
-    private static Engine.UI.Text? NameText(SceneObject row) =>
-        row.Transform.ChildCount > 1 ? row.Transform.GetChild(1).Object.GetComponent<Engine.UI.Text>() : null;
 
     private static void SetRowText(SceneObject row, int child, string value)
     {

@@ -133,8 +133,9 @@ internal sealed class LobbyPanels
         acade.RankContent = grid;
         RectTransform sample = LobbyUi.Rect(rankPage, "RankSample", Centre, Vector2.Zero, new Vector2(1180f, 84f));
         LobbyUi.Label(sample, "Rank", "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, 80f), 56f, color: Light);
-        // The name column ends where the widest score (ten digits, right-aligned) begins.
-        LobbyUi.Label(sample, "Name", "", new Vector2(0.41f, 0.5f), Vector2.Zero, new Vector2(600f, 80f), 56f, TextAnchor.MiddleLeft, Light);
+        // The name column ends where the widest score (ten digits, right-aligned) begins; a long name is cut to it.
+        LobbyUi.Label(sample, "Name", "", new Vector2(0.41f, 0.5f), Vector2.Zero, new Vector2(600f, 80f), 56f, TextAnchor.MiddleLeft, Light)
+            .CutInsteadOfShrinking = true;
         LobbyUi.Label(sample, "Score", "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), 56f, TextAnchor.MiddleRight, Light);
         acade.RankSample = sample.Object;
 

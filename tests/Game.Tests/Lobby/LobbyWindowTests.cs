@@ -184,8 +184,8 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Transform row = Panel.RankContent!.Transform.GetChild(0);
         var name = row.Find("Name")!.Object.GetComponent<Engine.UI.Text>()!;
         var score = row.Find("Score")!.Object.GetComponent<Engine.UI.Text>()!;
-        Assert.EndsWith("…", name.Value);
-        Assert.StartsWith("WWW", name.Value);
+        Assert.EndsWith("...", Assert.Single(name.Lines));
+        Assert.StartsWith("WWW", name.Lines[0]);
         (float nameLeft, float _, float scale) = Span(name);
         (float _, float scoreRight, float _) = Span(score);
         Assert.True(nameLeft + name.PreferredSize.X * scale < scoreRight - score.PreferredSize.X * scale, "the name runs into the score");
