@@ -181,9 +181,20 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
         GraphicsDevice.GetBackBufferData(pixels);
-        PngWriter.Write(FramePicture.FromPixels(pp.BackBufferWidth, pp.BackBufferHeight, pixels), _screenshotPath!);
-        Log.Info($"screenshot written: {_screenshotPath}");
+        try
+        {
+            PngWriter.Write(FramePicture.FromPixels(pp.BackBufferWidth, pp.BackBufferHeight, pixels), _screenshotPath!);
+            Log.Info($"screenshot written: {_screenshotPath}");
+        }
+        catch (IOException e)
+        {
+            ScreenshotError = e.Message;
+            Exit();
+        }
     }
+
+    /// <summary>Why the asked-for screenshot could not be written; null when it was (or none was asked for).</summary>
+    public string? ScreenshotError { get; private set; }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
