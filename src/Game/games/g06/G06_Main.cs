@@ -24,7 +24,7 @@ public class G06_Main : RunController
     {
         InitWall();
         SpawnShieldBadge();
-        GV.gCount02 = BallsPerVolley;
+        G06_Run.BallsPerVolley = BallsPerVolley;
         GV.gPlayerDied = false;
     }
 
