@@ -150,7 +150,7 @@ public sealed class G10Tests : GameSceneTest
         Assert.True(Host.StepUntil(() => timer.fTime <= 5f, 60 * 21));
         Host.Step(10);
         Assert.Equal(new Color(255, 0, 0, 255), timer.bar!.Color);
-        GV.gFlag01 = true;
+        G10_Run.NewStage = true;
         Host.Step(10);
         Assert.Equal(Color.White, timer.bar.Color);
         Assert.True(timer.fTime > 24f);

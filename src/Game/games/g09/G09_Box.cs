@@ -98,7 +98,7 @@ public class G09_Box : Behaviour
         if (b < L || a > R)
         {
             nCutNumber = Miss;
-            if (G09_Main.shieldActive) GV.gCount01 = 2;
+            if (G09_Main.shieldActive) G09_Run.Floor = G09_Floor.Placed;
             else
             {
                 GV.gPlayerDied = true;
@@ -109,7 +109,7 @@ public class G09_Box : Behaviour
         {
             GV.gCntPoint++;
             if (Tpoint != null) Tpoint.Value = ScoreText.Of(GV.gCntPoint);
-            GV.gCount01 = 2;
+            G09_Run.Floor = G09_Floor.Placed;
         }
 
         Animator? animator = Object.GetComponent<Animator>();

@@ -18,14 +18,14 @@ public class G09Tests : GameSceneTest
     {
         Enter(E_GameScene.G_09);
         PressSpace();
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1 && Traps.objTempBox != null, 60));
+        Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging && Traps.objTempBox != null, 60));
         Host.Step();
     }
 
     /// <summary>Puts the swinging floor's centre at the top's centre plus an offset and presses Space.</summary>
     private G09_Box StopAt(float offset)
     {
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1 && Traps.objTempBox?.GetComponent<G09_Box>() is { isFreezed: false }, 60));
+        Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging && Traps.objTempBox?.GetComponent<G09_Box>() is { isFreezed: false }, 60));
         Host.Step();
         G09_Box floor = Floor;
         Vector3 p = floor.Transform.Position;
@@ -97,7 +97,7 @@ public class G09Tests : GameSceneTest
         for (int n = 1; n <= 6; n++)
         {
             StopAt(0f);
-            Assert.True(Host.StepUntil(() => GV.gCount01 == 1, 60));
+            Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging, 60));
             Host.Step();
             Assert.Equal(n + 1, Traps.Transform.ChildCount);
             Assert.Equal(n + 1, Traps.nSpawnCount);
@@ -131,7 +131,7 @@ public class G09Tests : GameSceneTest
     {
         StartAndWaitForFloor();
         G09_Box first = StopAt(0f);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1, 60));
+        Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging, 60));
         Transform cam = Camera.Main!.Transform;
         cam.Position = new Vector3(0f, first.Transform.Position.Y + 10f, cam.Position.Z);
         Traps.fDeleteTime = 0.5f;
