@@ -180,6 +180,28 @@ public sealed class G08Tests : GameSceneTest
     }
 
     [Fact]
+    public void TheLandingGuideShowsOnlyWhileABlockIsHeld()
+    {
+        Enter(E_GameScene.G_08);
+        Transform parent = Board.Transform;
+        SceneObject guide = Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).Object).Single(o => o.Tag == G08_SetBase.BarTag);
+        Assert.False(guide.ActiveSelf);
+        G08_SetBase board = Board;
+        Assert.True(Host.StepUntil(() => G08_Run.Phase == G08_Phase.Waiting && board.CellsEnabled, 1200));
+        Assert.False(guide.ActiveSelf);
+        Fixture(board);
+        Place(board, 0, 2, 2, 40);
+        Host.Step();
+        Vector2 at = CellScreen(board, 0, 2);
+        Host.PointerDown(at.X, at.Y);
+        Host.Step();
+        Assert.True(guide.ActiveSelf);
+        Host.PointerUp();
+        Host.Step();
+        Assert.False(guide.ActiveSelf);
+    }
+
+    [Fact]
     public void MovingABlockKeepsAnotherBlockWithTheSameNumber()
     {
         G08_SetBase board = Waiting();
