@@ -56,6 +56,24 @@ public class G09Tests : GameSceneTest
         Assert.False(floor.Enabled);
     }
 
+    [Theory]
+    [InlineData(0f)] // the full width
+    [InlineData(-0.5f)] // a floor cut to 2.5 first
+    [InlineData(-2f)] // a floor cut to 1: the word shrinks to stay on the ribbon
+    public void The_perfect_badge_spans_the_kept_part(float firstCut)
+    {
+        StartAndWaitForFloor();
+        if (firstCut != 0f) StopAt(firstCut);
+        G09_Box floor = StopAt(0f);
+        Assert.True(floor.nOutcome is G09_Box.PerfectLeft or G09_Box.PerfectRight);
+        SpriteRenderer ribbon = floor.BoxPerfect!.GetComponent<SpriteRenderer>()!;
+        Assert.True(floor.BoxPerfect.ActiveSelf);
+        Assert.Equal(R - L, ribbon.Size.X, 3);
+        Assert.Equal((L + R) / 2f, floor.BoxPerfect.Transform.Position.X, 3);
+        SpriteRenderer word = floor.BoxPerfect.Transform.GetChild(0).Object.GetComponent<SpriteRenderer>()!;
+        Assert.True(word.Sprite!.Size.X * word.Transform.LocalScale.X <= R - L - 2f * G09_Box.PerfectWordMargin + 1e-3f);
+    }
+
     [Fact]
     public void The_second_miss_ends_the_run_and_a_wide_floor_does_not_grow()
     {
