@@ -50,6 +50,25 @@ public sealed class G10Tests : GameSceneTest
         Assert.Equal((boardMin, boardMax), (boards.nBalanceRndMin, boards.nBalanceRndMax));
     }
 
+    [Theory]
+    [InlineData(3, 4, 12, true)]
+    [InlineData(3, 4, 16, false)]
+    public void EachBoardShowsItsVerdictAsAShapeAndItsNumbersInPixelDigits(int first, int second, int result, bool right)
+    {
+        Start(E_GameScene.G_10);
+        G10_GameChecker board = Boards.Boards[0];
+        (board.nFrist, board.nSecond, board.nMark, board.nResult) = (first, second, G10_Equation.Times, result);
+        board.SetNumber();
+        Host.Step();
+        Assert.Equal(right, board.isGood);
+        Assert.Same(right ? board.spriteRight : board.spriteWrong, board.verdict!.Sprite);
+        // The result's tile draws its number as digit sprites, one per decimal digit, in order.
+        G10_Digits digits = board.tResult!.Object.GetComponent<G10_Digits>()!;
+        string shown = string.Concat(digits.places.Where(p => p.Object.ActiveSelf).Select(p => p.Sprite!.Name[^1]));
+        Assert.Equal(result.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
+        Assert.Equal(0, board.tResult.Color.A);
+    }
+
     [Fact]
     public void DealtStagesHandOutExactlyTheResultsAndMovableSeconds()
     {
