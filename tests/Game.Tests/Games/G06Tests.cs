@@ -316,6 +316,31 @@ public sealed class G06Tests : GameSceneTest
         Assert.Equal(GV.gCntPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownScore);
     }
 
+    [Theory]
+    [InlineData("box", 88)]
+    [InlineData("cir", 88)]
+    [InlineData("tri", 88)]
+    [InlineData("tri", 8)]
+    public void ANumberStaysInsideItsShape(string kind, int number)
+    {
+        Aiming();
+        SceneObject root = SceneObject.Instantiate(Resources.Load<SceneObject>(G06_Scene.ShapePath(kind))!, new Vector3(0f, 0f, 0f), 0f);
+        root.Transform.SetParent(Manager.Transform, true);
+        Host.Step();
+        G06_Traps shape = root.GetComponentInChildren<G06_Traps>()!;
+        shape.nNumber = number;
+        shape.Refresh();
+        Host.Step();
+        // The label's box: its line's width by one em, in world units, must fit the shape's inscribed circle.
+        var label = (Engine.UI.RectTransform)shape.tText!.Transform;
+        float worldPerUnit = Vector3.Distance(label.TransformPoint(Vector3.Zero), label.TransformPoint(Vector3.UnitX));
+        var box = new Vector2(shape.tText.PreferredSize.X, shape.tText.FontSize) * worldPerUnit;
+        float h = G06_Scene.ShapeSize / 2f;
+        // A triangle of base 2h and height 1.85h has an inscribed circle of radius 0.597 h (about 0.45 across).
+        float inscribed = kind == "tri" ? 2f * 0.597f * h : G06_Scene.ShapeSize;
+        Assert.True(box.Length() <= inscribed, $"{kind} {number}: label {box.X:F3} × {box.Y:F3}, shape's inner circle {inscribed:F3}");
+    }
+
     [Fact]
     public void TheSceneGravityHoldsOnlyWhileTheGameIsLoaded()
     {
