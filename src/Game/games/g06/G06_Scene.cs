@@ -29,8 +29,8 @@ public static class G06_Scene
     public const float CameraSize = 6f;
     public const int RotateSpeed = 15;
     public const float BallRadius = 0.12f;
-    /// <summary>The ball sprite's scale: its disc is 0.36 across, big enough to read in the cabinet's small preview.</summary>
-    public const float BallLook = 0.72f;
+    /// <summary>The ball sprite's scale (10 pixels at 32 a unit): drawn 0.25 across, just over its collider.</summary>
+    public const float BallLook = 0.8f;
     public const float BallMass = 0.4f;
     public static readonly Vector2 Gravity = new(0f, -45f);
     public const float ShapeSize = 0.76f;
