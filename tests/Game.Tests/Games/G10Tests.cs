@@ -63,11 +63,13 @@ public sealed class G10Tests : GameSceneTest
         Assert.Equal(right, board.isGood);
         Assert.Same(right ? board.spriteRight : board.spriteWrong, board.verdict!.Sprite);
         // The result's tile draws its number as digit sprites, one per decimal digit, in order.
-        G10_Digits digits = board.tResult!.Object.GetComponent<G10_Digits>()!;
-        string shown = string.Concat(digits.places.Where(p => p.Object.ActiveSelf).Select(p => p.Sprite!.Name[^1]));
-        Assert.Equal(result.ToString(System.Globalization.CultureInfo.InvariantCulture), shown);
-        Assert.Equal(0, board.tResult.Color.A);
+        Assert.Equal(result.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownDigits(board.tResult!));
+        Assert.Equal(0, board.tResult!.Color.A);
     }
+
+    /// <summary>The digits a tile's pixel digits show, left to right.</summary>
+    private static string ShownDigits(Engine.UI.Text number) =>
+        string.Concat(number.Object.GetComponent<G10_Digits>()!.places.Where(p => p.Object.ActiveInHierarchy).Select(p => p.Sprite!.Name[^1]));
 
     [Fact]
     public void DealtStagesHandOutExactlyTheResultsAndMovableSeconds()
@@ -152,6 +154,8 @@ public sealed class G10Tests : GameSceneTest
         G10_Container container = SceneObject.Find("Main")!.GetComponent<G10_Main>()!.oContainer!;
         Assert.True(container.IsHolding);
         Assert.NotSame(container.Object, EventSystem.Raycast(source + new Vector2(40f, 0f))?.Object);
+        // The floating tile shows the held number in the same pixel digits.
+        Assert.Equal(a.nResult.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownDigits(container.text!));
         // Every board judged right while the tile is held: no board starts to leave.
         foreach (G10_GameChecker b in Boards.Boards) { b.nResult = G10_Equation.Evaluate(b.nFrist, b.nSecond, b.nMark); b.SetNumber(); }
         Host.Step(60);

@@ -105,7 +105,8 @@ public static class G08_Scene
         board.shieldButton = shield;
 
         RectTransform cursor = LeftPivot(UiKit.Rect("KeyCursor", boardRect, Vector2.Zero, new Vector2(Cell, Cell)), new Vector2(CellX(0), RowY(0)));
-        UiKit.Image(cursor, "art/g08/highlight", CursorColour, ImageType.Sliced);
+        // A frame, not a fill: the block or cell under the cursor stays readable.
+        UiKit.Image(cursor, "art/g08/highlight", CursorColour, ImageType.Sliced).FillCenter = false;
         G08_Keys keys = boardRect.Object.AddComponent<G08_Keys>();
         keys.board = board;
         keys.cursor = cursor;

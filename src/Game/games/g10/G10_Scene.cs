@@ -81,7 +81,8 @@ public static class G10_Scene
         timer.shieldBadge = badge.Object;
 
         RectTransform cursor = UiKit.Rect("KeyCursor", game.Transform, Vector2.Zero, new Vector2(SlotSize + 30f, SlotSize + 30f));
-        UiKit.Image(cursor, "art/g08/highlight", new Color(0xFF, 0xE0, 0x60), ImageType.Sliced);
+        // A frame, not a fill: the tile under the cursor (and a carried one) stays readable.
+        UiKit.Image(cursor, "art/g08/highlight", new Color(0xFF, 0xE0, 0x60), ImageType.Sliced).FillCenter = false;
         G10_Keys keys = setup.Object.AddComponent<G10_Keys>();
         keys.boards = boards;
         keys.cursor = cursor;
