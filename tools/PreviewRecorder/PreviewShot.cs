@@ -28,7 +28,7 @@ public sealed record PreviewShot(string Game, float LeadSeconds, int CropLeft, i
         new("G_07", 0.5f, 0, 120, 540, 24),
         new("G_08", 6f, 0, 200, 540),
         new("G_09", 6f, 0, 200, 540),
-        new("G_10", 6f, 0, 60, 540),
+        new("G_10", 1f, 0, 60, 540),
     ];
 
     /// <summary>The games the recorder knows, in order.</summary>

@@ -22,7 +22,11 @@ public sealed class G10_Digits : Behaviour
     public float pitch;
     [NonSerialized] private string? _shown;
 
-    protected override void AfterUpdate()
+    protected override void AfterUpdate() => Show();
+
+    /// <summary>Lays the digits out for the text's value if it has changed (also right after a board is dealt, so a new
+    /// board never shows a frame without its numbers).</summary>
+    public void Show()
     {
         if (text == null || ReferenceEquals(text.Value, _shown)) return;
         _shown = text.Value;

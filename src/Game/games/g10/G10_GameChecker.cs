@@ -44,6 +44,7 @@ public sealed class G10_GameChecker : Behaviour
         if (tSecond != null) tSecond.Value = nSecond.ToString(CultureInfo.InvariantCulture);
         if (tResult != null) tResult.Value = nResult.ToString(CultureInfo.InvariantCulture);
         if (tMark != null) tMark.Value = G10_Equation.Mark(nMark);
+        foreach (UIText? number in (ReadOnlySpan<UIText?>)[tFirst, tSecond, tResult]) number?.Object.GetComponent<G10_Digits>()?.Show();
         isCheck = true;
     }
 
