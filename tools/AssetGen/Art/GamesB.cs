@@ -116,7 +116,8 @@ public static class GamesB
     private static void G08(ArtOutput o)
     {
         var s = new Sheet("art/g08/board");
-        s.Add("cell", new Canvas(16, 16).Fill(Fog).Rect(0, 0, 16, 1, White).Rect(0, 0, 1, 16, White).Rect(15, 0, 1, 16, Ash).Rect(0, 15, 16, 1, Ash));
+        // Flat: the checker colour fills the whole cell, so its squares line up with the blocks' rows and columns.
+        s.Add("cell", new Canvas(16, 16).Fill(White));
         for (int w = 1; w <= 4; w++) s.Add($"block_{w}", Block8(w));
         Kit.AddFrames(s, "fragment", Enumerable.Range(0, 3).Select(i => Kit.Piece(6, 6, c => c.Shape(Mat.White, l => l.Rect(1, 1, 4 - i, 4 - i, White)))));
         s.Add("line", new Canvas(16, 2).Rect(0, 0, 10, 2, White));
