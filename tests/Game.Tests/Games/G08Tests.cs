@@ -323,19 +323,9 @@ public sealed class G08Tests : GameSceneTest
     [Fact]
     public void TheBotsMedianScoreOverTwentySeedsIsAtLeastEight()
     {
-        Start(E_GameScene.G_08, bot: true);
-        var scores = new List<int>();
-        for (int seed = 1; seed <= 20; seed++)
-        {
-            Popups.CUIPopup.s_Instance!.ClosePopup(Popups.E_POPUP.POPUP_RESULT);
-            Rng.Seed(seed);
-            GV.Go_Game(G08_Scene.SceneName);
-            Assert.True(Host.StepUntil(() => GV.gStarted, 600), "the run never started");
-            Assert.True(Host.StepUntil(() => ResultShowing, 200000), $"seed {seed}: the bot hit the frame cap");
-            scores.Add(GV.gCntPoint);
-        }
-        scores.Sort();
-        int median = (scores[9] + scores[10]) / 2;
-        Assert.True(median >= 8, $"median {median} of {string.Join(", ", scores)}");
+        List<BotRun> runs = BotRunsOverSeeds(E_GameScene.G_08, 20, 200000);
+        Assert.All(runs, r => Assert.True(r.Ended, "a run hit the frame cap"));
+        float median = Median(runs.Select(r => (float)r.Score));
+        Assert.True(median >= 8, $"median {median} of {string.Join(", ", runs.Select(r => r.Score).Order())}");
     }
 }
