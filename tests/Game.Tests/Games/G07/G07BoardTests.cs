@@ -1,4 +1,6 @@
 using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.G07;
 using Microsoft.Xna.Framework;
@@ -100,6 +102,35 @@ public class G07BoardTests : G07Fixture
         Assert.Equal(3, Strip.nMoveCount);
         Assert.Equal(G07_Kinds.ForSpawn(G07_Run.CountedSpawns, G07_Run.HardMode), FirstPreviewKind);
         Assert.Equal(G07_ShowBox.StartX - 2f * 2f, Strip.Transform.LocalPosition.X);
+    }
+
+    /// <summary>Every preview and the tray lie inside the narrowest game area (9:21) around the camera.</summary>
+    private static void AssertQueueInView()
+    {
+        Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
+        float halfWidth = camera.OrthographicSize * 9f / 21f;
+        SceneObject tray = SceneObject.Find("NextTray")!;
+        float trayHalf = tray.GetComponent<SpriteRenderer>()!.Size.X / 2f;
+        Assert.InRange(tray.Transform.Position.X - camera.Transform.Position.X, -halfWidth + trayHalf, halfWidth - trayHalf);
+        Transform strip = SceneObject.FindFirst<G07_ShowBox>()!.Transform;
+        for (int i = 0; i < strip.ChildCount; i++)
+        {
+            float x = strip.GetChild(i).Position.X - camera.Transform.Position.X;
+            Assert.InRange(x, -halfWidth + G07_Scene.PreviewScale, halfWidth - G07_Scene.PreviewScale);
+        }
+    }
+
+    [Fact]
+    public void The_preview_queue_stays_in_view_before_the_first_move_and_after_the_camera_glides()
+    {
+        AssertQueueInView();
+        Layout("_23", "123", "312");
+        G07_Run.CountedSpawns = 14;
+        KeyDown(Key.Left);
+        FinishTurn();
+        Assert.True(Host.StepUntil(() => Engine.Rendering.Camera.Main!.Transform.Position.X == 0f, 120));
+        Host.Step(60);
+        AssertQueueInView();
     }
 
     [Fact]
