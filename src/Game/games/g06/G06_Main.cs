@@ -22,7 +22,7 @@ public class G06_Main : RunController
     protected override void StartSteps()
     {
         InitWall();
-        GV.gCount02 = BallsPerVolley;
+        G06_Run.BallsPerVolley = BallsPerVolley;
         GV.gPlayerDied = false;
     }
 

@@ -247,9 +247,9 @@ public class G07_Board : Behaviour
             Log.Info(FullLog);
             return;
         }
-        int g = GV.gCount02;
-        int kind = G07_Kinds.ForSpawn(g, GV.gFlag01);
-        if (counting) GV.gCount02 = g + 1;
+        int g = G07_Run.CountedSpawns;
+        int kind = G07_Kinds.ForSpawn(g, G07_Run.HardMode);
+        if (counting) G07_Run.CountedSpawns = g + 1;
         G07_Box cell;
         do cell = aBox[Rng.Range(0, nSize), Rng.Range(0, nSize)];
         while (cell.nHave != 0);
@@ -316,12 +316,12 @@ public class G07_Board : Behaviour
     private void ShowScore()
     {
         if (tCurrentPoint != null) tCurrentPoint.Value = ScoreText.Of(GV.gCntPoint);
-        if (GV.gCount02 != 15 || GV.gFlag01) return;
+        if (G07_Run.CountedSpawns != 15 || G07_Run.HardMode) return;
         nSize = nRealSize;
         for (int i = 0; i < nRealSize; i++)
             for (int j = 0; j < nRealSize; j++)
                 aBox[i, j].Object.SetActive(true);
-        GV.gFlag01 = true;
+        G07_Run.HardMode = true;
         PlayFx(E_SoundFX.G_STAGE_CHANGE);
     }
 

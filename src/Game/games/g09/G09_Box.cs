@@ -100,7 +100,7 @@ public class G09_Box : Behaviour
         if (b < L || a > R)
         {
             nCutNumber = Miss;
-            if (shield is { Available: true }) GV.gCount01 = 2;
+            if (shield is { Available: true }) G09_Run.Floor = G09_Floor.Placed;
             else
             {
                 GV.gPlayerDied = true;
@@ -111,7 +111,7 @@ public class G09_Box : Behaviour
         {
             GV.gCntPoint++;
             if (Tpoint != null) Tpoint.Value = ScoreText.Of(GV.gCntPoint);
-            GV.gCount01 = 2;
+            G09_Run.Floor = G09_Floor.Placed;
         }
 
         Animator? animator = Object.GetComponent<Animator>();
@@ -204,9 +204,27 @@ public class G09_Box : Behaviour
         {
             Vector3 p = BoxPerfect.Transform.Position;
             BoxPerfect.Transform.Position = new Vector3((fRePositionLeftLine + fRePositionRightLine) / 2f, p.Y, p.Z - 0.1f);
+            FitPerfectBadge(BoxPerfect, fReSizeScale);
         }
         animator?.Play(PerfectState, fromStart: true);
     }
+
+    /// <summary>
+    /// The badge takes the kept part's width: its ribbon stretches to <paramref name="width"/> and the word on it
+    /// shrinks (never grows) to stay inside the ribbon's ends.
+    /// </summary>
+    public static void FitPerfectBadge(SceneObject badge, float width)
+    {
+        if (badge.GetComponent<SpriteRenderer>() is not { } ribbon) return;
+        ribbon.Size = new Vector2(width, ribbon.Size.Y);
+        if (badge.Transform.ChildCount == 0 || badge.Transform.GetChild(0).Object.GetComponent<SpriteRenderer>() is not { Sprite: { } word } look) return;
+        float room = width - 2f * PerfectWordMargin;
+        float k = Math.Clamp(room / word.Size.X, 0.25f, 1f);
+        look.Transform.LocalScale = new Vector3(k, k, 1f);
+    }
+
+    /// <summary>World units kept free at each end of the perfect ribbon.</summary>
+    public const float PerfectWordMargin = 0.25f;
 
     // The part that is cut off turns white and falls away on its own layer of the floor's animator.
     private static void Fall(SceneObject half, Animator? animator, string state)
