@@ -2,7 +2,7 @@ using System.Diagnostics;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 
 namespace ArcadeHall.Bench;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Replays;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 
 namespace ArcadeHall.App;
 

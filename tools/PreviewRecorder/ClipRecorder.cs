@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 
 namespace ArcadeHall.PreviewRecorder;
 

@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Popups;

@@ -3,7 +3,7 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Sound;

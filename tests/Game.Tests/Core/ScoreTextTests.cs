@@ -1,3 +1,4 @@
+using ArcadeHall.Game.Games.Kit;
 using System.Globalization;
 using ArcadeHall.Game.Core;
 

@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 
 namespace ArcadeHall.Game.Tests.Core;
 

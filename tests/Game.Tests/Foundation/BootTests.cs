@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Save;

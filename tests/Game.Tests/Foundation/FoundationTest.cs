@@ -13,6 +13,7 @@ using ArcadeHall.Game.Games.G07;
 using ArcadeHall.Game.Games.G08;
 using ArcadeHall.Game.Games.G09;
 using ArcadeHall.Game.Games.G10;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Sound;
 using ArcadeHall.Game.Text;

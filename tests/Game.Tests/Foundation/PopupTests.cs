@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Save;
 

@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Save;
 

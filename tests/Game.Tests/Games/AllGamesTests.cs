@@ -3,7 +3,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using Microsoft.Xna.Framework;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Online;

@@ -30,7 +30,7 @@ public sealed class BannerClearanceTests : GameSceneTest
     [MemberData(nameof(Scenes))]
     public void Scene_ui_stays_above_the_banner(string scene)
     {
-        if (Enum.TryParse(scene, out E_GameScene game)) ArcadeHall.Game.Games.Common.BotHarness.Prepare(game);
+        if (Enum.TryParse(scene, out E_GameScene game)) ArcadeHall.Game.Games.Kit.BotHarness.Prepare(game);
         GameSetup.StartDirect(scene);
         Host.Step(120);
 

@@ -4,7 +4,7 @@ using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Games.G03;
 using ArcadeHall.Game.Popups;
 using UIText = ArcadeHall.Engine.UI.Text;

@@ -1,6 +1,6 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Games.G05;
 
 namespace ArcadeHall.Game.Tests.Games;

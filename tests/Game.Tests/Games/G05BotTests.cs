@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Games.G05;
 using ArcadeHall.Game.Popups;
 

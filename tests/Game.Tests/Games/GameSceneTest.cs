@@ -4,7 +4,7 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;

@@ -3,7 +3,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;

@@ -2,7 +2,7 @@ using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 
 namespace ArcadeHall.Game.Games.G02;
 

@@ -2,7 +2,7 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 

@@ -1,4 +1,5 @@
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 
 namespace ArcadeHall.Game.Games.G05;
 

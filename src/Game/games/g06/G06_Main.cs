@@ -1,5 +1,6 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G06;

@@ -1,3 +1,4 @@
+using ArcadeHall.Game.Games.Kit;
 using System.Globalization;
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Input;

@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
+using ArcadeHall.Game.Games.Kit;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G10;

@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.G07;
+using ArcadeHall.Game.Games.Kit;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Games.G07;

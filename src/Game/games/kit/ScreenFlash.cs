@@ -3,7 +3,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using Microsoft.Xna.Framework;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>A full-view flash that fades out over <see cref="fFadeTime"/> seconds (the crash and death screen effect).</summary>
 public sealed class ScreenFlash : Behaviour

@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Scenes;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>An effect that plays one animator state from its start each time it is switched on.</summary>
 public sealed class OneShotFx : Behaviour

@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.UI;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The game-press rules shared by the action games. A press is "Fire1" going down (click, touch, Space, Enter). The UI

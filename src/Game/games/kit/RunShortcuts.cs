@@ -4,7 +4,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// Desktop additions to a mini-game's HUD: Escape opens the pause popup, and so does losing the window focus during a

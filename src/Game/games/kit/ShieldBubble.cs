@@ -2,7 +2,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Sound;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The bubble that shows the runner's and the racer's run shield around the player: the first hit spends the shield,

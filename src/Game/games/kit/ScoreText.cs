@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ArcadeHall.Game.Core;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The shown text of a score, made once per value: the heads-up displays write the score every frame, and a cached

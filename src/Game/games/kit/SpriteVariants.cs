@@ -2,7 +2,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Rendering;
 using Microsoft.Xna.Framework;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// Copies of a sheet's sprite with another pivot or another world size (same picture and source rectangle), made once

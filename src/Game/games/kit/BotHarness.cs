@@ -4,7 +4,7 @@ using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The link between a headless host and the game's bots. When <see cref="Attach"/> has been called the scene builders

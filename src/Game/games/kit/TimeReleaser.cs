@@ -2,7 +2,7 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 
-namespace ArcadeHall.Game.Core;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// Ends a short-lived object (an effect) after <see cref="releaseTime"/> seconds of active time: destroys it, or

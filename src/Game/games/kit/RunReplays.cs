@@ -6,7 +6,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Core;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// Every mini-game run is a replay. Just before a game scene is built, the one random source gets a fresh seed and

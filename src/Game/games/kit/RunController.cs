@@ -2,11 +2,12 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Save;
 using UIText = ArcadeHall.Engine.UI.Text;
 
-namespace ArcadeHall.Game.Core;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>How a run controller shows the running score.</summary>
 public enum E_ScoreDisplay

@@ -6,7 +6,7 @@ using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// A one-line how-to on a dark strip, shown over the first seconds of a run so a new player knows what to do; it

@@ -5,7 +5,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>Effect templates shared by the runner and the racer: the shield bursting and the full-view flash.</summary>
 public static class ActionFx

@@ -5,7 +5,7 @@ using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The "tap to start" caption of the games whose run starts on a press: it pulses while the run waits and hides for

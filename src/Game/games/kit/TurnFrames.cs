@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// Draws a part that turns with its parent without turning its pixels: the sprite stays upright on the art grid and,

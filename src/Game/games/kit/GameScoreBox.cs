@@ -2,7 +2,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using UIText = ArcadeHall.Engine.UI.Text;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>The running-score box of the games that show their own score (the run controller shows none for them).</summary>
 public static class GameScoreBox

@@ -1,6 +1,6 @@
 using ArcadeHall.Engine.Rendering;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The invulnerability after the one-time shield breaks: 2 seconds in which the sprites' visibility toggles every

@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// Starts the run on the scene's first frame when no scene transition exists in the process to do it (a scene

@@ -5,7 +5,7 @@ using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
-namespace ArcadeHall.Game.Core;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The run's one-time shield, kept by the run controller: granted when the run begins, spent once by the game logic

@@ -5,7 +5,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using Microsoft.Xna.Framework;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// A number drawn in solid pixel digits ("art/ui/digits", in a big and a small cut) centred on its rectangle: one

@@ -1,7 +1,7 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 
-namespace ArcadeHall.Game.Games.Common;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The HUD addition of the action games: the desktop shortcuts bound to the controller's pause.

@@ -1,10 +1,11 @@
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
-namespace ArcadeHall.Game.Core;
+namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>What <see cref="GameSceneKit.Hud"/> made: the canvas to add the game's own UI to, and its parts.</summary>
 public sealed record GameHud(Canvas Canvas, UIText Best, UIText? Score, SceneObject? PoppingScore, Button Pause, SceneObject ShieldBadge);
