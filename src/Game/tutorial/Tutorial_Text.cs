@@ -10,8 +10,8 @@ namespace ArcadeHall.Game.Tutorial;
 
 /// <summary>
 /// A caption that types itself letter by letter in the current language and reports to the director when done
-/// (<see cref="Tutorial_Main.isMessage"/>). The opening caption starts when created, moves the script to step 1 when
-/// typed, then stays for a second, fades out during the next and moves the script to step 2.
+/// (<see cref="Tutorial_Main.isMessage"/>). The opening caption starts when created, moves the script to its "stays" step
+/// when typed, then stays for a second, fades out during the next and moves the script on.
 /// </summary>
 public sealed class Tutorial_Text : Behaviour
 {
@@ -22,6 +22,8 @@ public sealed class Tutorial_Text : Behaviour
     /// <summary>Font resource of the current language.</summary>
     public string fnt = "";
     public float fDisableTime = 2f;
+
+    private static readonly int StaysStep = Tutorial_Main.IndexOf(Tutorial_Main.OpeningCaptionStays);
 
     protected override void OnCreate()
     {
@@ -53,17 +55,17 @@ public sealed class Tutorial_Text : Behaviour
             yield return Wait.Seconds(fNextTextTime);
         }
         Tutorial_Main.isMessage = true;
-        if (isMainText) Tutorial_Main.nEventCount = 1;
+        if (isMainText) Tutorial_Main.nEventCount = StaysStep;
     }
 
     protected override void Update()
     {
-        if (!isMainText || Tutorial_Main.nEventCount != 1) return;
+        if (!isMainText || Tutorial_Main.nEventCount != StaysStep) return;
         fDisableTime -= Time.DeltaTime;
         // Fully opaque for the first second, then fades out over the next.
         if (txt != null) txt.Color = txt.Color with { A = (byte)(MathHelper.Clamp(fDisableTime, 0f, 1f) * 255f) };
         if (fDisableTime > 0f) return;
         Object.SetActive(false);
-        Tutorial_Main.nEventCount = 2;
+        Tutorial_Main.nEventCount = StaysStep + 1;
     }
 }
