@@ -12,11 +12,18 @@ namespace ArcadeHall.Game.Core;
 /// <summary>
 /// Builds UI objects in the 1440 × 2960 reference space: overlay canvases scaled to the window, rectangles placed by
 /// centre and size (the parent's centre is the origin), images, texts in the current language's font, buttons and
-/// animators. Used by the game scenes' heads-up displays, the popups and the loading panel.
+/// animators. Used by the game scenes' heads-up displays, the popups and the loading panel. The anchored builders
+/// place an element at a fraction of its parent instead (the title, lobby and tutorial windows are laid out so).
 /// </summary>
 public static class UiKit
 {
     public static readonly Vector2 Reference = new(ScreenFit.GUI_X, ScreenFit.GUI_Y);
+
+    /// <summary>Reference units per art pixel, so UI art stays on the integer pixel grid.</summary>
+    public const float Px = 8f;
+
+    /// <summary>The ink of texts on the light windows.</summary>
+    public static readonly Color DarkInk = new(0x3a, 0x24, 0x1c);
 
     /// <summary>Height of the house banner across the bottom of the reference space (full width, the art's proportions).</summary>
     public const float BannerHeight = (float)ScreenFit.GUI_X * Online.AdSize.ArtHeight / Online.AdSize.ArtWidth;
@@ -30,8 +37,11 @@ public static class UiKit
     /// <summary>The same place as a fraction of the reference height from the bottom (for anchored layouts).</summary>
     public static float AboveBannerAnchor(float height, float gap) => (BannerHeight + gap + height / 2f) / ScreenFit.GUI_Y;
 
-    /// <summary>An overlay canvas that fits the whole reference space inside the window.</summary>
-    public static Canvas Canvas(string name, int sortingOrder)
+    /// <summary>
+    /// An overlay canvas that fits the whole reference space inside the window; <paramref name="matchWidthOrHeight"/>
+    /// 0 follows the width only (the hall's windows), 0.5 the mean of both.
+    /// </summary>
+    public static Canvas Canvas(string name, int sortingOrder, float matchWidthOrHeight = 0.5f)
     {
         var o = new SceneObject(name, new RectTransform());
         Canvas canvas = o.AddComponent<Canvas>();
@@ -40,7 +50,7 @@ public static class UiKit
         CanvasScaler scaler = o.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = Reference;
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.MatchWidthOrHeight = matchWidthOrHeight;
         return canvas;
     }
 
@@ -74,7 +84,7 @@ public static class UiKit
         image.Sprite = sprite == null ? Sprite.White : Resources.Load<Sprite>(sprite);
         image.Type = type;
         // Art pixels are 8 reference units; sprites are 16 pixels per unit and canvases 100 reference units per unit.
-        image.PixelsPerUnitMultiplier = 100f / 16f / 8f;
+        image.PixelsPerUnitMultiplier = 100f / 16f / Px;
         image.RaycastTarget = takesPointer;
         if (color is { } c) image.Color = c;
         return image;
@@ -113,6 +123,57 @@ public static class UiKit
         Button button = rt.Object.AddComponent<Button>();
         button.TargetGraphic = image;
         if (textCode != "") Caption(Fill("Text", rt), textCode, size.Y * 0.42f, ink);
+        return button;
+    }
+
+    /// <summary>An empty rectangle centred at <paramref name="anchor"/> of its parent (fractions), moved by <paramref name="offset"/>.</summary>
+    public static RectTransform AnchoredRect(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        RectTransform rt = Rect(name, parent, offset, size);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        return rt;
+    }
+
+    /// <summary>A rectangle that fills its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static RectTransform Inset(string name, Transform parent, float inset)
+    {
+        RectTransform rt = Fill(name, parent);
+        rt.OffsetMin = new Vector2(inset);
+        rt.OffsetMax = new Vector2(-inset);
+        return rt;
+    }
+
+    /// <summary>An anchored image that takes the pointer (windows and plates stop clicks reaching what is behind).</summary>
+    public static Image AnchoredImage(string name, Transform parent, string? sprite, Vector2 anchor, Vector2 offset, Vector2 size, bool sliced = false)
+    {
+        Image image = Image(AnchoredRect(name, parent, anchor, offset, size), sprite, type: sliced ? ImageType.Sliced : ImageType.Simple, takesPointer: true);
+        if (sprite == null) image.Sprite = null;
+        return image;
+    }
+
+    /// <summary>An anchored, wrapping text bound to a language-table code (a plain text set later when the code is empty).</summary>
+    public static UIText AnchoredCaption(string name, Transform parent, string code, Vector2 anchor, Vector2 offset, Vector2 size,
+        float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        RectTransform rt = AnchoredRect(name, parent, anchor, offset, size);
+        UIText text = code == "" ? Text(rt, "", fontSize, color ?? DarkInk, alignment) : Caption(rt, code, fontSize, color ?? DarkInk, alignment);
+        if (code == "") rt.Object.AddComponent<TextChange>();
+        text.WordWrap = true;
+        return text;
+    }
+
+    /// <summary>Dark letters on the light buttons (yellow, grey), white on the others.</summary>
+    private static Color ButtonInk(string sprite) =>
+        sprite.EndsWith("#yellow", StringComparison.Ordinal) || sprite.EndsWith("#grey", StringComparison.Ordinal) ? DarkInk : Color.White;
+
+    /// <summary>An anchored sliced button with a caption from the language table, calling <paramref name="onClick"/>.</summary>
+    public static Button AnchoredButton(string name, Transform parent, string sprite, string code, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick)
+    {
+        Image image = AnchoredImage(name, parent, sprite, anchor, offset, size, sliced: true);
+        Button button = image.Object.AddComponent<Button>();
+        button.TargetGraphic = image;
+        if (onClick != null) button.OnClick.AddPersistentListener(onClick);
+        if (code != "") AnchoredCaption("Label", image.Transform, code, new Vector2(0.5f), Vector2.Zero, size, 56f, color: ButtonInk(sprite));
         return button;
     }
 

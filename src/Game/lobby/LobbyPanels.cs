@@ -5,6 +5,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
 using ArcadeHall.Game.Text;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Lobby;
@@ -15,7 +16,7 @@ internal sealed class LobbyPanels
     private static readonly Vector2 Centre = new(0.5f);
     private static readonly Color Light = new(0xf4, 0xe9, 0xd8);
     /// <summary>Reference units per art pixel of the panel's preview and help picture (two screen pixels in the default window).</summary>
-    private const float PreviewPx = LobbyUi.Px * 2f / 3f;
+    private const float PreviewPx = UiKit.Px * 2f / 3f;
 
     public RectTransform Dpad = null!;
     public RectTransform DpadBase = null!;
@@ -46,17 +47,17 @@ internal sealed class LobbyPanels
     {
         (Dpad, DpadBase, DpadKnob) = BuildJoystick(ui);
 
-        ActionGroup = LobbyUi.Fill(ui, "UI_Btn").Object;
-        Button a = LobbyUi.Button(ActionGroup.Transform, "ABtn", "art/ui/a_button#up", "", new Vector2(0.8f, 0.14f), Vector2.Zero, new Vector2(384f, 192f), manager.SearchNPC);
+        ActionGroup = UiKit.Fill("UI_Btn", ui).Object;
+        Button a = UiKit.AnchoredButton("ABtn", ActionGroup.Transform, "art/ui/a_button#up", "", new Vector2(0.8f, 0.14f), Vector2.Zero, new Vector2(384f, 192f), manager.SearchNPC);
         a.GetComponent<Image>()!.Type = ImageType.Simple;
         // The arrow keys walk and Space is the action key: the always-visible controls take no keyboard focus.
         a.Navigable = false;
         a.Object.AddComponent<Animator>().ControllerPath = "anim/ui/a_button";
-        LobbyUi.Label(a.Transform, "ABtnLabel", "LOBBY_ACTION", new Vector2(0.5f, 1.25f), Vector2.Zero, new Vector2(600f, 100f), 72f, color: Color.White);
+        UiKit.AnchoredCaption("ABtnLabel", a.Transform, "LOBBY_ACTION", new Vector2(0.5f, 1.25f), Vector2.Zero, new Vector2(600f, 100f), 72f, color: Color.White);
         ActionButton = a.Object;
         ActionButton.SetActive(false);
 
-        Button settings = LobbyUi.Button(ui, "UI_Setting", "art/ui/icons#settings", "", new Vector2(0.9f, 0.95f), Vector2.Zero, new Vector2(192f), null);
+        Button settings = UiKit.AnchoredButton("UI_Setting", ui, "art/ui/icons#settings", "", new Vector2(0.9f, 0.95f), Vector2.Zero, new Vector2(192f), null);
         settings.GetComponent<Image>()!.Type = ImageType.Simple;
         settings.Navigable = false;
         SettingButton = settings.Object;
@@ -65,14 +66,14 @@ internal sealed class LobbyPanels
     /// <summary>The joystick's screen-wide area with its ring and knob (drive it with <see cref="L_CharacterController"/>).</summary>
     internal static (RectTransform Area, RectTransform Ring, RectTransform Knob) BuildJoystick(Transform ui)
     {
-        RectTransform area = LobbyUi.Fill(ui, "UI_Dpad");
-        RectTransform ring = LobbyUi.Image(area, "JoystickBase", "art/ui/joystick#ring", new Vector2(0.22f, Core.UiKit.AboveBannerAnchor(384f, 32f)), Vector2.Zero, new Vector2(384f)).RectTransform;
-        RectTransform knob = LobbyUi.Image(ring, "JoystickKnob", "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
+        RectTransform area = UiKit.Fill("UI_Dpad", ui);
+        RectTransform ring = UiKit.AnchoredImage("JoystickBase", area, "art/ui/joystick#ring", new Vector2(0.22f, Core.UiKit.AboveBannerAnchor(384f, 32f)), Vector2.Zero, new Vector2(384f)).RectTransform;
+        RectTransform knob = UiKit.AnchoredImage("JoystickKnob", ring, "art/ui/joystick#knob", Centre, Vector2.Zero, new Vector2(192f)).RectTransform;
         return (area, ring, knob);
     }
 
     private static RectTransform Panel(Transform ui, string name, Vector2 anchor, Vector2 size, string sprite = "art/ui/panel") =>
-        LobbyUi.Image(ui, name, sprite, anchor, Vector2.Zero, size, sliced: true).RectTransform;
+        UiKit.AnchoredImage(name, ui, sprite, anchor, Vector2.Zero, size, sliced: true).RectTransform;
 
     private static L_Messages BuildMessages(Transform ui)
     {
@@ -82,11 +83,11 @@ internal sealed class LobbyPanels
         RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/msgbox");
         panel.Object.AddComponent<Animator>().ControllerPath = "anim/ui/msgbox";
         RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/panel_navy");
-        box.npcText = LobbyUi.Label(plate, "NpcName", "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
-        box.contents = LobbyUi.Label(panel, "Contents", "", Centre, new Vector2(0f, -16f), new Vector2(1200f, 400f), 60f, TextAnchor.UpperLeft);
+        box.npcText = UiKit.AnchoredCaption("NpcName", plate, "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
+        box.contents = UiKit.AnchoredCaption("Contents", panel, "", Centre, new Vector2(0f, -16f), new Vector2(1200f, 400f), 60f, TextAnchor.UpperLeft);
         // The box's clip moves "Next" about its own origin: the corner spot holds it in place.
-        RectTransform nextSpot = LobbyUi.Rect(panel, "NextSpot", new Vector2(0.94f, 0.12f), Vector2.Zero, new Vector2(80f, 64f));
-        LobbyUi.Image(nextSpot, "Next", "art/ui/msg_next", Centre, Vector2.Zero, new Vector2(80f, 64f));
+        RectTransform nextSpot = UiKit.AnchoredRect("NextSpot", panel, new Vector2(0.94f, 0.12f), Vector2.Zero, new Vector2(80f, 64f));
+        UiKit.AnchoredImage("Next", nextSpot, "art/ui/msg_next", Centre, Vector2.Zero, new Vector2(80f, 64f));
         box.msgBox = panel.Object;
         box.NPC_UI = plate.Object;
         panel.Object.SetActive(false);
@@ -100,44 +101,44 @@ internal sealed class LobbyPanels
         L_Acade acade = host.AddComponent<L_Acade>();
         RectTransform pop = Panel(ui, "PopUI", new Vector2(0.5f, 0.52f), new Vector2(1344f, 2400f), "art/lobby/arcade_panel");
         acade.PopUI = pop.Object;
-        acade.tGameName = LobbyUi.Label(pop, "GameName", "", new Vector2(0.5f, 0.95f), Vector2.Zero, new Vector2(1200f, 120f), 96f, color: Color.White);
-        LobbyUi.Button(pop, "Close", "art/ui/button#red", "UI_CLOSE", new Vector2(0.86f, 0.95f), Vector2.Zero, new Vector2(256f, 112f), acade.OnDisableUIBox);
+        acade.tGameName = UiKit.AnchoredCaption("GameName", pop, "", new Vector2(0.5f, 0.95f), Vector2.Zero, new Vector2(1200f, 120f), 96f, color: Color.White);
+        UiKit.AnchoredButton("Close", pop, "art/ui/button#red", "UI_CLOSE", new Vector2(0.86f, 0.95f), Vector2.Zero, new Vector2(256f, 112f), acade.OnDisableUIBox);
 
         // The preview and the game's gesture picture side by side, both at two screen pixels per art pixel.
-        LobbyUi.Image(pop, "VideoFrame", "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 800f), sliced: true);
-        RawImage screen = LobbyUi.Rect(pop, "Video", new Vector2(0.287f, 0.72f), Vector2.Zero, new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
+        UiKit.AnchoredImage("VideoFrame", pop, "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 800f), sliced: true);
+        RawImage screen = UiKit.AnchoredRect("Video", pop, new Vector2(0.287f, 0.72f), Vector2.Zero, new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
         VideoPlayer player = screen.Object.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
         player.PlayOnAwake = false;
         acade.video = player;
-        acade.imgHelp = LobbyUi.Image(pop, "HelpPicture", null, new Vector2(0.706f, 0.72f), Vector2.Zero, new Vector2(100f, 132f) * PreviewPx);
+        acade.imgHelp = UiKit.AnchoredImage("HelpPicture", pop, null, new Vector2(0.706f, 0.72f), Vector2.Zero, new Vector2(100f, 132f) * PreviewPx);
         acade.HelpPictures = Enumerable.Range(1, 10).Select(n => Resources.Load<Sprite>($"art/lobby/help#g{n:D2}")).ToArray();
         acade.vp = Enumerable.Range(1, 10).Select(n => VideoClip.Load($"video/g{n:D2}")).ToArray();
 
-        Button info = LobbyUi.Button(pop, "TabInfo", "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.showGameInfo);
-        Button rank = LobbyUi.Button(pop, "TabRank", "art/ui/button#blue", "ACADE_RANK", new Vector2(0.7f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.ShowGameRank);
+        Button info = UiKit.AnchoredButton("TabInfo", pop, "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.showGameInfo);
+        Button rank = UiKit.AnchoredButton("TabRank", pop, "art/ui/button#blue", "ACADE_RANK", new Vector2(0.7f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.ShowGameRank);
         acade.btn_game_Info = info.GetComponent<Image>();
         acade.btn_game_Rank = rank.GetComponent<Image>();
 
-        RectTransform infoPage = LobbyUi.Rect(pop, "Content_Info", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
+        RectTransform infoPage = UiKit.AnchoredRect("Content_Info", pop, new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)LobbyUi.Label(infoPage, $"Help_G{n:D2}", $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 52f, TextAnchor.UpperLeft, Light).Object).ToArray();
+            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 52f, TextAnchor.UpperLeft, Light).Object).ToArray();
 
-        RectTransform rankPage = LobbyUi.Rect(pop, "Content_Rank", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
+        RectTransform rankPage = UiKit.AnchoredRect("Content_Rank", pop, new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Rank = rankPage.Object;
-        RectTransform list = LobbyUi.Fill(rankPage, "RankContent");
+        RectTransform list = UiKit.Fill("RankContent", rankPage);
         GridLayoutGroup grid = list.Object.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(1180f, 84f);
         grid.ColumnCount = 1;
         acade.RankContent = grid;
-        RectTransform sample = LobbyUi.Rect(rankPage, "RankSample", Centre, Vector2.Zero, new Vector2(1180f, 84f));
-        LobbyUi.Label(sample, "Rank", "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, 80f), 56f, color: Light);
-        LobbyUi.Label(sample, "Name", "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 56f, TextAnchor.MiddleLeft, Light);
-        LobbyUi.Label(sample, "Score", "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), 56f, TextAnchor.MiddleRight, Light);
+        RectTransform sample = UiKit.AnchoredRect("RankSample", rankPage, Centre, Vector2.Zero, new Vector2(1180f, 84f));
+        UiKit.AnchoredCaption("Rank", sample, "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, 80f), 56f, color: Light);
+        UiKit.AnchoredCaption("Name", sample, "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 56f, TextAnchor.MiddleLeft, Light);
+        UiKit.AnchoredCaption("Score", sample, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), 56f, TextAnchor.MiddleRight, Light);
         acade.RankSample = sample.Object;
 
-        Button play = LobbyUi.Button(pop, "PlayButton", "art/ui/button#green", "ACADE_PLAY", new Vector2(0.5f, 0.05f), Vector2.Zero, new Vector2(640f, 144f), main.SavePlayerPos);
+        Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", new Vector2(0.5f, 0.05f), Vector2.Zero, new Vector2(640f, 144f), main.SavePlayerPos);
         play.OnClick.AddPersistentListener(acade.GoGameSign);
         acade.playButton = play.Object;
         return acade;
@@ -150,13 +151,13 @@ internal sealed class LobbyPanels
         L_Setting setting = host.AddComponent<L_Setting>();
         RectTransform win = Panel(ui, "SettingUI", new Vector2(0.5f, 0.5f), new Vector2(1200f, 1800f));
         setting.SettingUI = win.Object;
-        LobbyUi.Label(win, "Title", "SET_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1000f, 120f), 96f);
-        LobbyUi.Label(win, "SoundLabel", "SET_SOUND", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
-        Image track = LobbyUi.Image(win, "VolumeSlider", "art/ui/settings#slider_track", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
+        UiKit.AnchoredCaption("Title", win, "SET_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1000f, 120f), 96f);
+        UiKit.AnchoredCaption("SoundLabel", win, "SET_SOUND", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
+        Image track = UiKit.AnchoredImage("VolumeSlider", win, "art/ui/settings#slider_track", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
         Scrollbar sb = track.Object.AddComponent<Scrollbar>();
         sb.TargetGraphic = track;
         sb.Size = 0.1f;
-        sb.Handle = LobbyUi.Image(track.Transform, "Knob", "art/ui/settings#slider_knob", Centre, Vector2.Zero, new Vector2(96f, 96f)).RectTransform;
+        sb.Handle = UiKit.AnchoredImage("Knob", track.Transform, "art/ui/settings#slider_knob", Centre, Vector2.Zero, new Vector2(96f, 96f)).RectTransform;
         sb.OnValueChanged.AddListener(_ => setting.VolumChange());
         setting.sb = sb;
 
@@ -168,20 +169,20 @@ internal sealed class LobbyPanels
             ("SET_CLOSE", 0.08f, setting.CloseSettingUI, "art/ui/button#yellow"),
         };
         foreach ((string code, float y, Action click, string sprite) in buttons)
-            LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
+            UiKit.AnchoredButton(code, win, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
 
-        RectTransform login = LobbyUi.Rect(win, "GoogleLogin", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
+        RectTransform login = UiKit.AnchoredRect("GoogleLogin", win, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
         setting.GoogleLogin = login.Object;
-        Button signIn = LobbyUi.Button(login, "SignIn", "art/ui/button#green", "SET_LOGIN", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(380f, 128f), null);
-        Button signOut = LobbyUi.Button(login, "SignOut", "art/ui/button#grey", "SET_LOGOUT", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(380f, 128f), null);
+        Button signIn = UiKit.AnchoredButton("SignIn", login, "art/ui/button#green", "SET_LOGIN", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(380f, 128f), null);
+        Button signOut = UiKit.AnchoredButton("SignOut", login, "art/ui/button#grey", "SET_LOGOUT", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(380f, 128f), null);
         signIn.OnClick.AddPersistentListener(setting.LogIn, signIn.Object);
         signOut.OnClick.AddPersistentListener(setting.LogOut, signOut.Object);
 
         RectTransform notices = Panel(ui, "LicenseUI", Centre, new Vector2(1200f, 1800f), "art/ui/panel_dark");
-        LobbyUi.Label(notices, "NoticesTitle", "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light);
-        LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1080f, 700f), 44f, TextAnchor.UpperLeft, Light);
-        LobbyUi.Label(notices, "NoticesFonts", "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light);
-        LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense);
+        UiKit.AnchoredCaption("NoticesTitle", notices, "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light);
+        UiKit.AnchoredCaption("NoticesText", notices, "SET_NOTICES_TEXT", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1080f, 700f), 44f, TextAnchor.UpperLeft, Light);
+        UiKit.AnchoredCaption("NoticesFonts", notices, "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light);
+        UiKit.AnchoredButton("NoticesClose", notices, "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense);
         setting.LicenseUI = notices.Object;
         return setting;
     }
@@ -189,10 +190,10 @@ internal sealed class LobbyPanels
     private static SceneObject BuildQuit(Transform ui, L_Main main)
     {
         RectTransform win = Panel(ui, "BackKeyUI", Centre, new Vector2(1200f, 720f));
-        LobbyUi.Label(win, "QuitTitle", "QUIT_TITLE", new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(1100f, 120f), 96f);
-        LobbyUi.Label(win, "QuitAsk", "QUIT_ASK", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1100f, 200f), 60f);
-        LobbyUi.Button(win, "QuitConfirm", "art/ui/button#red", "QUIT_CONFIRM", new Vector2(0.27f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameQuit);
-        LobbyUi.Button(win, "QuitCancel", "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameCancel);
+        UiKit.AnchoredCaption("QuitTitle", win, "QUIT_TITLE", new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(1100f, 120f), 96f);
+        UiKit.AnchoredCaption("QuitAsk", win, "QUIT_ASK", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1100f, 200f), 60f);
+        UiKit.AnchoredButton("QuitConfirm", win, "art/ui/button#red", "QUIT_CONFIRM", new Vector2(0.27f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameQuit);
+        UiKit.AnchoredButton("QuitCancel", win, "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameCancel);
         win.Object.SetActive(false);
         return win.Object;
     }
@@ -208,7 +209,7 @@ internal sealed class LobbyPanels
         shout.ani = bubble.Object.AddComponent<Animator>();
         shout.ani.ControllerPath = "anim/ui/shout";
         Engine.UI.Text?[] Group(int npc) => Enumerable.Range(1, 3).Select(n =>
-            (Engine.UI.Text?)LobbyUi.Label(bubble, $"Shout_{npc:D2}_{n:D2}", $"SHOUT_{npc:D2}_{n:D2}", Centre, Vector2.Zero, new Vector2(1040f, 280f), 60f)).ToArray();
+            (Engine.UI.Text?)UiKit.AnchoredCaption($"Shout_{npc:D2}_{n:D2}", bubble, $"SHOUT_{npc:D2}_{n:D2}", Centre, Vector2.Zero, new Vector2(1040f, 280f), 60f)).ToArray();
         shout.TextGroup_01 = Group(1);
         shout.TextGroup_02 = Group(2);
         foreach (Engine.UI.Text? t in shout.TextGroup_01.Concat(shout.TextGroup_02)) t!.Object.SetActive(false);

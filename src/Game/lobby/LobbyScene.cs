@@ -7,6 +7,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
 using ArcadeHall.Game.Text;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Lobby;
@@ -63,7 +64,7 @@ public static class LobbyScene
         follow.oPlayer = player;
         (follow.Wall_Up, follow.Wall_Left, follow.Wall_Right, follow.Wall_Down) = (up, left, right, down);
 
-        Canvas canvas = LobbyUi.Canvas("LobbyCanvas", 0);
+        Canvas canvas = UiKit.Canvas("LobbyCanvas", 0, matchWidthOrHeight: 0f);
         Transform ui = canvas.Transform;
         var main = new SceneObject("L_Main").AddComponent<L_Main>();
         LobbyPanels panels = LobbyPanels.Build(ui, main, manager);
@@ -219,7 +220,7 @@ public static class LobbyScene
     /// <summary>The canvas of the machines' name plates: drawn with the hall's camera, under the lobby's own UI.</summary>
     private static Canvas MachineSigns(Camera camera)
     {
-        Canvas signs = LobbyUi.Canvas("MachineSigns", -1);
+        Canvas signs = UiKit.Canvas("MachineSigns", -1, matchWidthOrHeight: 0f);
         signs.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         signs.WorldCamera = camera;
         return signs;
@@ -250,9 +251,9 @@ public static class LobbyScene
             record.sGoSceneName = $"G_{n:D2}";
             machine.AddComponent<L_ObjectSorting>();
 
-            Image plate = LobbyUi.Image(signs.Transform, $"Sign_G{n:D2}", "art/ui/panel_navy", Vector2.Zero, Vector2.Zero, new Vector2(268f, 112f), sliced: true);
+            Image plate = UiKit.AnchoredImage($"Sign_G{n:D2}", signs.Transform, "art/ui/panel_navy", Vector2.Zero, Vector2.Zero, new Vector2(268f, 112f), sliced: true);
             plate.RaycastTarget = false;
-            LobbyUi.Label(plate.Transform, "Name", record.sGameName, new Vector2(0.5f), Vector2.Zero, new Vector2(252f, 104f), 34f, color: Color.White)
+            UiKit.AnchoredCaption("Name", plate.Transform, record.sGameName, new Vector2(0.5f), Vector2.Zero, new Vector2(252f, 104f), 34f, color: Color.White)
                 .RaycastTarget = false;
             L_WorldLabel follow = plate.Object.AddComponent<L_WorldLabel>();
             follow.target = machine.Transform;

@@ -78,8 +78,8 @@ public static class TitleScene
         darkSprite.Sprite = Resources.Load<Sprite>("art/ui/black");
         darkSprite.SortingOrder = 10;
 
-        Canvas canvas = LobbyUi.Canvas("TitleCanvas", 0);
-        Engine.UI.Text caption = LobbyUi.Label(canvas.Transform, "TapToStartText", "TITLE_CLICK_TO_START",
+        Canvas canvas = UiKit.Canvas("TitleCanvas", 0, matchWidthOrHeight: 0f);
+        Engine.UI.Text caption = UiKit.AnchoredCaption("TapToStartText", canvas.Transform, "TITLE_CLICK_TO_START",
             new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1300f, 200f), 72f, color: Color.White);
 
         var title = new SceneObject("Title_Main").AddComponent<Title_Main>();

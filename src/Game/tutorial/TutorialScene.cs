@@ -6,6 +6,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Lobby;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -65,7 +66,7 @@ public static class TutorialScene
         BuildEventBox();
         BuildMarks(main);
 
-        Canvas canvas = LobbyUi.Canvas("TutorialCanvas", 0);
+        Canvas canvas = UiKit.Canvas("TutorialCanvas", 0, matchWidthOrHeight: 0f);
         BuildUi(canvas.Transform, main, player, radar);
 
         main.cameraTransfom = camera.Transform;
@@ -208,7 +209,7 @@ public static class TutorialScene
 
     private static UIText Caption(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor align, Color color)
     {
-        UIText text = LobbyUi.Rect(parent, name, anchor, position, size).Object.AddComponent<UIText>();
+        UIText text = UiKit.AnchoredRect(name, parent, anchor, position, size).Object.AddComponent<UIText>();
         text.FontSize = fontSize;
         text.Alignment = align;
         text.Color = color;
@@ -232,25 +233,25 @@ public static class TutorialScene
 
         main.TxtMessage = Enumerable.Range(0, MessageCount).Select(k => (SceneObject?)BuildMessageBox(ui, k)).ToArray();
 
-        RectTransform next = LobbyUi.Rect(ui, "NextMark", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f));
-        LobbyUi.Image(next, "Arrow", "art/ui/msg_next", new Vector2(0.94f, 0.1f), Vector2.Zero, new Vector2(80f, 64f));
-        LobbyUi.Label(next, "TapLabel", "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight);
+        RectTransform next = UiKit.AnchoredRect("NextMark", ui, new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f));
+        UiKit.AnchoredImage("Arrow", next, "art/ui/msg_next", new Vector2(0.94f, 0.1f), Vector2.Zero, new Vector2(80f, 64f));
+        UiKit.AnchoredCaption("TapLabel", next, "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight);
         main.nextMark = next.Object;
 
-        RectTransform help = LobbyUi.Image(ui, "HelpdPad", "art/ui/panel_dark", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1300f, 1150f), sliced: true).RectTransform;
-        LobbyUi.Image(help, "Picture", "art/tutorial/joystick_help", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640f, 640f));
-        LobbyUi.Label(help, "HelpText", "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White);
+        RectTransform help = UiKit.AnchoredImage("HelpdPad", ui, "art/ui/panel_dark", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1300f, 1150f), sliced: true).RectTransform;
+        UiKit.AnchoredImage("Picture", help, "art/tutorial/joystick_help", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640f, 640f));
+        UiKit.AnchoredCaption("HelpText", help, "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White);
         main.HelpdPad = help.Object;
     }
 
     /// <summary>Box k: its caption first (the director types it), then the keeper's name plate.</summary>
     private static SceneObject BuildMessageBox(Transform ui, int k)
     {
-        RectTransform panel = LobbyUi.Image(ui, $"TxtMessage_{k:D2}", "art/ui/msgbox", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f), sliced: true).RectTransform;
+        RectTransform panel = UiKit.AnchoredImage($"TxtMessage_{k:D2}", ui, "art/ui/msgbox", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f), sliced: true).RectTransform;
         UIText text = Caption(panel, "Contents", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1200f, 380f), 60f, TextAnchor.UpperLeft, new Color(0x3a, 0x24, 0x1c));
         text.Object.AddComponent<Tutorial_Text>().TextCode = CaptionCode(k);
-        RectTransform plate = LobbyUi.Image(panel, "NPC_UI", "art/ui/panel_navy", new Vector2(0.2f, 1f), Vector2.Zero, new Vector2(480f, 128f), sliced: true).RectTransform;
-        LobbyUi.Label(plate, "NpcName", "TUTO_NPC_NAME", new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
+        RectTransform plate = UiKit.AnchoredImage("NPC_UI", panel, "art/ui/panel_navy", new Vector2(0.2f, 1f), Vector2.Zero, new Vector2(480f, 128f), sliced: true).RectTransform;
+        UiKit.AnchoredCaption("NpcName", plate, "TUTO_NPC_NAME", new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
         return panel.Object;
     }
 }
