@@ -73,10 +73,9 @@ public sealed class L_Acade : Behaviour
             Log.Warning($"[L_Acade] no panel for \"{sGoSceneName}\"");
             return;
         }
-        GV.gUIWindow = (int)UI_WINDOW.ARCADE;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        // The panel shows itself once it is filled (next frame).
+        LobbyWindow.Open(null, UI_WINDOW.ARCADE);
         nUIEventStep = 1;
-        GV.gIsOpenUI = true;
         showGameInfo();
         StopRoutine(m_coLeaderBoard);
         m_coLeaderBoard = StartRoutine(SetRankList(CPluginManager.GetLeaderBoardID(Main.m_eSelectGameScene)));
@@ -84,10 +83,8 @@ public sealed class L_Acade : Behaviour
 
     public void OnDisableUIBox()
     {
-        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         foreach (SceneObject? help in Helps) help?.SetActive(false);
-        PopUI?.SetActive(false);
+        LobbyWindow.Close(PopUI);
         if (video != null)
         {
             video.Stop();
@@ -96,7 +93,6 @@ public sealed class L_Acade : Behaviour
         playButton?.SetActive(false);
         sGameName = sGoSceneName = "";
         nUIEventStep = 0;
-        GV.gIsOpenUI = false;
         // A routine still waiting must not add its rows after the panel has closed.
         StopRoutine(m_coLeaderBoard);
         m_coLeaderBoard = null;

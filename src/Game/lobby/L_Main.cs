@@ -63,8 +63,7 @@ public sealed class L_Main : Behaviour
         if (PlatformHasBackKey && Input.GetKey(Key.Escape) && BackKeyUI != null && !BackKeyUI.ActiveSelf
             && GV.gUIWindow == (int)UI_WINDOW.CLOSE)
         {
-            BackKeyUI.SetActive(true);
-            GV.gIsOpenUI = true;
+            LobbyWindow.Open(BackKeyUI, UI_WINDOW.ETC, sound: false);
         }
     }
 
@@ -81,7 +80,6 @@ public sealed class L_Main : Behaviour
 
     public void ThisGameCancel()
     {
-        BackKeyUI?.SetActive(false);
-        GV.gIsOpenUI = false;
+        LobbyWindow.Close(BackKeyUI, sound: false);
     }
 }

@@ -50,22 +50,19 @@ public sealed class L_Messages : Behaviour
             if (nMsgEventStep == 0) msg.Clear();
             return;
         }
-        GV.gUIWindow = (int)UI_WINDOW.TALK;
-        msgBox?.SetActive(true);
+        // The box has its own typing sound.
+        LobbyWindow.Open(msgBox, UI_WINDOW.TALK, sound: false);
         nMsgEventStep = 1;
-        GV.gIsOpenUI = true;
     }
 
     public void OnDisableMsgBox()
     {
         ClosedFrame = Time.FrameCount;
-        msgBox?.SetActive(false);
+        LobbyWindow.Close(msgBox, sound: false);
         NPC_UI?.SetActive(true);
         nMsgEventStep = 0;
         nMsgLength = 0;
-        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
         npcName = "";
-        GV.gIsOpenUI = false;
         while (msg.Count > 0)
         {
             msg.RemoveAt(0);

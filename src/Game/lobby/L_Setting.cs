@@ -34,20 +34,14 @@ public sealed class L_Setting : Behaviour
     {
         // The volume setting, not the momentary music level (a fade may be running).
         if (sb != null && CSoundManager.Get() is { } sound) sb.Value = sound.GetVolum();
-        GV.gUIWindow = (int)UI_WINDOW.SETTING;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
-        SettingUI?.SetActive(true);
-        GV.gIsOpenUI = true;
+        LobbyWindow.Open(SettingUI, UI_WINDOW.SETTING);
     }
 
     public void CloseSettingUI()
     {
-        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
         SaveData.SetValue(GV.KeySoundVolum, (sb?.Value ?? GV.DefaultVolum * 2f) * 0.5f);
         SaveData.SaveToFileNow();
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
-        SettingUI?.SetActive(false);
-        GV.gIsOpenUI = false;
+        LobbyWindow.Close(SettingUI);
     }
 
     public void VolumChange()
