@@ -306,7 +306,7 @@ public static class LobbyScene
             move.downIdleSpriteSet = One("down_idle");
             move.IDLE_1_SpriteSet = Frames("idle1_", 2);
             move.IDLE_2_SpriteSet = Frames("idle2_", 2);
-            move.nDirect = 3;
+            move.nDirect = LobbyDirection.Down;
             npc.AddComponent<L_ObjectSorting>().isRealTime = true;
             moves.Add(move);
         }

@@ -185,7 +185,7 @@ public sealed class OneVisitTests : StaticStateTest
         Transform camera = shout.CameraTran!;
         // After G_05: one of the two NPCs at the first spot, facing right; the camera goes to it and comes back.
         AssertOver(shout.npcPos_01!, shout.npcTrans!, "the shouting NPC at the first spot");
-        Assert.Equal(2, shout.npcDirect_script!.nDirect);
+        Assert.Equal(LobbyDirection.Right, shout.npcDirect_script!.nDirect);
         _player.Until(() => shout.nShoutEvent == (int)SHOUT.STAY_TEXT, 900, "the shout's bubble");
         Shot("10_shout");
         AssertOver(shout.npcTrans!, camera, "the camera on the NPC");
