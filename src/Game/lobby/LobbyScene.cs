@@ -194,6 +194,9 @@ public static class LobbyScene
         }
     }
 
+    /// <summary>Where the player's and the NPCs' bodies sit: a strip at the feet.</summary>
+    private static readonly Vector2 FeetOffset = new(0f, -0.55f);
+
     /// <summary>The player (tagged "Player", with the walking animator and body) and its radar child.</summary>
     internal static SceneObject BuildPlayer(out SceneObject radar)
     {
@@ -205,11 +208,14 @@ public static class LobbyScene
         body.GravityScale = 0f;
         body.FreezeRotation = true;
         body.LinearDamping = 20f;
-        Solid(player, new Vector2(0.7f, 0.4f), new Vector2(0f, -0.55f));
+        Solid(player, new Vector2(0.7f, 0.4f), FeetOffset);
         player.AddComponent<L_ObjectSorting>().isRealTime = true;
 
+        // The reach turns about the player's feet, where every NPC and machine has its body: so it meets them
+        // from each of the four sides alike.
         radar = new SceneObject("PlayerRader");
         radar.Transform.SetParent(player.Transform, false);
+        radar.Transform.LocalPosition = new Vector3(FeetOffset, 0f);
         BoxCollider reach = radar.AddComponent<BoxCollider>();
         reach.IsTrigger = true;
         reach.Size = new Vector2(0.8f, 1f);
@@ -284,7 +290,7 @@ public static class LobbyScene
             body.FreezeRotation = true;
             body.LinearDamping = 20f;
             body.Mass = 50f;
-            Solid(npc, new Vector2(0.7f, 0.4f), new Vector2(0f, -0.55f));
+            Solid(npc, new Vector2(0.7f, 0.4f), FeetOffset);
             L_NPC record = npc.AddComponent<L_NPC>();
             record.isNPC = true;
             record.msgBox = msgBox;

@@ -320,6 +320,36 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.Equal(1f - cam.fWidthSize, cam.Transform.Position.X, 4);
     }
 
+    public static TheoryData<Key, float, float> Approaches() => new()
+    {
+        { Key.Up, 0f, -1.8f }, { Key.Down, 0f, 1.8f }, { Key.Left, 1.8f, 0f }, { Key.Right, -1.8f, 0f },
+    };
+
+    /// <summary>The standing NPC, walked up to from below, above and both sides: the mark and the button show, Space talks.</summary>
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void AnNpcCanBeTalkedToFromEachSide(Key walk, float dx, float dy)
+    {
+        Transform npc = Record("NPC_06").Transform;
+        SceneObject mark = Find<L_CharacterRader>().exclamationMark!;
+        SceneObject player = SceneObject.FindWithTag("Player")!;
+        player.Transform.Position = new Vector3(npc.Position.X + dx, npc.Position.Y + dy, player.Transform.Position.Z);
+        Host.Step();
+        Assert.False(mark.ActiveSelf);
+
+        Host.Input.SetKey(walk, true);
+        Assert.True(Host.StepUntil(() => mark.ActiveSelf, 120), $"walking {walk} never reached the NPC");
+        Host.Input.SetKey(walk, false);
+        Host.Step(3);
+        Assert.True(mark.ActiveSelf, "the mark went away once the player stopped against the NPC");
+        Assert.True(Find<L_CharacterRader>().ABtn!.ActiveSelf);
+        Assert.True(Record("NPC_06").canTalk);
+
+        PressSpace();
+        Assert.Equal((int)UI_WINDOW.TALK, GV.gUIWindow);
+        Assert.True(Box.msgBox!.ActiveSelf);
+    }
+
     [Fact]
     public void WalkingUpToAMachineMarksItAndTheActionKeyOpensItsPanel()
     {
