@@ -13,7 +13,9 @@ public interface IOverlayPass
 
 /// <summary>
 /// Draws a frame: the virtual screen is letterboxed into the target; each active camera (by depth) clears its viewport
-/// and draws the world renderers it sees in sorting order; overlay passes (UI) follow. Point sampling throughout.
+/// and draws the world renderers it sees in sorting order; overlay passes (UI) follow, and among them, before the
+/// overlay canvases sorted at <see cref="Renderer.OverUiCanvasOrder"/> and above, the renderers on
+/// <see cref="Renderer.OverUiLayer"/> and above through the same cameras. Point sampling throughout.
 /// </summary>
 public static class RenderSystem
 {
@@ -29,6 +31,10 @@ public static class RenderSystem
     private static readonly Comparison<Renderer> ByOrder = CompareRenderers;
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
     private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
+
+    /// <summary>Overlay order of a screen-overlay canvas with sorting order 0 (camera canvases sort below it).</summary>
+    internal const int OverlayCanvasBase = 1 << 20;
+    private const int OverUiPassOrder = OverlayCanvasBase + Renderer.OverUiCanvasOrder;
 
     /// <summary>Colour of the bars around the virtual screen.</summary>
     public static Color BarColor { get; set; } = Color.Black;
@@ -71,13 +77,29 @@ public static class RenderSystem
             Visible.AddRange(Renderers);
             Visible.Sort(ByOrder);
         }
-        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight);
+        int overUi = Visible.FindIndex(static r => r.SortingLayer >= Renderer.OverUiLayer);
+        if (overUi < 0) overUi = Visible.Count;
+        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight, 0, overUi, clear: true);
         device.ScissorRectangle = new Rectangle(0, 0, targetWidth, targetHeight);
         Overlays.Sort(ByOverlayOrder);
-        for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Context, offset, scale);
+        bool overUiDrawn = overUi == Visible.Count;
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            if (!overUiDrawn && Overlays[i].Order >= OverUiPassOrder) overUiDrawn = DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi);
+            Overlays[i].Draw(Context, offset, scale);
+        }
+        if (!overUiDrawn) DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi);
     }
 
-    private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th)
+    private static bool DrawOverUi(GraphicsDevice device, SpriteBatch batch, Vector2 offset, float scale, int tw, int th, int first)
+    {
+        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, tw, th, first, Visible.Count, clear: false);
+        device.ScissorRectangle = new Rectangle(0, 0, tw, th);
+        return true;
+    }
+
+    /// <summary>Draws the visible renderers from <paramref name="first"/> up to <paramref name="end"/>, after clearing the view when asked.</summary>
+    private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th, int first, int end, bool clear)
     {
         var r = camera.PixelRect;
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -87,8 +109,8 @@ public static class RenderSystem
         if (CameraToTarget(camera, offset, scale) is not { } worldToTarget) return;
         Context.WorldToTarget = worldToTarget;
         batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
-        if (camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
-        for (int i = 0; i < Visible.Count; i++) Visible[i].Draw(Context);
+        if (clear && camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
+        for (int i = first; i < end; i++) Visible[i].Draw(Context);
         batch.End();
     }
 

@@ -14,8 +14,8 @@ public static class TitleScene
     public const string Name = "MainTitle";
     /// <summary>Half the visible height: 370 art pixels tall, 8 screen units per art pixel.</summary>
     public const float CameraSize = 185f / 16f;
-    /// <summary>Sorting layer of the iris, above every scene sprite.</summary>
-    public const int IrisLayer = 100;
+    /// <summary>Sorting layer of the iris, above every scene sprite and the scenes' UI (the loading panel covers it).</summary>
+    public const int IrisLayer = Engine.Rendering.Renderer.OverUiLayer;
     /// <summary>Starting open radius of the title's mask (a 0.4 s close at 20 per second).</summary>
     public const float MaskOpenScale = 8f;
 
