@@ -177,6 +177,47 @@ public static class UiKit
         return button;
     }
 
+    /// <summary>Height of a window's title bar.</summary>
+    public const float TitleBarHeight = 144f;
+
+    /// <summary>Reference units between a window's frame and its title bar or content.</summary>
+    public const float WindowInset = 24f;
+
+    /// <summary>The dim behind every modal window.</summary>
+    public static readonly Color DimColour = new(0, 0, 0, 150);
+
+    /// <summary>
+    /// A window in the one window style: a dimmed layer over everything behind it, the frame, a title bar with the
+    /// centred title (a text called "Title") and, when <paramref name="onClose"/> is given, the close button ("Close")
+    /// at the bar's right end. Show and hide the returned frame; the dim follows it. Content goes into the frame below
+    /// <see cref="ContentTop"/>.
+    /// </summary>
+    public static RectTransform Window(string name, Transform parent, Vector2 anchor, Vector2 size, string titleCode, Action? onClose)
+    {
+        RectTransform dimRect = Fill(name + "Dim", parent);
+        Image(dimRect, null, DimColour, takesPointer: true);
+        Image frame = AnchoredImage(name, parent, "art/ui/window", anchor, Vector2.Zero, size, sliced: true);
+        frame.Object.AddComponent<ModalDim>().dim = dimRect.Object;
+        dimRect.Object.SetActive(false);
+
+        var barSize = new Vector2(size.X - 2f * WindowInset, TitleBarHeight);
+        Vector2 barAt = new(0f, -WindowInset - TitleBarHeight / 2f);
+        AnchoredImage("TitleBar", frame.Transform, "art/ui/window_title", new Vector2(0.5f, 1f), barAt, barSize, sliced: true).RaycastTarget = false;
+        // The title keeps clear of the close button on both sides, so it stays centred.
+        AnchoredCaption("Title", frame.Transform, titleCode, new Vector2(0.5f, 1f), barAt, barSize - new Vector2(2f * TitleBarHeight, 16f), 72f, color: Color.White)
+            .WordWrap = false;
+        if (onClose != null)
+        {
+            Button close = AnchoredButton("Close", frame.Transform, "art/ui/icons#close", "", new Vector2(1f, 1f),
+                new Vector2(-WindowInset - TitleBarHeight / 2f, barAt.Y), new Vector2(TitleBarHeight - 32f), onClose);
+            close.GetComponent<Image>()!.Type = ImageType.Simple;
+        }
+        return frame.RectTransform;
+    }
+
+    /// <summary>The y (from a window's top edge, negative) where its content starts, below the title bar.</summary>
+    public const float ContentTop = -(WindowInset * 2f + TitleBarHeight);
+
     public static Animator Animator(SceneObject o, string controllerPath, AnimatorUpdateMode mode = AnimatorUpdateMode.Scaled)
     {
         Animator animator = o.AddComponent<Animator>();

@@ -81,6 +81,14 @@ public sealed class L_Acade : Behaviour
         m_coLeaderBoard = StartRoutine(SetRankList(CPluginManager.GetLeaderBoardID(Main.m_eSelectGameScene)));
     }
 
+    /// <summary>Escape: closes the open panel unless the game is already starting; false when none is open.</summary>
+    public bool Back()
+    {
+        if (nUIEventStep == 0 || GV.nGoGameSign != 0) return false;
+        OnDisableUIBox();
+        return true;
+    }
+
     public void OnDisableUIBox()
     {
         foreach (SceneObject? help in Helps) help?.SetActive(false);
@@ -171,6 +179,9 @@ public sealed class L_Acade : Behaviour
         }
     }
 
+    /// <summary>The band behind the player's own row of the ranking.</summary>
+    public static readonly Color OwnRowColour = new(0xfd, 0xe9, 0x62);
+
     public IEnumerator SetRankList(string boardId)
     {
         CPluginManager? plugin = CPluginManager.Get();
@@ -180,10 +191,12 @@ public sealed class L_Acade : Behaviour
         yield return Wait.Seconds(0.3f);
         ClearRankList();
         if (plugin == null || RankSample == null || RankContent == null) yield break;
+        string me = GameServices.Active.LocalUserId;
         foreach (CUserRankingData entry in plugin.GetLeaderBoardRankingList())
         {
             SceneObject row = SceneObject.Instantiate(RankSample, Vector3.Zero, 0f, RankContent.Transform);
             row.SetActive(true);
+            if (entry.m_strUID == me && row.GetComponent<Image>() is { } back) back.Color = OwnRowColour;
             string rank = string.Format(CultureInfo.InvariantCulture, "{0}.", entry.m_nRank);
             SetRowText(row, 0, rank);
             SetRowText(row, 1, entry.m_strUserName);

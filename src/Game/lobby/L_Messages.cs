@@ -55,6 +55,15 @@ public sealed class L_Messages : Behaviour
         nMsgEventStep = 1;
     }
 
+    /// <summary>Escape: closes the conversation at once; false when none is open.</summary>
+    public bool Back()
+    {
+        if (nMsgEventStep == 0) return false;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        OnDisableMsgBox();
+        return true;
+    }
+
     public void OnDisableMsgBox()
     {
         ClosedFrame = Time.FrameCount;

@@ -11,7 +11,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
-/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion and the notices page.
+/// switch (every listed text refreshes at once), sign-in or sign-out (whichever applies), save deletion after a
+/// confirmation, the notices page and the way to the quit window.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -21,10 +22,20 @@ public sealed class L_Setting : Behaviour
     public SceneObject? txtManager;
     public SceneObject? GoogleLogin;
     public SceneObject? LicenseUI;
+    public SceneObject? DeleteConfirmUI;
+    public SceneObject? DeleteDoneUI;
+    public SceneObject? SignInButton;
+    public SceneObject? SignOutButton;
+    /// <summary>Opens the quit window (the lobby's).</summary>
+    [NonSerialized] public Action? onQuit;
+
+    [NonSerialized] private bool? _shownSignedIn;
 
     protected override void OnStart()
     {
         LicenseUI?.SetActive(false);
+        DeleteConfirmUI?.SetActive(false);
+        DeleteDoneUI?.SetActive(false);
         GoogleLogin?.SetActive(true);
         SettingUI?.SetActive(false);
         txtManager = SceneObject.Find("TextManager");
@@ -35,6 +46,38 @@ public sealed class L_Setting : Behaviour
         // The volume setting, not the momentary music level (a fade may be running).
         if (sb != null && CSoundManager.Get() is { } sound) sb.Value = sound.GetVolum();
         LobbyWindow.Open(SettingUI, UI_WINDOW.SETTING);
+        _shownSignedIn = null;
+        ShowSignInState();
+    }
+
+    // A sign-in finishes later: the pair follows the service while the window is open.
+    protected override void Update()
+    {
+        if (SettingUI is { ActiveSelf: true }) ShowSignInState();
+    }
+
+    /// <summary>Shows the one of sign-in and sign-out that applies, each time the service's state changes.</summary>
+    private void ShowSignInState()
+    {
+        bool signedIn = GameServices.Active.IsSignedIn;
+        if (_shownSignedIn == signedIn) return;
+        _shownSignedIn = signedIn;
+        SignInButton?.SetActive(!signedIn);
+        SignOutButton?.SetActive(signedIn);
+    }
+
+    /// <summary>
+    /// Escape: closes the topmost of this window's pages (done notice, confirmation, notices) or the window itself;
+    /// false when none is open.
+    /// </summary>
+    public bool Back()
+    {
+        if (DeleteDoneUI is { ActiveSelf: true }) CloseDeleteDone();
+        else if (DeleteConfirmUI is { ActiveSelf: true }) CancelDelete();
+        else if (LicenseUI is { ActiveSelf: true }) CloseLicense();
+        else if (SettingUI is { ActiveSelf: true }) CloseSettingUI();
+        else return false;
+        return true;
     }
 
     public void CloseSettingUI()
@@ -57,11 +100,35 @@ public sealed class L_Setting : Behaviour
         foreach (TextChange? t in txts) t?.ChangeText();
     }
 
-    public void DeleteSaveFile() => SaveData.DeleteSavedFile();
+    public void AskDeleteSaveFile() => Page(DeleteConfirmUI, true);
 
-    public void OpenLicense() => LicenseUI?.SetActive(true);
+    public void CancelDelete() => Page(DeleteConfirmUI, false);
 
-    public void CloseLicense() => LicenseUI?.SetActive(false);
+    /// <summary>Deletes the save (confirmed) and says so.</summary>
+    public void DeleteSaveFile()
+    {
+        SaveData.DeleteSavedFile();
+        DeleteConfirmUI?.SetActive(false);
+        Page(DeleteDoneUI, true);
+    }
+
+    public void CloseDeleteDone() => Page(DeleteDoneUI, false);
+
+    public void OpenLicense() => Page(LicenseUI, true);
+
+    public void CloseLicense() => Page(LicenseUI, false);
+
+    public void AskQuit()
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        onQuit?.Invoke();
+    }
+
+    private static void Page(SceneObject? page, bool show)
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        page?.SetActive(show);
+    }
 
     public void LogIn(SceneObject button)
     {

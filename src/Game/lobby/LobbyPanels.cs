@@ -14,7 +14,6 @@ namespace ArcadeHall.Game.Lobby;
 internal sealed class LobbyPanels
 {
     private static readonly Vector2 Centre = new(0.5f);
-    private static readonly Color Light = new(0xf4, 0xe9, 0xd8);
     /// <summary>Reference units per art pixel of the panel's preview and help picture (two screen pixels in the default window).</summary>
     private const float PreviewPx = UiKit.Px * 2f / 3f;
 
@@ -39,7 +38,7 @@ internal sealed class LobbyPanels
         p.Acade = BuildAcade(ui, main);
         p.Setting = BuildSetting(ui);
         p.SettingButton.GetComponent<Button>()!.OnClick.AddPersistentListener(p.Setting.OpenSettingUI);
-        p.QuitWindow = BuildQuit(ui, main);
+        p.QuitWindow = BuildQuit(ui, main.ThisGameQuit, main.ThisGameCancel);
         return p;
     }
 
@@ -80,9 +79,9 @@ internal sealed class LobbyPanels
         var host = new SceneObject("MsgManager");
         host.Transform.SetParent(ui, false);
         L_Messages box = host.AddComponent<L_Messages>();
-        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/msgbox");
+        RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/window");
         panel.Object.AddComponent<Animator>().ControllerPath = "anim/ui/msgbox";
-        RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/panel_navy");
+        RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/window_title");
         box.npcText = UiKit.AnchoredCaption("NpcName", plate, "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
         box.contents = UiKit.AnchoredCaption("Contents", panel, "", Centre, new Vector2(0f, -16f), new Vector2(1200f, 400f), 60f, TextAnchor.UpperLeft);
         // The box's clip moves "Next" about its own origin: the corner spot holds it in place.
@@ -99,46 +98,49 @@ internal sealed class LobbyPanels
         var host = new SceneObject("AcadeManager");
         host.Transform.SetParent(ui, false);
         L_Acade acade = host.AddComponent<L_Acade>();
-        RectTransform pop = Panel(ui, "PopUI", new Vector2(0.5f, 0.52f), new Vector2(1344f, 2400f), "art/lobby/arcade_panel");
+        RectTransform pop = UiKit.Window("PopUI", ui, new Vector2(0.5f, 0.52f), new Vector2(1344f, 2400f), "", acade.OnDisableUIBox);
         acade.PopUI = pop.Object;
-        acade.tGameName = UiKit.AnchoredCaption("GameName", pop, "", new Vector2(0.5f, 0.95f), Vector2.Zero, new Vector2(1200f, 120f), 96f, color: Color.White);
-        UiKit.AnchoredButton("Close", pop, "art/ui/button#red", "UI_CLOSE", new Vector2(0.86f, 0.95f), Vector2.Zero, new Vector2(256f, 112f), acade.OnDisableUIBox);
+        acade.tGameName = pop.Find("Title")!.Object.GetComponent<Engine.UI.Text>();
 
         // The preview and the game's gesture picture side by side, both at two screen pixels per art pixel.
-        UiKit.AnchoredImage("VideoFrame", pop, "art/lobby/video_frame", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(1200f, 800f), sliced: true);
-        RawImage screen = UiKit.AnchoredRect("Video", pop, new Vector2(0.287f, 0.72f), Vector2.Zero, new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
+        UiKit.AnchoredImage("VideoFrame", pop, "art/lobby/video_frame", new Vector2(0.5f, 0.73f), Vector2.Zero, new Vector2(1200f, 800f), sliced: true);
+        RawImage screen = UiKit.AnchoredRect("Video", pop, new Vector2(0.287f, 0.73f), Vector2.Zero, new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
         VideoPlayer player = screen.Object.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
         player.PlayOnAwake = false;
         acade.video = player;
-        acade.imgHelp = UiKit.AnchoredImage("HelpPicture", pop, null, new Vector2(0.706f, 0.72f), Vector2.Zero, new Vector2(100f, 132f) * PreviewPx);
+        acade.imgHelp = UiKit.AnchoredImage("HelpPicture", pop, null, new Vector2(0.706f, 0.73f), Vector2.Zero, new Vector2(100f, 132f) * PreviewPx);
         acade.HelpPictures = Enumerable.Range(1, 10).Select(n => Resources.Load<Sprite>($"art/lobby/help#g{n:D2}")).ToArray();
         acade.vp = Enumerable.Range(1, 10).Select(n => VideoClip.Load($"video/g{n:D2}")).ToArray();
 
-        Button info = UiKit.AnchoredButton("TabInfo", pop, "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.showGameInfo);
-        Button rank = UiKit.AnchoredButton("TabRank", pop, "art/ui/button#blue", "ACADE_RANK", new Vector2(0.7f, 0.48f), Vector2.Zero, new Vector2(560f, 112f), acade.ShowGameRank);
+        Button info = UiKit.AnchoredButton("TabInfo", pop, "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 0.49f), Vector2.Zero, new Vector2(560f, 112f), acade.showGameInfo);
+        Button rank = UiKit.AnchoredButton("TabRank", pop, "art/ui/button#blue", "ACADE_RANK", new Vector2(0.7f, 0.49f), Vector2.Zero, new Vector2(560f, 112f), acade.ShowGameRank);
         acade.btn_game_Info = info.GetComponent<Image>();
         acade.btn_game_Rank = rank.GetComponent<Image>();
 
-        RectTransform infoPage = UiKit.AnchoredRect("Content_Info", pop, new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
+        // Text and ranking fill the space down to Play.
+        RectTransform infoPage = UiKit.AnchoredRect("Content_Info", pop, new Vector2(0.5f, 0.285f), Vector2.Zero, new Vector2(1200f, 800f));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 52f, TextAnchor.UpperLeft, Light).Object).ToArray();
+            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 780f), 52f, TextAnchor.UpperLeft).Object).ToArray();
 
-        RectTransform rankPage = UiKit.AnchoredRect("Content_Rank", pop, new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
+        RectTransform rankPage = UiKit.AnchoredRect("Content_Rank", pop, new Vector2(0.5f, 0.285f), Vector2.Zero, new Vector2(1200f, 800f));
         acade.content_game_Rank = rankPage.Object;
         RectTransform list = UiKit.Fill("RankContent", rankPage);
         GridLayoutGroup grid = list.Object.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(1180f, 84f);
         grid.ColumnCount = 1;
         acade.RankContent = grid;
-        RectTransform sample = UiKit.AnchoredRect("RankSample", rankPage, Centre, Vector2.Zero, new Vector2(1180f, 84f));
-        UiKit.AnchoredCaption("Rank", sample, "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, 80f), 56f, color: Light);
-        UiKit.AnchoredCaption("Name", sample, "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 56f, TextAnchor.MiddleLeft, Light);
-        UiKit.AnchoredCaption("Score", sample, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), 56f, TextAnchor.MiddleRight, Light);
+        Image sample = UiKit.AnchoredImage("RankSample", rankPage, null, Centre, Vector2.Zero, new Vector2(1180f, 84f));
+        sample.Sprite = Sprite.White;
+        sample.Color = Color.Transparent;
+        sample.RaycastTarget = false;
+        UiKit.AnchoredCaption("Rank", sample.Transform, "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, 80f), 56f);
+        UiKit.AnchoredCaption("Name", sample.Transform, "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 56f, TextAnchor.MiddleLeft);
+        UiKit.AnchoredCaption("Score", sample.Transform, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), 56f, TextAnchor.MiddleRight);
         acade.RankSample = sample.Object;
 
-        Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", new Vector2(0.5f, 0.05f), Vector2.Zero, new Vector2(640f, 144f), main.SavePlayerPos);
+        Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", new Vector2(0.5f, 0.06f), Vector2.Zero, new Vector2(640f, 144f), main.SavePlayerPos);
         play.OnClick.AddPersistentListener(acade.GoGameSign);
         acade.playButton = play.Object;
         return acade;
@@ -149,11 +151,10 @@ internal sealed class LobbyPanels
         var host = new SceneObject("SettingManager");
         host.Transform.SetParent(ui, false);
         L_Setting setting = host.AddComponent<L_Setting>();
-        RectTransform win = Panel(ui, "SettingUI", new Vector2(0.5f, 0.5f), new Vector2(1200f, 1800f));
+        RectTransform win = UiKit.Window("SettingUI", ui, Centre, new Vector2(1200f, 1880f), "SET_TITLE", setting.CloseSettingUI);
         setting.SettingUI = win.Object;
-        UiKit.AnchoredCaption("Title", win, "SET_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1000f, 120f), 96f);
-        UiKit.AnchoredCaption("SoundLabel", win, "SET_SOUND", new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
-        Image track = UiKit.AnchoredImage("VolumeSlider", win, "art/ui/settings#slider_track", new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
+        UiKit.AnchoredCaption("SoundLabel", win, "SET_SOUND", new Vector2(0.5f, 0.83f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
+        Image track = UiKit.AnchoredImage("VolumeSlider", win, "art/ui/settings#slider_track", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
         Scrollbar sb = track.Object.AddComponent<Scrollbar>();
         sb.TargetGraphic = track;
         sb.Size = 0.1f;
@@ -161,39 +162,49 @@ internal sealed class LobbyPanels
         sb.OnValueChanged.AddListener(_ => setting.VolumChange());
         setting.sb = sb;
 
+        // Top to bottom: language, sign-in (one of the pair), delete, notices, quit.
         (string Code, float Y, Action Click, string Sprite)[] buttons =
         {
-            ("SET_LANGUAGE_NAME", 0.6f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
-            ("SET_DELETE", 0.36f, setting.DeleteSaveFile, "art/ui/button#red"),
-            ("SET_NOTICES", 0.24f, setting.OpenLicense, "art/ui/button#grey"),
-            ("SET_CLOSE", 0.08f, setting.CloseSettingUI, "art/ui/button#yellow"),
+            ("SET_LANGUAGE_NAME", 0.64f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
+            ("SET_DELETE", 0.4f, setting.AskDeleteSaveFile, "art/ui/button#red"),
+            ("SET_NOTICES", 0.28f, setting.OpenLicense, "art/ui/button#grey"),
+            ("SET_QUIT", 0.16f, setting.AskQuit, "art/ui/button#grey"),
         };
+        RectTransform login = UiKit.AnchoredRect("GoogleLogin", win, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(800f, 128f));
+        setting.GoogleLogin = login.Object;
+        Button signIn = UiKit.AnchoredButton("SignIn", login, "art/ui/button#green", "SET_LOGIN", Centre, Vector2.Zero, new Vector2(800f, 128f), null);
+        Button signOut = UiKit.AnchoredButton("SignOut", login, "art/ui/button#grey", "SET_LOGOUT", Centre, Vector2.Zero, new Vector2(800f, 128f), null);
+        signIn.OnClick.AddPersistentListener(setting.LogIn, signIn.Object);
+        signOut.OnClick.AddPersistentListener(setting.LogOut, signOut.Object);
+        (setting.SignInButton, setting.SignOutButton) = (signIn.Object, signOut.Object);
         foreach ((string code, float y, Action click, string sprite) in buttons)
             UiKit.AnchoredButton(code, win, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
 
-        RectTransform login = UiKit.AnchoredRect("GoogleLogin", win, new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
-        setting.GoogleLogin = login.Object;
-        Button signIn = UiKit.AnchoredButton("SignIn", login, "art/ui/button#green", "SET_LOGIN", new Vector2(0.25f, 0.5f), Vector2.Zero, new Vector2(380f, 128f), null);
-        Button signOut = UiKit.AnchoredButton("SignOut", login, "art/ui/button#grey", "SET_LOGOUT", new Vector2(0.75f, 0.5f), Vector2.Zero, new Vector2(380f, 128f), null);
-        signIn.OnClick.AddPersistentListener(setting.LogIn, signIn.Object);
-        signOut.OnClick.AddPersistentListener(setting.LogOut, signOut.Object);
-
-        RectTransform notices = Panel(ui, "LicenseUI", Centre, new Vector2(1200f, 1800f), "art/ui/panel_dark");
-        UiKit.AnchoredCaption("NoticesTitle", notices, "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light);
-        UiKit.AnchoredCaption("NoticesText", notices, "SET_NOTICES_TEXT", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1080f, 700f), 44f, TextAnchor.UpperLeft, Light);
-        UiKit.AnchoredCaption("NoticesFonts", notices, "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light);
-        UiKit.AnchoredButton("NoticesClose", notices, "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense);
+        RectTransform notices = UiKit.Window("LicenseUI", ui, Centre, new Vector2(1200f, 1500f), "SET_NOTICES_TITLE", setting.CloseLicense);
+        UiKit.AnchoredCaption("NoticesText", notices, "SET_NOTICES_TEXT", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1080f, 640f), 44f, TextAnchor.UpperLeft);
+        UiKit.AnchoredCaption("NoticesFonts", notices, "SET_NOTICES_FONTS", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(1080f, 440f), 44f, TextAnchor.UpperLeft);
         setting.LicenseUI = notices.Object;
+
+        RectTransform ask = UiKit.Window("DeleteConfirmUI", ui, Centre, new Vector2(1200f, 720f), "SET_DELETE", setting.CancelDelete);
+        UiKit.AnchoredCaption("DeleteAsk", ask, "SET_DELETE_ASK", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 200f), 56f);
+        UiKit.AnchoredButton("DeleteConfirm", ask, "art/ui/button#red", "SET_DELETE_CONFIRM", new Vector2(0.27f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), setting.DeleteSaveFile);
+        UiKit.AnchoredButton("DeleteCancel", ask, "art/ui/button#green", "UI_CANCEL", new Vector2(0.73f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), setting.CancelDelete);
+        setting.DeleteConfirmUI = ask.Object;
+
+        RectTransform done = UiKit.Window("DeleteDoneUI", ui, Centre, new Vector2(1200f, 640f), "SET_DELETE", setting.CloseDeleteDone);
+        UiKit.AnchoredCaption("DeleteDone", done, "SET_DELETE_DONE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 160f), 56f);
+        UiKit.AnchoredButton("DeleteDoneOk", done, "art/ui/button#green", "UI_OK", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(480f, 128f), setting.CloseDeleteDone);
+        setting.DeleteDoneUI = done.Object;
         return setting;
     }
 
-    private static SceneObject BuildQuit(Transform ui, L_Main main)
+    /// <summary>The quit window of the lobby and the title: confirm ends the game, cancel (or its close) goes back.</summary>
+    internal static SceneObject BuildQuit(Transform ui, Action quit, Action cancel)
     {
-        RectTransform win = Panel(ui, "BackKeyUI", Centre, new Vector2(1200f, 720f));
-        UiKit.AnchoredCaption("QuitTitle", win, "QUIT_TITLE", new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(1100f, 120f), 96f);
-        UiKit.AnchoredCaption("QuitAsk", win, "QUIT_ASK", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1100f, 200f), 60f);
-        UiKit.AnchoredButton("QuitConfirm", win, "art/ui/button#red", "QUIT_CONFIRM", new Vector2(0.27f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameQuit);
-        UiKit.AnchoredButton("QuitCancel", win, "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameCancel);
+        RectTransform win = UiKit.Window("BackKeyUI", ui, Centre, new Vector2(1200f, 720f), "QUIT_TITLE", cancel);
+        UiKit.AnchoredCaption("QuitAsk", win, "QUIT_ASK", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 200f), 60f);
+        UiKit.AnchoredButton("QuitConfirm", win, "art/ui/button#red", "QUIT_CONFIRM", new Vector2(0.27f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), quit);
+        UiKit.AnchoredButton("QuitCancel", win, "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), cancel);
         win.Object.SetActive(false);
         return win.Object;
     }

@@ -91,6 +91,8 @@ public static class LobbyScene
         main.UI_Btn = panels.ActionGroup;
         main.UI_Setting = panels.SettingButton;
         main.BackKeyUI = panels.QuitWindow;
+        (main.Setting, main.Acade, main.Messages) = (panels.Setting, panels.Acade, panels.Messages);
+        panels.Setting.onQuit = main.OpenQuitWindow;
         main.exclamationMark = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);
         main.LobbyBgm = Resources.Load<AudioClip>("Sound/BGM/lobby");
 

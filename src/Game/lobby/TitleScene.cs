@@ -88,5 +88,6 @@ public static class TitleScene
         title.TapToStartText = caption.Object;
         title.Logo = logoAnimator;
         title.Mask = mask.Transform;
+        title.QuitUI = LobbyPanels.BuildQuit(canvas.Transform, title.Quit, title.CancelQuit);
     }
 }

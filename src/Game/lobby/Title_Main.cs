@@ -23,12 +23,17 @@ public sealed class Title_Main : Behaviour
     public SceneObject? TapToStartText;
     public Animator? Logo;
     public Transform? Mask;
+    /// <summary>The quit window, opened with the back key before the title is tapped.</summary>
+    public SceneObject? QuitUI;
 
     public float fAlphaTime = 1f;
     public bool isTouchReady;
     public bool isTouched;
     public bool isChanged;
     public float fMaskScale;
+
+    /// <summary>The frame the quit window closed: the click on its button is no tap on the title.</summary>
+    [NonSerialized] private int _quitClosedFrame = -1;
 
     protected override void OnCreate()
     {
@@ -42,13 +47,34 @@ public sealed class Title_Main : Behaviour
     protected override void Update()
     {
         Fade();
-        if (isTouchReady && !isTouched && Input.GetButtonDown("Fire1"))
+        if (L_Main.PlatformHasBackKey && BackKey.Pressed() && !isTouched)
+        {
+            if (QuitUI is { ActiveSelf: true }) CancelQuit();
+            else OpenQuit();
+        }
+        bool quitShown = QuitUI is { ActiveSelf: true } || _quitClosedFrame == Time.FrameCount;
+        if (isTouchReady && !isTouched && !quitShown && Input.GetButtonDown("Fire1"))
         {
             isTouched = true;
             CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_ACADE_GO_GAME);
         }
         if (isTouched) CloseMask();
     }
+
+    public void OpenQuit()
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        QuitUI?.SetActive(true);
+    }
+
+    public void CancelQuit()
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        QuitUI?.SetActive(false);
+        _quitClosedFrame = Time.FrameCount;
+    }
+
+    public void Quit() => L_Main.QuitApplication();
 
     private void Fade()
     {

@@ -192,9 +192,10 @@ public sealed class OneVisitTests : StaticStateTest
         Assert.Single(shout.TextGroup_01.Concat(shout.TextGroup_02), t => t!.Object.ActiveSelf);
         _player.Until(() => !GV.isShout, 900, "the shout's end");
         Assert.Equal((int)SHOUT.READY, shout.nShoutEvent);
-        // Back with the player, followed again (its x clamped short of the right wall).
+        // Back with the player, followed again (its x clamped short of the right wall, its y short of the top wall).
         _host.Step();
-        Assert.Equal(player.Position.Y, camera.Position.Y, 3);
+        L_CameraMovement follow = camera.Object.GetComponent<L_CameraMovement>()!;
+        Assert.Equal(MathF.Min(player.Position.Y, follow.Wall_Up!.Position.Y - follow.fHeightSize), camera.Position.Y, 3);
         Assert.InRange(camera.Position.X, MathF.Min(0f, player.Position.X), MathF.Max(0f, player.Position.X));
 
         // The machine again: the ranking tab now holds the run's score, and the close button shuts the panel.
@@ -223,7 +224,7 @@ public sealed class OneVisitTests : StaticStateTest
         Assert.Equal("0.5", Record[GV.KeySoundVolum]);
         Shot("11_settings");
         float slider = setting.sb.Value;
-        _player.Tap(setting.SettingUI, "SET_CLOSE");
+        _player.Tap(setting.SettingUI, "Close");
         Assert.False(setting.SettingUI.ActiveSelf);
         string language = TextManager.GetLanguageStr(TextManager.gLanguageNumber);
         Assert.NotEqual(firstLanguage, language);

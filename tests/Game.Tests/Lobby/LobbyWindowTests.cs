@@ -190,6 +190,17 @@ public sealed class LobbyWindowTests : LobbyTestBase
     }
 
     [Fact]
+    public void ThePlayersOwnRankRowIsHighlightedAndNoOther()
+    {
+        Use("Machine_G01");
+        AnswerBoard(0, "a", _service.LocalUserId, "c");
+        StepSeconds(0.4f);
+        Transform list = Panel.RankContent!.Transform;
+        Color[] bands = Enumerable.Range(0, list.ChildCount).Select(i => list.GetChild(i).Object.GetComponent<Engine.UI.Image>()!.Color).ToArray();
+        Assert.Equal(new[] { Color.Transparent, L_Acade.OwnRowColour, Color.Transparent }, bands);
+    }
+
+    [Fact]
     public void PanelClosedWhileItsBoardLoadsShowsOnlyTheNextGamesRows()
     {
         Use("Machine_G01");
@@ -246,10 +257,10 @@ public sealed class LobbyWindowTests : LobbyTestBase
             setting.ChangedCurrentTxt();
             Assert.Equal(saved, SaveData.GetString(TextManager.KeyLanguage));
             Assert.Equal(TextManager.GetText("SET_TITLE"), title.Value);
-            // Every bound text on screen follows at once: the window's, the sign-in pair's and the hall's name plates.
+            // Every bound text on screen follows at once: the window's, the sign-out button's and the hall's name plates.
             TextChange[] shown = SceneObject.FindAllWithTag("Untagged").SelectMany(o => o.GetComponents<TextChange>())
                 .Where(t => t.TextCode != "" && t.Object.ActiveInHierarchy).ToArray();
-            Assert.Contains(shown, t => t.TextCode == "SET_LOGIN");
+            Assert.Contains(shown, t => t.TextCode == "SET_LOGOUT");
             Assert.Contains(shown, t => t.TextCode == "GAME_NAME_G01");
             Assert.All(shown, t =>
             {
@@ -274,6 +285,114 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.Null(SaveData.GetString(GV.KeySoundVolum));
         UseDataFolder();
         Assert.False(SaveData.GetBool(CSystemManager.KeyTutorial));
+    }
+
+    private void PressEscape()
+    {
+        Host.Input.SetKey(Key.Escape, true);
+        Host.Step();
+        Host.Input.SetKey(Key.Escape, false);
+        Host.Step();
+    }
+
+    /// <summary>Each press of Escape closes the topmost window; with none left it opens the quit window, and then closes it.</summary>
+    [Fact]
+    public void EscapeClosesTheTopmostWindowFirstAndThenAsksToQuit()
+    {
+        L_Setting setting = Find<L_Setting>();
+        L_Main main = Find<L_Main>();
+        setting.OpenSettingUI();
+        setting.OpenLicense();
+        setting.AskQuit();
+        Host.Step();
+        SceneObject[] stack = { main.BackKeyUI!, setting.LicenseUI!, setting.SettingUI! };
+        foreach (SceneObject window in stack)
+        {
+            Assert.True(window.ActiveSelf, $"{window.Name} was closed too early");
+            PressEscape();
+            Assert.False(window.ActiveSelf, $"Escape left {window.Name} open");
+        }
+        Assert.Equal((int)UI_WINDOW.CLOSE, GV.gUIWindow);
+        Assert.False(GV.gIsOpenUI);
+
+        Use("Machine_G02");
+        Host.Step();
+        Assert.True(Panel.PopUI!.ActiveSelf);
+        PressEscape();
+        Assert.False(Panel.PopUI.ActiveSelf);
+        Assert.Equal(0, Panel.nUIEventStep);
+
+        Record("Machine_G02").SetCanTalk(false);
+        Use("NPC_01");
+        Assert.True(Box.msgBox!.ActiveSelf);
+        PressEscape();
+        Assert.False(Box.msgBox.ActiveSelf);
+        Assert.False(GV.gIsOpenUI);
+
+        PressEscape();
+        Assert.True(main.BackKeyUI!.ActiveSelf);
+        Assert.Equal((int)UI_WINDOW.ETC, GV.gUIWindow);
+        PressEscape();
+        Assert.False(main.BackKeyUI.ActiveSelf);
+        Assert.False(GV.gIsOpenUI);
+        Assert.True(main.UI_Dpad!.ActiveSelf || Host.StepUntil(() => main.UI_Dpad.ActiveSelf, 2));
+    }
+
+    [Fact]
+    public void TheQuitWindowOverTheSettingsLeavesThemOpenWhenCancelled()
+    {
+        L_Setting setting = Find<L_Setting>();
+        L_Main main = Find<L_Main>();
+        setting.OpenSettingUI();
+        setting.AskQuit();
+        Assert.True(main.BackKeyUI!.ActiveSelf);
+        main.ThisGameCancel();
+        Assert.True(setting.SettingUI!.ActiveSelf);
+        Assert.Equal((int)UI_WINDOW.SETTING, GV.gUIWindow);
+        Assert.True(GV.gIsOpenUI);
+    }
+
+    [Fact]
+    public void DeleteAsksFirstThenDeletesAndSaysItIsDone()
+    {
+        SaveData.SetValue(CSystemManager.KeyTutorial, true);
+        SaveData.SaveToFileNow();
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        setting.SettingUI!.Transform.Find("SET_DELETE")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.True(setting.DeleteConfirmUI!.ActiveSelf);
+        Assert.True(SaveData.GetBool(CSystemManager.KeyTutorial), "deleted before the player confirmed");
+
+        setting.DeleteConfirmUI.Transform.Find("DeleteCancel")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.False(setting.DeleteConfirmUI.ActiveSelf);
+        Assert.True(SaveData.GetBool(CSystemManager.KeyTutorial));
+
+        setting.AskDeleteSaveFile();
+        setting.DeleteConfirmUI.Transform.Find("DeleteConfirm")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.False(SaveData.GetBool(CSystemManager.KeyTutorial));
+        Assert.False(setting.DeleteConfirmUI.ActiveSelf);
+        Assert.True(setting.DeleteDoneUI!.ActiveSelf);
+        Assert.Equal(TextManager.GetText("SET_DELETE_DONE"), setting.DeleteDoneUI.Transform.Find("DeleteDone")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+        setting.CloseDeleteDone();
+        Assert.True(setting.SettingUI.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSettingsShowOnlyTheSignInButtonThatApplies(bool signedIn)
+    {
+        _service.IsSignedIn = signedIn;
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        Host.Step();
+        Assert.Equal(!signedIn, setting.SignInButton!.ActiveSelf);
+        Assert.Equal(signedIn, setting.SignOutButton!.ActiveSelf);
+        // The state changes (a sign-in finishing later): the pair follows.
+        _service.IsSignedIn = !signedIn;
+        Host.Step();
+        Assert.Equal(signedIn, setting.SignInButton.ActiveSelf);
+        Assert.Equal(!signedIn, setting.SignOutButton.ActiveSelf);
     }
 
     [Fact]

@@ -25,6 +25,9 @@ public static class UiArt
         o.Sprite("art/ui/panel_dark", Kit.Panel(24, 24, Soot, Stone, Night), border: (8, 8, 8, 8));
         o.Sprite("art/ui/panel_navy", Kit.Panel(24, 24, Navy, Blue, Night), border: (8, 8, 8, 8));
         o.Sprite("art/ui/hud_box", Kit.Panel(16, 16, Night, Soot, Ink), border: (5, 5, 5, 5));
+        // The one window style: a light body in a navy frame, a blue title bar across its top.
+        o.Sprite("art/ui/window", Window(), border: (8, 8, 8, 8));
+        o.Sprite("art/ui/window_title", Kit.Panel(24, 16, Blue, Sky, Navy), border: (6, 6, 6, 6));
         o.Sprite("art/ui/dim", new Canvas(4, 4).Fill(White));
         o.Sprite("art/ui/black", new Canvas(4, 4).Fill(Ink));
         var buttons = new Sheet("art/ui/button") { Border = (6, 6, 6, 6) };
@@ -34,6 +37,17 @@ public static class UiArt
             buttons.Add(name + "_down", Kit.Panel(24, 16, m.Dark, m.Light, m.Dark));
         }
         o.Write(buttons);
+    }
+
+    private static Canvas Window()
+    {
+        var c = new Canvas(24, 24);
+        c.Rect(1, 1, 22, 22, Navy);
+        c.Rect(3, 3, 18, 18, Fog).Rect(3, 3, 18, 1, White).Rect(3, 3, 1, 18, White);
+        c.Rect(3, 20, 18, 1, Ash).Rect(20, 3, 1, 18, Ash);
+        c.Frame(0, 0, 24, 24, Ink);
+        c[0, 0] = c[23, 0] = c[0, 23] = c[23, 23] = Clear;
+        return c;
     }
 
     /// <summary>16×16 interface icons addressed as art/ui/icons#name.</summary>
