@@ -4,7 +4,7 @@ namespace ArcadeHall.Engine.Platform;
 
 /// <summary>
 /// Persistent player preferences: string keys to string values in prefs.json in the data folder.
-/// Loaded on first use; <see cref="Save"/> writes the whole file atomically (temp file, flush, rename), so an
+/// Loaded on first use; <see cref="Save"/> replaces the whole file through <see cref="AtomicFile"/>, so an
 /// interrupted write leaves either the old or the new file. A file that cannot be parsed is moved aside to
 /// prefs.json.bad (kept, logged) and the store starts empty.
 /// </summary>
@@ -51,23 +51,15 @@ public static class Prefs
     {
         if (DataFolder.IsReadOnly) return false;
         string path = FilePath;
-        string temp = path + ".tmp";
         try
         {
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Values);
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(Values));
             _dirty = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.WarningOnce("prefs-save", $"prefs could not be saved to {path}: {e.Message}");
-            TryDelete(temp);
             return false;
         }
     }
@@ -113,11 +105,5 @@ public static class Prefs
             Log.Warning($"prefs file {path} could not be read: {e.Message}");
             return new Dictionary<string, string>();
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
