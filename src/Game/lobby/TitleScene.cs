@@ -18,6 +18,8 @@ public static class TitleScene
     public const int IrisLayer = Engine.Rendering.Renderer.OverUiLayer;
     /// <summary>Starting open radius of the title's mask (a 0.4 s close at 20 per second).</summary>
     public const float MaskOpenScale = 8f;
+    /// <summary>Height of the sign board's centre on the facade (world units from its centre).</summary>
+    private const float LogoOnSignY = 1.875f;
 
     public static void Register()
     {
@@ -65,7 +67,8 @@ public static class TitleScene
 
         var logo = new SceneObject("Logo");
         logo.Transform.SetParent(art.Transform, false);
-        logo.Transform.LocalPosition = new Vector3(0f, 5.5f, 0f);
+        // The game's name on the facade's sign board.
+        logo.Transform.LocalPosition = new Vector3(0f, LogoOnSignY, 0f);
         SpriteRenderer logoSprite = logo.AddComponent<SpriteRenderer>();
         logoSprite.Sprite = Resources.Load<Sprite>("art/ui/logo");
         logoSprite.SortingOrder = 2;
@@ -79,13 +82,16 @@ public static class TitleScene
         darkSprite.SortingOrder = 10;
 
         Canvas canvas = UiKit.Canvas("TitleCanvas", 0, matchWidthOrHeight: 0f);
-        Engine.UI.Text caption = UiKit.AnchoredCaption("TapToStartText", canvas.Transform, "TITLE_CLICK_TO_START",
-            new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1300f, 200f), 72f, color: Color.White);
+        // The caption on a dark plate, readable over the lit door.
+        Image plate = UiKit.AnchoredImage("TapToStartText", canvas.Transform, "art/ui/hud_box", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1120f, 140f), sliced: true);
+        plate.RaycastTarget = false;
+        plate.Color = new Color(255, 255, 255, 220);
+        UiKit.AnchoredCaption("Caption", plate.Transform, "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1080f, 130f), 60f, color: Color.White);
 
         var title = new SceneObject("Title_Main").AddComponent<Title_Main>();
         title.SceneChanger = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);
         title.darkPage = darkSprite;
-        title.TapToStartText = caption.Object;
+        title.TapToStartText = plate.Object;
         title.Logo = logoAnimator;
         title.Mask = mask.Transform;
         title.QuitUI = LobbyPanels.BuildQuit(canvas.Transform, title.Quit, title.CancelQuit);

@@ -11,11 +11,12 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
-/// The title screen: fades the black page to 40 %, then shows the caption, the logo animation and the welcome sound
-/// once; the first tap (click, Space or Enter) closes the title's iris and, a second later, goes to the lobby.
+/// The title screen: fades the black page out; at 40 % it shows the caption, the logo animation and the welcome sound
+/// once and takes taps; the first tap (click, Space or Enter) closes the title's iris and, a second later, goes to the lobby.
 /// </summary>
 public sealed class Title_Main : Behaviour
 {
+    /// <summary>The dark page's alpha at which the title is ready.</summary>
     public const float ReadyAlpha = 0.4f;
 
     public SceneObject? SceneChanger;
@@ -76,10 +77,11 @@ public sealed class Title_Main : Behaviour
 
     public void Quit() => L_Main.QuitApplication();
 
+    // The fade goes on to clear once the title is ready, so the finished title shows at full brightness.
     private void Fade()
     {
-        if (fAlphaTime < ReadyAlpha) return;
-        fAlphaTime -= 0.5f * Time.DeltaTime;
+        if (fAlphaTime <= 0f) return;
+        fAlphaTime = MathF.Max(0f, fAlphaTime - 0.5f * Time.DeltaTime);
         if (darkPage != null) darkPage.Color = new Color(0f, 0f, 0f, fAlphaTime);
         // The ready actions run once: the caption, the logo animation and the welcome sound.
         if (fAlphaTime <= ReadyAlpha && !isTouchReady)

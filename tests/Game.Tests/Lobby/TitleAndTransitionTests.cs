@@ -82,7 +82,9 @@ public sealed class TitleAndTransitionTests : LobbyTestBase
         Assert.Equal(1, EffectPlayers("u_lobby_welcome"));
         Animator logo = SceneObject.Find("Logo")!.GetComponent<Animator>()!;
         Assert.Equal("LOGO_IDLE", logo.CurrentStateName);
-        Assert.InRange(Title.fAlphaTime, 0.39f, 0.4f);
+        // The dark layer has faded away: the finished title shows at full brightness.
+        Assert.Equal(0f, Title.fAlphaTime);
+        Assert.Equal(0, SceneObject.Find("DarkPage")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Color.A);
     }
 
     [Fact]
