@@ -47,6 +47,9 @@ public static class TutorialScene
 
     public static void Register() => SceneManager.Register(Name, Build);
 
+    /// <summary>The message boxes sit just above the house banner, as the lobby's does.</summary>
+    private static readonly float MessageBoxAnchorY = UiKit.AboveBannerAnchor(576f, 16f);
+
     public static string CaptionCode(int box) => $"TUTO_MSG_{box + 1:D2}";
 
     private static void Build(Scene scene)
@@ -233,7 +236,7 @@ public static class TutorialScene
 
         main.TxtMessage = Enumerable.Range(0, MessageCount).Select(k => (SceneObject?)BuildMessageBox(ui, k)).ToArray();
 
-        RectTransform next = UiKit.AnchoredRect("NextMark", ui, new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f));
+        RectTransform next = UiKit.AnchoredRect("NextMark", ui, new Vector2(0.5f, MessageBoxAnchorY), Vector2.Zero, new Vector2(1344f, 576f));
         UiKit.AnchoredImage("Arrow", next, "art/ui/msg_next", new Vector2(0.94f, 0.1f), Vector2.Zero, new Vector2(80f, 64f));
         UiKit.AnchoredCaption("TapLabel", next, "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight);
         main.nextMark = next.Object;
@@ -242,15 +245,31 @@ public static class TutorialScene
         UiKit.AnchoredImage("Picture", help, "art/tutorial/joystick_help", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640f, 640f));
         UiKit.AnchoredCaption("HelpText", help, "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White);
         main.HelpdPad = help.Object;
+        BuildSkip(ui, main);
+    }
+
+    /// <summary>The skip corner at the top right: a dark plate with its hint over a filling gauge.</summary>
+    private static void BuildSkip(Transform ui, Tutorial_Main main)
+    {
+        RectTransform host = UiKit.AnchoredRect("SkipCorner", ui, new Vector2(0.85f, 0.96f), Vector2.Zero, new Vector2(400f, 120f));
+        Tutorial_Skip skip = host.Object.AddComponent<Tutorial_Skip>();
+        Image plate = UiKit.AnchoredImage("Skip", host, "art/ui/hud_box", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 120f), sliced: true);
+        Image gauge = UiKit.Image(UiKit.Inset("Gauge", plate.Transform, 12f), null, new Color(0xfd, 0xe9, 0x62, 0x90));
+        gauge.Type = ImageType.Filled;
+        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.FillAmount = 0f;
+        UiKit.AnchoredCaption("Hint", plate.Transform, "TUTO_SKIP", new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 110f), 40f, color: Color.White)
+            .RaycastTarget = false;
+        (skip.director, skip.corner, skip.gauge) = (main, plate.Object, gauge);
     }
 
     /// <summary>Box k: its caption first (the director types it), then the keeper's name plate.</summary>
     private static SceneObject BuildMessageBox(Transform ui, int k)
     {
-        RectTransform panel = UiKit.AnchoredImage($"TxtMessage_{k:D2}", ui, "art/ui/msgbox", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f), sliced: true).RectTransform;
+        RectTransform panel = UiKit.AnchoredImage($"TxtMessage_{k:D2}", ui, "art/ui/window", new Vector2(0.5f, MessageBoxAnchorY), Vector2.Zero, new Vector2(1344f, 576f), sliced: true).RectTransform;
         UIText text = Caption(panel, "Contents", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1200f, 380f), 60f, TextAnchor.UpperLeft, new Color(0x3a, 0x24, 0x1c));
         text.Object.AddComponent<Tutorial_Text>().TextCode = CaptionCode(k);
-        RectTransform plate = UiKit.AnchoredImage("NPC_UI", panel, "art/ui/panel_navy", new Vector2(0.2f, 1f), Vector2.Zero, new Vector2(480f, 128f), sliced: true).RectTransform;
+        RectTransform plate = UiKit.AnchoredImage("NPC_UI", panel, "art/ui/window_title", new Vector2(0.2f, 1f), Vector2.Zero, new Vector2(480f, 128f), sliced: true).RectTransform;
         UiKit.AnchoredCaption("NpcName", plate, "TUTO_NPC_NAME", new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
         return panel.Object;
     }

@@ -413,7 +413,7 @@ public sealed class Tutorial_Main : Behaviour
         if (onTap)
         {
             nextMark?.SetActive(true);
-            if (!Input.GetButtonDown("Fire1")) return;
+            if (!Input.GetButtonDown("Fire1") || Tutorial_Text.ShownWholeFrame == Time.FrameCount) return;
             nextMark?.SetActive(false);
         }
         else
@@ -491,6 +491,14 @@ public sealed class Tutorial_Main : Behaviour
         Vector3 p = playerTransfom.Position;
         mark.Transform.Position = new Vector3(p.X + 0.1f, p.Y + 0.6f, p.Z);
         mark.SetActive(true);
+    }
+
+    /// <summary>Ends the tutorial now, as its last step does (the skip); nothing once the last step has run.</summary>
+    public void Skip()
+    {
+        if (nEventCount >= LastStep) return;
+        nEventCount = LastStep;
+        Exit();
     }
 
     private void Exit()
