@@ -29,6 +29,9 @@ internal sealed class LobbyPanels
     public L_Setting Setting = null!;
     public L_Shout Shout = null!;
 
+    /// <summary>Height of the band across the top that holds the settings button (the hall's ceiling shows under it).</summary>
+    public const float TopBandHeight = 224f;
+
     public static LobbyPanels Build(Transform ui, L_Main main, L_NPCManager manager)
     {
         var p = new LobbyPanels();
@@ -56,7 +59,7 @@ internal sealed class LobbyPanels
         ActionButton = a.Object;
         ActionButton.SetActive(false);
 
-        Button settings = UiKit.AnchoredButton("UI_Setting", ui, "art/ui/icons#settings", "", new Vector2(0.9f, 0.95f), Vector2.Zero, new Vector2(192f), null);
+        Button settings = UiKit.AnchoredButton("UI_Setting", ui, "art/ui/icons#settings", "", new Vector2(0.9f, 1f), new Vector2(0f, -TopBandHeight / 2f), new Vector2(160f), null);
         settings.GetComponent<Image>()!.Type = ImageType.Simple;
         settings.Navigable = false;
         SettingButton = settings.Object;
@@ -216,6 +219,8 @@ internal sealed class LobbyPanels
         host.Transform.SetParent(ui, false);
         L_Shout shout = host.AddComponent<L_Shout>();
         RectTransform bubble = Panel(ui, "ShoutBubble", new Vector2(0.5f, 0.62f), new Vector2(1100f, 320f), "art/ui/bubble");
+        // The tail points down at the speaker, whom the camera brings to the screen's centre.
+        UiKit.AnchoredImage("Tail", bubble, "art/ui/bubble_tail", new Vector2(0.5f, 0f), new Vector2(0f, -28f), new Vector2(80f, 64f)).RaycastTarget = false;
         bubble.LocalScale = Vector3.Zero;
         shout.ani = bubble.Object.AddComponent<Animator>();
         shout.ani.ControllerPath = "anim/ui/shout";

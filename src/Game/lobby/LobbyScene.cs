@@ -63,6 +63,7 @@ public static class LobbyScene
         L_CameraMovement follow = camera.Object.AddComponent<L_CameraMovement>();
         follow.oPlayer = player;
         (follow.Wall_Up, follow.Wall_Left, follow.Wall_Right, follow.Wall_Down) = (up, left, right, down);
+        (follow.fTopBand, follow.fBottomBand) = (LobbyPanels.TopBandHeight / ScreenFit.GUI_Y, UiKit.BannerHeight / ScreenFit.GUI_Y);
 
         Canvas canvas = UiKit.Canvas("LobbyCanvas", 0, matchWidthOrHeight: 0f);
         Transform ui = canvas.Transform;
@@ -122,7 +123,8 @@ public static class LobbyScene
     {
         var hall = new SceneObject("Hall");
         Transform t = hall.Transform;
-        for (int y = -HalfHeight - 1; y <= HalfHeight + 1; y++)
+        // Rows past the walls fill the views under the UI bands: ceiling above, the entrance's wall below.
+        for (int y = -HalfHeight - 3; y <= HalfHeight + 4; y++)
         for (int x = -HalfWidth - 1; x <= HalfWidth + 1; x++)
         {
             SpriteRenderer tile = Sprite("Tile", "art/lobby/tiles#" + TileAt(x, y), new Vector3(x, y, 0f), t, layer: -10);
@@ -147,9 +149,11 @@ public static class LobbyScene
     /// <summary>The tile at a grid cell: walls round a calm floor, a carpet from the entrance and a mat in the doorway.</summary>
     public static string TileAt(int x, int y)
     {
+        if (y > HalfHeight + 1) return "void";
         if (y == HalfHeight + 1) return "wall_top";
         if (y == HalfHeight) return "wall";
         if (x < -HalfWidth || x > HalfWidth) return "wall_side";
+        if (y < -HalfHeight - 1) return "wall_top";
         if (y < -HalfHeight) return Math.Abs(x) <= 1 ? "floor_b" : "wall";
         if (Math.Abs(x) <= 1 && y < -4) return "carpet";
         return "floor_wood";
@@ -273,7 +277,7 @@ public static class LobbyScene
     private static readonly (float X, float Y, bool Wanders, bool Random)[] NpcPlaces =
     {
         (-5.6f, 6.4f, true, false), (4f, 6.4f, true, false), (-4f, -5f, true, false),
-        (4.5f, -9.5f, true, false), (-3.5f, -10f, true, false), (3.6f, -2.2f, false, true),
+        (4.5f, -9.5f, true, false), (-3.2f, 0.2f, true, false), (3.6f, -2.2f, false, true),
     };
 
     private static (L_NPCMovement First, L_NPCMovement Second) BuildNpcs(Transform parent, SceneObject msgBox)

@@ -195,7 +195,7 @@ public sealed class OneVisitTests : StaticStateTest
         // Back with the player, followed again (its x clamped short of the right wall, its y short of the top wall).
         _host.Step();
         L_CameraMovement follow = camera.Object.GetComponent<L_CameraMovement>()!;
-        Assert.Equal(MathF.Min(player.Position.Y, follow.Wall_Up!.Position.Y - follow.fHeightSize), camera.Position.Y, 3);
+        Assert.Equal(MathF.Min(player.Position.Y, follow.Wall_Up!.Position.Y + follow.TopInset - follow.fHeightSize), camera.Position.Y, 3);
         Assert.InRange(camera.Position.X, MathF.Min(0f, player.Position.X), MathF.Max(0f, player.Position.X));
 
         // The machine again: the ranking tab now holds the run's score, and the close button shuts the panel.

@@ -1,6 +1,8 @@
 using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Online;
@@ -425,8 +427,30 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Vector3 c = cam.Transform.Position;
         Assert.InRange(c.X - cam.fWidthSize, cam.Wall_Left!.Position.X - 1e-4f, float.MaxValue);
         Assert.InRange(c.X + cam.fWidthSize, float.MinValue, cam.Wall_Right!.Position.X + 1e-4f);
-        Assert.InRange(c.Y - cam.fHeightSize, cam.Wall_Down!.Position.Y - 1e-4f, float.MaxValue);
-        Assert.InRange(c.Y + cam.fHeightSize, float.MinValue, cam.Wall_Up!.Position.Y + 1e-4f);
+        // Past the walls only by the UI bands: under the banner and the settings band, not in the open view.
+        Assert.InRange(c.Y - cam.fHeightSize + cam.BottomInset, cam.Wall_Down!.Position.Y - 1e-4f, float.MaxValue);
+        Assert.InRange(c.Y + cam.fHeightSize - cam.TopInset, float.MinValue, cam.Wall_Up!.Position.Y + 1e-4f);
+    }
+
+    /// <summary>The entrance shows above the banner at the bottom; the back row's name plates stay below the settings band at the top.</summary>
+    [Fact]
+    public void TheEntranceAndTheBackRowKeepClearOfTheBannerAndTheSettingsBand()
+    {
+        Camera camera = Camera.Main!;
+        SceneObject player = SceneObject.FindWithTag("Player")!;
+        player.Transform.Position = new Vector3(0f, -11f, -1f);
+        Host.Step();
+        float bannerTop = UiKit.BannerHeight / ScreenFit.GUI_Y;
+        Vector3 door = SceneObject.Find("AutoDoor")!.Transform.Position;
+        Assert.True(camera.WorldToViewportPoint(door - new Vector3(0f, 0.5f, 0f)).Y >= bannerTop - 1e-3f, "the banner covers the entrance door");
+
+        player.Transform.Position = new Vector3(0f, 11f, -1f);
+        Host.Step();
+        float bandBottom = 1f - LobbyPanels.TopBandHeight / ScreenFit.GUI_Y;
+        float plateTop = LobbyScene.BackRowY + 3.45f + 0.45f;
+        Assert.True(camera.WorldToViewportPoint(new Vector3(0f, plateTop, 0f)).Y <= bandBottom + 1e-3f, "the settings band covers the back row's plates");
+        RectTransform gear = (RectTransform)SceneObject.Find("UI_Setting")!.Transform;
+        Assert.Equal(-LobbyPanels.TopBandHeight / 2f, gear.AnchoredPosition.Y);
     }
 
     [Fact]
