@@ -96,54 +96,63 @@ internal sealed class LobbyPanels
         return box;
     }
 
+    // The arcade panel from the top down: title bar, preview and picture, tabs, the page, Play.
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private const float RowHeight = 64f, PageHeight = 10f * RowHeight + 20f;
+    private const float VideoY = UiKit.ContentTop - 24f - 400f, TabsY = VideoY - 400f - 40f - 56f;
+    private const float PageY = TabsY - 56f - 24f - PageHeight / 2f, PlayY = PageY - PageHeight / 2f - 24f - 72f;
+    private const float PanelHeight = -PlayY + 72f + 48f;
+
     private static L_Acade BuildAcade(Transform ui, L_Main main)
     {
         var host = new SceneObject("AcadeManager");
         host.Transform.SetParent(ui, false);
         L_Acade acade = host.AddComponent<L_Acade>();
-        RectTransform pop = UiKit.Window("PopUI", ui, new Vector2(0.5f, 0.52f), new Vector2(1344f, 2400f), "", acade.OnDisableUIBox);
+        RectTransform pop = UiKit.Window("PopUI", ui, new Vector2(0.5f, 0.52f), new Vector2(1344f, PanelHeight), "", acade.OnDisableUIBox);
         acade.PopUI = pop.Object;
         acade.tGameName = pop.Find("Title")!.Object.GetComponent<Engine.UI.Text>();
 
         // The preview and the game's gesture picture side by side, both at two screen pixels per art pixel.
-        UiKit.AnchoredImage("VideoFrame", pop, "art/lobby/video_frame", new Vector2(0.5f, 0.73f), Vector2.Zero, new Vector2(1200f, 800f), sliced: true);
-        RawImage screen = UiKit.AnchoredRect("Video", pop, new Vector2(0.287f, 0.73f), Vector2.Zero, new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
+        UiKit.AnchoredImage("VideoFrame", pop, "art/lobby/video_frame", Top, new Vector2(0f, VideoY), new Vector2(1200f, 800f), sliced: true);
+        RawImage screen = UiKit.AnchoredRect("Video", pop, new Vector2(0.287f, 1f), new Vector2(0f, VideoY), new Vector2(96f, 128f) * PreviewPx).Object.AddComponent<RawImage>();
         VideoPlayer player = screen.Object.AddComponent<VideoPlayer>();
         player.TargetImage = screen;
         player.PlayOnAwake = false;
         acade.video = player;
-        acade.imgHelp = UiKit.AnchoredImage("HelpPicture", pop, null, new Vector2(0.706f, 0.73f), Vector2.Zero, new Vector2(100f, 132f) * PreviewPx);
+        acade.imgHelp = UiKit.AnchoredImage("HelpPicture", pop, null, new Vector2(0.706f, 1f), new Vector2(0f, VideoY), new Vector2(100f, 132f) * PreviewPx);
         acade.HelpPictures = Enumerable.Range(1, 10).Select(n => Resources.Load<Sprite>($"art/lobby/help#g{n:D2}")).ToArray();
         acade.vp = Enumerable.Range(1, 10).Select(n => VideoClip.Load($"video/g{n:D2}")).ToArray();
 
-        Button info = UiKit.AnchoredButton("TabInfo", pop, "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 0.49f), Vector2.Zero, new Vector2(560f, 112f), acade.showGameInfo);
-        Button rank = UiKit.AnchoredButton("TabRank", pop, "art/ui/button#blue", "ACADE_RANK", new Vector2(0.7f, 0.49f), Vector2.Zero, new Vector2(560f, 112f), acade.ShowGameRank);
+        Button info = UiKit.AnchoredButton("TabInfo", pop, "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 1f), new Vector2(0f, TabsY), new Vector2(560f, 112f), acade.showGameInfo);
+        Button rank = UiKit.AnchoredButton("TabRank", pop, "art/ui/button#blue", "ACADE_RANK", new Vector2(0.7f, 1f), new Vector2(0f, TabsY), new Vector2(560f, 112f), acade.ShowGameRank);
+        // The unselected tab's sprite is hidden: dark labels read on the window either way.
+        foreach (Button tab in new[] { info, rank }) tab.Transform.Find("Label")!.Object.GetComponent<Engine.UI.Text>()!.Color = UiKit.DarkInk;
         acade.btn_game_Info = info.GetComponent<Image>();
         acade.btn_game_Rank = rank.GetComponent<Image>();
 
-        // Text and ranking fill the space down to Play.
-        RectTransform infoPage = UiKit.AnchoredRect("Content_Info", pop, new Vector2(0.5f, 0.285f), Vector2.Zero, new Vector2(1200f, 800f));
+        // Text and ranking (ten rows) fill the space down to Play.
+        RectTransform infoPage = UiKit.AnchoredRect("Content_Info", pop, Top, new Vector2(0f, PageY), new Vector2(1200f, PageHeight));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 780f), 52f, TextAnchor.UpperLeft).Object).ToArray();
+            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, PageHeight - 20f), 52f, TextAnchor.UpperLeft).Object).ToArray();
 
-        RectTransform rankPage = UiKit.AnchoredRect("Content_Rank", pop, new Vector2(0.5f, 0.285f), Vector2.Zero, new Vector2(1200f, 800f));
+        RectTransform rankPage = UiKit.AnchoredRect("Content_Rank", pop, Top, new Vector2(0f, PageY), new Vector2(1200f, PageHeight));
         acade.content_game_Rank = rankPage.Object;
         RectTransform list = UiKit.Fill("RankContent", rankPage);
         GridLayoutGroup grid = list.Object.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(1180f, 84f);
+        grid.CellSize = new Vector2(1180f, RowHeight);
         grid.ColumnCount = 1;
         acade.RankContent = grid;
-        Image sample = UiKit.AnchoredImage("RankSample", rankPage, null, Centre, Vector2.Zero, new Vector2(1180f, 84f));
+        Image sample = UiKit.AnchoredImage("RankSample", rankPage, null, Centre, Vector2.Zero, new Vector2(1180f, RowHeight));
         sample.Sprite = Sprite.White;
         sample.Color = Color.Transparent;
         sample.RaycastTarget = false;
-        UiKit.AnchoredCaption("Rank", sample.Transform, "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, 80f), 56f);
-        UiKit.AnchoredCaption("Name", sample.Transform, "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 56f, TextAnchor.MiddleLeft);
-        UiKit.AnchoredCaption("Score", sample.Transform, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), 56f, TextAnchor.MiddleRight);
+        UiKit.AnchoredCaption("Rank", sample.Transform, "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, RowHeight), 48f);
+        UiKit.AnchoredCaption("Name", sample.Transform, "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, RowHeight), 48f, TextAnchor.MiddleLeft);
+        UiKit.AnchoredCaption("Score", sample.Transform, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, RowHeight), 48f, TextAnchor.MiddleRight);
         acade.RankSample = sample.Object;
 
-        Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", new Vector2(0.5f, 0.06f), Vector2.Zero, new Vector2(640f, 144f), main.SavePlayerPos);
+        Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", Top, new Vector2(0f, PlayY), new Vector2(640f, 144f), main.SavePlayerPos);
         play.OnClick.AddPersistentListener(acade.GoGameSign);
         acade.playButton = play.Object;
         return acade;
