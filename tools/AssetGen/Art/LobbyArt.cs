@@ -48,7 +48,7 @@ public static class LobbyArt
     /// A square wooden floor tile seen from above: lit on its top and left edges, a dark seam on its bottom and right
     /// edges (light from the top-left), and a few quiet grain marks.
     /// </summary>
-    private static Canvas FloorTile()
+    public static Canvas FloorTile()
     {
         var c = new Canvas(16, 16).Fill(Wood);
         c.Rect(0, 0, 15, 1, Tan).Rect(0, 0, 1, 15, Tan);
