@@ -20,7 +20,7 @@ public static class ArtGenerator
             foreach (string file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
                 if (!recorded.Contains(Path.GetRelativePath(assetsRoot, file).Replace('\\', '/'))) File.Delete(file);
         }
-        var o = new ArtOutput(assetsRoot, recorded);
+        var o = new ArtOutput(assetsRoot, recorded, committedRoot ?? assetsRoot);
         UiArt.Make(o);
         LobbyArt.Make(o);
         GamesA.Make(o);

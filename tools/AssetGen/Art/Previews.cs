@@ -7,6 +7,8 @@ namespace ArcadeHall.AssetGen.Art;
 public static class Previews
 {
     public const int W = 96, H = 128, Frames = 24;
+    /// <summary>The recorded clips' grid, and the frame of them the help pictures show (the clip's middle).</summary>
+    private const int Columns = 8, HelpFrame = 12;
 
     public static void Make(ArtOutput o)
     {
@@ -17,7 +19,9 @@ public static class Previews
             var frames = Enumerable.Range(0, Frames).Select(f => Frame(g, f)).ToList();
             o.Clip($"video/g{g + 1:00}", frames);
             thumbs.Add($"g{g + 1:00}", Thumb(frames[6]));
-            help.Add($"g{g + 1:00}", Help(frames[12]));
+            // The help picture shows the real game: a frame of the clip recorded from play where there is one.
+            Canvas? played = o.RecordedFrame($"video/g{g + 1:00}", HelpFrame, W, H, Columns);
+            help.Add($"g{g + 1:00}", Help(played ?? frames[12]));
         }
         o.Write(thumbs);
         o.Write(help);
