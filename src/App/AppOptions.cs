@@ -14,4 +14,7 @@ public sealed record AppOptions
     public bool Bot { get; init; }
     public bool Monkey { get; init; }
     public bool SaveStress { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? StateHashes { get; init; }
 }

@@ -40,11 +40,19 @@ public static class Program
             }
         }
 
+        using ReplaySession? replays = ReplaySession.Open(options, out string? replayError);
+        if (replays == null)
+        {
+            Console.Error.WriteLine($"error: {replayError}");
+            return 2;
+        }
+        options = options with { Scene = replays.Scene(options.Scene) };
+
         if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
         else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
         try
         {
-            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script, replays) : RunWindow(options, script, replays);
         }
         finally
         {
@@ -52,7 +60,7 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(AppOptions options, InputScript? script)
+    private static int RunHeadless(AppOptions options, InputScript? script, ReplaySession replays)
     {
         var host = new HeadlessHost(1f / options.Fps, options.Seed)
         {
@@ -60,21 +68,22 @@ public static class Program
             Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
         };
         if (options.Bot) BotHarness.Attach(host.Input);
-        if (!Boot(options)) return 2;
+        if (!Boot(options, replays)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
-        int frames = options.Frames ?? 600;
-        for (int f = 1; f <= frames && !Application.QuitRequested; f++)
+        int frames = replays.Frames(options.Frames) ?? 600;
+        for (int f = 1; f <= frames && !Application.QuitRequested && !replays.Finished; f++)
         {
             host.Step();
+            replays.AfterFrame();
             if (options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames))
                 HeadlessHost.SaveScreenshot(options.Screenshot);
         }
         host.Finish();
         Log.Info($"headless run ended after {host.Frame} frames");
-        return 0;
+        return replays.ExitCode();
     }
 
-    private static int RunWindow(AppOptions options, InputScript? script)
+    private static int RunWindow(AppOptions options, InputScript? script, ReplaySession replays)
     {
         if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
         if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
@@ -85,7 +94,7 @@ public static class Program
         bool booted = true;
         try
         {
-            using var host = new WindowHost(() => booted = Boot(options), options.Frames, options.Screenshot, options.ScreenshotFrame);
+            using var host = new WindowHost(() => booted = Boot(options, replays), options.Frames, options.Screenshot, options.ScreenshotFrame);
             host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -97,9 +106,10 @@ public static class Program
     }
 
     /// <summary>Registers the game and starts it; false when the named scene is unknown.</summary>
-    private static bool Boot(AppOptions options)
+    private static bool Boot(AppOptions options, ReplaySession replays)
     {
         GameSetup.RegisterAll();
+        replays.Boot();
         if (options.Scene == null)
         {
             GameSetup.Start();
