@@ -196,23 +196,33 @@ public static class UiKit
     {
         RectTransform dimRect = Fill(name + "Dim", parent);
         Image(dimRect, null, DimColour, takesPointer: true);
-        Image frame = AnchoredImage(name, parent, "art/ui/window", anchor, Vector2.Zero, size, sliced: true);
+        RectTransform frame = AnchoredRect(name, parent, anchor, Vector2.Zero, size);
         frame.Object.AddComponent<ModalDim>().dim = dimRect.Object;
         dimRect.Object.SetActive(false);
+        WindowFrame(frame, titleCode, onClose);
+        return frame;
+    }
 
+    /// <summary>
+    /// Gives <paramref name="frame"/> the window style without a dim of its own (the popups share the registry's): the
+    /// frame, the title bar with the centred title ("Title") and the close button ("Close") when <paramref name="onClose"/> is given.
+    /// </summary>
+    public static void WindowFrame(RectTransform frame, string titleCode, Action? onClose)
+    {
+        Image(frame, "art/ui/window", type: ImageType.Sliced, takesPointer: true);
+        Vector2 size = frame.SizeDelta;
         var barSize = new Vector2(size.X - 2f * WindowInset, TitleBarHeight);
         Vector2 barAt = new(0f, -WindowInset - TitleBarHeight / 2f);
-        AnchoredImage("TitleBar", frame.Transform, "art/ui/window_title", new Vector2(0.5f, 1f), barAt, barSize, sliced: true).RaycastTarget = false;
+        AnchoredImage("TitleBar", frame, "art/ui/window_title", new Vector2(0.5f, 1f), barAt, barSize, sliced: true).RaycastTarget = false;
         // The title keeps clear of the close button on both sides, so it stays centred.
-        AnchoredCaption("Title", frame.Transform, titleCode, new Vector2(0.5f, 1f), barAt, barSize - new Vector2(2f * TitleBarHeight, 16f), 72f, color: Color.White)
+        AnchoredCaption("Title", frame, titleCode, new Vector2(0.5f, 1f), barAt, barSize - new Vector2(2f * TitleBarHeight, 16f), 72f, color: Color.White)
             .WordWrap = false;
         if (onClose != null)
         {
-            Button close = AnchoredButton("Close", frame.Transform, "art/ui/icons#close", "", new Vector2(1f, 1f),
+            Button close = AnchoredButton("Close", frame, "art/ui/icons#close", "", new Vector2(1f, 1f),
                 new Vector2(-WindowInset - TitleBarHeight / 2f, barAt.Y), new Vector2(TitleBarHeight - 32f), onClose);
             close.GetComponent<Image>()!.Type = ImageType.Simple;
         }
-        return frame.RectTransform;
     }
 
     /// <summary>The y (from a window's top edge, negative) where its content starts, below the title bar.</summary>
