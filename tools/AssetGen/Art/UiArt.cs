@@ -154,8 +154,6 @@ public static class UiArt
     private static void Popups(ArtOutput o)
     {
         var s = new Sheet("art/ui/result");
-        s.Add("ribbon", Ribbon(96, Mat.Red));
-        s.Add("ribbon_blue", Ribbon(96, Mat.Blue));
         s.Add("new_best", Kit.Piece(44, 16, c =>
         {
             c.Shape(Mat.Pink, l => l.Rect(1, 1, 42, 14, White), 2);
@@ -181,13 +179,6 @@ public static class UiArt
         ctl.State("UIGameResult_HIGH_IDLE", 6, true).Rot("Burst", (0, 36), (6, 396)).Scale("NewBest", (0, 1, 1), (3, 1.08, 1.08), (6, 1, 1));
         o.Write(ctl);
     }
-
-    private static Canvas Ribbon(int w, Mat m) => Kit.Piece(w, 20, c =>
-    {
-        c.Shape(m, l => l.Poly(White, (1, 6), (12, 6), (12, 19), (7, 16), (1, 19)).Poly(White, (w - 1, 6), (w - 12, 6), (w - 12, 19), (w - 7, 16), (w - 1, 19)));
-        c.Rect(9, 11, 4, 5, m.Dark).Rect(w - 13, 11, 4, 5, m.Dark);
-        c.Shape(m, l => l.Rect(8, 1, w - 16, 13, White), 2);
-    });
 
     /// <summary>Full-screen iris: black with a round hole, closing over eight frames.</summary>
     private static void Iris(ArtOutput o)
