@@ -49,20 +49,24 @@ public sealed class L_CameraMovement : Behaviour
     /// </summary>
     public void Follow()
     {
-        if (oPlayer == null || Wall_Up == null || Wall_Left == null || Wall_Right == null || Wall_Down == null) return;
+        if (oPlayer == null) return;
         Vector3 player = oPlayer.Transform.Position;
-        float z = Transform.Position.Z;
-        fCorrectionX = player.X;
-        fCorrectionY = player.Y;
-        Transform.Position = new Vector3(fCorrectionX, fCorrectionY, z);
-        float x = fCorrectionX, y = fCorrectionY;
-        if (Wall_Left.Position.X > x - fWidthSize) { fCorrectionX = Wall_Left.Position.X + fWidthSize; iswall = true; }
-        if (Wall_Right.Position.X < x + fWidthSize) { fCorrectionX = Wall_Right.Position.X - fWidthSize; iswall = true; }
+        Vector2 at = Clamp(new Vector2(player.X, player.Y));
+        (fCorrectionX, fCorrectionY) = (at.X, at.Y);
+        Transform.Position = new Vector3(at, Transform.Position.Z);
+    }
+
+    /// <summary>The view centre nearest <paramref name="centre"/> that shows nothing past the walls (but under the UI bands).</summary>
+    public Vector2 Clamp(Vector2 centre)
+    {
+        if (Wall_Up == null || Wall_Left == null || Wall_Right == null || Wall_Down == null) return centre;
+        float x = centre.X, y = centre.Y;
+        if (Wall_Left.Position.X > centre.X - fWidthSize) x = Wall_Left.Position.X + fWidthSize;
+        if (Wall_Right.Position.X < centre.X + fWidthSize) x = Wall_Right.Position.X - fWidthSize;
         float down = Wall_Down.Position.Y - BottomInset, up = Wall_Up.Position.Y + TopInset;
-        if (down > y - fHeightSize) { fCorrectionY = down + fHeightSize; iswall = true; }
-        if (up < y + fHeightSize) { fCorrectionY = up - fHeightSize; iswall = true; }
-        if (!iswall) return;
-        Transform.Position = new Vector3(fCorrectionX, fCorrectionY, z);
-        iswall = false;
+        if (down > centre.Y - fHeightSize) y = down + fHeightSize;
+        if (up < centre.Y + fHeightSize) y = up - fHeightSize;
+        iswall = x != centre.X || y != centre.Y;
+        return new Vector2(x, y);
     }
 }

@@ -57,7 +57,11 @@ public static class TutorialScene
         Camera camera = TitleScene.MakeCamera();
         var main = new Tutorial_Main();
         BuildSpotlight(camera.Transform, main);
-        LobbyScene.BuildHall();
+        (Transform up, Transform left, Transform right, Transform down) = LobbyScene.BuildHall();
+        L_CameraMovement view = camera.Object.AddComponent<L_CameraMovement>();
+        (view.Wall_Up, view.Wall_Left, view.Wall_Right, view.Wall_Down) = (up, left, right, down);
+        view.fBottomBand = UiKit.BannerHeight / ScreenFit.GUI_Y;
+        main.hallView = view;
         BuildGloom(main);
 
         SceneObject player = LobbyScene.BuildPlayer(out SceneObject radar);

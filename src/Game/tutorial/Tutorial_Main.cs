@@ -30,6 +30,8 @@ public sealed class Tutorial_Main : Behaviour
     public static bool isMessage;
 
     public Transform? cameraTransfom;
+    /// <summary>Keeps the camera's view inside the hall, as in the lobby (none: the camera goes anywhere).</summary>
+    public L_CameraMovement? hallView;
     public Transform? playerTransfom;
     public Transform? npcTransfom;
     public SceneObject? fireWorks;
@@ -293,7 +295,9 @@ public sealed class Tutorial_Main : Behaviour
         if (!isMarkSet)
         {
             isMarkSet = true;
-            if (cameraTransfom is { ChildCount: > 0 }) cameraTransfom.GetChild(0).LocalPosition = new Vector3(0f, 0f, 10f);
+            // The spotlight closes on the mark, also where the hall's walls stop the camera short of it.
+            Vector2 off = markTransfom == null ? Vector2.Zero : new Vector2(markTransfom.Position.X, markTransfom.Position.Y) - InHall(markTransfom);
+            if (cameraTransfom is { ChildCount: > 0 }) cameraTransfom.GetChild(0).LocalPosition = new Vector3(off, 10f);
         }
         GlideCamera(markTransfom, 2f);
     }
@@ -303,8 +307,14 @@ public sealed class Tutorial_Main : Behaviour
     private void LockCamera(Transform? target)
     {
         if (cameraTransfom == null || target == null) return;
-        Vector3 t = target.Position;
-        cameraTransfom.Position = new Vector3(t.X, t.Y, cameraTransfom.Position.Z);
+        cameraTransfom.Position = new Vector3(InHall(target), cameraTransfom.Position.Z);
+    }
+
+    /// <summary>Where the camera looks at <paramref name="target"/> without showing anything past the hall's walls.</summary>
+    private Vector2 InHall(Transform target)
+    {
+        var at = new Vector2(target.Position.X, target.Position.Y);
+        return hallView?.Clamp(at) ?? at;
     }
 
     /// <summary>Moves <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxStep"/>.</summary>
@@ -323,7 +333,7 @@ public sealed class Tutorial_Main : Behaviour
             return;
         }
         Vector3 c = cameraTransfom.Position;
-        Vector2 goal = new(target.Position.X, target.Position.Y);
+        Vector2 goal = InHall(target);
         Vector2 next = MoveTowards(new Vector2(c.X, c.Y), goal, speed * Dt);
         cameraTransfom.Position = new Vector3(next, c.Z);
         if (next == goal) Advance();

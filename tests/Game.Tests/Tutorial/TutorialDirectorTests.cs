@@ -149,6 +149,29 @@ public sealed class TutorialDirectorTests : TutorialTestBase
         Assert.True(SaveData.GetBool(CSystemManager.KeyTutorial));
     }
 
+    /// <summary>Through the whole script the camera shows nothing past the hall's walls, and the spotlight closes on the mark.</summary>
+    [Fact]
+    public void TheCameraStaysInsideTheHallAndTheSpotlightClosesOnTheMark()
+    {
+        UseLanguage("English", ShortCaptions());
+        Load(TutorialScene.Name);
+        L_CameraMovement view = Director.hallView!;
+        int spotlightClose = Tutorial_Main.IndexOf("spotlight closes");
+        for (int frame = 0; frame < 20000 && Tutorial_Main.nEventCount < spotlightClose; frame++)
+        {
+            Host.Input.SetKey(Engine.Input.Key.Up, Tutorial_Main.nEventCount == Tutorial_EventBox.WalkStep);
+            if (Director.nextMark!.ActiveSelf || Director.HelpdPad!.ActiveSelf) PressSpace();
+            else Host.Step();
+            Vector3 c = Director.cameraTransfom!.Position;
+            Assert.InRange(c.Y + view.fHeightSize, float.MinValue, view.Wall_Up!.Position.Y + 1e-3f);
+            Assert.InRange(c.Y - view.fHeightSize + view.BottomInset, view.Wall_Down!.Position.Y - 1e-3f, float.MaxValue);
+        }
+        Host.Input.SetKey(Engine.Input.Key.Up, false);
+        Assert.Equal(spotlightClose, Tutorial_Main.nEventCount);
+        Vector3 hole = Director.npcMask!.Position, mark = Director.markTransfom!.Position;
+        Assert.True(Vector2.Distance(new Vector2(hole.X, hole.Y), new Vector2(mark.X, mark.Y)) < 0.3f, $"the spotlight closes at {hole}, the mark is at {mark}");
+    }
+
     [Fact]
     public void AMissingMessageBoxOrCaptionCodeStillLetsTheScriptGoOn()
     {
