@@ -12,7 +12,7 @@ namespace ArcadeHall.Game.Lobby;
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
 /// switch (every listed text refreshes at once), sign-in or sign-out (whichever applies), save deletion after a
-/// confirmation, the notices page and the way to the quit window.
+/// confirmation, the profile name, the notices page and the way to the quit window.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -26,6 +26,7 @@ public sealed class L_Setting : Behaviour
     public SceneObject? DeleteDoneUI;
     public SceneObject? SignInButton;
     public SceneObject? SignOutButton;
+    public L_NameField? nameField;
     /// <summary>Opens the quit window (the lobby's).</summary>
     [NonSerialized] public Action? onQuit;
 
@@ -72,6 +73,7 @@ public sealed class L_Setting : Behaviour
     /// </summary>
     public bool Back()
     {
+        if (nameField?.Cancel() == true) return true;
         if (DeleteDoneUI is { ActiveSelf: true }) CloseDeleteDone();
         else if (DeleteConfirmUI is { ActiveSelf: true }) CancelDelete();
         else if (LicenseUI is { ActiveSelf: true }) CloseLicense();

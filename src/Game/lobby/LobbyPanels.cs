@@ -165,8 +165,8 @@ internal sealed class LobbyPanels
         L_Setting setting = host.AddComponent<L_Setting>();
         RectTransform win = UiKit.Window("SettingUI", ui, Centre, new Vector2(1200f, 1880f), "SET_TITLE", setting.CloseSettingUI);
         setting.SettingUI = win.Object;
-        UiKit.AnchoredCaption("SoundLabel", win, "SET_SOUND", new Vector2(0.5f, 0.83f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
-        Image track = UiKit.AnchoredImage("VolumeSlider", win, "art/ui/settings#slider_track", new Vector2(0.5f, 0.76f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
+        UiKit.AnchoredCaption("SoundLabel", win, "SET_SOUND", new Vector2(0.5f, 0.85f), Vector2.Zero, new Vector2(1000f, 100f), 64f);
+        Image track = UiKit.AnchoredImage("VolumeSlider", win, "art/ui/settings#slider_track", new Vector2(0.5f, 0.79f), Vector2.Zero, new Vector2(960f, 64f), sliced: true);
         Scrollbar sb = track.Object.AddComponent<Scrollbar>();
         sb.TargetGraphic = track;
         sb.Size = 0.1f;
@@ -174,15 +174,23 @@ internal sealed class LobbyPanels
         sb.OnValueChanged.AddListener(_ => setting.VolumChange());
         setting.sb = sb;
 
-        // Top to bottom: language, sign-in (one of the pair), delete, notices, quit.
+        // Top to bottom: name, language, sign-in (one of the pair), delete, notices, quit.
+        UiKit.AnchoredCaption("NameLabel", win, "SET_NAME", new Vector2(0.22f, 0.69f), Vector2.Zero, new Vector2(280f, 100f), 56f, TextAnchor.MiddleRight);
+        Button name = UiKit.AnchoredButton("NameField", win, "art/ui/button#grey", "", new Vector2(0.6f, 0.69f), Vector2.Zero, new Vector2(640f, 128f), null);
+        // The field takes no keyboard focus: Space and Enter type into it instead of pressing it again.
+        name.Navigable = false;
+        L_NameField field = name.Object.AddComponent<L_NameField>();
+        field.txt = UiKit.AnchoredCaption("Name", name.Transform, "", new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 110f), 56f);
+        name.OnClick.AddPersistentListener(field.BeginEdit);
+        setting.nameField = field;
         (string Code, float Y, Action Click, string Sprite)[] buttons =
         {
-            ("SET_LANGUAGE_NAME", 0.64f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
-            ("SET_DELETE", 0.4f, setting.AskDeleteSaveFile, "art/ui/button#red"),
-            ("SET_NOTICES", 0.28f, setting.OpenLicense, "art/ui/button#grey"),
-            ("SET_QUIT", 0.16f, setting.AskQuit, "art/ui/button#grey"),
+            ("SET_LANGUAGE_NAME", 0.59f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
+            ("SET_DELETE", 0.39f, setting.AskDeleteSaveFile, "art/ui/button#red"),
+            ("SET_NOTICES", 0.29f, setting.OpenLicense, "art/ui/button#grey"),
+            ("SET_QUIT", 0.19f, setting.AskQuit, "art/ui/button#grey"),
         };
-        RectTransform login = UiKit.AnchoredRect("GoogleLogin", win, new Vector2(0.5f, 0.52f), Vector2.Zero, new Vector2(800f, 128f));
+        RectTransform login = UiKit.AnchoredRect("GoogleLogin", win, new Vector2(0.5f, 0.49f), Vector2.Zero, new Vector2(800f, 128f));
         setting.GoogleLogin = login.Object;
         Button signIn = UiKit.AnchoredButton("SignIn", login, "art/ui/button#green", "SET_LOGIN", Centre, Vector2.Zero, new Vector2(800f, 128f), null);
         Button signOut = UiKit.AnchoredButton("SignOut", login, "art/ui/button#grey", "SET_LOGOUT", Centre, Vector2.Zero, new Vector2(800f, 128f), null);

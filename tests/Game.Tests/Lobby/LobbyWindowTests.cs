@@ -379,6 +379,61 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.True(setting.SettingUI.ActiveSelf);
     }
 
+    private void Type(params Key[] keys)
+    {
+        foreach (Key k in keys) PressKey(k);
+    }
+
+    private void PressKey(Key k)
+    {
+        Host.Input.SetKey(k, true);
+        Host.Step();
+        Host.Input.SetKey(k, false);
+        Host.Step();
+    }
+
+    public static TheoryData<Key[], string> NameEntries() => new()
+    {
+        { new[] { Key.B, Key.O, Key.B }, "bob" },
+        { new[] { Key.D4, Key.Space, Key.A }, "4 a" },
+        { Enumerable.Repeat(Key.Z, 25).ToArray(), new string('z', 20) },
+        { new[] { Key.Space, Key.Space }, "Player" },
+    };
+
+    /// <summary>The name typed in the settings is the local profile's, cleaned as the server cleans names (empty keeps "Player").</summary>
+    [Theory]
+    [MemberData(nameof(NameEntries))]
+    public void TheProfileNameCanBeChangedInTheSettings(Key[] typed, string kept)
+    {
+        var local = new LocalGameService();
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        Host.Step();
+        L_NameField field = setting.nameField!;
+        Assert.Equal(PlayerName.Default, field.txt!.Value);
+        field.BeginEdit();
+        for (int i = 0; i < PlayerName.Default.Length; i++) PressKey(Key.Backspace);
+        Type(typed);
+        PressKey(Key.Enter);
+        Assert.False(field.isEditing);
+        Assert.Equal(kept, field.txt.Value);
+        Assert.Equal(kept, local.LocalUserName);
+        Assert.True(setting.SettingUI!.ActiveSelf, "typing pressed a button of the window");
+    }
+
+    [Fact]
+    public void BackWhileEditingTheNameDropsTheChangeAndLeavesTheSettingsOpen()
+    {
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        setting.nameField!.BeginEdit();
+        Type(Key.X, Key.Y);
+        PressKey(Key.Escape);
+        Assert.False(setting.nameField.isEditing);
+        Assert.True(setting.SettingUI!.ActiveSelf);
+        Assert.Equal(PlayerName.Default, new LocalGameService().LocalUserName);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
