@@ -175,7 +175,7 @@ internal sealed class LobbyPanels
         setting.sb = sb;
 
         // Top to bottom: name, language, sign-in (one of the pair), delete, notices, quit.
-        UiKit.AnchoredCaption("NameLabel", win, "SET_NAME", new Vector2(0.22f, 0.69f), Vector2.Zero, new Vector2(280f, 100f), 56f, TextAnchor.MiddleRight);
+        UiKit.AnchoredCaption("NameLabel", win, "SET_NAME", new Vector2(0.17f, 0.69f), Vector2.Zero, new Vector2(280f, 100f), 56f, TextAnchor.MiddleRight);
         Button name = UiKit.AnchoredButton("NameField", win, "art/ui/button#grey", "", new Vector2(0.6f, 0.69f), Vector2.Zero, new Vector2(640f, 128f), null);
         // The field takes no keyboard focus: Space and Enter type into it instead of pressing it again.
         name.Navigable = false;
