@@ -59,9 +59,10 @@ internal sealed class LobbyPanels
         ActionButton = a.Object;
         ActionButton.SetActive(false);
 
-        Button settings = UiKit.AnchoredButton("UI_Setting", ui, "art/ui/icons#settings", "", new Vector2(0.9f, 1f), new Vector2(0f, -TopBandHeight / 2f), new Vector2(160f), null);
-        settings.GetComponent<Image>()!.Type = ImageType.Simple;
+        // The gear on a dark plate of its own, so it reads as a button over whatever part of the hall is behind it.
+        Button settings = UiKit.AnchoredButton("UI_Setting", ui, "art/ui/hud_box", "", new Vector2(0.9f, 1f), new Vector2(0f, -TopBandHeight / 2f), new Vector2(176f), null);
         settings.Navigable = false;
+        UiKit.AnchoredImage("Gear", settings.Transform, "art/ui/icons#settings", new Vector2(0.5f), Vector2.Zero, new Vector2(128f)).RaycastTarget = false;
         SettingButton = settings.Object;
     }
 
