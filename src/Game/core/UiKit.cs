@@ -22,8 +22,8 @@ public static class UiKit
     /// <summary>Reference units per art pixel, so UI art stays on the integer pixel grid.</summary>
     public const float Px = 8f;
 
-    /// <summary>The ink of texts on the light windows.</summary>
-    public static readonly Color DarkInk = new(0x3a, 0x24, 0x1c);
+    /// <summary>Letters on the light button faces and tiles (the palette's darkest brown): 4.5:1 or better on every one of them.</summary>
+    public static readonly Color LabelInk = new(0x25, 0x1B, 0x13);
 
     /// <summary>Height of the house banner across the bottom of the reference space (full width, the art's proportions).</summary>
     public const float BannerHeight = (float)ScreenFit.GUI_X * Online.AdSize.ArtHeight / Online.AdSize.ArtWidth;
@@ -156,15 +156,11 @@ public static class UiKit
         float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
     {
         RectTransform rt = AnchoredRect(name, parent, anchor, offset, size);
-        UIText text = code == "" ? Text(rt, "", fontSize, color ?? DarkInk, alignment) : Caption(rt, code, fontSize, color ?? DarkInk, alignment);
+        UIText text = code == "" ? Text(rt, "", fontSize, color ?? LabelInk, alignment) : Caption(rt, code, fontSize, color ?? LabelInk, alignment);
         if (code == "") rt.Object.AddComponent<TextChange>();
         text.WordWrap = true;
         return text;
     }
-
-    /// <summary>Dark letters on the light buttons (yellow, grey), white on the others.</summary>
-    private static Color ButtonInk(string sprite) =>
-        sprite.EndsWith("#yellow", StringComparison.Ordinal) || sprite.EndsWith("#grey", StringComparison.Ordinal) ? DarkInk : Color.White;
 
     /// <summary>An anchored sliced button with a caption from the language table, calling <paramref name="onClick"/>.</summary>
     public static Button AnchoredButton(string name, Transform parent, string sprite, string code, Vector2 anchor, Vector2 offset, Vector2 size, Action? onClick)
@@ -173,7 +169,7 @@ public static class UiKit
         Button button = image.Object.AddComponent<Button>();
         button.TargetGraphic = image;
         if (onClick != null) button.OnClick.AddPersistentListener(onClick);
-        if (code != "") AnchoredCaption("Label", image.Transform, code, new Vector2(0.5f), Vector2.Zero, size, 56f, color: ButtonInk(sprite));
+        if (code != "") AnchoredCaption("Label", image.Transform, code, new Vector2(0.5f), Vector2.Zero, size, 56f, color: LabelInk);
         return button;
     }
 
@@ -188,7 +184,7 @@ public static class UiKit
 
     /// <summary>
     /// A window in the one window style: a dimmed layer over everything behind it, the frame, a title bar with the
-    /// centred title (a text called "Title") and, when <paramref name="onClose"/> is given, the close button ("Close")
+    /// centred title (the text "TitleBar/Title") and, when <paramref name="onClose"/> is given, the close button ("Close")
     /// at the bar's right end. Show and hide the returned frame; the dim follows it. Content goes into the frame below
     /// <see cref="ContentTop"/>.
     /// </summary>
@@ -205,7 +201,7 @@ public static class UiKit
 
     /// <summary>
     /// Gives <paramref name="frame"/> the window style without a dim of its own (the popups share the registry's): the
-    /// frame, the title bar with the centred title ("Title") and the close button ("Close") when <paramref name="onClose"/> is given.
+    /// frame, the title bar ("TitleBar") with the centred title ("TitleBar/Title") and the close button ("Close") when <paramref name="onClose"/> is given.
     /// </summary>
     public static void WindowFrame(RectTransform frame, string titleCode, Action? onClose)
     {
@@ -213,9 +209,10 @@ public static class UiKit
         Vector2 size = frame.SizeDelta;
         var barSize = new Vector2(size.X - 2f * WindowInset, TitleBarHeight);
         Vector2 barAt = new(0f, -WindowInset - TitleBarHeight / 2f);
-        AnchoredImage("TitleBar", frame, "art/ui/window_title", new Vector2(0.5f, 1f), barAt, barSize, sliced: true).RaycastTarget = false;
+        Image bar = AnchoredImage("TitleBar", frame, "art/ui/window_title", new Vector2(0.5f, 1f), barAt, barSize, sliced: true);
+        bar.RaycastTarget = false;
         // The title keeps clear of the close button on both sides, so it stays centred.
-        AnchoredCaption("Title", frame, titleCode, new Vector2(0.5f, 1f), barAt, barSize - new Vector2(2f * TitleBarHeight, 16f), 72f, color: Color.White)
+        AnchoredCaption("Title", bar.Transform, titleCode, new Vector2(0.5f), Vector2.Zero, barSize - new Vector2(2f * TitleBarHeight, 16f), 72f, color: Color.White)
             .WordWrap = false;
         if (onClose != null)
         {

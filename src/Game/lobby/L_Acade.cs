@@ -147,8 +147,14 @@ public sealed class L_Acade : Behaviour
     {
         content_game_Info?.SetActive(info);
         content_game_Rank?.SetActive(!info);
-        if (btn_game_Info != null) btn_game_Info.Color = new Color(1f, 1f, 1f, info ? 1f : 0f);
-        if (btn_game_Rank != null) btn_game_Rank.Color = new Color(1f, 1f, 1f, info ? 0f : 1f);
+        ShowTab(btn_game_Info, info);
+        ShowTab(btn_game_Rank, !info);
+    }
+
+    /// <summary>The chosen tab shows its face; the other's is hidden (its dark letters read on the light window either way).</summary>
+    private static void ShowTab(Engine.UI.Image? button, bool chosen)
+    {
+        if (button != null) button.Color = new Color(1f, 1f, 1f, chosen ? 1f : 0f);
     }
 
     public void GoGameSign()

@@ -42,6 +42,8 @@ public sealed class L_Messages : Behaviour
         Log.Info($"[L_Messages] queued messages: {msg.Count}");
     }
 
+    [NonSerialized] private Routine? _typing;
+
     public void OnEnableMsgBox()
     {
         if (GV.isShout || nMsgEventStep != 0)
@@ -58,7 +60,7 @@ public sealed class L_Messages : Behaviour
     /// <summary>Escape: closes the conversation at once; false when none is open.</summary>
     public bool Back()
     {
-        if (nMsgEventStep == 0) return false;
+        if (nMsgEventStep == 0 || msgBox is not { ActiveSelf: true }) return false;
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         OnDisableMsgBox();
         return true;
@@ -66,6 +68,9 @@ public sealed class L_Messages : Behaviour
 
     public void OnDisableMsgBox()
     {
+        // A line still typing must not bring a closed conversation back to its "next" step.
+        StopRoutine(_typing);
+        _typing = null;
         ClosedFrame = Time.FrameCount;
         LobbyWindow.Close(msgBox, sound: false);
         NPC_UI?.SetActive(true);
@@ -112,7 +117,7 @@ public sealed class L_Messages : Behaviour
             contents.FontPath = TextManager.FontPath();
         }
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MESSAGES);
-        StartRoutine(Typing(TextManager.GetText(msg[nMsgLength])));
+        _typing = StartRoutine(Typing(TextManager.GetText(msg[nMsgLength])));
         nMsgLength++;
     }
 

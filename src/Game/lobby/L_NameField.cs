@@ -26,16 +26,16 @@ public sealed class L_NameField : Behaviour
 
     private static readonly Key[] Digits = { Key.D0, Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9 };
 
-    protected override void OnEnabled() => Show(PlayerName.Local());
+    protected override void OnEnabled() => Show(ProfileName.Local());
 
     public void BeginEdit()
     {
         if (isEditing) return;
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         isEditing = true;
-        // Space and Enter type here now: no focused button may take them.
-        EventSystem.SetSelected(null);
-        sValue = PlayerName.Local();
+        // The keys type here now: no focused button may take them.
+        EventSystem.KeysCaptured = true;
+        sValue = ProfileName.Local();
         Show(sValue + "_");
     }
 
@@ -43,21 +43,30 @@ public sealed class L_NameField : Behaviour
     public bool Cancel()
     {
         if (!isEditing) return false;
-        isEditing = false;
-        Show(PlayerName.Local());
+        StopEditing();
+        Show(ProfileName.Local());
         return true;
     }
 
-    protected override void OnDisabled() => isEditing = false;
+    protected override void OnDisabled()
+    {
+        if (isEditing) StopEditing();
+    }
+
+    private void StopEditing()
+    {
+        isEditing = false;
+        EventSystem.KeysCaptured = false;
+    }
 
     protected override void Update()
     {
         if (!isEditing) return;
         if (Input.GetKeyDown(Key.Enter))
         {
-            isEditing = false;
+            StopEditing();
             CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
-            Show(PlayerName.Choose(sValue));
+            Show(ProfileName.Choose(sValue));
             return;
         }
         string before = sValue;

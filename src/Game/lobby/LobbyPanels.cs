@@ -111,7 +111,7 @@ internal sealed class LobbyPanels
         L_Acade acade = host.AddComponent<L_Acade>();
         RectTransform pop = UiKit.Window("PopUI", ui, new Vector2(0.5f, 0.52f), new Vector2(1344f, PanelHeight), "", acade.OnDisableUIBox);
         acade.PopUI = pop.Object;
-        acade.tGameName = pop.Find("Title")!.Object.GetComponent<Engine.UI.Text>();
+        acade.tGameName = pop.Find("TitleBar/Title")!.Object.GetComponent<Engine.UI.Text>();
 
         // The preview and the game's gesture picture side by side, both at two screen pixels per art pixel.
         UiKit.AnchoredImage("VideoFrame", pop, "art/lobby/video_frame", Top, new Vector2(0f, VideoY), new Vector2(1200f, 800f), sliced: true);
@@ -126,8 +126,6 @@ internal sealed class LobbyPanels
 
         Button info = UiKit.AnchoredButton("TabInfo", pop, "art/ui/button#blue", "ACADE_INFO", new Vector2(0.3f, 1f), new Vector2(0f, TabsY), new Vector2(560f, 112f), acade.showGameInfo);
         Button rank = UiKit.AnchoredButton("TabRank", pop, "art/ui/button#blue", "ACADE_RANK", new Vector2(0.7f, 1f), new Vector2(0f, TabsY), new Vector2(560f, 112f), acade.ShowGameRank);
-        // The unselected tab's sprite is hidden: dark labels read on the window either way.
-        foreach (Button tab in new[] { info, rank }) tab.Transform.Find("Label")!.Object.GetComponent<Engine.UI.Text>()!.Color = UiKit.DarkInk;
         acade.btn_game_Info = info.GetComponent<Image>();
         acade.btn_game_Rank = rank.GetComponent<Image>();
 
@@ -135,7 +133,7 @@ internal sealed class LobbyPanels
         RectTransform infoPage = UiKit.AnchoredRect("Content_Info", pop, Top, new Vector2(0f, PageY), new Vector2(1200f, PageHeight));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, PageHeight - 20f), 52f, TextAnchor.UpperLeft).Object).ToArray();
+            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, PageHeight - 20f), 46f, TextAnchor.UpperLeft).Object).ToArray();
 
         RectTransform rankPage = UiKit.AnchoredRect("Content_Rank", pop, Top, new Vector2(0f, PageY), new Vector2(1200f, PageHeight));
         acade.content_game_Rank = rankPage.Object;

@@ -82,11 +82,10 @@ public static class TitleScene
         darkSprite.SortingOrder = 10;
 
         Canvas canvas = UiKit.Canvas("TitleCanvas", 0, matchWidthOrHeight: 0f);
-        // The caption on a dark plate, readable over the lit door.
-        Image plate = UiKit.AnchoredImage("TapToStartText", canvas.Transform, "art/ui/hud_box", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1120f, 140f), sliced: true);
+        // The caption sits on a dark plate: the door behind it is light.
+        Image plate = UiKit.AnchoredImage("TapToStartText", canvas.Transform, "art/ui/panel_navy", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1340f, 240f), sliced: true);
         plate.RaycastTarget = false;
-        plate.Color = new Color(255, 255, 255, 220);
-        UiKit.AnchoredCaption("Caption", plate.Transform, "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1080f, 130f), 60f, color: Color.White);
+        UiKit.AnchoredCaption("Text", plate.Transform, "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 200f), 72f, color: Color.White);
 
         var title = new SceneObject("Title_Main").AddComponent<Title_Main>();
         title.SceneChanger = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using ArcadeHall.Engine.Platform;
 
 namespace ArcadeHall.Game.Online;
 
@@ -12,22 +11,6 @@ public static class PlayerName
 {
     public const int MaxLength = 20;
     public const string Default = "Player";
-    /// <summary>Save key of the name the player chose in the settings.</summary>
-    public const string SaveKey = "PLAYER_NAME";
-
-    /// <summary>The local player's name: the one chosen in the settings, else the "playerName" setting, cleaned.</summary>
-    public static string Local() =>
-        Clean(Save.SaveData.GetString(SaveKey) ?? Settings.Get(LocalGameService.NameSetting, Default));
-
-    /// <summary>Keeps <paramref name="name"/> (cleaned; nothing visible keeps <see cref="Default"/>) as the local player's name.</summary>
-    public static string Choose(string name)
-    {
-        string clean = Clean(name);
-        Save.SaveData.SetValue(SaveKey, clean);
-        Save.SaveData.SaveToFileNow();
-        return clean;
-    }
-
     /// <summary>The cleaned name; <see cref="Default"/> when nothing visible is left.</summary>
     public static string Clean(string? name)
     {

@@ -19,24 +19,7 @@ public sealed class LobbyWindowTests : LobbyTestBase
     private readonly FakeGameService _service = new();
     private readonly CSystemManager _system;
 
-    public LobbyWindowTests()
-    {
-        GameServices.Use(_service);
-        OnlineTemplates.Register();
-        SceneObject.Instantiate(Resources.Load<SceneObject>(OnlineTemplates.LeaderBoardManagerPath)!);
-        _system = new SceneObject("SystemManager").AddComponent<CSystemManager>();
-        _system.m_blInit = true;
-        Host.Step();
-        Load("Lobby");
-        StepUntilStarted();
-        Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        GameServices.Use(new LocalGameService());
-        base.Dispose();
-    }
+    public LobbyWindowTests() => _system = EnterLobby(_service);
 
     private static T Find<T>() where T : Component => SceneObject.FindFirst<T>()!;
     private static L_NPC Record(string name) => SceneObject.FindFirst<L_NPCManager>()!.Transform.Find(name)!.Object.GetComponent<L_NPC>()!;
@@ -250,7 +233,7 @@ public sealed class LobbyWindowTests : LobbyTestBase
         while (TextManager.gLanguageNumber != TextManager.Korean) TextManager.ChangeLanguage();
         setting.OpenSettingUI();
         Host.Step();
-        Engine.UI.Text title = setting.SettingUI!.Transform.Find("Title")!.Object.GetComponent<Engine.UI.Text>()!;
+        Engine.UI.Text title = setting.SettingUI!.Transform.Find("TitleBar/Title")!.Object.GetComponent<Engine.UI.Text>()!;
         foreach ((string saved, string font) in new[]
                  {
                      ("English", TextManager.PixelFontPath), ("Spanish", TextManager.SystemFontPath), ("Korean", TextManager.PixelFontPath),
