@@ -213,6 +213,30 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Keys_captured_by_a_text_field_neither_move_the_focus_nor_click()
+    {
+        var ui = new UiFixture();
+        Canvas window = UiFixture.Canvas("Window", 5);
+        var clicks = new List<string>();
+        foreach (var (name, x) in new[] { ("Left", 400f), ("Right", 1000f) })
+        {
+            Image img = UiFixture.ImageAt(name, window.Transform, new Vector2(x, 1480f), new Vector2(200f));
+            img.Object.AddComponent<Button>().OnClick.AddListener(() => clicks.Add(name));
+        }
+        ui.Host.Step();
+        void Press(Key key) { ui.Host.Input.SetKey(key, true); ui.Host.Step(); ui.Host.Input.SetKey(key, false); ui.Host.Step(); }
+        Press(Key.Right);
+        Assert.Equal("Left", EventSystem.Selected?.Name);
+        EventSystem.KeysCaptured = true;
+        foreach (Key k in new[] { Key.Right, Key.D, Key.Space, Key.Enter }) Press(k);
+        Assert.Equal("Left", EventSystem.Selected?.Name);
+        Assert.Empty(clicks);
+        EventSystem.KeysCaptured = false;
+        Press(Key.Enter);
+        Assert.Equal(new[] { "Left" }, clicks);
+    }
+
+    [Fact]
     public void The_controller_lands_on_the_default_button_follows_a_new_window_and_A_clicks_with_a_frame_shown()
     {
         var ui = new UiFixture();

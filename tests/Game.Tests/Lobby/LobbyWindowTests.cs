@@ -75,6 +75,21 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.True(Find<L_Main>().UI_Dpad!.ActiveSelf);
     }
 
+    /// <summary>A conversation closed while a line types (Escape) stays closed: the line's end brings back no "next" step.</summary>
+    [Fact]
+    public void AConversationClosedWhileALineTypesStaysClosed()
+    {
+        Use("NPC_01");
+        Host.Step(10);
+        Assert.Equal(2, Box.nMsgEventStep);
+        PressEscape();
+        Assert.False(Box.msgBox!.ActiveSelf);
+        Host.Step(300);
+        Assert.Equal(0, Box.nMsgEventStep);
+        PressEscape();
+        Assert.True(Find<L_Main>().BackKeyUI!.ActiveSelf, "the back key went to the closed conversation instead of asking to quit");
+    }
+
     [Fact]
     public void RandomTalkerSaysExactlyOneOfItsLines()
     {
