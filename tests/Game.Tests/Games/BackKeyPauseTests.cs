@@ -5,7 +5,7 @@ using ArcadeHall.Game.Popups;
 
 namespace ArcadeHall.Game.Tests.Games;
 
-/// <summary>Escape in a run: the first press pauses, the next resumes (time and the pause flag back), the run goes on.</summary>
+/// <summary>Escape in a run: the first press pauses, the next resumes (time and the pause flag back); on the result it goes home.</summary>
 public sealed class BackKeyPauseTests : GameSceneTest
 {
     [Theory]
@@ -27,5 +27,15 @@ public sealed class BackKeyPauseTests : GameSceneTest
         Host.Step(10);
         Assert.True(GV.gStarted, "the run ended on resume");
         Assert.False(GV.gPauseUI, "one press paused again");
+    }
+
+    [Fact]
+    public void EscapeOnTheResultGoesHomeAsItsHomeButton()
+    {
+        Start(E_GameScene.G_01);
+        Assert.True(Host.StepUntil(() => CUIPopup.Get()!.IsShowPopup(E_POPUP.POPUP_RESULT), 60 * 30), "the run never ended");
+        Host.Step(30);
+        PressKey(Key.Escape);
+        Assert.True(Host.StepUntil(() => Engine.Scenes.SceneManager.ActiveScene?.Name == "Lobby", 600), "the back key did not go home");
     }
 }

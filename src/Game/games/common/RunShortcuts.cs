@@ -7,8 +7,8 @@ using ArcadeHall.Game.Popups;
 namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>
-/// Desktop additions to a mini-game's HUD: Escape opens the pause popup and, pressed again, resumes; losing the window
-/// focus during a run pauses too (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
+/// Desktop additions to a mini-game's HUD: Escape opens the pause popup and, pressed again, resumes (on the result it
+/// goes home); losing the window focus during a run pauses too (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
 /// keys and Space stay game controls and never click the pause button.
 /// </summary>
 public sealed class RunShortcuts : Behaviour
@@ -38,10 +38,18 @@ public sealed class RunShortcuts : Behaviour
         bool lost = _focusLost;
         _focusLost = false;
         bool back = BackKey.Pressed();
-        if (GV.gPauseUI && back && CUIPopup.Get() is { } popups && popups.IsShowPopup(E_POPUP.POPUP_PAUSE))
+        if (back && CUIPopup.Get() is { } popups)
         {
-            popups.ClosePopup(E_POPUP.POPUP_PAUSE);
-            return;
+            if (GV.gPauseUI && popups.IsShowPopup(E_POPUP.POPUP_PAUSE))
+            {
+                popups.ClosePopup(E_POPUP.POPUP_PAUSE);
+                return;
+            }
+            if (popups.IsShowPopup(E_POPUP.POPUP_RESULT) && popups.GetPopupUI(E_POPUP.POPUP_RESULT) is CResultPopup result)
+            {
+                result.Back();
+                return;
+            }
         }
         if (GV.gPauseUI || GV.gExitUI || !GV.gStarted) return;
         if (back || lost) onPause?.Invoke();
