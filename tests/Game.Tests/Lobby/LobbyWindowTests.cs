@@ -33,13 +33,18 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Host.Step();
     }
 
-    private void PressSpace()
+    /// <summary>One frame with the key held, then one with it released.</summary>
+    private void PressKey(Key k)
     {
-        Host.Input.SetKey(Key.Space, true);
+        Host.Input.SetKey(k, true);
         Host.Step();
-        Host.Input.SetKey(Key.Space, false);
+        Host.Input.SetKey(k, false);
         Host.Step();
     }
+
+    private void PressSpace() => PressKey(Key.Space);
+
+    private void PressEscape() => PressKey(Key.Escape);
 
     [Fact]
     public void LobbyStartSignsInAndTellsTheSystemManager()
@@ -287,14 +292,6 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.False(SaveData.GetBool(CSystemManager.KeyTutorial));
     }
 
-    private void PressEscape()
-    {
-        Host.Input.SetKey(Key.Escape, true);
-        Host.Step();
-        Host.Input.SetKey(Key.Escape, false);
-        Host.Step();
-    }
-
     /// <summary>Each press of Escape closes the topmost window; with none left it opens the quit window, and then closes it.</summary>
     [Fact]
     public void EscapeClosesTheTopmostWindowFirstAndThenAsksToQuit()
@@ -380,14 +377,6 @@ public sealed class LobbyWindowTests : LobbyTestBase
     private void Type(params Key[] keys)
     {
         foreach (Key k in keys) PressKey(k);
-    }
-
-    private void PressKey(Key k)
-    {
-        Host.Input.SetKey(k, true);
-        Host.Step();
-        Host.Input.SetKey(k, false);
-        Host.Step();
     }
 
     public static TheoryData<Key[], string> NameEntries() => new()
