@@ -1,6 +1,5 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Sound;
 
 namespace ArcadeHall.Game.Lobby;
 

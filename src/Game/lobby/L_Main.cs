@@ -1,5 +1,4 @@
 using ArcadeHall.Engine.Audio;
-using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
