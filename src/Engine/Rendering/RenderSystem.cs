@@ -12,10 +12,11 @@ public interface IOverlayPass
 }
 
 /// <summary>
-/// Draws a frame: the virtual screen is letterboxed into the target; each active camera (by depth) clears its viewport
-/// and draws the world renderers it sees in sorting order; overlay passes (UI) follow, and among them, before the
-/// overlay canvases sorted at <see cref="Renderer.OverUiCanvasOrder"/> and above, the renderers on
-/// <see cref="Renderer.OverUiLayer"/> and above through the same cameras. Point sampling throughout.
+/// Draws a frame: the backdrop around the target's game area, then the virtual screen letterboxed into the game area;
+/// each active camera (by depth) clears its viewport and draws the world renderers it sees in sorting order; overlay
+/// passes (UI) follow, and among them, before the overlay canvases sorted at <see cref="Renderer.OverUiCanvasOrder"/>
+/// and above, the renderers on <see cref="Renderer.OverUiLayer"/> and above through the same cameras. Nothing is drawn
+/// outside the game area. Point sampling throughout.
 /// </summary>
 public static class RenderSystem
 {
@@ -30,14 +31,14 @@ public static class RenderSystem
     internal static RasterizerState ScissorState => Scissor;
     private static readonly Comparison<Renderer> ByOrder = CompareRenderers;
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    /// <summary>Colour of the game area where no camera draws (the bars a screen of another shape shows).</summary>
+    public static Color BarColor { get; set; } = Color.Black;
+
     private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     /// <summary>Overlay order of a screen-overlay canvas with sorting order 0 (camera canvases sort below it).</summary>
     internal const int OverlayCanvasBase = 1 << 20;
     private const int OverUiPassOrder = OverlayCanvasBase + Renderer.OverUiCanvasOrder;
-
-    /// <summary>Colour of the bars around the virtual screen.</summary>
-    public static Color BarColor { get; set; } = Color.Black;
 
     internal static void Add(Renderer r)
     {
@@ -63,8 +64,11 @@ public static class RenderSystem
     /// <summary>Draws the current frame into the bound target of the given size.</summary>
     public static void Render(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight)
     {
-        device.Clear(BarColor);
+        device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
+        Rectangle area = Screen.AreaOf(targetWidth, targetHeight);
+        Backdrop.Draw(device, batch, targetWidth, targetHeight, area, BarColor);
         var (offset, scale) = Screen.Letterbox(targetWidth, targetHeight);
+        if (scale <= 0f) return;
         Context.Device = device;
         Context.Batch = batch;
         Context.ScreenScale = scale;
@@ -80,21 +84,21 @@ public static class RenderSystem
         int overUi = Visible.FindIndex(static r => r.SortingLayer >= Renderer.OverUiLayer);
         if (overUi < 0) overUi = Visible.Count;
         foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight, 0, overUi, clear: true);
-        device.ScissorRectangle = new Rectangle(0, 0, targetWidth, targetHeight);
+        device.ScissorRectangle = area;
         Overlays.Sort(ByOverlayOrder);
         bool overUiDrawn = overUi == Visible.Count;
         for (int i = 0; i < Overlays.Count; i++)
         {
-            if (!overUiDrawn && Overlays[i].Order >= OverUiPassOrder) overUiDrawn = DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi);
+            if (!overUiDrawn && Overlays[i].Order >= OverUiPassOrder) overUiDrawn = DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi, area);
             Overlays[i].Draw(Context, offset, scale);
         }
-        if (!overUiDrawn) DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi);
+        if (!overUiDrawn) DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi, area);
     }
 
-    private static bool DrawOverUi(GraphicsDevice device, SpriteBatch batch, Vector2 offset, float scale, int tw, int th, int first)
+    private static bool DrawOverUi(GraphicsDevice device, SpriteBatch batch, Vector2 offset, float scale, int tw, int th, int first, Rectangle area)
     {
         foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, tw, th, first, Visible.Count, clear: false);
-        device.ScissorRectangle = new Rectangle(0, 0, tw, th);
+        device.ScissorRectangle = area;
         return true;
     }
 
@@ -127,13 +131,13 @@ public static class RenderSystem
         return Matrix.CreateTranslation(-cam.X, -cam.Y, 0f) * Matrix.CreateScale(pxPerUnit, -pxPerUnit, 1f) * Matrix.CreateTranslation(cx, cy, 0f);
     }
 
-    /// <summary>A camera's viewport in target pixels (y down), clipped to the target.</summary>
+    /// <summary>A camera's viewport in target pixels (y down), clipped to the target's game area.</summary>
     internal static Rectangle ViewportClip(Camera camera, Vector2 offset, float scale, int targetWidth, int targetHeight)
     {
         var r = camera.PixelRect;
         float left = offset.X + r.X * scale;
         float top = offset.Y + (Screen.Height - r.Y - r.Height) * scale;
-        return Rectangle.Intersect(new Rectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(r.Width * scale), (int)MathF.Round(r.Height * scale)), new Rectangle(0, 0, targetWidth, targetHeight));
+        return Rectangle.Intersect(new Rectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(r.Width * scale), (int)MathF.Round(r.Height * scale)), Screen.AreaOf(targetWidth, targetHeight));
     }
 
     private static int CompareRenderers(Renderer a, Renderer b)

@@ -38,10 +38,10 @@ public static class UiKit
     public static float AboveBannerAnchor(float height, float gap) => (BannerHeight + gap + height / 2f) / ScreenFit.GUI_Y;
 
     /// <summary>
-    /// An overlay canvas that fits the whole reference space inside the window; <paramref name="matchWidthOrHeight"/>
-    /// 0 follows the width only (the hall's windows), 0.5 the mean of both.
+    /// An overlay canvas that fits the whole reference space inside the game area; with
+    /// <paramref name="matchWidthOrHeight"/> it follows the width (0), the height (1) or a blend instead (the hall's windows follow the width).
     /// </summary>
-    public static Canvas Canvas(string name, int sortingOrder, float matchWidthOrHeight = 0.5f)
+    public static Canvas Canvas(string name, int sortingOrder, float? matchWidthOrHeight = null)
     {
         var o = new SceneObject(name, new RectTransform());
         Canvas canvas = o.AddComponent<Canvas>();
@@ -50,7 +50,8 @@ public static class UiKit
         CanvasScaler scaler = o.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = Reference;
-        scaler.MatchWidthOrHeight = matchWidthOrHeight;
+        if (matchWidthOrHeight is { } match) scaler.MatchWidthOrHeight = match;
+        else scaler.MatchMode = CanvasMatchMode.Expand;
         return canvas;
     }
 

@@ -1,4 +1,5 @@
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
@@ -11,8 +12,9 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
-/// switch (every listed text refreshes at once), sign-in or sign-out (whichever applies), save deletion after a
-/// confirmation, the profile name, the notices page and the way to the quit window.
+/// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in or
+/// sign-out (whichever applies), save deletion after a confirmation, the profile name, the notices page and the way
+/// to the quit window.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -22,6 +24,11 @@ public sealed class L_Setting : Behaviour
     public SceneObject? txtManager;
     public SceneObject? GoogleLogin;
     public SceneObject? LicenseUI;
+    /// <summary>The "Fill window" button's label, showing whether the setting is on.</summary>
+    public TextChange? fillWindowLabel;
+
+    public const string FillWindowOnCode = "SET_FILL_WINDOW_ON";
+    public const string FillWindowOffCode = "SET_FILL_WINDOW_OFF";
     public SceneObject? DeleteConfirmUI;
     public SceneObject? DeleteDoneUI;
     public SceneObject? SignInButton;
@@ -47,6 +54,7 @@ public sealed class L_Setting : Behaviour
         // The volume setting, not the momentary music level (a fade may be running).
         if (sb != null && CSoundManager.Get() is { } sound) sb.Value = sound.GetVolum();
         LobbyWindow.Open(SettingUI, UI_WINDOW.SETTING);
+        ShowFillWindow();
         _shownSignedIn = null;
         ShowSignInState();
     }
@@ -80,6 +88,23 @@ public sealed class L_Setting : Behaviour
         else if (SettingUI is { ActiveSelf: true }) CloseSettingUI();
         else return false;
         return true;
+    }
+
+    /// <summary>Switches between whole art pixels and filling the window; the picture changes at once.</summary>
+    public void ToggleFillWindow()
+    {
+        Screen.FillWindow = !Screen.FillWindow;
+        SaveData.SetValue(GV.KeyFillWindow, Screen.FillWindow);
+        SaveData.SaveToFileNow();
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        ShowFillWindow();
+    }
+
+    private void ShowFillWindow()
+    {
+        if (fillWindowLabel == null) return;
+        fillWindowLabel.TextCode = Screen.FillWindow ? FillWindowOnCode : FillWindowOffCode;
+        fillWindowLabel.ChangeKeyToText();
     }
 
     public void CloseSettingUI()

@@ -173,7 +173,7 @@ internal sealed class LobbyPanels
         sb.OnValueChanged.AddListener(_ => setting.VolumChange());
         setting.sb = sb;
 
-        // Top to bottom: name, language, sign-in (one of the pair), delete, notices, quit.
+        // Top to bottom: name, language, sign-in (one of the pair), delete, notices with "Fill window", quit.
         UiKit.AnchoredCaption("NameLabel", win, "SET_NAME", new Vector2(0.17f, 0.69f), Vector2.Zero, new Vector2(280f, 100f), 56f, TextAnchor.MiddleRight);
         Button name = UiKit.AnchoredButton("NameField", win, "art/ui/button#grey", "", new Vector2(0.6f, 0.69f), Vector2.Zero, new Vector2(640f, 128f), null);
         // The field takes no keyboard focus: Space and Enter type into it instead of pressing it again.
@@ -186,7 +186,6 @@ internal sealed class LobbyPanels
         {
             ("SET_LANGUAGE_NAME", 0.59f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
             ("SET_DELETE", 0.39f, setting.AskDeleteSaveFile, "art/ui/button#red"),
-            ("SET_NOTICES", 0.29f, setting.OpenLicense, "art/ui/button#grey"),
             ("SET_QUIT", 0.19f, setting.AskQuit, "art/ui/button#grey"),
         };
         RectTransform login = UiKit.AnchoredRect("GoogleLogin", win, new Vector2(0.5f, 0.49f), Vector2.Zero, new Vector2(800f, 128f));
@@ -198,6 +197,10 @@ internal sealed class LobbyPanels
         (setting.SignInButton, setting.SignOutButton) = (signIn.Object, signOut.Object);
         foreach ((string code, float y, Action click, string sprite) in buttons)
             UiKit.AnchoredButton(code, win, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
+        // Notices and the "Fill window" switch share a row as wide as the buttons above.
+        UiKit.AnchoredButton("SET_NOTICES", win, "art/ui/button#grey", "SET_NOTICES", new Vector2(0.5f, 0.29f), new Vector2(-260f, 0f), new Vector2(280f, 128f), setting.OpenLicense);
+        Button fill = UiKit.AnchoredButton("FillWindow", win, "art/ui/button#blue", L_Setting.FillWindowOffCode, new Vector2(0.5f, 0.29f), new Vector2(150f, 0f), new Vector2(500f, 128f), setting.ToggleFillWindow);
+        setting.fillWindowLabel = fill.Object.GetComponentInChildren<TextChange>();
 
         RectTransform notices = UiKit.Window("LicenseUI", ui, Centre, new Vector2(1200f, 1500f), "SET_NOTICES_TITLE", setting.CloseLicense);
         UiKit.AnchoredCaption("NoticesText", notices, "SET_NOTICES_TEXT", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1080f, 640f), 44f, TextAnchor.UpperLeft);
