@@ -7,7 +7,10 @@ public sealed class ArtOutput(string assetsRoot, IReadOnlySet<string> recorded, 
     /// <summary>Relative paths of the clips recorded from play, kept as they are.</summary>
     public IReadOnlySet<string> Recorded => recorded;
 
-    /// <summary>Frame <paramref name="index"/> of the clip recorded from play at <paramref name="clip"/> ("video/g01"), or null.</summary>
+    /// <summary>
+    /// Frame <paramref name="index"/> of the clip recorded from play at <paramref name="clip"/> ("video/g01"), each
+    /// pixel put on its nearest palette colour (a recording's scaled text blends colours); null when not recorded.
+    /// </summary>
     public Canvas? RecordedFrame(string clip, int index, int w, int h, int columns)
     {
         if (!recorded.Contains(clip + ".png")) return null;
@@ -18,7 +21,7 @@ public sealed class ArtOutput(string assetsRoot, IReadOnlySet<string> recorded, 
         for (int x = 0; x < w; x++)
         {
             uint p = argb[(top + y) * width + left + x];
-            c[x, y] = p >> 24 == 0 ? Palette.Clear : p & 0xFFFFFF;
+            c[x, y] = p >> 24 == 0 ? Palette.Clear : Palette.Nearest(p & 0xFFFFFF);
         }
         return c;
     }
