@@ -14,7 +14,7 @@ namespace ArcadeHall.Game.Lobby;
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
 /// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in or
 /// sign-out (whichever applies), save deletion after a confirmation, the profile name, the notices page and the way
-/// to the quit window.
+/// to the quit window; a note when progress cannot be saved.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -38,6 +38,8 @@ public sealed class L_Setting : Behaviour
     [NonSerialized] public Action? onQuit;
 
     [NonSerialized] private bool? _shownSignedIn;
+    /// <summary>A line shown while nothing can be saved (the prefs file is unreadable or the data folder read-only).</summary>
+    public SceneObject? NotSavingNote;
 
     protected override void OnStart()
     {
@@ -55,6 +57,7 @@ public sealed class L_Setting : Behaviour
         if (sb != null && CSoundManager.Get() is { } sound) sb.Value = sound.GetVolum();
         LobbyWindow.Open(SettingUI, UI_WINDOW.SETTING);
         ShowFillWindow();
+        NotSavingNote?.SetActive(!Prefs.CanSave);
         _shownSignedIn = null;
         ShowSignInState();
     }

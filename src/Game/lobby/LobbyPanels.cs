@@ -99,7 +99,7 @@ internal sealed class LobbyPanels
 
     // The arcade panel from the top down: title bar, preview and picture, tabs, the page, Play.
     private static readonly Vector2 Top = new(0.5f, 1f);
-    private const float RowHeight = 64f, PageHeight = 10f * RowHeight + 20f;
+    private const float RowHeight = 72f, PageHeight = 10f * RowHeight + 20f;
     private const float VideoY = UiKit.ContentTop - 24f - 400f, TabsY = VideoY - 400f - 40f - 56f;
     private const float PageY = TabsY - 56f - 24f - PageHeight / 2f, PlayY = PageY - PageHeight / 2f - 24f - 72f;
     private const float PanelHeight = -PlayY + 72f + 48f;
@@ -146,9 +146,11 @@ internal sealed class LobbyPanels
         sample.Sprite = Sprite.White;
         sample.Color = Color.Transparent;
         sample.RaycastTarget = false;
-        UiKit.AnchoredCaption("Rank", sample.Transform, "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, RowHeight), 48f);
-        UiKit.AnchoredCaption("Name", sample.Transform, "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, RowHeight), 48f, TextAnchor.MiddleLeft);
-        UiKit.AnchoredCaption("Score", sample.Transform, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, RowHeight), 48f, TextAnchor.MiddleRight);
+        UiKit.AnchoredCaption("Rank", sample.Transform, "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, RowHeight), 56f);
+        // The name column ends where the widest score (ten digits, right-aligned) begins; a long name is cut to it.
+        UiKit.AnchoredCaption("Name", sample.Transform, "", new Vector2(0.41f, 0.5f), Vector2.Zero, new Vector2(600f, RowHeight), 56f, TextAnchor.MiddleLeft)
+            .CutInsteadOfShrinking = true;
+        UiKit.AnchoredCaption("Score", sample.Transform, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, RowHeight), 56f, TextAnchor.MiddleRight);
         acade.RankSample = sample.Object;
 
         Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", Top, new Vector2(0f, PlayY), new Vector2(640f, 144f), main.SavePlayerPos);
@@ -201,6 +203,7 @@ internal sealed class LobbyPanels
         UiKit.AnchoredButton("SET_NOTICES", win, "art/ui/button#grey", "SET_NOTICES", new Vector2(0.5f, 0.29f), new Vector2(-260f, 0f), new Vector2(280f, 128f), setting.OpenLicense);
         Button fill = UiKit.AnchoredButton("FillWindow", win, "art/ui/button#blue", L_Setting.FillWindowOffCode, new Vector2(0.5f, 0.29f), new Vector2(150f, 0f), new Vector2(500f, 128f), setting.ToggleFillWindow);
         setting.fillWindowLabel = fill.Object.GetComponentInChildren<TextChange>();
+        setting.NotSavingNote = UiKit.AnchoredCaption("NotSavingNote", win, "SET_NOT_SAVING", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(1100f, 80f), 44f).Object;
 
         RectTransform notices = UiKit.Window("LicenseUI", ui, Centre, new Vector2(1200f, 1500f), "SET_NOTICES_TITLE", setting.CloseLicense);
         UiKit.AnchoredCaption("NoticesText", notices, "SET_NOTICES_TEXT", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1080f, 640f), 44f, TextAnchor.UpperLeft);
