@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using ArcadeHall.Engine.Platform;
 
 namespace ArcadeHall.App;
 
@@ -15,14 +17,17 @@ public static class CommandLine
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (headless)" };
     private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game; headless runs only" };
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console in a window too (it shows warnings and errors only)" };
+    private static readonly Option<string?> CrashTest = new("--crash-test") { Hidden = true, Description = "Raise an unhandled error at frame 30 in the engine loop or on a thread (the crash report's harness)" };
     private static readonly Option<int> Fps = new("--fps") { Description = "Frames per second of the headless frame time", DefaultValueFactory = _ => 60 };
 
     public static RootCommand Build(Func<AppOptions, int> run)
     {
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
-            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress,
+            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, Verbose, CrashTest,
         };
+        foreach (VersionOption version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.SetAction(result => run(new AppOptions
         {
             Scene = result.GetValue(Scene),
@@ -36,6 +41,8 @@ public static class CommandLine
             Bot = result.GetValue(Bot),
             Monkey = result.GetValue(Monkey),
             SaveStress = result.GetValue(SaveStress),
+            Verbose = result.GetValue(Verbose),
+            CrashTest = result.GetValue(CrashTest),
         }));
         return root;
     }
@@ -60,5 +67,17 @@ public static class CommandLine
         if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
         if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
         if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
+        if (parsed.GetValue(CrashTest) is { } where && !App.CrashTest.Places.Contains(where))
+            yield return $"--crash-test takes {string.Join(" or ", App.CrashTest.Places)}";
+    }
+
+    /// <summary>--version prints the version the log names ("1.0.0+1a2b3c4").</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.Out.WriteLine(RunInfo.Version);
+            return 0;
+        }
     }
 }

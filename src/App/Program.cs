@@ -1,3 +1,4 @@
+using ArcadeHall.Engine.Audio;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
@@ -40,11 +41,18 @@ public static class Program
             }
         }
 
-        if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
-        else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
+        bool writable = DataFolder.IsWritable();
+        if (writable) Log.OpenFile(DataFolder.Path);
+        Log.ConsoleLevel = options.Headless || options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        CrashHandler.Install(inWindow: !options.Headless);
         try
         {
-            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+            if (!AssetFolder.Found) return StopWithoutAssets();
+            return options.Headless ? RunHeadless(options, script, writable) : RunWindow(options, script, writable);
+        }
+        catch (Exception e)
+        {
+            return CrashHandler.Report(e);
         }
         finally
         {
@@ -52,13 +60,38 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(AppOptions options, InputScript? script)
+    /// <summary>No usable assets folder anywhere: one message on standard error and in the log, exit 3, no window.</summary>
+    private static int StopWithoutAssets()
+    {
+        Log.Info(RunInfo.Header);
+        string message = AssetFolder.NotFoundMessage();
+        Console.Error.WriteLine(message);
+        Log.ToConsole = false;
+        Log.Error(message);
+        return 3;
+    }
+
+    /// <summary>The first log line, then what the start-up noticed before the log could name the renderer.</summary>
+    private static void LogStart(bool writable)
+    {
+        Log.Info(RunInfo.Header);
+        Log.Info($"assets: {AssetFolder.Path}; data: {DataFolder.Path}");
+        if (AssetFolder.UnusableOverride is { } skipped)
+            Log.Warning($"ARCADEHALL_ASSETS={skipped} is not a usable assets folder (no {string.Join(", ", AssetFolder.Missing(skipped))}); using {AssetFolder.Path}");
+        if (!writable) Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
+    }
+
+    private static int RunHeadless(AppOptions options, InputScript? script, bool writable)
     {
         var host = new HeadlessHost(1f / options.Fps, options.Seed)
         {
             Script = script,
             Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
         };
+        // Headless runs draw only for a screenshot, so only then is there a renderer to name.
+        if (options.Screenshot != null) RunInfo.GlRenderer = HeadlessHost.RendererName() ?? "none (no GL display)";
+        LogStart(writable);
+        CrashTest.Arm(options.CrashTest);
         if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
@@ -74,21 +107,30 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(AppOptions options, InputScript? script)
+    private static int RunWindow(AppOptions options, InputScript? script, bool writable)
     {
-        if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
-        if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
-        if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
-        if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
-        bool booted = true;
+        bool opened = false, booted = true;
+        void Start()
+        {
+            opened = true;
+            RunInfo.GlRenderer = Sdl.GlRenderer() ?? "unknown";
+            RunInfo.AudioDevice = AudioDevice.Name;
+            LogStart(writable);
+            if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
+            if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
+            if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
+            if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
+            CrashTest.Arm(options.CrashTest);
+            booted = Boot(options);
+        }
         try
         {
-            using var host = new WindowHost(() => booted = Boot(options), options.Frames, options.Screenshot, options.ScreenshotFrame);
+            using var host = new WindowHost(Start, options.Frames, options.Screenshot, options.ScreenshotFrame);
             host.Run();
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (!opened && e is not OutOfMemoryException)
         {
             Console.Error.WriteLine($"error: the window could not be opened ({e.Message}); try --headless");
             return 2;

@@ -75,6 +75,9 @@ public sealed class HeadlessHost
     /// <summary>Ends the run as closing a window would: raises the application's quitting event once.</summary>
     public void Finish() => Application.RaiseQuitting();
 
+    /// <summary>The GL renderer off-screen drawing uses (making its device now); null without GL.</summary>
+    public static string? RendererName() => OffscreenGraphics.Device == null ? null : Sdl.GlRenderer();
+
     /// <summary>Draws the current state off-screen without reading it back (benchmarks); false without GL.</summary>
     public static bool Draw(int width = 540, int height = 1110) => OffscreenGraphics.Draw(width, height);
 
