@@ -1,0 +1,17 @@
+using System.Diagnostics;
+
+namespace ArcadeHall.Package;
+
+/// <summary>Runs `dotnet publish` of the game for one platform (Package.props makes it self-contained and ReadyToRun).</summary>
+public static class Publisher
+{
+    public static void Publish(string repository, Platform platform, string output)
+    {
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = repository };
+        foreach (string a in new[] { "publish", Path.Combine("src", "App", "App.csproj"), "-c", "Release", "-r", platform.Rid, "-o", output, "-nologo", "-v", "q" })
+            psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi) ?? throw new InvalidOperationException("dotnet could not be started");
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet publish for {platform.Rid} failed (exit {p.ExitCode})");
+    }
+}
