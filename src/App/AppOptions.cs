@@ -16,4 +16,7 @@ public sealed record AppOptions
     public bool SaveStress { get; init; }
     public bool Verbose { get; init; }
     public string? CrashTest { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? StateHashes { get; init; }
 }

@@ -41,6 +41,14 @@ public static class Program
             }
         }
 
+        using ReplaySession? replays = ReplaySession.Open(options, out string? replayError);
+        if (replays == null)
+        {
+            Console.Error.WriteLine($"error: {replayError}");
+            return 2;
+        }
+        options = options with { Scene = replays.Scene(options.Scene) };
+
         bool writable = DataFolder.IsWritable();
         if (writable) Log.OpenFile(DataFolder.Path);
         Log.ConsoleLevel = options.Headless || options.Verbose ? LogLevel.Info : LogLevel.Warning;
@@ -48,7 +56,7 @@ public static class Program
         try
         {
             if (!AssetFolder.Found) return StopWithoutAssets();
-            return options.Headless ? RunHeadless(options, script, writable) : RunWindow(options, script, writable);
+            return options.Headless ? RunHeadless(options, script, replays, writable) : RunWindow(options, script, replays, writable);
         }
         catch (Exception e)
         {
@@ -81,7 +89,7 @@ public static class Program
         if (!writable) Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
     }
 
-    private static int RunHeadless(AppOptions options, InputScript? script, bool writable)
+    private static int RunHeadless(AppOptions options, InputScript? script, ReplaySession replays, bool writable)
     {
         var host = new HeadlessHost(1f / options.Fps, options.Seed)
         {
@@ -93,21 +101,22 @@ public static class Program
         LogStart(writable);
         CrashTest.Arm(options.CrashTest);
         if (options.Bot) BotHarness.Attach(host.Input);
-        if (!Boot(options)) return 2;
+        if (!Boot(options, replays)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
-        int frames = options.Frames ?? 600;
-        for (int f = 1; f <= frames && !Application.QuitRequested; f++)
+        int frames = replays.Frames(options.Frames) ?? 600;
+        for (int f = 1; f <= frames && !Application.QuitRequested && !replays.Finished; f++)
         {
             host.Step();
+            replays.AfterFrame();
             if (options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames))
                 HeadlessHost.SaveScreenshot(options.Screenshot);
         }
         host.Finish();
         Log.Info($"headless run ended after {host.Frame} frames");
-        return 0;
+        return replays.ExitCode();
     }
 
-    private static int RunWindow(AppOptions options, InputScript? script, bool writable)
+    private static int RunWindow(AppOptions options, InputScript? script, ReplaySession replays, bool writable)
     {
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
@@ -123,7 +132,7 @@ public static class Program
             if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
             if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
             CrashTest.Arm(options.CrashTest);
-            booted = Boot(options);
+            booted = Boot(options, replays);
         }
         try
         {
@@ -139,9 +148,10 @@ public static class Program
     }
 
     /// <summary>Registers the game and starts it; false when the named scene is unknown.</summary>
-    private static bool Boot(AppOptions options)
+    private static bool Boot(AppOptions options, ReplaySession replays)
     {
         GameSetup.RegisterAll();
+        replays.Boot();
         if (options.Scene == null)
         {
             GameSetup.Start();

@@ -49,7 +49,7 @@ public static class G04_Scene
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled)
         {
-            G04_Bot bot = new SceneObject("Bot").AddComponent<G04_Bot>();
+            G04_Bot bot = new SceneObject(BotHarness.ObjectName).AddComponent<G04_Bot>();
             bot.player = player;
             bot.manager = manager;
             bot.pad = pad;

@@ -71,7 +71,7 @@ public static class G07_Scene
         TapToStartCaption.Build(root, new Vector2(0f, -800f));
 
         ActionHud.Shortcuts(controller, hud, shield.Object);
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G07_Bot>().board = board;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G07_Bot>().board = board;
     }
 
     private static void BuildPreview(SceneObject?[] shapes)

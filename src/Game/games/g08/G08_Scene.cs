@@ -106,7 +106,7 @@ public static class G08_Scene
 
         ActionHud.Shortcuts(main, hud, shield.Object);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G08_Bot>().board = board;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G08_Bot>().board = board;
     }
 
     /// <summary>Moves the pivot to the left middle and places the element's left middle at <paramref name="leftMiddle"/>.</summary>

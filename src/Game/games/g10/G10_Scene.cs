@@ -84,7 +84,7 @@ public static class G10_Scene
 
         ActionHud.Shortcuts(main, hud);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G10_Bot>().boards = boards;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G10_Bot>().boards = boards;
     }
 
     private static UIText Number(RectTransform tile)
