@@ -15,7 +15,8 @@ namespace ArcadeHall.Bench;
 /// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
 /// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run). `--scene NAME [--frames N]` runs
-/// only that game scene (for profiling one scene's allocations under a tracer).
+/// only that game scene (for profiling one scene's allocations under a tracer). `--package [--rounds N]` measures the
+/// player's build instead (archive size, packaged cold start against bench/Floor).
 /// </summary>
 public static class Program
 {
@@ -28,6 +29,11 @@ public static class Program
         int frames = quick ? 300 : 2000;
         Log.ToConsole = false;
         DataFolder.Use(Directory.CreateTempSubdirectory("ah-bench-").FullName);
+        if (args.Contains("--package"))
+        {
+            PackageBench.Run(int.Parse(Option(args, "--rounds") ?? "10", System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
         string? only = Option(args, "--scene");
         if (only != null)
         {

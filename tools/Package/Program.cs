@@ -10,7 +10,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string repository = FindRepository();
+        string repository = SourceTree.Root();
         string output = Path.Combine(repository, "out", "packages");
         var rids = new List<string>();
         for (int i = 0; i < args.Length; i++)
@@ -58,12 +58,5 @@ public static class Program
     {
         var props = System.Xml.Linq.XDocument.Load(Path.Combine(repository, "Directory.Build.props"));
         return props.Descendants("Version").Single().Value.Trim();
-    }
-
-    private static string FindRepository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ArcadeHall.sln"))) return dir.FullName;
-        throw new InvalidOperationException("run the package tool from inside the source tree");
     }
 }
