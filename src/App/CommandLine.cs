@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Invocation;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Hosting;
 
 namespace ArcadeHall.App;
 
@@ -19,6 +20,7 @@ public static class CommandLine
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console in a window too (it shows warnings and errors only)" };
     private static readonly Option<string?> CrashTest = new("--crash-test") { Hidden = true, Description = "Raise an unhandled error at frame 30 in the engine loop or on a thread (the crash report's harness)" };
+    private static readonly Option<string?> Window = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels, e.g. 1200x800" };
     private static readonly Option<string?> Record = new("--record") { Description = "Also write the replay of the first finished mini-game run to FILE" };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play back a replay FILE (its scene and seed; window or headless); headless exit code 5 when it does not reach its recorded result" };
     private static readonly Option<string?> StateHashes = new("--state-hashes") { Hidden = true, Description = "Write the simulation fingerprint of every recorded or re-played frame to FILE (determinism checks)" };
@@ -29,7 +31,7 @@ public static class CommandLine
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
             Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, Record, Replay,
-            StateHashes, Verbose, CrashTest,
+            StateHashes, Window, Verbose, CrashTest,
         };
         foreach (VersionOption version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.SetAction(result => run(new AppOptions
@@ -47,6 +49,7 @@ public static class CommandLine
             SaveStress = result.GetValue(SaveStress),
             Verbose = result.GetValue(Verbose),
             CrashTest = result.GetValue(CrashTest),
+            WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             StateHashes = result.GetValue(StateHashes),
@@ -74,6 +77,7 @@ public static class CommandLine
         if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
         if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
         if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
+        if (parsed.GetValue(Window) is { } size && WindowPlacement.ParseSize(size, out string error) == null) yield return error;
         if (parsed.GetValue(Replay) != null && parsed.GetValue(Scene) != null) yield return "--replay plays its own scene: leave out --scene";
         if (parsed.GetValue(CrashTest) is { } where && !App.CrashTest.Places.Contains(where))
             yield return $"--crash-test takes {string.Join(" or ", App.CrashTest.Places)}";

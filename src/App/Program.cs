@@ -96,6 +96,7 @@ public static class Program
             Script = script,
             Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
         };
+        if (options.WindowSize is { } size) host.Resize(size.X, size.Y);
         // Headless runs draw only for a screenshot, so only then is there a renderer to name.
         if (options.Screenshot != null) RunInfo.GlRenderer = HeadlessHost.RendererName() ?? "none (no GL display)";
         LogStart(writable);
@@ -136,7 +137,7 @@ public static class Program
         }
         try
         {
-            using var host = new WindowHost(Start, options.Frames, options.Screenshot, options.ScreenshotFrame);
+            using var host = new WindowHost(Start, options.Frames, options.Screenshot, options.ScreenshotFrame, options.WindowSize);
             host.Run();
         }
         catch (Exception e) when (!opened && e is not OutOfMemoryException)

@@ -99,6 +99,13 @@ public sealed class Canvas : Component, IOverlayPass
         return new Vector2(world.X, world.Y);
     }
 
+    /// <summary>Window pixels per world unit of a canvas's tree as the window draws it (screen pixels without a canvas).</summary>
+    internal static float TargetPixelsPerWorldUnit(Canvas? canvas)
+    {
+        float scale = Screen.Letterbox(Screen.WindowWidth, Screen.WindowHeight).Scale;
+        return canvas?.RootCanvas.ViewCamera is { UnitsPerPixel: > 0f } cam ? scale / cam.UnitsPerPixel : scale;
+    }
+
     /// <summary>The root canvas of this canvas's tree.</summary>
     public Canvas RootCanvas
     {
@@ -145,13 +152,14 @@ public sealed class Canvas : Component, IOverlayPass
         else
         {
             context.WorldToTarget = Matrix.CreateScale(scale, -scale, 1f) * Matrix.CreateTranslation(offset.X, offset.Y + Screen.Height * scale, 0f);
-            clip = Rectangle.Intersect(new Rectangle((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y), (int)MathF.Round(Screen.Width * scale), (int)MathF.Round(Screen.Height * scale)), new Rectangle(0, 0, tw, th));
+            clip = Rectangle.Intersect(new Rectangle((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y), (int)MathF.Round(Screen.Width * scale), (int)MathF.Round(Screen.Height * scale)), Screen.AreaOf(tw, th));
         }
         if (clip.Width <= 0 || clip.Height <= 0) return;
         device.ScissorRectangle = clip;
         context.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RenderSystem.ScissorState);
         List<Graphic> graphics = Graphics();
         for (int i = 0; i < graphics.Count; i++) graphics[i].Draw(context);
+        FocusFrame.Draw(context, this);
         context.Batch.End();
     }
 

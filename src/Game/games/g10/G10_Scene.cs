@@ -90,7 +90,7 @@ public static class G10_Scene
     private static UIText Number(RectTransform tile)
     {
         // Cream on the coloured tile, set a little low so the tile's top-left shine does not cross the digits.
-        UIText text = UiKit.Label(tile, "0", 96f, GameSceneKit.Ink);
+        UIText text = UiKit.Label(tile, "0", 96f, UiKit.LabelInk);
         ((RectTransform)text.Transform).AnchoredPosition = new Vector2(4f, -NumberDrop);
         text.RaycastTarget = false;
         return text;
