@@ -7,6 +7,10 @@ public static class Publisher
 {
     public static void Publish(string repository, Platform platform, string output)
     {
+        // A fresh trim each time: a trimmed framework reused from an earlier publish once lacked a library that the
+        // new build needed (the package then stopped at start), so the platform's intermediate files go first.
+        string intermediate = Path.Combine(repository, "src", "App", "obj", "Release", "net10.0", platform.Rid);
+        if (Directory.Exists(intermediate)) Directory.Delete(intermediate, recursive: true);
         var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = repository };
         foreach (string a in new[] { "publish", Path.Combine("src", "App", "App.csproj"), "-c", "Release", "-r", platform.Rid, "-o", output, "-nologo", "-v", "q" })
             psi.ArgumentList.Add(a);
