@@ -6,7 +6,7 @@ namespace ArcadeHall.Bench;
 
 /// <summary>
 /// The player's build (`--package`): the linux-x64 archive's size, and the cold start of the unpacked package to its
-/// first frame, in a window and headless, against bench/Floor (a minimal MonoGame window program published the same
+/// first frame (to the line it logs then), in a window and headless, against bench/Floor (a minimal MonoGame window program published the same
 /// way) measured alternately in the same run. Printed figures and ratios, no pass/fail.
 /// </summary>
 public static class PackageBench
@@ -32,19 +32,20 @@ public static class PackageBench
             string floor = Path.Combine(floorDir, "Floor");
 
             bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-            var runs = new List<(string Name, string Exe, string[] Args)> { ("game_headless", game, ["--headless", "--frames", "1"]) };
-            if (window) runs.Insert(0, ("game_window", game, ["--frames", "1"]));
-            runs.Insert(0, ("floor_window", floor, []));
+            // Each run is timed to the line it writes once its first frame is done (the window's is on the screen).
+            var runs = new List<(string Name, string Exe, string[] Args, string Line)> { ("game_headless", game, ["--headless", "--frames", "1"], "headless run ended") };
+            if (window) runs.Insert(0, ("game_window", game, ["--frames", "1", "--verbose"], "first frame drawn"));
+            runs.Insert(0, ("floor_window", floor, [], "first frame drawn"));
             if (!window) Console.WriteLine("BENCH package_cold_start note=no DISPLAY: the floor runs as a window program all the same (under xvfb-run for the game's window figure)");
             var times = runs.ToDictionary(r => r.Name, _ => new List<double>());
             for (int round = 0; round < rounds + 1; round++)
-                foreach (var (name, exe, args) in round % 2 == 0 ? runs : Enumerable.Reverse(runs))
+                foreach (var (name, exe, args, line) in round % 2 == 0 ? runs : Enumerable.Reverse(runs))
                 {
-                    double ms = ColdStart(exe, args);
+                    double ms = ColdStart(exe, args, line);
                     if (round > 0) times[name].Add(ms); // the first round only warms the disk cache
                 }
             double floorMs = Median(times["floor_window"]);
-            foreach (var (name, _, _) in runs)
+            foreach (var (name, _, _, _) in runs)
             {
                 double ms = Median(times[name]);
                 string ratio = name == "floor_window" ? "" : $" ratio_to_floor={ms / floorMs:F2} (goal <= {MaxStartRatio})";
@@ -57,21 +58,27 @@ public static class PackageBench
         }
     }
 
-    /// <summary>Wall time from starting the process to its exit after the first frame.</summary>
-    private static double ColdStart(string exe, string[] args)
+    /// <summary>Wall time from starting the process to the line it writes after its first frame (then it exits).</summary>
+    private static double ColdStart(string exe, string[] args, string firstFrameLine)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-start-").FullName;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         var watch = Stopwatch.StartNew();
+        double firstFrame = double.NaN;
         using Process p = Process.Start(psi)!;
-        p.OutputDataReceived += (_, _) => { };
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data != null && e.Data.Contains(firstFrameLine, StringComparison.Ordinal) && double.IsNaN(firstFrame))
+                firstFrame = watch.Elapsed.TotalMilliseconds;
+        };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         p.WaitForExit();
-        return watch.Elapsed.TotalMilliseconds;
+        if (double.IsNaN(firstFrame)) throw new InvalidOperationException($"{exe} ended without \"{firstFrameLine}\"");
+        return firstFrame;
     }
 
     private static double Median(List<double> values)

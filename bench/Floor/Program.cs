@@ -37,6 +37,8 @@ public sealed class FloorGame : Game
         _batch.DrawString(_font!, "Floor", new Vector2(100, 400), Color.White);
         _batch.End();
         base.Draw(gameTime);
+        // The start-up bench times a cold start to this line, as it does the game's.
+        Console.WriteLine("first frame drawn");
         Exit();
     }
 
