@@ -37,7 +37,7 @@ public static class CrashHandler
         Console.Error.WriteLine($"error: the game stopped on an unhandled error ({error.GetType().Name}: {error.Message}). {where}");
         if (path == null) Console.Error.Write(CrashReport.Text(error));
         if (_inWindow)
-            Sdl.ShowError("Arcade Hall stopped", $"Sorry, Arcade Hall stopped on an error it did not expect.\n\n{where}\nPlease send that file with a few words about what you were doing.");
+            MessageBox.ShowError("Arcade Hall stopped", $"Sorry, Arcade Hall stopped on an error it did not expect.\n\n{where}\nPlease send that file with a few words about what you were doing.");
         return ExitCode;
     }
 }

@@ -25,6 +25,10 @@ public static class AppProcess
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    /// <summary>Starts the game and returns at once; the caller reads its output and ends it.</summary>
+    public static Process Start(string data, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        Start(AppContext.BaseDirectory, data, environment, args);
+
     /// <summary>Starts the executable of a folder with its output redirected (the caller reads it and waits).</summary>
     public static Process Start(string folder, string data, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
