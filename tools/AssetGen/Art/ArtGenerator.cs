@@ -4,7 +4,7 @@ namespace ArcadeHall.AssetGen.Art;
 public static class ArtGenerator
 {
     /// <summary>The folders below assets/ that this generator owns (video/ less the clips recorded from play).</summary>
-    public static readonly string[] Folders = ["art", "anim", "video"];
+    public static readonly string[] Folders = ["art", "anim", "video", IconArt.Folder];
 
     /// <summary>
     /// Writes below <paramref name="assetsRoot"/>; the clips recorded from play in <paramref name="committedRoot"/>
@@ -27,6 +27,7 @@ public static class ArtGenerator
         GamesB.Make(o);
         TutorialArt.Make(o);
         Previews.Make(o);
+        IconArt.Make(o);
         o.WriteFile("art/INDEX.md", System.Text.Encoding.UTF8.GetBytes(ArtIndex.Build(o)));
         return o;
     }
