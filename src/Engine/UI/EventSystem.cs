@@ -41,6 +41,9 @@ public static class EventSystem
     /// <summary>Whether the player is steering the focus with keys or a controller (the focus frame shows).</summary>
     public static bool FocusShown => _focusShown && Selected != null;
 
+    /// <summary>A text field takes the keys: they neither move the focus nor press the focused button.</summary>
+    public static bool KeysCaptured { get; set; }
+
     /// <summary>Whether the pointer is over a raycast target of any canvas (pointer 0 is the mouse).</summary>
     public static bool IsPointerOverUI(int pointerId = 0)
     {
@@ -153,6 +156,7 @@ public static class EventSystem
 
     private static void Keys()
     {
+        if (KeysCaptured) return;
         if (Input.Input.GetMouseButtonDown(0)) _focusShown = false;
         Vector2 direction = Input.Input.GetActionDown(InputAction.Up) ? Vector2.UnitY
             : Input.Input.GetActionDown(InputAction.Down) ? -Vector2.UnitY
@@ -299,6 +303,7 @@ public static class EventSystem
         _pressed = false;
         _clickTarget = null;
         _selected = null;
+        KeysCaptured = false;
         _focusShown = false;
         DragThreshold = 10f;
     }

@@ -1,5 +1,4 @@
 using ArcadeHall.Engine.Audio;
-using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
@@ -11,7 +10,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The lobby controller: re-initialises the run state, starts the lobby music, puts the player where they stood,
-/// hides the always-visible controls while a window is open and opens the quit window on the back key.
+/// hides the always-visible controls while a window is open and answers the back key: it closes the topmost window
+/// (quit window, settings pages, arcade panel, message box) and, with none open, opens the quit window.
 /// </summary>
 public sealed class L_Main : Behaviour
 {
@@ -26,6 +26,12 @@ public sealed class L_Main : Behaviour
     public AudioClip? LobbyBgm;
     public SceneObject? BackKeyUI;
     public bool isUIOpen;
+    public L_Setting? Setting;
+    public L_Acade? Acade;
+    public L_Messages? Messages;
+
+    /// <summary>The quit window was opened over another window (the settings), which stays open under it.</summary>
+    [NonSerialized] private bool _quitOverWindow;
 
     protected override void OnCreate()
     {
@@ -60,12 +66,23 @@ public sealed class L_Main : Behaviour
             UI_Setting?.SetActive(show);
             isUIOpen = GV.gIsOpenUI;
         }
-        if (PlatformHasBackKey && Input.GetKey(Key.Escape) && BackKeyUI != null && !BackKeyUI.ActiveSelf
-            && GV.gUIWindow == (int)UI_WINDOW.CLOSE)
-        {
-            BackKeyUI.SetActive(true);
-            GV.gIsOpenUI = true;
-        }
+        if (PlatformHasBackKey && BackKey.Pressed()) Back();
+    }
+
+    private void Back()
+    {
+        if (BackKeyUI is { ActiveSelf: true }) ThisGameCancel();
+        else if (Setting?.Back() == true || Acade?.Back() == true || Messages?.Back() == true) return;
+        else if (GV.gUIWindow == (int)UI_WINDOW.CLOSE) OpenQuitWindow();
+    }
+
+    /// <summary>Shows the quit window, over the window that is open if any.</summary>
+    public void OpenQuitWindow()
+    {
+        if (BackKeyUI == null || BackKeyUI.ActiveSelf) return;
+        _quitOverWindow = GV.gIsOpenUI;
+        if (_quitOverWindow) BackKeyUI.SetActive(true);
+        else LobbyWindow.Open(BackKeyUI, UI_WINDOW.ETC);
     }
 
     public void SavePlayerPos()
@@ -73,7 +90,10 @@ public sealed class L_Main : Behaviour
         if (Player != null) GV.gPlayerPos = Player.Transform.Position;
     }
 
-    public void ThisGameQuit()
+    public void ThisGameQuit() => QuitApplication();
+
+    /// <summary>Ends the game (the quit windows' confirm).</summary>
+    public static void QuitApplication()
     {
         Log.Info("quit requested");
         Application.Quit();
@@ -81,7 +101,8 @@ public sealed class L_Main : Behaviour
 
     public void ThisGameCancel()
     {
-        BackKeyUI?.SetActive(false);
-        GV.gIsOpenUI = false;
+        if (_quitOverWindow) BackKeyUI?.SetActive(false);
+        else LobbyWindow.Close(BackKeyUI);
+        _quitOverWindow = false;
     }
 }

@@ -1,14 +1,14 @@
-using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Popups;
 
 namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
-/// Desktop additions to a mini-game's HUD: Escape opens the pause popup, and so does losing the window focus during a
-/// run (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
+/// Desktop additions to a mini-game's HUD: Escape opens the pause popup and, pressed again, resumes (on the result it
+/// goes home); losing the window focus during a run pauses too (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
 /// keys and Space stay game controls and never click the pause button.
 /// </summary>
 public sealed class RunShortcuts : Behaviour
@@ -37,7 +37,21 @@ public sealed class RunShortcuts : Behaviour
     {
         bool lost = _focusLost;
         _focusLost = false;
+        bool back = BackKey.Pressed();
+        if (back && CUIPopup.Get() is { } popups)
+        {
+            if (GV.gPauseUI && popups.IsShowPopup(E_POPUP.POPUP_PAUSE))
+            {
+                popups.ClosePopup(E_POPUP.POPUP_PAUSE);
+                return;
+            }
+            if (popups.IsShowPopup(E_POPUP.POPUP_RESULT) && popups.GetPopupUI(E_POPUP.POPUP_RESULT) is CResultPopup result)
+            {
+                result.Back();
+                return;
+            }
+        }
         if (GV.gPauseUI || GV.gExitUI || !GV.gStarted) return;
-        if (Input.GetKeyDown(Key.Escape) || lost) onPause?.Invoke();
+        if (back || lost) onPause?.Invoke();
     }
 }
