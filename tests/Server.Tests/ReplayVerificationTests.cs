@@ -90,7 +90,7 @@ public sealed class ReplayVerificationTests : IAsyncLifetime
         _server.ScalarAsync<string>("SELECT status || ': ' || COALESCE(reason, '') FROM reports WHERE report_id = @r", ("r", reportId));
 
     [Fact]
-    public async Task A_score_enters_the_board_only_once_its_replay_has_re_played_to_it()
+    public async Task AScoreEntersTheBoardOnlyOnceItsReplayHasRePlayedToIt()
     {
         Replay run = BotRun.Value;
         RegisterResponse ann = await Register("Ann");
@@ -121,7 +121,7 @@ public sealed class ReplayVerificationTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Tampered))]
-    public async Task A_tampered_replay_is_rejected_with_its_reason(string tamper, string reason)
+    public async Task ATamperedReplayIsRejectedWithItsReason(string tamper, string reason)
     {
         Replay run = BotRun.Value;
         long reported = tamper == "score" ? run.Result + 500 : run.Result;
@@ -163,7 +163,7 @@ public sealed class ReplayVerificationTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_job_whose_verifier_died_is_taken_again_and_one_lost_too_often_is_rejected()
+    public async Task AJobWhoseVerifierDiedIsTakenAgainAndOneLostTooOftenIsRejected()
     {
         Replay run = BotRun.Value;
         RegisterResponse dee = await Register("Dee");
@@ -190,7 +190,7 @@ public sealed class ReplayVerificationTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_replay_that_runs_past_the_time_limit_is_rejected_not_retried()
+    public async Task AReplayThatRunsPastTheTimeLimitIsRejectedNotRetried()
     {
         await _server.StopAsync();
         _server = await LiveServer.StartAsync(_pg, "--reportsPerMinute", "1000", "--game", Game, "--verifiers", "0", "--verifyTimeLimit", "1");

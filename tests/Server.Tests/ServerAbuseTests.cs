@@ -44,7 +44,7 @@ public sealed class ServerAbuseTests
     }
 
     [Fact]
-    public async Task Registrations_are_limited_per_address_in_the_database_and_a_forged_forwarded_for_is_ignored()
+    public async Task RegistrationsAreLimitedPerAddressInTheDatabaseAndAForgedForwardedForIsIgnored()
     {
         await using LiveServer server = await LiveServer.StartAsync(_pg, "--registrationsPerHour", "3");
         using var http = new HttpClient { BaseAddress = server.Address };
@@ -61,7 +61,7 @@ public sealed class ServerAbuseTests
     }
 
     [Fact]
-    public async Task Behind_a_configured_proxy_each_forwarded_client_has_its_own_limit()
+    public async Task BehindAConfiguredProxyEachForwardedClientHasItsOwnLimit()
     {
         await using LiveServer server = await LiveServer.StartAsync(_pg, "--registrationsPerHour", "1", "--trustedProxies", Proxy);
         using var http = new HttpClient { BaseAddress = server.Address };
@@ -77,7 +77,7 @@ public sealed class ServerAbuseTests
     }
 
     [Fact]
-    public async Task Failed_authentications_are_limited_per_address_before_any_row_is_locked()
+    public async Task FailedAuthenticationsAreLimitedPerAddressBeforeAnyRowIsLocked()
     {
         await using LiveServer server = await LiveServer.StartAsync(_pg, "--failedAuthPerMinute", "3", "--trustedProxies", Proxy);
         using var http = new HttpClient { BaseAddress = server.Address };
@@ -106,7 +106,7 @@ public sealed class ServerAbuseTests
 
     [Theory]
     [MemberData(nameof(BadStarts))]
-    public void A_bad_option_is_one_line_and_exit_code_two(string[] args, string error)
+    public void ABadOptionIsOneLineAndExitCodeTwo(string[] args, string error)
     {
         var (code, err) = RunServer(args);
         Assert.Equal(2, code);
@@ -116,7 +116,7 @@ public sealed class ServerAbuseTests
     }
 
     [Fact]
-    public void An_address_in_use_is_one_line_and_exit_code_three()
+    public void AnAddressInUseIsOneLineAndExitCodeThree()
     {
         using var taken = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
         taken.Start();
@@ -130,7 +130,7 @@ public sealed class ServerAbuseTests
     }
 
     [Fact]
-    public async Task A_server_started_during_a_database_outage_says_not_ready_and_serves_once_the_database_is_back()
+    public async Task AServerStartedDuringADatabaseOutageSaysNotReadyAndServesOnceTheDatabaseIsBack()
     {
         string database = await _pg.NewDatabaseAsync();
         var builder = new NpgsqlConnectionStringBuilder(database);

@@ -17,15 +17,15 @@ public static class GameSetup
         Lobby.TitleScene.Register();
         Lobby.LobbyScene.Register();
         Tutorial.TutorialScene.Register();
-        Games.G01.G01Scene.Register();
-        Games.G02.G02Scene.Register();
+        Games.G01.G01_Scene.Register();
+        Games.G02.G02_Scene.Register();
         Games.G03.G03_Scene.Register();
         Games.G04.G04_Scene.Register();
         Games.G05.G05_Scene.Register();
         Games.G06.G06_Scene.Register();
         Games.G07.G07_Scene.Register();
-        Games.G09.G09_Scene.Register();
         Games.G08.G08_Scene.Register();
+        Games.G09.G09_Scene.Register();
         Games.G10.G10_Scene.Register();
         Games.Kit.RunReplays.Install();
     }

@@ -57,7 +57,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Playing_the_current_state_every_frame_keeps_its_time_growing()
+    public void PlayingTheCurrentStateEveryFrameKeepsItsTimeGrowing()
     {
         var (host, animator, log) = Make(c => c.AddState(new AnimationState("Walk", 1f) { Loop = true }));
         log.PlayEveryFrame = "Walk";
@@ -68,7 +68,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_from_the_start_restarts_and_takes_effect_at_the_call()
+    public void PlayFromTheStartRestartsAndTakesEffectAtTheCall()
     {
         var (host, animator, _) = Make(c => c.AddState(new AnimationState("Pop", 1f)));
         animator.Play("Pop");
@@ -110,7 +110,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Events_crossed_in_one_update_fire_in_time_order()
+    public void EventsCrossedInOneUpdateFireInTimeOrder()
     {
         var (host, animator, log) = Make(c => c.AddState(new AnimationState("Combo", 1f))
             .Event(0.05f, "Second").Event(0.02f, "First").Event(0.3f, "End"));
@@ -122,7 +122,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void A_looping_state_fires_its_events_once_per_cycle()
+    public void ALoopingStateFiresItsEventsOncePerCycle()
     {
         var (host, animator, log) = Make(c => c.AddState(new AnimationState("Blink", 0.2f) { Loop = true }).Event(0.1f, "Hit"));
         animator.Play("Blink");
@@ -131,7 +131,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_exit_time_transition_switches_state_and_carries_the_rest_of_the_update()
+    public void AnExitTimeTransitionSwitchesStateAndCarriesTheRestOfTheUpdate()
     {
         var (host, animator, log) = Make(c =>
         {
@@ -164,7 +164,7 @@ public class AnimatorTests
     [Theory]
     [InlineData(AnimatorUpdateMode.Unscaled, 0.5f)]
     [InlineData(AnimatorUpdateMode.Scaled, 0f)]
-    public void Update_mode_decides_whether_time_scale_zero_stops_the_animator(AnimatorUpdateMode mode, float expected)
+    public void UpdateModeDecidesWhetherTimeScaleZeroStopsTheAnimator(AnimatorUpdateMode mode, float expected)
     {
         var (host, animator, _) = Make(c => c.AddState(new AnimationState("Pause", 1f)));
         animator.UpdateMode = mode;
@@ -175,7 +175,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_unknown_state_is_warned_about_once_and_the_state_stays()
+    public void AnUnknownStateIsWarnedAboutOnceAndTheStateStays()
     {
         var (host, animator, _) = Make(_ => { });
         host.Step(3);
@@ -190,7 +190,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_event_without_a_receiver_is_warned_about_once_and_the_clip_plays_on()
+    public void AnEventWithoutAReceiverIsWarnedAboutOnceAndTheClipPlaysOn()
     {
         var (host, animator, _) = Make(c => c.AddState(new AnimationState("Spin", 0.2f) { Loop = true }).Event(0.1f, "Missing"));
         animator.Play("Spin");
@@ -200,7 +200,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_on_an_inactive_animator_is_ignored_with_a_warning()
+    public void PlayOnAnInactiveAnimatorIsIgnoredWithAWarning()
     {
         var (host, animator, _) = Make(c => c.AddState(new AnimationState("Pop", 1f)));
         animator.Object.SetActive(false);
@@ -212,7 +212,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_inactive_animator_reports_no_state_until_it_wakes_in_the_default_state()
+    public void AnInactiveAnimatorReportsNoStateUntilItWakesInTheDefaultState()
     {
         var (host, animator, _) = Make(c => c.AddState(new AnimationState("Pop", 0.3f)), defaultState: "Pop");
         host.Step(5);
@@ -227,7 +227,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Play_before_the_animator_wakes_on_an_active_object_is_kept()
+    public void PlayBeforeTheAnimatorWakesOnAnActiveObjectIsKept()
     {
         var host = new HeadlessHost(Frame);
         var controller = new AnimatorController("test", "Idle");
@@ -251,7 +251,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Reactivation_restarts_in_the_default_state_with_animated_values_back_to_their_defaults()
+    public void ReactivationRestartsInTheDefaultStateWithAnimatedValuesBackToTheirDefaults()
     {
         var host = new HeadlessHost(Frame);
         var controller = new AnimatorController("tile", "Idle");
@@ -282,7 +282,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void Numeric_tracks_interpolate_and_step_tracks_hold_until_their_next_key()
+    public void NumericTracksInterpolateAndStepTracksHoldUntilTheirNextKey()
     {
         var (host, animator, _) = Make(c => c.AddState(new AnimationState("Move", 1f))
             .Key("", AnimatedProperty.Position, 0f, 0f, 0f).Key("", AnimatedProperty.Position, 1f, 10f, -10f)
@@ -300,7 +300,7 @@ public class AnimatorTests
     }
 
     [Fact]
-    public void An_event_that_plays_another_state_stops_the_rest_of_the_old_states_events()
+    public void AnEventThatPlaysAnotherStateStopsTheRestOfTheOldStatesEvents()
     {
         var (host, animator, log) = Make(c =>
         {

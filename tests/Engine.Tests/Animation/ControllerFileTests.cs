@@ -21,7 +21,7 @@ public class ControllerFileTests
         """;
 
     [Fact]
-    public void A_controller_file_loads_states_tracks_events_and_layers()
+    public void AControllerFileLoadsStatesTracksEventsAndLayers()
     {
         string folder = Path.Combine(Path.GetTempPath(), "ah-anim-" + Guid.NewGuid().ToString("N"));
         string previous = AssetFolder.Path;

@@ -28,7 +28,7 @@ public class ArtAssetTests
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void Picture_is_opaque_or_clear_and_uses_only_the_palette(string file)
+    public void PictureIsOpaqueOrClearAndUsesOnlyThePalette(string file)
     {
         var (w, h, px) = Png.Decode(File.ReadAllBytes(Path.Combine(Assets, file)));
         Assert.True(w > 0 && h > 0);
@@ -39,7 +39,7 @@ public class ArtAssetTests
 
     [Theory]
     [MemberData(nameof(Pictures))]
-    public void Sheet_frames_lie_inside_their_picture(string file)
+    public void SheetFramesLieInsideTheirPicture(string file)
     {
         string json = Path.ChangeExtension(Path.Combine(Assets, file), ".json");
         if (!File.Exists(json) || file.StartsWith("video/", StringComparison.Ordinal)) return;
@@ -54,7 +54,7 @@ public class ArtAssetTests
 
     [Theory]
     [MemberData(nameof(Controllers))]
-    public void Controller_sprites_and_next_states_exist(string file)
+    public void ControllerSpritesAndNextStatesExist(string file)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, file)));
         var states = doc.RootElement.GetProperty("states").EnumerateArray().ToList();
@@ -99,7 +99,7 @@ public class ArtAssetTests
     [InlineData("anim/g10/board", "board_exit", "DeleteSelf", true)]
     [InlineData("anim/g06/shape", "Die", "Died", true)]
     [InlineData("anim/g06/shape", "AllDied", "Died", true)]
-    public void Required_clip_events_are_called(string controller, string state, string fn, bool atEnd)
+    public void RequiredClipEventsAreCalled(string controller, string state, string fn, bool atEnd)
     {
         var s = State(controller, state);
         var events = s.GetProperty("events").EnumerateArray().Where(e => e.GetProperty("fn").GetString() == fn).ToList();
@@ -111,7 +111,7 @@ public class ArtAssetTests
     [Theory]
     [InlineData("anim/g06/shape", "Die")]
     [InlineData("anim/g06/shape", "AllDied")]
-    public void Shape_breaks_switch_colliders_off_at_once(string controller, string state) =>
+    public void ShapeBreaksSwitchCollidersOffAtOnce(string controller, string state) =>
         Assert.Contains(State(controller, state).GetProperty("events").EnumerateArray(),
             e => e.GetProperty("fn").GetString() == "DeleteColl" && e.GetProperty("t").GetDouble() == 0);
 
@@ -125,11 +125,11 @@ public class ArtAssetTests
     [InlineData("anim/g04/wipe_blue", "StageChangeBlue_Start")]
     [InlineData("anim/g04/wipe_blue", "StageChangeBlue_End")]
     [InlineData("anim/lobby/door", "DOOR_OPEN")]
-    public void States_read_by_normalised_time_do_not_loop(string controller, string state) =>
+    public void StatesReadByNormalisedTimeDoNotLoop(string controller, string state) =>
         Assert.False(State(controller, state).GetProperty("loop").GetBoolean());
 
     [Fact]
-    public void Tower_halves_die_on_separate_layers()
+    public void TowerHalvesDieOnSeparateLayers()
     {
         int left = State("anim/g09/floor", "BOX_LEFT_DIED").GetProperty("layer").GetInt32();
         int right = State("anim/g09/floor", "BOX_RIGHT_DIED").GetProperty("layer").GetInt32();
@@ -168,7 +168,7 @@ public class ArtAssetTests
     [InlineData("anim/g09/window", "Window_OnOff,Window_Off,Window_Rabbit,Window_Spawn")]
     [InlineData("anim/g10/slot", "Number_Move")]
     [InlineData("anim/g10/board", "board_exit")]
-    public void Named_states_exist(string controller, string states)
+    public void NamedStatesExist(string controller, string states)
     {
         foreach (var s in states.Split(',')) Assert.Equal(s, State(controller, s).GetProperty("name").GetString());
     }
@@ -176,7 +176,7 @@ public class ArtAssetTests
     [Theory]
     [InlineData("video/g01")] [InlineData("video/g02")] [InlineData("video/g03")] [InlineData("video/g04")] [InlineData("video/g05")]
     [InlineData("video/g06")] [InlineData("video/g07")] [InlineData("video/g08")] [InlineData("video/g09")] [InlineData("video/g10")]
-    public void Preview_clip_grid_matches_its_description(string clip)
+    public void PreviewClipGridMatchesItsDescription(string clip)
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Assets, clip + ".json")));
         var r = doc.RootElement;
@@ -191,7 +191,7 @@ public class ArtAssetTests
     [Theory]
     [InlineData("video/g01")] [InlineData("video/g02")] [InlineData("video/g03")] [InlineData("video/g04")] [InlineData("video/g05")] [InlineData("video/g06")] [InlineData("video/g07")]
     [InlineData("video/g08")] [InlineData("video/g09")] [InlineData("video/g10")]
-    public void Recorded_clip_is_opaque_small_and_not_one_still_frame(string clip)
+    public void RecordedClipIsOpaqueSmallAndNotOneStillFrame(string clip)
     {
         Assert.Contains(clip + ".png", Recorded);
         byte[] file = File.ReadAllBytes(Path.Combine(Assets, clip + ".png"));
@@ -209,7 +209,7 @@ public class ArtAssetTests
     }
 
     [Fact]
-    public void Generator_keeps_a_recorded_clip_in_place_and_draws_the_rest()
+    public void GeneratorKeepsARecordedClipInPlaceAndDrawsTheRest()
     {
         string root = Directory.CreateTempSubdirectory("artkeep-").FullName;
         try
@@ -226,7 +226,7 @@ public class ArtAssetTests
     }
 
     [Fact]
-    public void Generator_reproduces_the_committed_art()
+    public void GeneratorReproducesTheCommittedArt()
     {
         string fresh = Directory.CreateTempSubdirectory("artcheck-").FullName;
         try

@@ -24,7 +24,7 @@ public sealed class SoundAssetTests
 
     [Theory]
     [MemberData(nameof(Effects))]
-    public void Effect_is_a_short_audible_unclipped_clip(int value, string name, bool stacks)
+    public void EffectIsAShortAudibleUnclippedClip(int value, string name, bool stacks)
     {
         var wav = Wav.Read(Asset($"Sound/FX/{name.ToLowerInvariant()}.wav"));
 
@@ -37,7 +37,7 @@ public sealed class SoundAssetTests
     }
 
     [Fact]
-    public void Reserved_slots_and_unknown_names_have_no_clip()
+    public void ReservedSlotsAndUnknownNamesHaveNoClip()
     {
         var expected = Effects.Select(row => ((string)row[1]).ToLowerInvariant() + ".wav").Order();
         var present = Directory.GetFiles(Asset("Sound/FX"), "*.wav").Select(Path.GetFileName).Order();
@@ -46,7 +46,7 @@ public sealed class SoundAssetTests
     }
 
     [Fact]
-    public void One_shot_effects_fade_to_silence()
+    public void OneShotEffectsFadeToSilence()
     {
         foreach (string file in Directory.GetFiles(Asset("Sound/FX"), "*.wav").Where(f => !f.EndsWith("g_car_loop.wav", StringComparison.Ordinal)))
         {
@@ -56,7 +56,7 @@ public sealed class SoundAssetTests
     }
 
     [Fact]
-    public void Engine_loop_joins_end_to_start_without_a_click()
+    public void EngineLoopJoinsEndToStartWithoutAClick()
     {
         var wav = Wav.Read(Asset("Sound/FX/g_car_loop.wav"));
         short[] s = wav.Samples;
@@ -72,7 +72,7 @@ public sealed class SoundAssetTests
     [InlineData("lobby")]
     [InlineData("tutorial_1")]
     [InlineData("tutorial_2")]
-    public void Music_loop_loads_and_joins_smoothly(string name)
+    public void MusicLoopLoadsAndJoinsSmoothly(string name)
     {
         var wav = Wav.Read(Asset($"Sound/BGM/{name}.wav"));
         short[] s = wav.Samples;
@@ -87,7 +87,7 @@ public sealed class SoundAssetTests
     }
 
     [Fact]
-    public void Music_stays_within_its_size_budget()
+    public void MusicStaysWithinItsSizeBudget()
     {
         long bytes = Directory.GetFiles(Asset("Sound/BGM"), "*.wav").Sum(f => new FileInfo(f).Length);
         Assert.InRange(bytes, 1, 6L * 1024 * 1024);
@@ -95,7 +95,7 @@ public sealed class SoundAssetTests
 
     [Theory]
     [InlineData("fonts/Galmuri11.ttf", "fonts/Galmuri11-OFL.txt")]
-    public void Font_is_a_truetype_file_with_its_licence(string font, string licence)
+    public void FontIsATruetypeFileWithItsLicence(string font, string licence)
     {
         byte[] head = File.ReadAllBytes(Asset(font))[..4];
         Assert.Equal(new byte[] { 0, 1, 0, 0 }, head);
@@ -103,7 +103,7 @@ public sealed class SoundAssetTests
     }
 
     [Fact]
-    public void Font_roles_point_at_committed_fonts()
+    public void FontRolesPointAtCommittedFonts()
     {
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Asset("fonts/ALIASES.json")));
         var roles = json.RootElement.EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetString()!);

@@ -27,7 +27,7 @@ public sealed class ControllerInputTests
 
     [Theory]
     [MemberData(nameof(ScriptedPresses))]
-    public void Every_device_press_reaches_its_action_for_one_down_edge(string line, InputAction action)
+    public void EveryDevicePressReachesItsActionForOneDownEdge(string line, InputAction action)
     {
         using var e = new EngineFixture();
         e.Host.Script = InputScript.Parse($"2 {line}");
@@ -40,7 +40,7 @@ public sealed class ControllerInputTests
     }
 
     [Fact]
-    public void Fire1_includes_the_A_button_and_the_last_device_follows_the_player()
+    public void Fire1IncludesTheAButtonAndTheLastDeviceFollowsThePlayer()
     {
         using var e = new EngineFixture();
         e.Host.Input.PadConnected = true;
@@ -74,7 +74,7 @@ public sealed class ControllerInputTests
     }
 
     [Fact]
-    public void Unplugging_the_controller_is_reported_for_one_frame()
+    public void UnpluggingTheControllerIsReportedForOneFrame()
     {
         using var e = new EngineFixture();
         e.Host.Input.PadConnected = true;
@@ -95,7 +95,7 @@ public sealed class ControllerInputTests
     [InlineData("5 pad stick x 0", "is not a number")]
     [InlineData("5 pad", "'pad' takes")]
     [InlineData("5 key 40 down", "unknown key")]
-    public void Bad_controller_lines_name_their_line(string line, string message)
+    public void BadControllerLinesNameTheirLine(string line, string message)
     {
         var error = Assert.Throws<FormatException>(() => InputScript.Parse("# ok\n" + line));
         Assert.Contains("line 2", error.Message);

@@ -8,7 +8,7 @@ namespace ArcadeHall.Engine.Tests.Controls;
 public sealed class KeyBindingsTests
 {
     [Fact]
-    public void A_chosen_key_moves_the_action_and_frees_the_old_key()
+    public void AChosenKeyMovesTheActionAndFreesTheOldKey()
     {
         using var e = new EngineFixture();
         Assert.True(KeyBindings.TryBind(InputAction.Left, Key.J));
@@ -41,7 +41,7 @@ public sealed class KeyBindingsTests
     }
 
     [Fact]
-    public void A_saved_map_loads_back()
+    public void ASavedMapLoadsBack()
     {
         using var e = new EngineFixture();
         KeyBindings.TryBind(InputAction.Act, Key.K);

@@ -13,7 +13,7 @@ public class FixedStepTests
     [InlineData(1f / 60f, 0f, 60, 0)]
     [InlineData(1f / 30f, 1f, 30, 50)]
     [InlineData(1f, 1f, 1, EngineLoop.MaxStepsPerFrame)]
-    public void Frames_owe_steps_of_two_hundredths_of_scaled_time(float frameTime, float scale, int frames, int steps)
+    public void FramesOweStepsOfTwoHundredthsOfScaledTime(float frameTime, float scale, int frames, int steps)
     {
         using var f = new EngineFixture();
         var host = new HeadlessHost(frameTime);
@@ -26,7 +26,7 @@ public class FixedStepTests
     [Theory]
     [InlineData(-1f)]
     [InlineData(float.NaN)]
-    public void Bad_time_scale_becomes_zero_with_a_warning(float value)
+    public void BadTimeScaleBecomesZeroWithAWarning(float value)
     {
         using var f = new EngineFixture();
         Time.TimeScale = value;
@@ -35,7 +35,7 @@ public class FixedStepTests
     }
 
     [Fact]
-    public void Target_frame_rate_below_one_means_sixty()
+    public void TargetFrameRateBelowOneMeansSixty()
     {
         using var f = new EngineFixture();
         Time.TargetFrameRate = 0;
@@ -75,7 +75,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void Single_load_keeps_persistent_objects_and_removes_the_rest_at_the_end_of_the_requesting_frame()
+    public void SingleLoadKeepsPersistentObjectsAndRemovesTheRestAtTheEndOfTheRequestingFrame()
     {
         using var f = new EngineFixture();
         SceneManager.Register("B", _ => new SceneObject("InB"));
@@ -97,7 +97,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void Async_load_is_not_done_in_its_own_frame_and_raises_loaded_once_between_create_and_start()
+    public void AsyncLoadIsNotDoneInItsOwnFrameAndRaisesLoadedOnceBetweenCreateAndStart()
     {
         using var f = new EngineFixture();
         LoadProbe.Events.Clear();
@@ -118,7 +118,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void Unloading_the_active_scene_then_loading_additively_leaves_the_new_scene_active()
+    public void UnloadingTheActiveSceneThenLoadingAdditivelyLeavesTheNewSceneActive()
     {
         using var f = new EngineFixture();
         SceneManager.Register("Next", _ => new SceneObject("N"));
@@ -139,7 +139,7 @@ public class SceneLoadingTests
     [InlineData("Hidden", null)]
     [InlineData("Canvas/Hidden", null)]
     [InlineData("Panel/Button", null)]
-    public void Find_returns_the_first_active_object_by_name_or_path_past_hidden_namesakes(string query, string? tag)
+    public void FindReturnsTheFirstActiveObjectByNameOrPathPastHiddenNamesakes(string query, string? tag)
     {
         using var f = new EngineFixture();
         f.Load("A", _ =>
@@ -162,7 +162,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void Objects_made_before_any_load_go_to_a_scene_with_no_name()
+    public void ObjectsMadeBeforeAnyLoadGoToASceneWithNoName()
     {
         using var f = new EngineFixture();
         SceneObject early = new("Early");
@@ -171,7 +171,7 @@ public class SceneLoadingTests
     }
 
     [Fact]
-    public void Unknown_scene_logs_an_error_keeps_the_scene_and_reports_done()
+    public void UnknownSceneLogsAnErrorKeepsTheSceneAndReportsDone()
     {
         using var f = new EngineFixture();
         f.Load("A", _ => new SceneObject("Here"));
@@ -187,7 +187,7 @@ public class SceneLoadingTests
 public class RandomAndMathTests
 {
     [Fact]
-    public void Seeded_draws_repeat_and_integer_draws_never_reach_the_upper_bound()
+    public void SeededDrawsRepeatAndIntegerDrawsNeverReachTheUpperBound()
     {
         Rng.Seed(7);
         var first = Enumerable.Range(0, 50).Select(_ => Rng.Range(0, 3)).ToList();
@@ -206,13 +206,13 @@ public class RandomAndMathTests
     [InlineData(-2.5f, -2)]
     [InlineData(0.25f, 0)]
     [InlineData(2.6f, 3)]
-    public void Rounding_sends_halves_to_the_even_neighbour(float value, int expected) =>
+    public void RoundingSendsHalvesToTheEvenNeighbour(float value, int expected) =>
         Assert.Equal(expected, MathEx.RoundToInt(value));
 
     [Theory]
     [InlineData(0f, 10f, 3f, 3f)]
     [InlineData(9f, 10f, 3f, 10f)]
     [InlineData(0f, -10f, 4f, -4f)]
-    public void Move_towards_never_overshoots(float from, float to, float step, float expected) =>
+    public void MoveTowardsNeverOvershoots(float from, float to, float step, float expected) =>
         Assert.Equal(expected, MathEx.MoveTowards(from, to, step));
 }

@@ -35,7 +35,7 @@ public class GeneratedInputScriptTests
             .Select((lines, end) => string.Join(end, lines));
 
     [Fact]
-    public void Any_text_parses_or_names_one_of_its_lines_and_what_parses_replays()
+    public void AnyTextParsesOrNamesOneOfItsLinesAndWhatParsesReplays()
     {
         Script.Sample(text =>
         {
@@ -58,7 +58,7 @@ public class GeneratedInputScriptTests
     }
 
     [Fact]
-    public void The_monkey_repeats_for_a_seed_and_reaches_the_game_through_the_input()
+    public void TheMonkeyRepeatsForASeedAndReachesTheGameThroughTheInput()
     {
         static string Run(int seed)
         {

@@ -8,7 +8,7 @@ namespace ArcadeHall.Engine.Tests.Core;
 public class LifecycleTests
 {
     [Fact]
-    public void Scene_creates_every_object_before_starting_any_and_starts_before_the_first_step_or_update()
+    public void SceneCreatesEveryObjectBeforeStartingAnyAndStartsBeforeTheFirstStepOrUpdate()
     {
         using var f = new EngineFixture();
         var journal = new Journal();
@@ -26,7 +26,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Deactivate_activate_and_destroy_call_the_matching_hooks_once()
+    public void DeactivateActivateAndDestroyCallTheMatchingHooksOnce()
     {
         using var f = new EngineFixture();
         var journal = new Journal();
@@ -50,7 +50,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Switching_a_behaviour_off_and_on_calls_disabled_and_enabled_and_keeps_it_started()
+    public void SwitchingABehaviourOffAndOnCallsDisabledAndEnabledAndKeepsItStarted()
     {
         using var f = new EngineFixture();
         var journal = new Journal();
@@ -66,7 +66,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Copy_made_during_update_starts_in_the_next_frame_and_inactive_copy_waits_until_shown()
+    public void CopyMadeDuringUpdateStartsInTheNextFrameAndInactiveCopyWaitsUntilShown()
     {
         using var f = new EngineFixture();
         var journal = new Journal();
@@ -103,7 +103,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Copy_remaps_references_inside_the_copied_subtree_and_keeps_outside_ones()
+    public void CopyRemapsReferencesInsideTheCopiedSubtreeAndKeepsOutsideOnes()
     {
         using var f = new EngineFixture();
         f.Load("S", _ => { });
@@ -131,7 +131,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Exception_in_update_is_logged_with_the_object_name_and_the_frame_goes_on()
+    public void ExceptionInUpdateIsLoggedWithTheObjectNameAndTheFrameGoesOn()
     {
         using var f = new EngineFixture();
         var journal = new Journal();
@@ -146,7 +146,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Destroyed_object_stays_a_child_until_the_frame_ends_and_destroying_it_again_only_warns()
+    public void DestroyedObjectStaysAChildUntilTheFrameEndsAndDestroyingItAgainOnlyWarns()
     {
         using var f = new EngineFixture();
         f.Load("S", _ => { });
@@ -163,7 +163,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Delayed_destroy_uses_scaled_time()
+    public void DelayedDestroyUsesScaledTime()
     {
         using var f = new EngineFixture();
         f.Load("S", _ => { });
@@ -176,7 +176,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Parenting_under_own_child_is_refused()
+    public void ParentingUnderOwnChildIsRefused()
     {
         using var f = new EngineFixture();
         f.Load("S", _ => { });
@@ -189,7 +189,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Find_sees_only_active_objects()
+    public void FindSeesOnlyActiveObjects()
     {
         using var f = new EngineFixture();
         f.Load("S", _ =>
@@ -202,7 +202,7 @@ public class LifecycleTests
     }
 
     [Fact]
-    public void Transform_reports_world_values_through_parents_and_euler_z_in_0_to_360()
+    public void TransformReportsWorldValuesThroughParentsAndEulerZIn0To360()
     {
         using var f = new EngineFixture();
         f.Load("S", _ => { });
@@ -249,7 +249,7 @@ public class RoutineTests
     [InlineData(0.02f, 2)]
     [InlineData(0.2f, 12)]
     [InlineData(0.5f, 30)]
-    public void Scaled_wait_resumes_on_the_first_frame_whose_elapsed_time_reaches_it(float seconds, int frames)
+    public void ScaledWaitResumesOnTheFirstFrameWhoseElapsedTimeReachesIt(float seconds, int frames)
     {
         using var f = new EngineFixture();
         Waiter? w = null;
@@ -296,7 +296,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void At_time_scale_zero_scaled_waits_never_end_while_frame_waits_go_on()
+    public void AtTimeScaleZeroScaledWaitsNeverEndWhileFrameWaitsGoOn()
     {
         using var f = new EngineFixture();
         Counter? c = null;
@@ -309,7 +309,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Stopping_an_outer_routine_leaves_its_nested_routine_running_and_deactivation_ends_both()
+    public void StoppingAnOuterRoutineLeavesItsNestedRoutineRunningAndDeactivationEndsBoth()
     {
         using var f = new EngineFixture();
         Counter? c = null;
@@ -328,7 +328,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Routine_on_an_inactive_object_is_refused_with_a_warning()
+    public void RoutineOnAnInactiveObjectIsRefusedWithAWarning()
     {
         using var f = new EngineFixture();
         Counter? c = null;
@@ -352,7 +352,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Exception_in_a_routine_ends_it_with_an_error_line_and_the_frame_goes_on()
+    public void ExceptionInARoutineEndsItWithAnErrorLineAndTheFrameGoesOn()
     {
         using var f = new EngineFixture();
         Thrower? t = null;
@@ -369,7 +369,7 @@ public class RoutineTests
     }
 
     [Fact]
-    public void Delayed_call_by_name_waits_scaled_time_and_stops_at_time_scale_zero()
+    public void DelayedCallByNameWaitsScaledTimeAndStopsAtTimeScaleZero()
     {
         using var f = new EngineFixture();
         Delayed? d = null;

@@ -12,7 +12,7 @@ namespace ArcadeHall.Engine.Tests.Core;
 public class InputAndCameraTests
 {
     [Fact]
-    public void Scripted_input_arrives_on_its_frames_with_the_pointer_y_up()
+    public void ScriptedInputArrivesOnItsFramesWithThePointerYUp()
     {
         using var f = new EngineFixture();
         f.Host.Script = InputScript.Parse("# a tap and a key\n3 tap 100 2000\n5 key Left down\n6 key Left up\n7 fire down\n");
@@ -34,7 +34,7 @@ public class InputAndCameraTests
     [InlineData("# ok\n2 key Nope down", 2, "unknown key")]
     [InlineData("1 fire sideways", 1, "down or up")]
     [InlineData("\n\n4 jump", 3, "unknown event")]
-    public void Bad_script_line_is_rejected_with_its_number(string script, int line, string reason)
+    public void BadScriptLineIsRejectedWithItsNumber(string script, int line, string reason)
     {
         var e = Assert.Throws<FormatException>(() => InputScript.Parse(script));
         Assert.Contains($"line {line}:", e.Message);
@@ -42,7 +42,7 @@ public class InputAndCameraTests
     }
 
     [Fact]
-    public void Window_pixels_map_to_a_y_up_virtual_screen_through_the_letterbox()
+    public void WindowPixelsMapToAYUpVirtualScreenThroughTheLetterbox()
     {
         using var f = new EngineFixture();
         Screen.SetWindowSize(1000, 1000);
@@ -54,7 +54,7 @@ public class InputAndCameraTests
     }
 
     [Fact]
-    public void Camera_conversions_measure_viewport_points_inside_its_rectangle()
+    public void CameraConversionsMeasureViewportPointsInsideItsRectangle()
     {
         using var f = new EngineFixture();
         Screen.SetResolution(1000, 2000);
@@ -80,7 +80,7 @@ public class InputAndCameraTests
 public class AudioTests
 {
     [Fact]
-    public void Silent_player_reports_playing_for_the_clip_length_then_stops()
+    public void SilentPlayerReportsPlayingForTheClipLengthThenStops()
     {
         using var f = new EngineFixture();
         AudioSource? source = null;
@@ -94,7 +94,7 @@ public class AudioTests
     }
 
     [Fact]
-    public void Volume_is_clamped_and_deactivation_stops_the_player()
+    public void VolumeIsClampedAndDeactivationStopsThePlayer()
     {
         using var f = new EngineFixture();
         AudioSource? source = null;
@@ -114,7 +114,7 @@ public class AudioTests
 public class PrefsTests
 {
     [Fact]
-    public void Values_survive_a_reread_and_the_file_is_replaced_whole()
+    public void ValuesSurviveARereadAndTheFileIsReplacedWhole()
     {
         using var f = new EngineFixture();
         Prefs.SetString("0", "record");
@@ -125,7 +125,7 @@ public class PrefsTests
     }
 
     [Fact]
-    public void Damaged_file_is_moved_aside_logged_and_defaults_come_back()
+    public void DamagedFileIsMovedAsideLoggedAndDefaultsComeBack()
     {
         using var f = new EngineFixture();
         string file = Path.Combine(f.DataPath, "prefs.json");
@@ -138,7 +138,7 @@ public class PrefsTests
     }
 
     [Fact]
-    public void A_null_value_in_the_file_reads_as_a_missing_key()
+    public void ANullValueInTheFileReadsAsAMissingKey()
     {
         using var f = new EngineFixture();
         File.WriteAllText(Path.Combine(f.DataPath, "prefs.json"), "{\"0\":null,\"1\":\"kept\"}");
@@ -160,7 +160,7 @@ public class PrefsTests
 
     [Theory]
     [MemberData(nameof(LenientFiles))]
-    public void Damage_around_the_record_keeps_every_readable_key_and_the_original_aside(string damage, string file, string kept)
+    public void DamageAroundTheRecordKeepsEveryReadableKeyAndTheOriginalAside(string damage, string file, string kept)
     {
         using var f = new EngineFixture();
         string path = Path.Combine(f.DataPath, "prefs.json");
@@ -180,7 +180,7 @@ public class PrefsTests
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_is_never_replaced_and_saving_is_off()
+    public void AFileThatCannotBeReadIsNeverReplacedAndSavingIsOff()
     {
         using var f = new EngineFixture();
         string path = Path.Combine(f.DataPath, "prefs.json");
@@ -205,7 +205,7 @@ public class PrefsTests
     }
 
     [Fact]
-    public void Leftover_temp_file_of_an_interrupted_write_is_ignored()
+    public void LeftoverTempFileOfAnInterruptedWriteIsIgnored()
     {
         using var f = new EngineFixture();
         Prefs.SetString("0", "good");
@@ -225,7 +225,7 @@ public class ResourceTests
     [InlineData("art/..")]
     [InlineData("..")]
     [InlineData("")]
-    public void Paths_outside_the_assets_folder_are_refused(string path)
+    public void PathsOutsideTheAssetsFolderAreRefused(string path)
     {
         using var f = new EngineFixture();
         Assert.Null(Resources.Load<TextAsset>(path));
@@ -236,7 +236,7 @@ public class ResourceTests
     [InlineData("art/a..b")]
     [InlineData("art/..x/y")]
     [InlineData("art/x../y")]
-    public void Two_dots_inside_a_name_are_no_parent_folder(string path)
+    public void TwoDotsInsideANameAreNoParentFolder(string path)
     {
         using var f = new EngineFixture();
         Assert.Null(Resources.Load<TextAsset>(path));
@@ -245,7 +245,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void A_repeated_load_allocates_nothing()
+    public void ARepeatedLoadAllocatesNothing()
     {
         using var f = new EngineFixture();
         const string path = "Art/None/Nothing";
@@ -257,7 +257,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void Missing_resources_warn_with_the_path_and_sprites_get_a_placeholder()
+    public void MissingResourcesWarnWithThePathAndSpritesGetAPlaceholder()
     {
         using var f = new EngineFixture();
         Assert.Null(Resources.Load<AudioClip>("Sound/FX/no_such_clip"));
@@ -267,7 +267,7 @@ public class ResourceTests
     }
 
     [Fact]
-    public void Paths_match_case_insensitively_and_templates_are_built_once_outside_every_scene()
+    public void PathsMatchCaseInsensitivelyAndTemplatesAreBuiltOnceOutsideEveryScene()
     {
         using var f = new EngineFixture();
         Assert.NotNull(Resources.Load<TextAsset>("DATA/Settings"));
@@ -289,7 +289,7 @@ public class AtomicFileTests
     [InlineData("prefs", "prefs.json")]
     [InlineData("device id", "device_id.tmp")]
     [InlineData("device id", "device_id")]
-    public void A_planted_link_never_gets_its_target_written(string writer, string linkName)
+    public void APlantedLinkNeverGetsItsTargetWritten(string writer, string linkName)
     {
         using var f = new EngineFixture();
         string victim = Path.Combine(f.DataPath, "victim");
@@ -315,7 +315,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void A_refused_write_throws_and_leaves_no_temporary_file()
+    public void ARefusedWriteThrowsAndLeavesNoTemporaryFile()
     {
         using var f = new EngineFixture();
         string path = Path.Combine(f.DataPath, "taken");
@@ -325,7 +325,7 @@ public class AtomicFileTests
     }
 
     [Fact]
-    public void A_private_file_is_created_for_its_user_only()
+    public void APrivateFileIsCreatedForItsUserOnly()
     {
         using var f = new EngineFixture();
         string path = Path.Combine(f.DataPath, "secret");

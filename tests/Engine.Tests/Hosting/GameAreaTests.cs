@@ -34,7 +34,7 @@ public class GameAreaTests
     [InlineData(1080, 2220)]
     [InlineData(1200, 800)]
     [InlineData(3840, 2160)]
-    public void Whole_scaled_area_puts_each_art_pixel_on_a_whole_number_of_window_pixels(int w, int h)
+    public void WholeScaledAreaPutsEachArtPixelOnAWholeNumberOfWindowPixels(int w, int h)
     {
         Rectangle area = GameArea.Fit(w, h, false);
         float scale = GameArea.ArtScale(area.Width, area.Height);
@@ -58,7 +58,7 @@ public class GameAreaTests
     [InlineData(1920, 1080)]
     [InlineData(1366, 768)]
     [InlineData(2560, 1440)]
-    public void First_window_shows_the_design_screen_exactly(int dw, int dh)
+    public void FirstWindowShowsTheDesignScreenExactly(int dw, int dh)
     {
         // The scenes fit a screen of the window's shape as 1440 × 2960 (the width truncated), as replays expect.
         Point window = WindowPlacement.FirstStart(new Rectangle(0, 0, dw, dh));
@@ -83,7 +83,7 @@ public class GameAreaTests
     [InlineData("+540x1110", 0, 0)]
     [InlineData("5e2x1110", 0, 0)]
     [InlineData("", 0, 0)]
-    public void Window_size_text_is_read_or_refused_with_a_reason(string text, int w, int h)
+    public void WindowSizeTextIsReadOrRefusedWithAReason(string text, int w, int h)
     {
         Point? size = WindowPlacement.ParseSize(text, out string error);
         if (w == 0)
@@ -95,7 +95,7 @@ public class GameAreaTests
     }
 
     [Fact]
-    public void Remembered_window_is_restored_only_on_a_connected_display()
+    public void RememberedWindowIsRestoredOnlyOnAConnectedDisplay()
     {
         using var f = new EngineFixture();
         var displays = new[] { new Rectangle(0, 0, 1920, 1040), new Rectangle(1920, 0, 1280, 1024) };
@@ -113,7 +113,7 @@ public class GameAreaTests
     }
 
     [Fact]
-    public void Window_file_is_kept_read_back_and_a_damaged_one_ignored_with_a_warning()
+    public void WindowFileIsKeptReadBackAndADamagedOneIgnoredWithAWarning()
     {
         using var f = new EngineFixture();
         string path = Path.Combine(f.DataPath, WindowStateFile.FileName);
@@ -139,7 +139,7 @@ public class GameAreaTests
 public class WindowPointerTests
 {
     [Fact]
-    public void Press_in_the_backdrop_is_no_press_and_a_press_that_leaves_the_area_stays_held()
+    public void PressInTheBackdropIsNoPressAndAPressThatLeavesTheAreaStaysHeld()
     {
         using var f = new EngineFixture();
         f.Host.Resize(1200, 800); // game area 416 × 740 at (392, 30)
@@ -168,7 +168,7 @@ public class WindowPointerTests
     }
 
     [Fact]
-    public void Window_and_screen_points_map_both_ways_through_the_game_area()
+    public void WindowAndScreenPointsMapBothWaysThroughTheGameArea()
     {
         using var f = new EngineFixture();
         f.Host.Resize(1200, 800);
@@ -182,7 +182,7 @@ public class WindowPointerTests
     }
 
     [Fact]
-    public void Minimised_window_keeps_its_layout_and_a_one_pixel_window_breaks_nothing()
+    public void MinimisedWindowKeepsItsLayoutAndAOnePixelWindowBreaksNothing()
     {
         using var f = new EngineFixture();
         f.Host.Resize(1200, 800);

@@ -3,7 +3,7 @@ using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using Xunit;
 
-namespace ArcadeHall.Engine.Tests.PhysicsAdapter;
+namespace ArcadeHall.Engine.Tests.Physics;
 
 public class BadInputTests
 {
@@ -16,7 +16,7 @@ public class BadInputTests
     [InlineData(Bad.VelocityOnStatic)]
     [InlineData(Bad.GravityScaleOnStatic)]
     [InlineData(Bad.ZeroMass)]
-    public void Bad_body_input_is_refused_with_a_warning_and_the_body_keeps_its_state(Bad bad)
+    public void BadBodyInputIsRefusedWithAWarningAndTheBodyKeepsItsState(Bad bad)
     {
         var scene = new PhysicsScene();
         SceneObject o = PhysicsScene.Box("body", Vector2.Zero, bad is Bad.VelocityOnStatic or Bad.GravityScaleOnStatic ? Side.Static : Side.Dynamic);
@@ -45,7 +45,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void Zero_and_negative_sizes_warn_and_use_the_minimum_shape()
+    public void ZeroAndNegativeSizesWarnAndUseTheMinimumShape()
     {
         var scene = new PhysicsScene();
         var o = new SceneObject("shape");
@@ -70,7 +70,7 @@ public class BadInputTests
 
     [Theory]
     [MemberData(nameof(Polygons))]
-    public void Bad_polygons_warn_and_use_a_minimum_shape_or_the_convex_hull(Vector2[] points, int corners)
+    public void BadPolygonsWarnAndUseAMinimumShapeOrTheConvexHull(Vector2[] points, int corners)
     {
         var scene = new PhysicsScene();
         var polygon = new SceneObject("poly").AddComponent<PolygonCollider>();
@@ -84,7 +84,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void A_convex_polygon_with_many_corners_is_split_into_pieces_that_still_collide()
+    public void AConvexPolygonWithManyCornersIsSplitIntoPiecesThatStillCollide()
     {
         var scene = new PhysicsScene();
         var polygon = new SceneObject("round").AddComponent<PolygonCollider>();
@@ -98,7 +98,7 @@ public class BadInputTests
     }
 
     [Fact]
-    public void A_second_body_on_one_object_warns_and_the_first_is_used()
+    public void ASecondBodyOnOneObjectWarnsAndTheFirstIsUsed()
     {
         var scene = new PhysicsScene();
         SceneObject o = PhysicsScene.Box("twice", Vector2.Zero, Side.Kinematic);

@@ -4,7 +4,7 @@ using ArcadeHall.Engine.Scenes;
 using Xunit;
 using PhysicsApi = ArcadeHall.Engine.Physics.Physics;
 
-namespace ArcadeHall.Engine.Tests.PhysicsAdapter;
+namespace ArcadeHall.Engine.Tests.Physics;
 
 public class CollisionTests
 {
@@ -22,7 +22,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void A_ball_dropped_on_a_box_touches_its_top_with_vertical_normals_pointing_at_each_side()
+    public void ABallDroppedOnABoxTouchesItsTopWithVerticalNormalsPointingAtEachSide()
     {
         var scene = new PhysicsScene();
         SceneObject box = PhysicsScene.Box("box", Vector2.Zero, size: 1f);
@@ -44,7 +44,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void A_dynamic_body_teleported_into_a_wall_is_pushed_out_and_reports_a_collision()
+    public void ADynamicBodyTeleportedIntoAWallIsPushedOutAndReportsACollision()
     {
         var scene = new PhysicsScene();
         SceneObject wall = PhysicsScene.Box("wall", Vector2.Zero);
@@ -65,7 +65,7 @@ public class CollisionTests
     [InlineData(Side.NoBody)]
     [InlineData(Side.Kinematic)]
     [InlineData(Side.Static)]
-    public void Moving_a_parent_moves_its_childrens_colliders(Side parentSide)
+    public void MovingAParentMovesItsChildrensColliders(Side parentSide)
     {
         var scene = new PhysicsScene();
         SceneObject parent = PhysicsScene.Body("parent", Vector2.Zero, parentSide);
@@ -85,7 +85,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void A_trigger_scaled_from_zero_to_one_and_a_half_grows_its_shape_and_never_fails()
+    public void ATriggerScaledFromZeroToOneAndAHalfGrowsItsShapeAndNeverFails()
     {
         var scene = new PhysicsScene();
         SceneObject bubble = PhysicsScene.Box("bubble", Vector2.Zero, trigger: true);
@@ -110,7 +110,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Box_size_set_at_run_time_changes_what_touches()
+    public void BoxSizeSetAtRunTimeChangesWhatTouches()
     {
         var scene = new PhysicsScene();
         SceneObject zone = PhysicsScene.Box("zone", Vector2.Zero, trigger: true);
@@ -137,7 +137,7 @@ public class CollisionTests
 
     [Theory]
     [MemberData(nameof(Queries))]
-    public void Overlap_queries_find_the_colliders_they_touch(string kind, Vector2 at, float radius, string[] expected)
+    public void OverlapQueriesFindTheCollidersTheyTouch(string kind, Vector2 at, float radius, string[] expected)
     {
         var scene = new PhysicsScene();
         PhysicsScene.Box("a", Vector2.Zero);

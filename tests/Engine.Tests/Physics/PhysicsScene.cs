@@ -4,7 +4,7 @@ using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 
-namespace ArcadeHall.Engine.Tests.PhysicsAdapter;
+namespace ArcadeHall.Engine.Tests.Physics;
 
 /// <summary>Records every contact callback as "step:Kind:other" so tests can check counts, steps and order.</summary>
 public sealed class ContactLog : Behaviour

@@ -6,7 +6,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using Xunit;
 
-namespace ArcadeHall.Engine.Tests.PhysicsAdapter;
+namespace ArcadeHall.Engine.Tests.Physics;
 
 public class SteppingTests
 {
@@ -15,7 +15,7 @@ public class SteppingTests
     [InlineData(1f / 60f, 0f, 60, 0)]
     [InlineData(1f / 60f, 0.5f, 60, 25)]
     [InlineData(1f, 1f, 1, EngineLoop.MaxStepsPerFrame)]
-    public void Bodies_move_once_per_fixed_step(float frameTime, float timeScale, int frames, int steps)
+    public void BodiesMoveOncePerFixedStep(float frameTime, float timeScale, int frames, int steps)
     {
         var scene = new PhysicsScene(frameTime);
         SceneObject mover = PhysicsScene.Body("mover", Vector2.Zero, Side.Kinematic);
@@ -32,7 +32,7 @@ public class SteppingTests
     [InlineData(2f)]
     [InlineData(0f)]
     [InlineData(-1f)]
-    public void Free_fall_over_one_second_follows_half_g_t_squared(float gravityScale)
+    public void FreeFallOverOneSecondFollowsHalfGTSquared(float gravityScale)
     {
         var scene = new PhysicsScene(1f / 60f);
         SceneObject ball = PhysicsScene.Body("ball", new Vector2(0f, 100f), Side.Dynamic);
@@ -47,7 +47,7 @@ public class SteppingTests
     }
 
     [Fact]
-    public void A_velocity_in_zero_gravity_moves_a_body_by_v_times_steps_times_dt()
+    public void AVelocityInZeroGravityMovesABodyByVTimesStepsTimesDt()
     {
         var scene = new PhysicsScene(1f / 60f);
         PhysicsApi.Gravity = Vector2.Zero;
@@ -62,7 +62,7 @@ public class SteppingTests
     }
 
     [Fact]
-    public void An_impulse_changes_velocity_by_impulse_over_mass()
+    public void AnImpulseChangesVelocityByImpulseOverMass()
     {
         var scene = new PhysicsScene();
         Rigidbody rb = PhysicsScene.Box("box", Vector2.Zero, Side.Dynamic, size: 3f).GetComponent<Rigidbody>()!;
@@ -89,7 +89,7 @@ public class SteppingTests
     }
 
     [Fact]
-    public void A_force_acts_for_one_step_and_changes_velocity_by_force_times_dt_over_mass()
+    public void AForceActsForOneStepAndChangesVelocityByForceTimesDtOverMass()
     {
         var scene = new PhysicsScene();
         SceneObject o = PhysicsScene.Box("box", Vector2.Zero, Side.Dynamic);
@@ -102,7 +102,7 @@ public class SteppingTests
     }
 
     [Fact]
-    public void At_time_scale_zero_nothing_moves_and_no_callback_is_raised()
+    public void AtTimeScaleZeroNothingMovesAndNoCallbackIsRaised()
     {
         var scene = new PhysicsScene(1f / 60f);
         SceneObject ball = PhysicsScene.Body("ball", new Vector2(0f, 5f), Side.Dynamic);

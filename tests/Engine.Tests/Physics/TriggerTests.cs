@@ -4,7 +4,7 @@ using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using Xunit;
 
-namespace ArcadeHall.Engine.Tests.PhysicsAdapter;
+namespace ArcadeHall.Engine.Tests.Physics;
 
 public class TriggerTests
 {
@@ -18,7 +18,7 @@ public class TriggerTests
     [InlineData(Change.DeactivateTrigger, 0, 1)]
     [InlineData(Change.DestroyOther, 1, 0)]
     [InlineData(Change.UnloadOthersScene, 1, 0)]
-    public void Every_begin_gets_one_end_in_the_step_where_the_overlap_stops(Change change, int probeEnds, int blockEnds)
+    public void EveryBeginGetsOneEndInTheStepWhereTheOverlapStops(Change change, int probeEnds, int blockEnds)
     {
         var scene = new PhysicsScene();
         SceneObject probe = PhysicsScene.Box("probe", new Vector2(0.5f, 0f), Side.Kinematic, trigger: true);
@@ -75,7 +75,7 @@ public class TriggerTests
     [InlineData(Side.Dynamic, false, Side.NoBody, false, Expect.Collision)]
     [InlineData(Side.Dynamic, false, Side.Kinematic, false, Expect.Collision)]
     [InlineData(Side.Dynamic, false, Side.Dynamic, false, Expect.Collision)]
-    public void Body_type_pairs_moved_by_transform_report_begin_and_end(Side moverSide, bool moverTrigger, Side restSide, bool restTrigger, Expect expect)
+    public void BodyTypePairsMovedByTransformReportBeginAndEnd(Side moverSide, bool moverTrigger, Side restSide, bool restTrigger, Expect expect)
     {
         var scene = new PhysicsScene();
         SceneObject mover = PhysicsScene.Box("mover", new Vector2(-5f, 0f), moverSide, moverTrigger);
@@ -104,7 +104,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Stay_is_raised_in_every_step_of_an_overlap_so_a_belt_moves_a_load_one_unit_in_fifty_steps()
+    public void StayIsRaisedInEveryStepOfAnOverlapSoABeltMovesALoadOneUnitInFiftySteps()
     {
         var scene = new PhysicsScene(1f / 60f);
         PhysicsScene.Box("belt", Vector2.Zero, trigger: true, size: 10f).AddComponent<Belt>();
@@ -116,7 +116,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void In_one_step_ends_come_first_then_begins_then_stays_and_a_begin_also_stays()
+    public void InOneStepEndsComeFirstThenBeginsThenStaysAndABeginAlsoStays()
     {
         var scene = new PhysicsScene();
         SceneObject zone = PhysicsScene.Box("zone", Vector2.Zero, trigger: true, size: 4f);
@@ -148,7 +148,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void An_object_destroyed_inside_a_callback_gets_no_more_callbacks_while_the_other_sides_still_do()
+    public void AnObjectDestroyedInsideACallbackGetsNoMoreCallbacksWhileTheOtherSidesStillDo()
     {
         var scene = new PhysicsScene();
         SceneObject runner = PhysicsScene.Box("runner", new Vector2(-9f, 0f), Side.Kinematic, trigger: true);
@@ -170,7 +170,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void Switched_off_behaviours_receive_no_contact_callbacks()
+    public void SwitchedOffBehavioursReceiveNoContactCallbacks()
     {
         var scene = new PhysicsScene();
         SceneObject zone = PhysicsScene.Box("zone", Vector2.Zero, trigger: true);
@@ -186,7 +186,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void A_child_sensor_reports_to_its_own_object_not_to_the_parent_body()
+    public void AChildSensorReportsToItsOwnObjectNotToTheParentBody()
     {
         var scene = new PhysicsScene();
         SceneObject car = PhysicsScene.Box("car", Vector2.Zero, Side.Dynamic);
@@ -211,7 +211,7 @@ public class TriggerTests
     }
 
     [Fact]
-    public void An_exception_in_a_callback_is_logged_with_the_object_name_and_the_other_callbacks_still_run()
+    public void AnExceptionInACallbackIsLoggedWithTheObjectNameAndTheOtherCallbacksStillRun()
     {
         var scene = new PhysicsScene();
         SceneObject zone = PhysicsScene.Box("zone", Vector2.Zero, trigger: true);

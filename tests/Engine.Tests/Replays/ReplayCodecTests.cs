@@ -25,7 +25,7 @@ public sealed class ReplayCodecTests
     }
 
     [Fact]
-    public void Every_field_of_every_frame_survives_a_round_trip()
+    public void EveryFieldOfEveryFrameSurvivesARoundTrip()
     {
         Replay before = Sample();
         Replay after = ReplayCodec.FromBytes(ReplayCodec.ToBytes(before));
@@ -35,7 +35,7 @@ public sealed class ReplayCodecTests
     }
 
     [Fact]
-    public void Held_input_costs_almost_nothing_so_a_long_run_stays_small()
+    public void HeldInputCostsAlmostNothingSoALongRunStaysSmall()
     {
         // Three minutes at 60 fps with a press every half second, the stick swept now and then.
         var r = new Replay { BuildId = "b", Scene = "G_01" };
@@ -52,7 +52,7 @@ public sealed class ReplayCodecTests
     }
 
     [Fact]
-    public void Every_cut_of_a_file_is_refused_with_a_reason()
+    public void EveryCutOfAFileIsRefusedWithAReason()
     {
         byte[] bytes = ReplayCodec.ToBytes(Sample());
         for (int length = 0; length < bytes.Length; length++)
@@ -60,7 +60,7 @@ public sealed class ReplayCodecTests
     }
 
     [Fact]
-    public void Random_and_hand_edited_bytes_never_throw_anything_but_a_replay_error()
+    public void RandomAndHandEditedBytesNeverThrowAnythingButAReplayError()
     {
         byte[] good = ReplayCodec.ToBytes(Sample());
         var random = new Random(5);
@@ -90,7 +90,7 @@ public sealed class ReplayCodecTests
     }
 
     [Fact]
-    public void A_frame_count_beyond_the_limit_is_refused_before_reading_the_frames()
+    public void AFrameCountBeyondTheLimitIsRefusedBeforeReadingTheFrames()
     {
         var huge = new Replay { BuildId = "b", Scene = "G_01" };
         for (int i = 0; i < Replay.MaxFrames + 1; i++) huge.Frames.Add(default);

@@ -20,7 +20,7 @@ public class EventSystemTests
     [InlineData(Case.DisabledSkipped, "Back")]
     [InlineData(Case.PopupCanvasWins, "Popup")]
     [InlineData(Case.PopupBelowLoses, "Front")]
-    public void The_hit_is_the_topmost_raycast_target(Case setup, string expected)
+    public void TheHitIsTheTopmostRaycastTarget(Case setup, string expected)
     {
         var ui = new UiFixture();
         Canvas scene = UiFixture.Canvas("Scene");
@@ -60,7 +60,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_drag_from_A_released_over_B_runs_in_order_with_drop_before_end()
+    public void ADragFromAReleasedOverBRunsInOrderWithDropBeforeEnd()
     {
         var (ui, _, _, journal) = TwoSlots();
         ui.Host.PointerDown(400f, 1480f);
@@ -77,7 +77,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_release_without_movement_gives_down_up_and_click_only()
+    public void AReleaseWithoutMovementGivesDownUpAndClickOnly()
     {
         var (ui, _, _, journal) = TwoSlots();
         ui.Host.Tap(400f, 1480f);
@@ -85,7 +85,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_disabled_handler_gets_nothing_and_gets_events_again_once_re_enabled()
+    public void ADisabledHandlerGetsNothingAndGetsEventsAgainOnceReEnabled()
     {
         var (ui, a, _, journal) = TwoSlots();
         a.Enabled = false;
@@ -97,7 +97,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_press_on_a_child_reaches_the_parents_handler()
+    public void APressOnAChildReachesTheParentsHandler()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");
@@ -124,7 +124,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_pointer_outside_the_drawing_area_gives_no_events_and_is_not_over_UI()
+    public void APointerOutsideTheDrawingAreaGivesNoEventsAndIsNotOverUI()
     {
         var (ui, _, _, journal) = TwoSlots();
         ui.Host.Input.Pointer = null;
@@ -137,7 +137,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Buttons_and_drags_work_at_time_scale_zero()
+    public void ButtonsAndDragsWorkAtTimeScaleZero()
     {
         var (ui, _, _, journal) = TwoSlots();
         Time.TimeScale = 0f;
@@ -161,7 +161,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void RemoveAllListeners_keeps_scene_bound_listeners_also_in_copies()
+    public void RemoveAllListenersKeepsSceneBoundListenersAlsoInCopies()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");
@@ -209,7 +209,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Arrow_keys_move_focus_between_the_buttons_of_the_top_canvas_and_Enter_clicks()
+    public void ArrowKeysMoveFocusBetweenTheButtonsOfTheTopCanvasAndEnterClicks()
     {
         var ui = new UiFixture();
         Canvas scene = UiFixture.Canvas("Scene");
@@ -228,7 +228,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Keys_captured_by_a_text_field_neither_move_the_focus_nor_click()
+    public void KeysCapturedByATextFieldNeitherMoveTheFocusNorClick()
     {
         var ui = new UiFixture();
         List<string> clicks = TwoButtonWindow();
@@ -246,7 +246,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void The_controller_lands_on_the_default_button_follows_a_new_window_and_A_clicks_with_a_frame_shown()
+    public void TheControllerLandsOnTheDefaultButtonFollowsANewWindowAndAClicksWithAFrameShown()
     {
         var ui = new UiFixture();
         Canvas hall = UiFixture.Canvas("Hall");
@@ -293,7 +293,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void A_button_that_is_not_navigable_takes_no_focus_from_keys_or_clicks_so_Space_never_submits_it()
+    public void AButtonThatIsNotNavigableTakesNoFocusFromKeysOrClicksSoSpaceNeverSubmitsIt()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");
@@ -312,7 +312,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Hover_highlights_a_button_and_leaving_restores_it()
+    public void HoverHighlightsAButtonAndLeavingRestoresIt()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");
@@ -329,7 +329,7 @@ public class EventSystemTests
     }
 
     [Fact]
-    public void Scroll_bar_value_is_clamped_and_raises_one_event_per_change()
+    public void ScrollBarValueIsClampedAndRaisesOneEventPerChange()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");

@@ -15,7 +15,7 @@ public class LayoutTests
     [InlineData(1440, 3200, 0f, 1f)]
     [InlineData(1440, 3200, 1f, 1.0810811f)]
     [InlineData(1665, 2960, 1f, 1f)]
-    public void Scale_with_screen_size_matches_width_or_height(int width, int height, float match, float expected)
+    public void ScaleWithScreenSizeMatchesWidthOrHeight(int width, int height, float match, float expected)
     {
         var scaler = new CanvasScaler { ScaleMode = CanvasScaleMode.ScaleWithScreenSize, MatchWidthOrHeight = match };
         Assert.Equal(expected, scaler.ScaleFactorFor(width, height), 5);
@@ -43,7 +43,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Anchors_pivot_offsets_and_corners_place_a_rectangle_in_its_parent()
+    public void AnchorsPivotOffsetsAndCornersPlaceARectangleInItsParent()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");
@@ -65,7 +65,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Children_keep_their_anchored_positions_when_the_parent_resizes_and_in_copies()
+    public void ChildrenKeepTheirAnchoredPositionsWhenTheParentResizesAndInCopies()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");
@@ -85,7 +85,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_camera_canvas_places_elements_in_world_units_of_its_camera()
+    public void ACameraCanvasPlacesElementsInWorldUnitsOfItsCamera()
     {
         var ui = new UiFixture();
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
@@ -102,7 +102,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_grid_layout_places_three_rows_by_cell_size_and_spacing_in_the_same_frame()
+    public void AGridLayoutPlacesThreeRowsByCellSizeAndSpacingInTheSameFrame()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");
@@ -126,7 +126,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_grid_layout_arranges_copies_added_to_it_without_being_asked()
+    public void AGridLayoutArrangesCopiesAddedToItWithoutBeingAsked()
     {
         var ui = new UiFixture();
         Canvas canvas = UiFixture.Canvas("Canvas");

@@ -43,7 +43,7 @@ public class TextTests
     }
 
     [Fact]
-    public void A_text_is_laid_out_again_only_when_its_string_font_or_size_changes()
+    public void ATextIsLaidOutAgainOnlyWhenItsStringFontOrSizeChanges()
     {
         var ui = new UiFixture();
         Text text = Make(800f);
@@ -62,7 +62,7 @@ public class TextTests
     }
 
     [Fact]
-    public void A_font_size_factor_scales_every_size_a_text_asks_of_a_smooth_font()
+    public void AFontSizeFactorScalesEverySizeATextAsksOfASmoothFont()
     {
         _ = new UiFixture();
         byte[] ttf = File.ReadAllBytes(ArcadeHall.Engine.Content.Resources.FindFile("fonts/Galmuri11", "ttf")!);
@@ -95,7 +95,7 @@ public class TextTests
     }
 
     [Fact]
-    public void A_text_that_does_not_fit_wraps_when_its_box_has_room_else_shrinks()
+    public void ATextThatDoesNotFitWrapsWhenItsBoxHasRoomElseShrinks()
     {
         var ui = new UiFixture();
         ui.Host.Resize(1440, 2960);
@@ -119,7 +119,7 @@ public class TextTests
     }
 
     [Fact]
-    public void A_text_cut_instead_of_shrinking_keeps_its_size_and_ends_in_an_ellipsis_without_a_warning()
+    public void ATextCutInsteadOfShrinkingKeepsItsSizeAndEndsInAnEllipsisWithoutAWarning()
     {
         var ui = new UiFixture();
         ui.Host.Resize(1440, 2960);
@@ -142,7 +142,7 @@ public class TextTests
     }
 
     [Fact]
-    public void Characters_the_font_lacks_show_as_a_question_mark_with_one_warning()
+    public void CharactersTheFontLacksShowAsAQuestionMarkWithOneWarning()
     {
         var ui = new UiFixture();
         Text text = Make(1000f);
@@ -165,7 +165,7 @@ public class TextTests
     [InlineData("")]
     [InlineData("ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ ABCDEFGHIJ")]
     [InlineData("\u0F40\u0F41\u0F42\u0F43 \u0F44\u0F45\u0F46 \u0F47\u0F48\u0F49 \u0F4A\u0F4B\u0F4C \u0F4D\u0F4E\u0F4F \u0F50\u0F51\u0F52 \u0F53\u0F54\u0F55 \u0F56\u0F57\u0F58")]
-    public void A_bad_string_stays_inside_its_box_and_warns_at_most_once(string value)
+    public void ABadStringStaysInsideItsBoxAndWarnsAtMostOnce(string value)
     {
         var ui = new UiFixture();
         Text text = Make(300f, 60f);

@@ -38,7 +38,7 @@ public class VideoTests
     }
 
     [Fact]
-    public void Release_blanks_the_image()
+    public void ReleaseBlanksTheImage()
     {
         var (ui, player, image) = Make(Clip(), true);
         ui.Host.Step(3);
@@ -49,7 +49,7 @@ public class VideoTests
     }
 
     [Fact]
-    public void A_missing_clip_leaves_the_image_blank()
+    public void AMissingClipLeavesTheImageBlank()
     {
         var (ui, _, image) = Make(VideoClip.Load("video/none"), true);
         ui.Host.Step(3);
@@ -57,7 +57,7 @@ public class VideoTests
     }
 
     [Fact]
-    public void A_committed_clip_file_loads_when_present()
+    public void ACommittedClipFileLoadsWhenPresent()
     {
         _ = new UiFixture();
         VideoClip? clip = VideoClip.Load("video/g01");

@@ -54,7 +54,7 @@ public class AppCommandLineTests : IDisposable
     [InlineData("--window", "540x1110x2")]
     [InlineData("--window", "wide")]
     [InlineData("--window", "5e2x1110")]
-    public void Bad_flag_or_value_prints_an_error_and_exits_two(params string[] args)
+    public void BadFlagOrValuePrintsAnErrorAndExitsTwo(params string[] args)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
@@ -62,7 +62,7 @@ public class AppCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Unknown_scene_lists_the_known_scenes_and_exits_two()
+    public void UnknownSceneListsTheKnownScenesAndExitsTwo()
     {
         var (code, output, _) = Run("--headless", "--scene", "G_99");
         Assert.Equal(2, code);
@@ -70,7 +70,7 @@ public class AppCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Bad_input_script_names_its_line_and_unwritable_screenshot_is_refused()
+    public void BadInputScriptNamesItsLineAndUnwritableScreenshotIsRefused()
     {
         string script = Path.Combine(_data, "in.txt");
         File.WriteAllText(script, "1 tap 10 10\n2 wiggle\n");
@@ -86,7 +86,7 @@ public class AppCommandLineTests : IDisposable
     [InlineData("MainTitle")]
     [InlineData("Lobby")]
     [InlineData("G_05")]
-    public void Monkey_input_plays_a_scene_without_errors(string scene)
+    public void MonkeyInputPlaysASceneWithoutErrors(string scene)
     {
         AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "9", "--scene", scene, "--frames", "1500");
         Assert.Equal(0, run.Code);
@@ -95,7 +95,7 @@ public class AppCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void Help_lists_every_flag()
+    public void HelpListsEveryFlag()
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);

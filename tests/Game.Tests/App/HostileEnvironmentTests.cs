@@ -85,7 +85,7 @@ public sealed class HostileEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void Data_folder_that_cannot_be_created_is_refused_with_exit_two()
+    public void DataFolderThatCannotBeCreatedIsRefusedWithExitTwo()
     {
         string file = Path.Combine(_data, "a-file");
         File.WriteAllText(file, "");
@@ -139,7 +139,7 @@ public sealed class HostileEnvironmentTests : IDisposable
     }
 
     [Fact]
-    public void Record_written_under_a_decimal_comma_culture_reads_the_same_under_others()
+    public void RecordWrittenUnderADecimalCommaCultureReadsTheSameUnderOthers()
     {
         var german = new Dictionary<string, string> { ["LC_ALL"] = "de_DE.UTF-8", ["LANG"] = "de_DE.UTF-8" };
         var english = new Dictionary<string, string> { ["LC_ALL"] = "en_US.UTF-8", ["LANG"] = "en_US.UTF-8" };

@@ -17,7 +17,7 @@ public sealed class HostileFilesTests : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("ah-files-").FullName;
 
     [Fact]
-    public void A_leaderboard_that_is_not_ours_is_moved_aside_and_the_boot_goes_on()
+    public void ALeaderboardThatIsNotOursIsMovedAsideAndTheBootGoesOn()
     {
         DamagedDatabase.Make(Path.Combine(_data, LeaderboardStore.FileName), "version 'one'");
 
@@ -30,7 +30,7 @@ public sealed class HostileFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_the_same_data_folder_says_one_is_running_and_exits_four()
+    public void ASecondCopyOnTheSameDataFolderSaysOneIsRunningAndExitsFour()
     {
         using Process first = AppProcess.Start(_data, null, "--headless", "--frames", "100000000");
         try
@@ -53,7 +53,7 @@ public sealed class HostileFilesTests : IDisposable
     }
 
     [Fact]
-    public void Temporary_files_of_interrupted_writes_are_cleared_at_start()
+    public void TemporaryFilesOfInterruptedWritesAreClearedAtStart()
     {
         string victim = Victim();
         File.WriteAllText(Path.Combine(_data, "prefs.json.0123456789ab.tmp"), "{\"0\":\"ha");
@@ -70,7 +70,7 @@ public sealed class HostileFilesTests : IDisposable
     [InlineData("--input", "/dev/zero", "larger than 4 MiB")]
     [InlineData("--input", "/dev/urandom", "larger than 4 MiB")]
     [InlineData("--input", "LONG", "line 2: longer than 256 characters")]
-    public void Arguments_are_never_response_files_and_input_scripts_are_capped(string flag, string value, string error)
+    public void ArgumentsAreNeverResponseFilesAndInputScriptsAreCapped(string flag, string value, string error)
     {
         if (value == "LONG")
         {
@@ -85,7 +85,7 @@ public sealed class HostileFilesTests : IDisposable
     }
 
     [Fact]
-    public void The_screenshot_check_touches_no_file_but_the_one_asked_for()
+    public void TheScreenshotCheckTouchesNoFileButTheOneAskedFor()
     {
         string victim = Victim();
         File.WriteAllText(Path.Combine(_data, "a.png.probe"), "mine");
@@ -117,7 +117,7 @@ public sealed class HostileFilesTests : IDisposable
     }
 
     [Fact]
-    public void Random_input_cannot_quit_a_run_before_its_frames_are_played()
+    public void RandomInputCannotQuitARunBeforeItsFramesArePlayed()
     {
         // Seed 3 presses Escape and taps the quit button within 317 frames.
         AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "3", "--scene", "Lobby", "--frames", "1200");

@@ -20,7 +20,7 @@ public sealed partial class ShippedBuildTests : IDisposable
     private static partial Regex VersionShape();
 
     [Fact]
-    public void Version_flag_and_first_log_line_name_the_same_version()
+    public void VersionFlagAndFirstLogLineNameTheSameVersion()
     {
         AppProcess.Result version = AppProcess.Run(Data, null, "--version");
         Assert.Equal(0, version.Code);
@@ -45,7 +45,7 @@ public sealed partial class ShippedBuildTests : IDisposable
     }
 
     [Fact]
-    public void Log_keeps_the_last_two_runs()
+    public void LogKeepsTheLastTwoRuns()
     {
         foreach (string frames in new[] { "3", "4", "5" }) AppProcess.Run(Data, null, "--headless", "--frames", frames);
         Assert.Contains("ended after 5 frames", File.ReadAllText(Path.Combine(Data, Log.FileName)));
@@ -72,7 +72,7 @@ public sealed partial class ShippedBuildTests : IDisposable
     }
 
     [Fact]
-    public void Build_without_assets_stops_with_exit_three_and_names_every_place_it_looked()
+    public void BuildWithoutAssetsStopsWithExitThreeAndNamesEveryPlaceItLooked()
     {
         string install = Path.Combine(_root, "game");
         AppProcess.Install(install, withAssets: false);
@@ -92,7 +92,7 @@ public sealed partial class ShippedBuildTests : IDisposable
     [Theory]
     [InlineData("loop")]
     [InlineData("thread")]
-    public void Unhandled_error_writes_a_crash_report_and_exits_non_zero(string where)
+    public void UnhandledErrorWritesACrashReportAndExitsNonZero(string where)
     {
         AppProcess.Result run = AppProcess.Run(Data, null, "--headless", "--frames", "120", "--crash-test", where);
 
@@ -144,7 +144,7 @@ public sealed partial class ShippedBuildTests : IDisposable
     /// </summary>
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void Unusual_install_and_data_paths_play_and_nothing_is_written_into_the_install()
+    public void UnusualInstallAndDataPathsPlayAndNothingIsWrittenIntoTheInstall()
     {
         using TempMount? mount = TempMount.TryCreate("64m");
         string install = Path.Combine(mount?.Path ?? _root, "Spiele für Ñandú", "Arcade Hall 1");

@@ -14,9 +14,9 @@ public sealed class ScoreTextTests
     [InlineData(123_456)]
     [InlineData(-1)]
     [InlineData(int.MinValue)]
-    public void Shows_the_invariant_digits_of_any_score(int value) =>
+    public void ShowsTheInvariantDigitsOfAnyScore(int value) =>
         Assert.Equal(value.ToString(CultureInfo.InvariantCulture), ScoreText.Of(value));
 
     [Fact]
-    public void A_cached_score_is_made_once() => Assert.Same(ScoreText.Of(4321), ScoreText.Of(4321));
+    public void ACachedScoreIsMadeOnce() => Assert.Same(ScoreText.Of(4321), ScoreText.Of(4321));
 }

@@ -11,7 +11,7 @@ namespace ArcadeHall.Game.Tests.Foundation;
 /// <summary>The run protocol of the ten run controllers, in scenes started directly.</summary>
 public sealed class RunControllerTests : FoundationTest
 {
-    public static TheoryData<string> Games => new() { "G_01", "G_02", "G_03", "G_04", "G_05", "G_06", "G_07", "G_08", "G_09", "G_10" };
+    public static TheoryData<string> Games => new(SceneLists.MiniGameNames);
 
     [Theory]
     [MemberData(nameof(Games))]

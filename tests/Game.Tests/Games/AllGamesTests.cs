@@ -15,20 +15,11 @@ namespace ArcadeHall.Game.Tests.Games;
 /// <summary>What every mini-game does alike when it is entered the way <c>--scene</c> enters it: the run shield and its badge, the banner, the iris and the scene's play count.</summary>
 public sealed class AllGamesTests : GameSceneTest
 {
-    public static TheoryData<E_GameScene> Games
-    {
-        get
-        {
-            var data = new TheoryData<E_GameScene>();
-            foreach (E_GameScene g in Enum.GetValues<E_GameScene>())
-                if (g < E_GameScene.Lobby) data.Add(g);
-            return data;
-        }
-    }
+    public static TheoryData<E_GameScene> Games => new(SceneLists.MiniGames);
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void Every_game_grants_one_shield_shown_by_one_labelled_badge(E_GameScene game)
+    public void EveryGameGrantsOneShieldShownByOneLabelledBadge(E_GameScene game)
     {
         Enter(game);
         Host.Step(30);
@@ -51,7 +42,7 @@ public sealed class AllGamesTests : GameSceneTest
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void Every_game_shows_the_banner_opens_the_iris_once_and_counts_only_its_own_scene(E_GameScene game)
+    public void EveryGameShowsTheBannerOpensTheIrisOnceAndCountsOnlyItsOwnScene(E_GameScene game)
     {
         Enter(game);
         Host.Step(120);
@@ -69,7 +60,7 @@ public sealed class AllGamesTests : GameSceneTest
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void Every_games_display_keeps_the_badges_room_free(E_GameScene game)
+    public void EveryGamesDisplayKeepsTheBadgesRoomFree(E_GameScene game)
     {
         Enter(game);
         StepSeconds(HowToCaption.ShowSeconds + HowToCaption.FadeSeconds + 0.5f);

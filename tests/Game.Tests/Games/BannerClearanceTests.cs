@@ -28,7 +28,7 @@ public sealed class BannerClearanceTests : GameSceneTest
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Scene_ui_stays_above_the_banner(string scene)
+    public void SceneUiStaysAboveTheBanner(string scene)
     {
         if (Enum.TryParse(scene, out E_GameScene game)) ArcadeHall.Game.Games.Kit.BotHarness.Prepare(game);
         GameSetup.StartDirect(scene);

@@ -20,7 +20,7 @@ public sealed class GamesALookTests : GameSceneTest
 
     [Theory]
     [MemberData(nameof(RunnerTiles))]
-    public void Every_runner_pit_is_drawn_dark_over_its_whole_width(string path)
+    public void EveryRunnerPitIsDrawnDarkOverItsWholeWidth(string path)
     {
         G01_Course.Register();
         SceneObject tile = Resources.Load<SceneObject>(path)!;
@@ -40,7 +40,7 @@ public sealed class GamesALookTests : GameSceneTest
     }
 
     [Fact]
-    public void Racer_neighbours_in_a_row_wear_different_paints_and_the_gauge_has_its_own_labelled_band()
+    public void RacerNeighboursInARowWearDifferentPaintsAndTheGaugeHasItsOwnLabelledBand()
     {
         Start(E_GameScene.G_02);
         StepSeconds(3f);
@@ -63,11 +63,11 @@ public sealed class GamesALookTests : GameSceneTest
     [InlineData(90f, 12)]
     [InlineData(356.3f, 0)]
     [InlineData(-7.5f, 47)]
-    public void A_turning_part_shows_the_frame_nearest_its_angle(float degrees, int frame) =>
+    public void ATurningPartShowsTheFrameNearestItsAngle(float degrees, int frame) =>
         Assert.Equal(frame, TurnFrames.FrameFor(degrees, G03_Scene.BarrelFrames));
 
     [Fact]
-    public void Only_the_cannons_barrel_turns_and_its_pixels_stay_upright()
+    public void OnlyTheCannonsBarrelTurnsAndItsPixelsStayUpright()
     {
         Start(E_GameScene.G_03);
         StepSeconds(1.3f);
@@ -82,7 +82,7 @@ public sealed class GamesALookTests : GameSceneTest
     }
 
     [Fact]
-    public void The_maze_lives_box_explains_itself_and_stays_clear_of_the_maze()
+    public void TheMazeLivesBoxExplainsItselfAndStaysClearOfTheMaze()
     {
         Start(E_GameScene.G_04);
         RectTransform box = (RectTransform)SceneObject.Find("Life")!.Transform;
@@ -95,7 +95,7 @@ public sealed class GamesALookTests : GameSceneTest
     }
 
     [Fact]
-    public void The_maze_how_to_goes_away_when_the_stage_changes()
+    public void TheMazeHowToGoesAwayWhenTheStageChanges()
     {
         Start(E_GameScene.G_04);
         HowToCaption caption = SceneObject.FindFirst<HowToCaption>()!;
@@ -107,7 +107,7 @@ public sealed class GamesALookTests : GameSceneTest
     }
 
     [Fact]
-    public void Number_cells_show_their_sum_in_pixel_digits_that_fit_the_cell()
+    public void NumberCellsShowTheirSumInPixelDigitsThatFitTheCell()
     {
         Enter(E_GameScene.G_05);
         G05_Board board = SceneObject.FindFirst<G05_Board>()!;

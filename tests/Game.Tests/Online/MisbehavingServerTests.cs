@@ -66,7 +66,7 @@ public sealed class MisbehavingServerTests : StaticStateTest
     [InlineData("{\"playerId\":\"" + PlayerId + "\",\"token\":\"\"}")]
     [InlineData("{\"playerId\":\"" + PlayerId + "\",\"token\":\"a\\r\\nX-Evil: 1\"}")]
     [InlineData("{\"playerId\":\"" + PlayerId + "\",\"token\":42}")]
-    public void A_registration_answer_without_a_usable_id_and_token_is_not_stored(string answer)
+    public void ARegistrationAnswerWithoutAUsableIdAndTokenIsNotStored(string answer)
     {
         _server.Registration = answer;
 
@@ -83,7 +83,7 @@ public sealed class MisbehavingServerTests : StaticStateTest
     [InlineData("{\"server\":\"http://leaderboard.test/\",\"playerId\":null,\"token\":null}")]
     [InlineData("{\"server\":\"http://leaderboard.test/\"}")]
     [InlineData("{\"server\":\"http://leaderboard.test/\",\"playerId\":\"x\",\"token\":\"y\"}")]
-    public void A_bad_account_file_is_ignored_with_a_warning_and_the_player_registers_again(string file)
+    public void ABadAccountFileIsIgnoredWithAWarningAndThePlayerRegistersAgain(string file)
     {
         File.WriteAllText(AccountPath, file);
         _server.Registration = GoodRegistration;
@@ -98,7 +98,7 @@ public sealed class MisbehavingServerTests : StaticStateTest
     }
 
     [Fact]
-    public void Top_ten_rows_that_cannot_be_shown_are_dropped()
+    public void TopTenRowsThatCannotBeShownAreDropped()
     {
         _server.Top = "[null, {\"rank\":1,\"playerId\":\"a\",\"name\":null,\"score\":5}, {\"rank\":2,\"score\":3},"
             + " {\"rank\":3,\"playerId\":\"b\",\"name\":\"B\",\"score\":-1}]";
@@ -111,7 +111,7 @@ public sealed class MisbehavingServerTests : StaticStateTest
     }
 
     [Fact]
-    public void Reports_made_before_the_first_registration_wait_and_are_sent_once_registered()
+    public void ReportsMadeBeforeTheFirstRegistrationWaitAndAreSentOnceRegistered()
     {
         _server.Registration = null;
         ServerGameService service = Start();
@@ -129,7 +129,7 @@ public sealed class MisbehavingServerTests : StaticStateTest
     }
 
     [Fact]
-    public void Damaged_queue_entries_are_dropped_with_a_warning_and_the_rest_are_sent()
+    public void DamagedQueueEntriesAreDroppedWithAWarningAndTheRestAreSent()
     {
         File.WriteAllText(Path.Combine(DataDir, ReportQueue.FileName), $$"""
             [null,

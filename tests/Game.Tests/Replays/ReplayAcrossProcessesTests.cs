@@ -31,7 +31,7 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void A_bot_run_replays_in_another_process_frame_for_frame(E_GameScene game) => ReplaysFrameForFrame(game);
+    public void ABotRunReplaysInAnotherProcessFrameForFrame(E_GameScene game) => ReplaysFrameForFrame(game);
 
     [Theory]
     [InlineData("1200x800")]   // a landscape window: the scenes fit a wider game area
@@ -54,7 +54,7 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
     }
 
     [Fact]
-    public void Tampered_replays_are_refused_with_their_reason()
+    public void TamperedReplaysAreRefusedWithTheirReason()
     {
         string replay = Record(E_GameScene.G_03, out _);
         Replay good = ReplayCodec.FromBytes(File.ReadAllBytes(replay));
@@ -83,7 +83,7 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
     [InlineData("random", "not a replay file")]
     [InlineData("truncated", "damaged replay")]
     [InlineData("oversized", "larger than")]
-    public void Bad_replay_files_stop_with_a_clear_message(string kind, string says)
+    public void BadReplayFilesStopWithAClearMessage(string kind, string says)
     {
         string path = Path.Combine(_dir, kind + ".replay");
         byte[] good = ReplayCodec.ToBytes(new Replay { BuildId = "x", Scene = "G_01", Frames = { default, default } });

@@ -24,7 +24,7 @@ public sealed class PackageLayoutTests : IDisposable
     [InlineData("linux-x64", "ArcadeHall|assets/data/settings.json|arcadehall.desktop|arcadehall.png|README.txt|LICENSE.txt|THIRD-PARTY-NOTICES.txt")]
     [InlineData("win-x64", "ArcadeHall.exe|assets/data/settings.json|README.txt|LICENSE.txt|THIRD-PARTY-NOTICES.txt")]
     [InlineData("osx-arm64", "Arcade Hall.app/Contents/Info.plist|Arcade Hall.app/Contents/MacOS/ArcadeHall|Arcade Hall.app/Contents/MacOS/assets/data/settings.json|Arcade Hall.app/Contents/Resources/arcadehall.icns|README.txt|LICENSE.txt")]
-    public void Package_folder_holds_the_game_its_assets_licences_and_platform_files(string rid, string files)
+    public void PackageFolderHoldsTheGameItsAssetsLicencesAndPlatformFiles(string rid, string files)
     {
         var platform = new Platform(rid);
         string folder = Layout.Build(FakePublish(platform), SourceTree.Root(), platform, "1.2.3", Path.Combine(_root, "stage"));
@@ -40,7 +40,7 @@ public sealed class PackageLayoutTests : IDisposable
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void Tar_archive_keeps_the_executable_runnable_and_the_rest_plain()
+    public void TarArchiveKeepsTheExecutableRunnableAndTheRestPlain()
     {
         var platform = new Platform("osx-x64");
         string folder = Layout.Build(FakePublish(platform), SourceTree.Root(), platform, "1.2.3", Path.Combine(_root, "stage"));
@@ -57,7 +57,7 @@ public sealed class PackageLayoutTests : IDisposable
     }
 
     [Fact]
-    public void Windows_package_is_a_zip_with_one_top_folder()
+    public void WindowsPackageIsAZipWithOneTopFolder()
     {
         var platform = new Platform("win-x64");
         string folder = Layout.Build(FakePublish(platform), SourceTree.Root(), platform, "1.2.3", Path.Combine(_root, "stage"));

@@ -38,7 +38,7 @@ public class PreviewRecorderTests : IDisposable
     [Theory]
     [InlineData("G_99")]
     [InlineData("--seed", "x")]
-    public void Unknown_game_or_bad_seed_is_refused_with_the_usage(params string[] args)
+    public void UnknownGameOrBadSeedIsRefusedWithTheUsage(params string[] args)
     {
         var (code, err) = Record(Path.Combine(_root, "c"), args);
         Assert.Equal(2, code);

@@ -26,7 +26,7 @@ public sealed class ResizeTests : GameSceneTest
     }
 
     [Fact]
-    public void Resizing_while_the_iris_opens_and_over_the_pause_popup_leaves_everything_in_place()
+    public void ResizingWhileTheIrisOpensAndOverThePausePopupLeavesEverythingInPlace()
     {
         var faults = new List<string>();
         Enter(E_GameScene.G_01);
@@ -46,7 +46,7 @@ public sealed class ResizeTests : GameSceneTest
     }
 
     [Fact]
-    public void Resizing_during_a_joystick_drag_lets_go_cleanly_and_the_joystick_returns_to_its_place()
+    public void ResizingDuringAJoystickDragLetsGoCleanlyAndTheJoystickReturnsToItsPlace()
     {
         Enter(E_GameScene.Lobby);
         Assert.True(Host.StepUntil(() => GV.gStarted, 600));
@@ -74,7 +74,7 @@ public sealed class ResizeTests : GameSceneTest
     }
 
     [Fact]
-    public void Fill_window_switch_changes_the_picture_at_once_and_is_kept()
+    public void FillWindowSwitchChangesThePictureAtOnceAndIsKept()
     {
         Enter(E_GameScene.Lobby);
         Assert.True(Host.StepUntil(() => GV.gStarted, 600));

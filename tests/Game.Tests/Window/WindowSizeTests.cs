@@ -18,10 +18,7 @@ public sealed class WindowSizeTests : StaticStateTest
 {
     private const int Frames = 150;
 
-    public static readonly TheoryData<string> Scenes = new()
-    {
-        "MainTitle", "Tutorial", "Lobby", "G_01", "G_02", "G_03", "G_04", "G_05", "G_06", "G_07", "G_08", "G_09", "G_10",
-    };
+    public static readonly TheoryData<string> Scenes = new(["MainTitle", "Tutorial", "Lobby", .. SceneLists.MiniGameNames]);
 
     private static readonly (int W, int H)[] Sizes =
     {
@@ -30,7 +27,7 @@ public sealed class WindowSizeTests : StaticStateTest
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Scene_keeps_to_the_game_area_at_every_window_size(string scene)
+    public void SceneKeepsToTheGameAreaAtEveryWindowSize(string scene)
     {
         var faults = new List<string>();
         int sizesWithButtons = 0, clicked = 0;
@@ -53,7 +50,7 @@ public sealed class WindowSizeTests : StaticStateTest
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void Game_area_shows_the_picture_of_a_window_of_its_own_shape(string scene)
+    public void GameAreaShowsThePictureOfAWindowOfItsOwnShape(string scene)
     {
         var references = new Dictionary<int, float[]>();
         var report = new List<string>();

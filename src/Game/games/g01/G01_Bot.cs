@@ -43,7 +43,7 @@ public sealed class G01_Bot : Behaviour
         Vector2 at = p.m_rigid.Position;
         Vector2 v = p.m_rigid.Velocity;
         float down = p.fGravity >= 0f ? -1f : 1f;
-        float feet = at.Y + down * G01Scene.PlayerSize.Y / 2f;
+        float feet = at.Y + down * G01_Scene.PlayerSize.Y / 2f;
         bool grounded = p.fJumpCount == 0 && MathF.Abs(v.Y) < 0.5f;
         BoxCollider? support = SupportAt(at.X, feet, down);
         if (grounded)

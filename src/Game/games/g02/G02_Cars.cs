@@ -38,7 +38,7 @@ public static class G02_Cars
         enemy.WheelRight = Wheel(o, "WheelRight", size.X / 2f);
         enemy.LeftRadar = Radar(o, "LeftRadar", -RadarOffset);
         enemy.RightRadar = Radar(o, "RightRadar", RadarOffset);
-        SceneObject fx = G02Scene.Child(o, "DiedFX", Vector2.Zero);
+        SceneObject fx = G02_Scene.Child(o, "DiedFX", Vector2.Zero);
         SpriteRenderer fr = fx.AddComponent<SpriteRenderer>();
         fr.Sprite = Resources.Load<Sprite>("art/g02/cars#crash_0");
         fr.SortingOrder = 8;
@@ -50,7 +50,7 @@ public static class G02_Cars
 
     private static SceneObject Wheel(SceneObject car, string name, float x)
     {
-        SceneObject w = G02Scene.Child(car, name, new Vector2(x, 0f));
+        SceneObject w = G02_Scene.Child(car, name, new Vector2(x, 0f));
         SpriteRenderer r = w.AddComponent<SpriteRenderer>();
         r.Sprite = Resources.Load<Sprite>("art/g02/cars#wheel_0");
         r.SortingOrder = 3;
@@ -60,7 +60,7 @@ public static class G02_Cars
 
     private static SceneObject Radar(SceneObject car, string name, float x)
     {
-        SceneObject radar = G02Scene.Child(car, name, new Vector2(x, 0f));
+        SceneObject radar = G02_Scene.Child(car, name, new Vector2(x, 0f));
         radar.Tag = G02_Radar.TagRadar;
         BoxCollider box = radar.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -19,7 +19,7 @@ public class G07BoardTests : G07Fixture
     [InlineData(Key.Down, "1_2", "_12")]
     [InlineData(Key.A, "_21", "21_")]
     [InlineData(Key.S, "21_", "_21")]
-    public void A_swipe_packs_every_line_against_its_side_in_order(Key key, string before, string after)
+    public void ASwipePacksEveryLineAgainstItsSideInOrder(Key key, string before, string after)
     {
         bool vertical = key is Key.Up or Key.Down or Key.W or Key.S;
         if (vertical) Layout(before[..1], before[1..2], before[2..]);
@@ -32,7 +32,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void A_swipe_that_moves_nothing_logs_and_spends_no_turn()
+    public void ASwipeThatMovesNothingLogsAndSpendsNoTurn()
     {
         Layout("12_", "3__");
         int spawns = G07_Run.CountedSpawns;
@@ -47,7 +47,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void A_glide_moves_one_unit_a_frame_and_the_turn_spawns_once()
+    public void AGlideMovesOneUnitAFrameAndTheTurnSpawnsOnce()
     {
         Layout("__1");
         KeyDown(Key.Left);
@@ -77,7 +77,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void Kinds_of_the_counted_spawns_follow_the_counter()
+    public void KindsOfTheCountedSpawnsFollowTheCounter()
     {
         // Counters 0 … 30; hard mode is on from 15.
         int[] expected = { 1, 1, 1, 1, 1, 2, 1, 1, 1, 1, 2, 1, 1, 1, 1, 3, 1, 1, 1, 1, 2, 1, 1, 1, 1, 2, 1, 1, 1, 1, 3 };
@@ -89,7 +89,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void A_spawn_that_empties_the_board_is_followed_by_a_second_and_the_strip_slides_for_both()
+    public void ASpawnThatEmptiesTheBoardIsFollowedByASecondAndTheStripSlidesForBoth()
     {
         Layout("_11");
         SeedNextSpawnAt(0, 2);
@@ -122,7 +122,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void The_preview_queue_stays_in_view_before_the_first_move_and_after_the_camera_glides()
+    public void ThePreviewQueueStaysInViewBeforeTheFirstMoveAndAfterTheCameraGlides()
     {
         AssertQueueInView();
         Layout("_23", "123", "312");
@@ -135,7 +135,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void Hard_mode_at_the_fifteenth_spawn_grows_the_board_and_nine_shapes_do_not_end_the_run()
+    public void HardModeAtTheFifteenthSpawnGrowsTheBoardAndNineShapesDoNotEndTheRun()
     {
         // The 15th spawn fills the last cell of the 3 × 3 board; no line is of one kind.
         Layout("_23", "123", "312");
@@ -155,7 +155,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void A_full_board_ends_the_run_once()
+    public void AFullBoardEndsTheRunOnce()
     {
         Layout("_12", "312", "231");
         KeyDown(Key.Left);
@@ -170,7 +170,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void The_shield_clears_the_board_once_then_only_shakes()
+    public void TheShieldClearsTheBoardOnceThenOnlyShakes()
     {
         Layout("12_", "3__");
         Board.AllBoxClear();
@@ -188,7 +188,7 @@ public class G07BoardTests : G07Fixture
     }
 
     [Fact]
-    public void The_shield_pressed_mid_glide_gives_one_spawn()
+    public void TheShieldPressedMidGlideGivesOneSpawn()
     {
         Layout("__1");
         KeyDown(Key.Left);

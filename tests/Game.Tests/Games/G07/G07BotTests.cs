@@ -11,7 +11,7 @@ public class G07BotTests : GameSceneTest
     public G07BotTests() : base(seed: 11) { }
 
     [Fact]
-    public void The_bot_plays_a_run_to_a_full_board_and_one_result_popup()
+    public void TheBotPlaysARunToAFullBoardAndOneResultPopup()
     {
         Enter(E_GameScene.G_07, bot: true);
         var board = SceneObject.FindFirst<G07_Board>()!;

@@ -16,7 +16,7 @@ public class G07SwipeTests : GameSceneTest
     [InlineData(-25f, -25f, G07_Swipe.Down)]
     [InlineData(0f, 31f, G07_Swipe.Up)]
     [InlineData(5f, -31f, G07_Swipe.Down)]
-    public void A_swipe_needs_more_than_the_range_and_a_tie_is_vertical(float dx, float dy, int expected) =>
+    public void ASwipeNeedsMoreThanTheRangeAndATieIsVertical(float dx, float dy, int expected) =>
         Assert.Equal(expected, G07_Swipe.Read(new Vector2(100f, 100f), new Vector2(100f + dx, 100f + dy), 30f));
 
     private G07_Board Board => SceneObject.FindFirst<G07_Board>()!;
@@ -45,7 +45,7 @@ public class G07SwipeTests : GameSceneTest
     private int Swipes => Lines.Count(l => l.Message is "RIGHT" or "LEFT" or "UP" or "DOWN");
 
     [Fact]
-    public void The_press_that_starts_the_run_is_no_swipe_and_the_next_press_is()
+    public void ThePressThatStartsTheRunIsNoSwipeAndTheNextPressIs()
     {
         Enter(E_GameScene.G_07);
         Assert.False(GV.gStarted);
@@ -60,7 +60,7 @@ public class G07SwipeTests : GameSceneTest
     }
 
     [Fact]
-    public void One_press_gives_at_most_one_swipe_and_y_points_up()
+    public void OnePressGivesAtMostOneSwipeAndYPointsUp()
     {
         Enter(E_GameScene.G_07);
         PressSpace();
@@ -70,7 +70,7 @@ public class G07SwipeTests : GameSceneTest
     }
 
     [Fact]
-    public void A_press_held_while_the_run_starts_cannot_swipe()
+    public void APressHeldWhileTheRunStartsCannotSwipe()
     {
         Enter(E_GameScene.G_07);
         Vector2 start = At(0f, 0f);
@@ -87,7 +87,7 @@ public class G07SwipeTests : GameSceneTest
     }
 
     [Fact]
-    public void Escape_pauses_and_the_paused_board_reads_nothing()
+    public void EscapePausesAndThePausedBoardReadsNothing()
     {
         Enter(E_GameScene.G_07);
         PressSpace();

@@ -42,7 +42,7 @@ public class G09Tests : GameSceneTest
     [InlineData(-0.5f, G09_Box.CutLeft, 2.5f, -1.5f, 1, true)]
     [InlineData(0.5f, G09_Box.CutRight, 2.5f, -1f, 1, true)]
     [InlineData(4f, G09_Box.Miss, 3f, -1.5f, 0, false)]
-    public void A_stop_keeps_the_part_over_the_top(float offset, int outcome, float width, float left, int score, bool shieldLeft)
+    public void AStopKeepsThePartOverTheTop(float offset, int outcome, float width, float left, int score, bool shieldLeft)
     {
         StartAndWaitForFloor();
         G09_Box floor = StopAt(offset);
@@ -76,7 +76,7 @@ public class G09Tests : GameSceneTest
     }
 
     [Fact]
-    public void The_second_miss_ends_the_run_and_a_wide_floor_does_not_grow()
+    public void TheSecondMissEndsTheRunAndAWideFloorDoesNotGrow()
     {
         Enter(E_GameScene.G_09);
         Traps.objLineLeft!.Transform.Position = new Vector3(-1.8f, -6.5f, 0f);
@@ -106,10 +106,10 @@ public class G09Tests : GameSceneTest
     [InlineData(79, 5.5f)]
     [InlineData(80, 6f)]
     [InlineData(500, 6f)]
-    public void Swing_speeds_rise_with_the_score(int score, float max) => Assert.Equal(max, G09_Box.MaxSpeed(score));
+    public void SwingSpeedsRiseWithTheScore(int score, float max) => Assert.Equal(max, G09_Box.MaxSpeed(score));
 
     [Fact]
-    public void Each_placement_makes_exactly_one_floor_and_the_camera_rises_from_the_fifth()
+    public void EachPlacementMakesExactlyOneFloorAndTheCameraRisesFromTheFifth()
     {
         StartAndWaitForFloor();
         Camera camera = Camera.Main!;
@@ -126,7 +126,7 @@ public class G09Tests : GameSceneTest
     }
 
     [Fact]
-    public void A_press_before_the_start_only_starts_and_a_press_on_the_pause_button_does_not_stop_the_floor()
+    public void APressBeforeTheStartOnlyStartsAndAPressOnThePauseButtonDoesNotStopTheFloor()
     {
         Enter(E_GameScene.G_09);
         PressSpace();
@@ -146,7 +146,7 @@ public class G09Tests : GameSceneTest
     }
 
     [Fact]
-    public void Floors_ten_below_the_camera_are_switched_off_every_two_seconds()
+    public void FloorsTenBelowTheCameraAreSwitchedOffEveryTwoSeconds()
     {
         StartAndWaitForFloor();
         G09_Box first = StopAt(0f);
@@ -163,7 +163,7 @@ public class G09Tests : GameSceneTest
     }
 
     [Fact]
-    public void The_bot_stacks_twelve_perfect_floors_is_rescued_once_and_ends_with_one_result_popup()
+    public void TheBotStacksTwelvePerfectFloorsIsRescuedOnceAndEndsWithOneResultPopup()
     {
         Enter(E_GameScene.G_09, bot: true);
         var outcomes = new List<int>();

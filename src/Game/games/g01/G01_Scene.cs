@@ -14,9 +14,9 @@ namespace ArcadeHall.Game.Games.G01;
 /// jump 500 × 0.02 = 10 u/s under gravity 2 × 9.81 (apex 2.55 u after 0.51 s, 6.1 u long), two jumps in the air
 /// (peak 5.1 u, 10.4 u long). The view is 16 units high (h = 8) with the character 1.89 u from the left edge.
 /// </summary>
-public static class G01Scene
+public static class G01_Scene
 {
-    public const string Name = "G_01";
+    public const string SceneName = "G_01";
     public const float ViewHalfHeight = 8f;
     public const float RunSpeed = 300f;
     public const float JumpForce = 500f;
@@ -31,7 +31,7 @@ public static class G01Scene
 
     public static void Register()
     {
-        SceneManager.Register(Name, Build);
+        SceneManager.Register(SceneName, Build);
         G01_Course.Register();
         Templates.Register(FxDiePath, FxDie);
         ActionFx.Register();

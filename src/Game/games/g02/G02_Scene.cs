@@ -15,9 +15,9 @@ namespace ArcadeHall.Game.Games.G02;
 /// (4.48 u). The car starts 2.5 below the centre, so 7.1 u of road ahead: 1.18 s of warning at 6 u/s. A row of cars
 /// every 6 u (1 s; 0.3 s while boosting at 20 u/s); a lane change takes 0.032 s.
 /// </summary>
-public static class G02Scene
+public static class G02_Scene
 {
-    public const string Name = "G_02";
+    public const string SceneName = "G_02";
     public const float ViewHalfHeight = 4.6f;
     public const float CarStartY = -2.5f;
     public const float PlayerZ = -4f;
@@ -30,7 +30,7 @@ public static class G02Scene
 
     public static void Register()
     {
-        SceneManager.Register(Name, Build);
+        SceneManager.Register(SceneName, Build);
         ActionFx.Register();
         G02_Road.Register();
         Templates.Register(CarPaths[0], () => G02_Cars.Car("Car_Easy", "enemy_0", new Vector2(0.5f, 0.9f), canMove: false));
