@@ -55,6 +55,15 @@ public static class UiKit
         return canvas;
     }
 
+    /// <summary>A canvas over <paramref name="camera"/>'s view whose elements can sit at world positions (labels that follow world objects).</summary>
+    public static Canvas CameraCanvas(string name, int sortingOrder, Camera camera)
+    {
+        Canvas canvas = Canvas(name, sortingOrder);
+        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = camera;
+        return canvas;
+    }
+
     /// <summary>A rectangle centred at <paramref name="centre"/> relative to its parent's centre.</summary>
     public static RectTransform Rect(string name, Transform? parent, Vector2 centre, Vector2 size)
     {

@@ -66,7 +66,7 @@ public static class G06_Scene
         camera.OrthographicSize = CameraSize;
         GameHud hud = GameSceneKit.Hud(controller);
         HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 280f), "GAME_HOWTO_G06");
-        UIText score = ScoreBox(hud.Canvas.Transform);
+        UIText score = GameScoreBox.Build(hud.Canvas.Transform);
 
         controller.leftWall = Solid("LeftWall", new Vector3(-2f, 0f, 0f), new Vector2(0.4f, 14f), "art/g06/pieces#wall");
         controller.rightWall = Solid("RightWall", new Vector3(2f, 0f, 0f), new Vector2(0.4f, 14f), "art/g06/pieces#wall");
@@ -84,7 +84,7 @@ public static class G06_Scene
         line.IsTrigger = true;
         deadLine.AddComponent<G06_DeadLine>().White = Load(WhitePath);
 
-        Canvas labels = LabelCanvas(camera);
+        Canvas labels = UiKit.CameraCanvas("Labels", 1, camera);
         var manager = new SceneObject("TrapManager");
         G06_TrapManager traps = manager.AddComponent<G06_TrapManager>();
         traps.Traps = ShapeNames.Select(k => Load(ShapePath(k))).ToArray();
@@ -124,30 +124,6 @@ public static class G06_Scene
         player.Line = line;
         player.rotateSpeed = RotateSpeed;
         player.shotPoint = muzzle;
-    }
-
-    /// <summary>The running score (this game's own display): a box like the best score's, in the middle of the top row.</summary>
-    private static UIText ScoreBox(Transform hud)
-    {
-        RectTransform box = UiKit.Rect("ScoreBox", hud, GameSceneKit.ScoreCentre, new Vector2(440f, 170f));
-        UiKit.Image(box, "art/ui/hud_box", type: ImageType.Sliced);
-        UiKit.Text(UiKit.Rect("Caption", box, new Vector2(0f, 45f), new Vector2(420f, 60f)), TextManager.GetText("GAME_SCORE"), 48f, GameSceneKit.Ink);
-        return UiKit.Text(UiKit.Rect("Score", box, new Vector2(0f, -25f), new Vector2(420f, 90f)), "0", 80f, GameSceneKit.Ink);
-    }
-
-    /// <summary>A canvas over the camera's view whose elements sit at world positions: the shapes' numbers.</summary>
-    private static Canvas LabelCanvas(Camera camera)
-    {
-        var o = new SceneObject("Labels", new RectTransform());
-        Canvas canvas = o.AddComponent<Canvas>();
-        canvas.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
-        canvas.WorldCamera = camera;
-        canvas.SortingOrder = 1;
-        CanvasScaler scaler = o.AddComponent<CanvasScaler>();
-        scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = UiKit.Reference;
-        scaler.MatchMode = CanvasMatchMode.Expand;
-        return canvas;
     }
 
     private static SceneObject Solid(string name, Vector3 at, Vector2 size, string? sprite)
