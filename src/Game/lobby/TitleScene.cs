@@ -32,8 +32,7 @@ public static class TitleScene
     {
         var o = new SceneObject("SceneChanger");
         o.Transform.LocalScale = new Vector3(2f, 2f, 1f);
-        SpriteRenderer sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = Resources.Load<Sprite>("art/ui/iris#close_0");
+        SpriteRenderer sr = WorldKit.Sprite(o, "art/ui/iris#close_0", 0);
         sr.SortingLayer = IrisLayer;
         sr.Enabled = false;
         o.AddComponent<Animator>().ControllerPath = "anim/ui/iris";
@@ -58,28 +57,21 @@ public static class TitleScene
         MakeCamera();
         var mask = new SceneObject("Mask");
         mask.Transform.LocalScale = new Vector3(MaskOpenScale, MaskOpenScale, 1f);
-        var art = new SceneObject("TitleArt");
-        art.Transform.SetParent(mask.Transform, false);
+        SceneObject art = WorldKit.Child(mask, "TitleArt");
         art.Transform.LocalScale = new Vector3(1f / MaskOpenScale, 1f / MaskOpenScale, 1f);
-        var facade = new SceneObject("Facade");
-        facade.Transform.SetParent(art.Transform, false);
+        SceneObject facade = WorldKit.Child(art, "Facade");
         facade.AddComponent<SpriteRenderer>().Sprite = Resources.Load<Sprite>("art/title/facade");
 
-        var logo = new SceneObject("Logo");
-        logo.Transform.SetParent(art.Transform, false);
+        SceneObject logo = WorldKit.Child(art, "Logo");
         // The game's name on the facade's sign board.
         logo.Transform.LocalPosition = new Vector3(0f, LogoOnSignY, 0f);
-        SpriteRenderer logoSprite = logo.AddComponent<SpriteRenderer>();
-        logoSprite.Sprite = Resources.Load<Sprite>("art/ui/logo");
-        logoSprite.SortingOrder = 2;
+        WorldKit.Sprite(logo, "art/ui/logo", 2);
         Animator logoAnimator = logo.AddComponent<Animator>();
         logoAnimator.ControllerPath = "anim/title/logo";
 
         var dark = new SceneObject("DarkPage");
         dark.Transform.LocalScale = new Vector3(100f, 100f, 1f);
-        SpriteRenderer darkSprite = dark.AddComponent<SpriteRenderer>();
-        darkSprite.Sprite = Resources.Load<Sprite>("art/ui/black");
-        darkSprite.SortingOrder = 10;
+        SpriteRenderer darkSprite = WorldKit.Sprite(dark, "art/ui/black", 10);
 
         Canvas canvas = UiKit.Canvas("TitleCanvas", 0, matchWidthOrHeight: 0f);
         // The caption sits on a dark plate: the door behind it is light.

@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Audio;
 using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
 
 namespace ArcadeHall.Game.Sound;
 
@@ -15,8 +16,7 @@ public static class SoundTemplates
     {
         var obj = new SceneObject("SoundManager");
         AudioSource music = obj.AddComponent<AudioSource>();
-        var fxNode = new SceneObject("FXNode");
-        fxNode.Transform.SetParent(obj.Transform, false);
+        SceneObject fxNode = WorldKit.Child(obj, "FXNode");
         CSoundManager manager = obj.AddComponent<CSoundManager>();
         manager.m_AudioSource = music;
         manager.m_tfFXNode = fxNode.Transform;

@@ -99,26 +99,22 @@ public static class TutorialScene
         root.Transform.SetParent(camera, false);
         root.Transform.LocalPosition = new Vector3(0f, 0.25f, 10f);
 
-        var mask = new SceneObject("npcMask");
-        mask.Transform.SetParent(root.Transform, false);
+        SceneObject mask = WorldKit.Child(root, "npcMask");
         Sprite? hole = HolePicture(Art("art/tutorial/lights#spotlight"));
-        var holeObject = new SceneObject("Hole");
-        holeObject.Transform.SetParent(mask.Transform, false);
+        SceneObject holeObject = WorldKit.Child(mask, "Hole");
         holeObject.Transform.LocalScale = new Vector3(HoleScale, HoleScale, 1f);
         SpriteRenderer holeSprite = holeObject.AddComponent<SpriteRenderer>();
         holeSprite.Sprite = hole;
         holeSprite.SortingLayer = DarkLayer;
         main.npcMask = mask.Transform;
 
-        var dark = new SceneObject("DarkPage");
-        dark.Transform.SetParent(root.Transform, false);
+        SceneObject dark = WorldKit.Child(root, "DarkPage");
         Tutorial_DarkPage page = dark.AddComponent<Tutorial_DarkPage>();
         page.mask = mask.Transform;
         page.fHoleSize = (hole?.Size.X ?? 0f) * HoleScale;
         Transform Panel(string name)
         {
-            var o = new SceneObject(name);
-            o.Transform.SetParent(dark.Transform, false);
+            SceneObject o = WorldKit.Child(dark, name);
             SpriteRenderer sr = o.AddComponent<SpriteRenderer>();
             sr.Sprite = Sprite.White;
             sr.Color = Color.Black;

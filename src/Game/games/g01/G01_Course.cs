@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G01;
@@ -152,7 +153,7 @@ public static class G01_Course
             covered = to;
         }
         if (covered < Length) Catcher(tile, covered, Length);
-        SceneObject marker = Child(tile, "G1_ObjectDelete", new Vector2(Length, 0f));
+        SceneObject marker = WorldKit.Child(tile, "G1_ObjectDelete", new Vector2(Length, 0f));
         marker.Tag = G01_TrapDelete.TagMarker;
         Box(marker, new Vector2(0.2f, 20f), trigger: true);
         return tile;
@@ -161,17 +162,17 @@ public static class G01_Course
     private static void Ground(SceneObject tile, float from, float to)
     {
         float w = to - from;
-        SceneObject g = Child(tile, "Ground", new Vector2((from + to) / 2f, GroundTop - GroundDepth / 2f));
+        SceneObject g = WorldKit.Child(tile, "Ground", new Vector2((from + to) / 2f, GroundTop - GroundDepth / 2f));
         g.Tag = G01_Player.TagGround;
         Box(g, new Vector2(w, GroundDepth), trigger: false);
-        Tiled(Child(g, "Top", new Vector2(0f, GroundDepth / 2f - 0.5f)), "art/g01/tiles#ground_top", new Vector2(w, 1f), 0);
-        Tiled(Child(g, "Fill", new Vector2(0f, -0.5f)), "art/g01/tiles#ground", new Vector2(w, GroundDepth - 1f), 0);
+        Tiled(WorldKit.Child(g, "Top", new Vector2(0f, GroundDepth / 2f - 0.5f)), "art/g01/tiles#ground_top", new Vector2(w, 1f), 0);
+        Tiled(WorldKit.Child(g, "Fill", new Vector2(0f, -0.5f)), "art/g01/tiles#ground", new Vector2(w, GroundDepth - 1f), 0);
     }
 
     private static void Ceiling(SceneObject tile, float from, float to)
     {
         const float depth = 2.9f;
-        SceneObject c = Child(tile, "Ceiling", new Vector2((from + to) / 2f, CeilingBottom + depth / 2f));
+        SceneObject c = WorldKit.Child(tile, "Ceiling", new Vector2((from + to) / 2f, CeilingBottom + depth / 2f));
         c.Tag = G01_Player.TagGround;
         Box(c, new Vector2(to - from, depth), trigger: false);
         Tiled(c, "art/g01/tiles#brick", new Vector2(to - from, depth), 0);
@@ -184,54 +185,54 @@ public static class G01_Course
     private static void Catcher(SceneObject tile, float from, float to)
     {
         float w = to - from;
-        SceneObject c = Child(tile, "Catcher", new Vector2((from + to) / 2f, GroundTop - 3.5f));
+        SceneObject c = WorldKit.Child(tile, "Catcher", new Vector2((from + to) / 2f, GroundTop - 3.5f));
         c.Tag = G01_Player.TagKill;
         Box(c, new Vector2(w, 1f), trigger: true);
-        SceneObject pit = Child(tile, "Pit", new Vector2((from + to) / 2f, GroundTop - GroundDepth / 2f));
-        Tiled(Child(pit, "Top", new Vector2(0f, GroundDepth / 2f - 0.5f)), "art/g01/tiles#pit_top", new Vector2(w, 1f), -1);
-        Tiled(Child(pit, "Fill", new Vector2(0f, -0.5f)), "art/g01/tiles#pit", new Vector2(w, GroundDepth - 1f), -1);
+        SceneObject pit = WorldKit.Child(tile, "Pit", new Vector2((from + to) / 2f, GroundTop - GroundDepth / 2f));
+        Tiled(WorldKit.Child(pit, "Top", new Vector2(0f, GroundDepth / 2f - 0.5f)), "art/g01/tiles#pit_top", new Vector2(w, 1f), -1);
+        Tiled(WorldKit.Child(pit, "Fill", new Vector2(0f, -0.5f)), "art/g01/tiles#pit", new Vector2(w, GroundDepth - 1f), -1);
     }
 
     private static void Spikes(SceneObject tile, float x, bool onCeiling = false)
     {
         float y = onCeiling ? CeilingBottom - 0.5f : GroundTop + 0.5f;
-        SceneObject s = Child(tile, "Spikes", new Vector2(x, y));
+        SceneObject s = WorldKit.Child(tile, "Spikes", new Vector2(x, y));
         s.Tag = G01_Player.TagTrap;
         Box(s, new Vector2(0.6f, 0.5f), trigger: true).Offset = new Vector2(0f, onCeiling ? 0.25f : -0.25f);
-        SpriteRenderer r = Sprite(s, "art/g01/hazards#spikes", 1);
+        SpriteRenderer r = WorldKit.Sprite(s, "art/g01/hazards#spikes", 1);
         r.FlipY = onCeiling;
     }
 
     private static void Killer(SceneObject tile, float x)
     {
-        SceneObject k = Child(tile, "Killer", new Vector2(x, GroundTop + 0.45f));
+        SceneObject k = WorldKit.Child(tile, "Killer", new Vector2(x, GroundTop + 0.45f));
         k.Tag = G01_Player.TagTrap;
         k.AddComponent<CircleCollider>().IsTrigger = true;
         k.GetComponent<CircleCollider>()!.Radius = 0.4f;
-        Sprite(k, "art/g01/hazards#killer_0", 1);
+        WorldKit.Sprite(k, "art/g01/hazards#killer_0", 1);
         k.AddComponent<Animator>().ControllerPath = "anim/g01/killer";
     }
 
     /// <summary>A bar turning at 90°/s about its centre.</summary>
     private static void Rotor(SceneObject tile, float x, float y)
     {
-        SceneObject r = Child(tile, "Rotor", new Vector2(x, y));
+        SceneObject r = WorldKit.Child(tile, "Rotor", new Vector2(x, y));
         r.Tag = G01_Player.TagTrap;
         Box(r, new Vector2(2.8f, 0.35f), trigger: true);
-        Sprite(r, "art/g01/rotor", 1);
+        WorldKit.Sprite(r, "art/g01/rotor", 1);
         r.AddComponent<G01_Event_Rotate>().fSpeed = 90f;
     }
 
     private static void Star(SceneObject tile, float x, float y)
     {
         // The idle clip bobs the star's local position, so the star sits in a holder placed on the course.
-        SceneObject holder = Child(tile, "StarHolder", new Vector2(x, y));
-        SceneObject star = Child(holder, "Star", Vector2.Zero);
+        SceneObject holder = WorldKit.Child(tile, "StarHolder", new Vector2(x, y));
+        SceneObject star = WorldKit.Child(holder, "Star");
         star.Tag = G01_Player.TagPoint;
         CircleCollider c = star.AddComponent<CircleCollider>();
         c.IsTrigger = true;
         c.Radius = 0.3f;
-        Sprite(star, "art/g01/star#star_0", 2);
+        WorldKit.Sprite(star, "art/g01/star#star_0", 2);
         star.AddComponent<Animator>().ControllerPath = "anim/g01/star";
     }
 
@@ -246,7 +247,7 @@ public static class G01_Course
     private static void DashZone(SceneObject tile, float from, float to)
     {
         const float bottom = GroundTop, top = 0.5f;
-        SceneObject z = Child(tile, "DashZone", new Vector2((from + to) / 2f, (bottom + top) / 2f));
+        SceneObject z = WorldKit.Child(tile, "DashZone", new Vector2((from + to) / 2f, (bottom + top) / 2f));
         z.Tag = G01_Player.TagDash;
         Box(z, new Vector2(to - from, top - bottom), trigger: true);
         Tiled(z, "art/g01/tiles#zone_dash", new Vector2(to - from, top - bottom), -1).Color = new Color(255, 255, 255, 150);
@@ -254,7 +255,7 @@ public static class G01_Course
 
     private static void FlipZone(SceneObject tile, float from, float to)
     {
-        SceneObject z = Child(tile, "FlipZone", new Vector2((from + to) / 2f, (GroundTop + CeilingBottom) / 2f));
+        SceneObject z = WorldKit.Child(tile, "FlipZone", new Vector2((from + to) / 2f, (GroundTop + CeilingBottom) / 2f));
         z.Tag = G01_Player.TagFlip;
         Box(z, new Vector2(to - from, CeilingBottom - GroundTop), trigger: true);
         Tiled(z, "art/g01/tiles#zone_flip", new Vector2(to - from, CeilingBottom - GroundTop), -1).Color = new Color(255, 255, 255, 110);
@@ -263,34 +264,26 @@ public static class G01_Course
     /// <summary>A 3-unit platform (a kinematic body) moving ±<paramref name="reach"/> around its holder at 2 units/s.</summary>
     private static void MovingPlatform(SceneObject tile, Vector2 centre, float reach, bool vertical)
     {
-        SceneObject holder = Child(tile, "Mover", centre);
-        SceneObject p = Child(holder, "Platform", Vector2.Zero);
+        SceneObject holder = WorldKit.Child(tile, "Mover", centre);
+        SceneObject p = WorldKit.Child(holder, "Platform");
         p.Tag = G01_Player.TagGround;
         Rigidbody body = p.AddComponent<Rigidbody>();
         body.BodyType = BodyType.Kinematic;
         Box(p, new Vector2(3f, 0.5f), trigger: false);
-        SpriteRenderer r = Sprite(p, "art/g01/platform", 0);
+        SpriteRenderer r = WorldKit.Sprite(p, "art/g01/platform", 0);
         r.DrawMode = SpriteDrawMode.Sliced;
         r.Size = new Vector2(3f, 0.5f);
         G01_Event_Move move = p.AddComponent<G01_Event_Move>();
         move.fMoveSpeed = 100f;
         move.fMoveUpDown = vertical;
         Vector2 axis = vertical ? Vector2.UnitY : Vector2.UnitX;
-        SceneObject low = Child(holder, vertical ? "Bottom" : "Left", -axis * reach);
-        SceneObject high = Child(holder, vertical ? "Top" : "Right", axis * reach);
+        SceneObject low = WorldKit.Child(holder, vertical ? "Bottom" : "Left", -axis * reach);
+        SceneObject high = WorldKit.Child(holder, vertical ? "Top" : "Right", axis * reach);
         if (vertical) { move.oBottom = low; move.oTop = high; }
         else { move.oLeft = low; move.oRight = high; }
     }
 
     // ---- helpers ----
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 local)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = new Vector3(local, 0f);
-        return o;
-    }
 
     private static BoxCollider Box(SceneObject o, Vector2 size, bool trigger)
     {
@@ -300,17 +293,9 @@ public static class G01_Course
         return box;
     }
 
-    private static SpriteRenderer Sprite(SceneObject o, string path, int order)
-    {
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>(path);
-        r.SortingOrder = order;
-        return r;
-    }
-
     private static SpriteRenderer Tiled(SceneObject o, string path, Vector2 size, int order)
     {
-        SpriteRenderer r = Sprite(o, path, order);
+        SpriteRenderer r = WorldKit.Sprite(o, path, order);
         r.DrawMode = SpriteDrawMode.Tiled;
         r.Size = size;
         return r;

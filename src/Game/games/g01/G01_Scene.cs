@@ -60,23 +60,20 @@ public static class G01_Scene
         Rigidbody body = o.AddComponent<Rigidbody>();
         body.BodyType = BodyType.Kinematic;
 
-        var sky = new SceneObject("Sky");
-        sky.Transform.SetParent(o.Transform, false);
-        sky.Transform.LocalPosition = new Vector3(0f, 0f, 20f);
-        SpriteRenderer r = sky.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g01/tiles#sky");
+        SceneObject sky = WorldKit.Child(o, "Sky", new Vector3(0f, 0f, 20f));
+        SpriteRenderer r = WorldKit.Sprite(sky, "art/g01/tiles#sky", 0);
         r.DrawMode = SpriteDrawMode.Tiled;
         r.Size = new Vector2(9f, 2f * ViewHalfHeight + 1f);
         r.SortingOrder = -10;
 
-        var recycler = Child(o, "Recycler", new Vector2(RecyclerOffset, 0f));
+        var recycler = WorldKit.Child(o, "Recycler", new Vector2(RecyclerOffset, 0f));
         recycler.AddComponent<BoxCollider>().IsTrigger = true;
         recycler.GetComponent<BoxCollider>()!.Size = new Vector2(0.2f, 20f);
         recycler.AddComponent<G01_TrapDelete>();
         // Safety net: a fall out of the view, up or down, always ends the run.
         foreach (float y in new[] { -(ViewHalfHeight + 1f), ViewHalfHeight + 1f })
         {
-            SceneObject net = Child(o, "FallCatcher", new Vector2(0f, y));
+            SceneObject net = WorldKit.Child(o, "FallCatcher", new Vector2(0f, y));
             net.Tag = G01_Player.TagKill;
             BoxCollider box = net.AddComponent<BoxCollider>();
             box.IsTrigger = true;
@@ -95,20 +92,14 @@ public static class G01_Scene
         BoxCollider box = o.AddComponent<BoxCollider>();
         box.Size = PlayerSize;
         box.Material = new PhysicsMaterial(Friction: 0f);
-        SpriteRenderer sprite = o.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Resources.Load<Sprite>("art/g01/blob#idle_0");
-        sprite.SortingOrder = 5;
+        WorldKit.Sprite(o, "art/g01/blob#idle_0", 5);
         o.AddComponent<Animator>().ControllerPath = "anim/g01/blob";
 
-        SceneObject eyes = Child(o, "Eyes", new Vector2(0.12f, 0.01f));
-        SpriteRenderer eyeSprite = eyes.AddComponent<SpriteRenderer>();
-        eyeSprite.Sprite = Resources.Load<Sprite>("art/g01/eyes");
-        eyeSprite.SortingOrder = 6;
+        SceneObject eyes = WorldKit.Child(o, "Eyes", new Vector2(0.12f, 0.01f));
+        WorldKit.Sprite(eyes, "art/g01/eyes", 6);
 
-        SceneObject shield = Child(o, "Shield", Vector2.Zero);
-        SpriteRenderer shieldSprite = shield.AddComponent<SpriteRenderer>();
-        shieldSprite.Sprite = Resources.Load<Sprite>("art/g01/shield#bubble");
-        shieldSprite.SortingOrder = 7;
+        SceneObject shield = WorldKit.Child(o, "Shield");
+        WorldKit.Sprite(shield, "art/g01/shield#bubble", 7);
         shield.AddComponent<Animator>().ControllerPath = "anim/g01/shield";
         shield.SetActive(false);
 
@@ -134,35 +125,12 @@ public static class G01_Scene
         G01_TileManager manager = o.AddComponent<G01_TileManager>();
         manager.oStartTiles = Resources.Load<SceneObject>(G01_Course.StartPath);
         manager.oMiddleTiles = Resources.Load<SceneObject>(G01_Course.MiddlePath);
-        manager.oEasyTiles = Load(G01_Course.EasyPaths);
-        manager.oHardTiles = Load(G01_Course.HardPaths);
-    }
-
-    private static SceneObject[] Load(string[] paths)
-    {
-        var list = new List<SceneObject>();
-        foreach (string p in paths) if (Resources.Load<SceneObject>(p) is { } t) list.Add(t);
-        return list.ToArray();
+        manager.oEasyTiles = WorldKit.Templates(G01_Course.EasyPaths);
+        manager.oHardTiles = WorldKit.Templates(G01_Course.HardPaths);
     }
 
     // ---- effect templates ----
 
-    private static SceneObject FxDie()
-    {
-        var o = new SceneObject("FX_Die");
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g01/fx#die_0");
-        r.SortingOrder = 8;
-        o.AddComponent<Animator>().ControllerPath = "anim/g01/fx_die";
-        o.AddComponent<TimeReleaser>().releaseTime = 0.6f;
-        return o;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 local)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = new Vector3(local, 0f);
-        return o;
-    }
+    private static SceneObject FxDie() =>
+        WorldKit.Effect("FX_Die", "art/g01/fx#die_0", "anim/g01/fx_die", 8, 0.6f);
 }

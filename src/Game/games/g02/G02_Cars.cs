@@ -27,9 +27,7 @@ public static class G02_Cars
         BoxCollider box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = size;
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g02/cars#" + frame);
-        r.SortingOrder = 4;
+        WorldKit.Sprite(o, "art/g02/cars#" + frame, 4);
 
         G02_Enemy enemy = o.AddComponent<G02_Enemy>();
         enemy.canMove = canMove;
@@ -38,10 +36,8 @@ public static class G02_Cars
         enemy.WheelRight = Wheel(o, "WheelRight", size.X / 2f);
         enemy.LeftRadar = Radar(o, "LeftRadar", -RadarOffset);
         enemy.RightRadar = Radar(o, "RightRadar", RadarOffset);
-        SceneObject fx = G02_Scene.Child(o, "DiedFX", Vector2.Zero);
-        SpriteRenderer fr = fx.AddComponent<SpriteRenderer>();
-        fr.Sprite = Resources.Load<Sprite>("art/g02/cars#crash_0");
-        fr.SortingOrder = 8;
+        SceneObject fx = WorldKit.Child(o, "DiedFX");
+        WorldKit.Sprite(fx, "art/g02/cars#crash_0", 8);
         fx.AddComponent<Animator>().ControllerPath = "anim/g02/crash";
         fx.SetActive(false);
         enemy.oDiedFX = fx;
@@ -50,17 +46,15 @@ public static class G02_Cars
 
     private static SceneObject Wheel(SceneObject car, string name, float x)
     {
-        SceneObject w = G02_Scene.Child(car, name, new Vector2(x, 0f));
-        SpriteRenderer r = w.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g02/cars#wheel_0");
-        r.SortingOrder = 3;
+        SceneObject w = WorldKit.Child(car, name, new Vector2(x, 0f));
+        WorldKit.Sprite(w, "art/g02/cars#wheel_0", 3);
         w.AddComponent<Animator>().ControllerPath = "anim/g02/wheel";
         return w;
     }
 
     private static SceneObject Radar(SceneObject car, string name, float x)
     {
-        SceneObject radar = G02_Scene.Child(car, name, new Vector2(x, 0f));
+        SceneObject radar = WorldKit.Child(car, name, new Vector2(x, 0f));
         radar.Tag = G02_Radar.TagRadar;
         BoxCollider box = radar.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -69,17 +63,8 @@ public static class G02_Cars
         return radar;
     }
 
-    public static SceneObject CrashFx()
-    {
-        var o = new SceneObject("FX_Crash");
-        o.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g02/cars#crash_0");
-        r.SortingOrder = 9;
-        o.AddComponent<Animator>().ControllerPath = "anim/g02/crash";
-        o.AddComponent<TimeReleaser>().releaseTime = 0.5f;
-        return o;
-    }
+    public static SceneObject CrashFx() =>
+        WorldKit.Effect("FX_Crash", "art/g02/cars#crash_0", "anim/g02/crash", 9, 0.5f, 1.5f);
 
     /// <summary>
     /// The nitro gauge in its own band just above the banner: the nitro icon and its label, then the framed fill bar.

@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G02;
@@ -42,12 +43,12 @@ public static class G02_Road
         Column(root, "VergeLeft", -4.5f * Tile, 2f * Tile, "grass", midY, height, 0);
         Column(root, "VergeRight", 4.5f * Tile, 2f * Tile, "grass", midY, height, 0);
         foreach ((string frame, int side, float y) in roadside)
-            Sprite(Child(root, "Roadside", new Vector2(side * VergeX - OriginX, y)), frame, 2);
+            WorldKit.Sprite(WorldKit.Child(root, "Roadside", new Vector2(side * VergeX - OriginX, y)), "art/g02/road#" + frame, 2);
 
-        SceneObject end = Child(root, "End", new Vector2(-OriginX, Top));
+        SceneObject end = WorldKit.Child(root, "End", new Vector2(-OriginX, Top));
         end.Tag = G02_TilemapManager.TagEnd;
 
-        SceneObject release = Child(root, "Release", new Vector2(-OriginX, ReleaseY));
+        SceneObject release = WorldKit.Child(root, "Release", new Vector2(-OriginX, ReleaseY));
         BoxCollider box = release.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(7f * Tile, 0.2f);
@@ -55,12 +56,12 @@ public static class G02_Road
 
         if (padLane is { } lane)
         {
-            SceneObject pad = Child(root, "BoostPad", new Vector2(G02_Enemy.Lanes[lane] - OriginX, -1f));
+            SceneObject pad = WorldKit.Child(root, "BoostPad", new Vector2(G02_Enemy.Lanes[lane] - OriginX, -1f));
             pad.Tag = G02_Player.TagBoostPad;
             BoxCollider p = pad.AddComponent<BoxCollider>();
             p.IsTrigger = true;
             p.Size = new Vector2(0.5f, 0.5f);
-            Sprite(pad, "boost_pad", 2);
+            WorldKit.Sprite(pad, "art/g02/road#boost_pad", 2);
         }
         return root;
     }
@@ -68,25 +69,9 @@ public static class G02_Road
     /// <summary>A column of tiles centred on world lane offset <paramref name="x"/> from the road's centre.</summary>
     private static void Column(SceneObject root, string name, float x, float width, string frame, float midY, float height, int order)
     {
-        SceneObject c = Child(root, name, new Vector2(x - OriginX, midY));
-        SpriteRenderer r = Sprite(c, frame, order);
+        SceneObject c = WorldKit.Child(root, name, new Vector2(x - OriginX, midY));
+        SpriteRenderer r = WorldKit.Sprite(c, "art/g02/road#" + frame, order);
         r.DrawMode = SpriteDrawMode.Tiled;
         r.Size = new Vector2(width, height);
-    }
-
-    private static SpriteRenderer Sprite(SceneObject o, string frame, int order)
-    {
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g02/road#" + frame);
-        r.SortingOrder = order;
-        return r;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector2 local)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = new Vector3(local, 0f);
-        return o;
     }
 }

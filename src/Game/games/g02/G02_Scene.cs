@@ -50,14 +50,14 @@ public static class G02_Scene
         G02_Player player = Player(camera, hud, controller.shield);
 
         var road = new SceneObject("Road");
-        road.AddComponent<G02_TilemapManager>().oTileMaps = Load(G02_Road.Paths);
+        road.AddComponent<G02_TilemapManager>().oTileMaps = WorldKit.Templates(G02_Road.Paths);
 
         var spawner = new SceneObject("EnemySpawner");
         spawner.Transform.Position = new Vector3(0f, -100f, 0f);
         G02_EnemySpawner s = spawner.AddComponent<G02_EnemySpawner>();
-        s.oCars = Load(CarPaths);
+        s.oCars = WorldKit.Templates(CarPaths);
         s.PlayerPos = player.Transform;
-        s.spawnPos = Child(camera.Object, "SpawnPos", new Vector2(0f, SpawnLocalY)).Transform;
+        s.spawnPos = WorldKit.Child(camera.Object, "SpawnPos", new Vector2(0f, SpawnLocalY)).Transform;
 
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G02_Bot>().player = player;
@@ -69,7 +69,7 @@ public static class G02_Scene
         camera.OrthographicSize = ViewHalfHeight;
         camera.Transform.Position = new Vector3(0f, CarStartY + MathF.Abs(CarStartY), -10f);
         camera.Object.AddComponent<Rigidbody>().BodyType = BodyType.Kinematic;
-        SceneObject deleter = Child(camera.Object, "EnemyDeleter", Vector2.Zero);
+        SceneObject deleter = WorldKit.Child(camera.Object, "EnemyDeleter");
         BoxCollider box = deleter.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = DeleterSize;
@@ -93,16 +93,11 @@ public static class G02_Scene
         BoxCollider box = o.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector2(0.45f, 0.85f);
-        SpriteRenderer sprite = o.AddComponent<SpriteRenderer>();
-        sprite.Sprite = Resources.Load<Sprite>("art/g02/cars#player");
-        sprite.SortingOrder = 6;
+        WorldKit.Sprite(o, "art/g02/cars#player", 6);
         o.AddComponent<Animator>().ControllerPath = "anim/g02/player";
 
-        var shield = new SceneObject("Shield");
-        shield.Transform.SetParent(o.Transform, false);
-        SpriteRenderer shieldSprite = shield.AddComponent<SpriteRenderer>();
-        shieldSprite.Sprite = Resources.Load<Sprite>("art/g02/shield#car");
-        shieldSprite.SortingOrder = 7;
+        SceneObject shield = WorldKit.Child(o, "Shield");
+        WorldKit.Sprite(shield, "art/g02/shield#car", 7);
         shield.AddComponent<Animator>().ControllerPath = "anim/g02/shield";
         shield.SetActive(false);
 
@@ -116,20 +111,5 @@ public static class G02_Scene
         player.fx_Screen = Resources.Load<SceneObject>(ActionFx.ScreenFlashPath);
         player.shieldBreakEffect = Resources.Load<SceneObject>(ActionFx.ShieldBreakPath);
         return player;
-    }
-
-    private static SceneObject[] Load(string[] paths)
-    {
-        var list = new List<SceneObject>();
-        foreach (string p in paths) if (Resources.Load<SceneObject>(p) is { } t) list.Add(t);
-        return list.ToArray();
-    }
-
-    internal static SceneObject Child(SceneObject parent, string name, Vector2 local)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = new Vector3(local, 0f);
-        return o;
     }
 }

@@ -54,11 +54,11 @@ public static class G03_Scene
         for (int i = 0; i < 3; i++)
         {
             int index = i;
-            Templates.Register(GuardPath(i), () => SpriteObject("Guard", "art/g03/guards#guard_" + index, ArtScale, 1));
+            Templates.Register(GuardPath(i), () => WorldKit.SpriteObject("Guard", "art/g03/guards#guard_" + index, 1, ArtScale));
             Templates.Register(AnimalPath(i), () => Animal(index));
         }
-        Templates.Register(StarPath(0), () => SpriteObject("Star", "art/g03/animals#star", 0.35f, -10, new Color(255, 244, 216, 200)));
-        Templates.Register(StarPath(1), () => SpriteObject("Star", "art/g03/animals#star", 0.2f, -10, new Color(150, 170, 255, 160)));
+        Templates.Register(StarPath(0), () => WorldKit.SpriteObject("Star", "art/g03/animals#star", -10, 0.35f, new Color(255, 244, 216, 200)));
+        Templates.Register(StarPath(1), () => WorldKit.SpriteObject("Star", "art/g03/animals#star", -10, 0.2f, new Color(150, 170, 255, 160)));
         Templates.Register(EyesPath, Eyes);
         Templates.Register(HitFxPath, () => Sparks("HitFx", "art/g03/animals#star", 8, 0.4f, 3f, 0.45f, 1f, Color.White));
         Templates.Register(DiedFxPath, () => Sparks("DiedFx", "art/g03/cannon#shot_0", 10, 0.4f, 4f, 0.5f, 0.3f, new Color(255, 120, 120)));
@@ -79,12 +79,12 @@ public static class G03_Scene
 
         var background = new SceneObject("Background");
         G03_Background stars = background.AddComponent<G03_Background>();
-        stars.oStars = new[] { Load(StarPath(0)), Load(StarPath(1)) };
+        stars.oStars = new[] { WorldKit.Template(StarPath(0)), WorldKit.Template(StarPath(1)) };
 
         var manager = new SceneObject("TrapManager");
         G03_TrapManager traps = manager.AddComponent<G03_TrapManager>();
-        traps.oLinearTraps = G03_Formations.Ordered.Select(f => Load(FormationPath(f))).ToArray();
-        traps.oRandomTraps = G03_Formations.Random.Select(f => Load(FormationPath(f))).ToArray();
+        traps.oLinearTraps = G03_Formations.Ordered.Select(f => WorldKit.Template(FormationPath(f))).ToArray();
+        traps.oRandomTraps = G03_Formations.Random.Select(f => WorldKit.Template(FormationPath(f))).ToArray();
 
         G03_Player player = BuildCannon(lifeText);
         player.shield = controller.shield;
@@ -102,16 +102,14 @@ public static class G03_Scene
     /// </summary>
     private static G03_Player BuildCannon(SceneObject lifeText)
     {
-        SpriteObject("CannonBase", "art/g03/cannon#base", 1f, 4);
+        WorldKit.SpriteObject("CannonBase", "art/g03/cannon#base", 4);
         var cannon = new SceneObject("Cannon");
-        SceneObject barrel = SpriteObject("Barrel", BarrelFrame(0), 1f, 5);
+        SceneObject barrel = WorldKit.SpriteObject("Barrel", BarrelFrame(0), 5);
         barrel.Transform.SetParent(cannon.Transform, false);
         barrel.AddComponent<TurnFrames>().frames =
             Enumerable.Range(0, BarrelFrames).Select(k => Resources.Load<Sprite>(BarrelFrame(k))).ToArray();
 
-        var comeback = new SceneObject("ComebackPoint");
-        comeback.Transform.SetParent(cannon.Transform, false);
-        comeback.Transform.LocalPosition = Muzzle;
+        SceneObject comeback = WorldKit.Child(cannon, "ComebackPoint", Muzzle);
 
         var shot = new SceneObject("Bullet") { Tag = G03_Bubble.ShotTag };
         shot.Transform.SetParent(cannon.Transform, false);
@@ -121,7 +119,7 @@ public static class G03_Scene
         hit.Radius = ShotRadius;
         hit.IsTrigger = true;
         shot.AddComponent<Animator>().Controller = ShotController();
-        SceneObject look = SpriteObject("Sprite", "art/g03/cannon#shot_0", 0.6f, 6);
+        SceneObject look = WorldKit.SpriteObject("Sprite", "art/g03/cannon#shot_0", 6, 0.6f);
         look.Transform.SetParent(shot.Transform, false);
         look.AddComponent<Animator>().ControllerPath = "anim/g03/shot";
         look.AddComponent<TurnFrames>();
@@ -129,8 +127,8 @@ public static class G03_Scene
         G03_Player player = cannon.AddComponent<G03_Player>();
         player.oBullet = shot;
         player.oComebackBullet = comeback;
-        player.DiedFX = Load(DiedFxPath);
-        player.WhiteFX = Load(WhiteFxPath);
+        player.DiedFX = WorldKit.Template(DiedFxPath);
+        player.WhiteFX = WorldKit.Template(WhiteFxPath);
         player.oLifeText = lifeText;
         player.fRotateSpeed = RotateSpeed;
         player.fBulletSpeed = BulletSpeed;
@@ -174,7 +172,7 @@ public static class G03_Scene
         traps.isRndSpawn = f.RandomSubset;
         traps.isRotate = f.TurnSpeed != 0f;
         if (traps.isRotate) traps.fSpeed = f.TurnSpeed;
-        SceneObject bubble = Load(BubblePath);
+        SceneObject bubble = WorldKit.Template(BubblePath);
         for (int i = 0; i < f.Bubbles.Length; i++)
         {
             SceneObject copy = SceneObject.Instantiate(bubble, root.Transform);
@@ -186,23 +184,23 @@ public static class G03_Scene
 
     private static SceneObject Bubble()
     {
-        SceneObject o = SpriteObject("Bubble", "art/g03/guards#bubble", 1f, 0);
+        SceneObject o = WorldKit.SpriteObject("Bubble", "art/g03/guards#bubble", 0);
         CircleCollider c = o.AddComponent<CircleCollider>();
         c.Radius = BubbleRadius;
         c.IsTrigger = true;
         G03_Bubble bubble = o.AddComponent<G03_Bubble>();
-        bubble.oGuards = new[] { Load(GuardPath(0)), Load(GuardPath(1)), Load(GuardPath(2)) };
-        bubble.oAnimals = new[] { Load(AnimalPath(0)), Load(AnimalPath(1)), Load(AnimalPath(2)) };
-        bubble.fxHit = Load(HitFxPath);
-        bubble.oEyes = Load(EyesPath);
+        bubble.oGuards = new[] { WorldKit.Template(GuardPath(0)), WorldKit.Template(GuardPath(1)), WorldKit.Template(GuardPath(2)) };
+        bubble.oAnimals = new[] { WorldKit.Template(AnimalPath(0)), WorldKit.Template(AnimalPath(1)), WorldKit.Template(AnimalPath(2)) };
+        bubble.fxHit = WorldKit.Template(HitFxPath);
+        bubble.oEyes = WorldKit.Template(EyesPath);
         return o;
     }
 
     private static SceneObject Animal(int index)
     {
-        SceneObject o = SpriteObject("Animal", "art/g03/animals#" + Animals[index], ArtScale, 0);
+        SceneObject o = WorldKit.SpriteObject("Animal", "art/g03/animals#" + Animals[index], 0, ArtScale);
         o.AddComponent<Animator>().ControllerPath = "anim/g03/animal";
-        SceneObject caption = SpriteObject("Caption", "art/g03/animals#caption_a", 1f, 8);
+        SceneObject caption = WorldKit.SpriteObject("Caption", "art/g03/animals#caption_a", 8);
         caption.Transform.SetParent(o.Transform, false);
         caption.Transform.LocalPosition = new Vector3(0f, 1.3f, -3f);
         G03_AnimalText text = o.AddComponent<G03_AnimalText>();
@@ -213,7 +211,7 @@ public static class G03_Scene
 
     private static SceneObject Eyes()
     {
-        SceneObject o = SpriteObject("Eyes", "art/g03/guards#eyes_open", ArtScale, 2);
+        SceneObject o = WorldKit.SpriteObject("Eyes", "art/g03/guards#eyes_open", 2, ArtScale);
         o.AddComponent<Animator>().ControllerPath = "anim/g03/eyes";
         o.AddComponent<G03_Eyes>();
         return o;
@@ -227,23 +225,9 @@ public static class G03_Scene
         sparks.fSpeed = speed;
         sparks.fLifeTime = life;
         sparks.fGrowth = growth;
-        for (int i = 0; i < count; i++) SpriteObject("Spark", sprite, size, 7).Transform.SetParent(o.Transform, false);
+        for (int i = 0; i < count; i++) WorldKit.SpriteObject("Spark", sprite, 7, size).Transform.SetParent(o.Transform, false);
         TimeReleaser release = o.AddComponent<TimeReleaser>();
         release.releaseTime = life + 0.1f;
         return o;
     }
-
-    private static SceneObject SpriteObject(string name, string sprite, float scale, int order, Color? color = null)
-    {
-        var o = new SceneObject(name);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>(sprite);
-        r.SortingOrder = order;
-        if (color is { } c) r.Color = c;
-        o.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        return o;
-    }
-
-    private static SceneObject Load(string path) =>
-        Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException($"template {path} is not registered");
 }

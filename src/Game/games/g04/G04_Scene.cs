@@ -64,23 +64,21 @@ public static class G04_Scene
 
     private static void RegisterEffects()
     {
-        Templates.Register("G04/FxDie", () => Effect("FxDie", "art/g04/slime#die_0", "anim/g04/fx_die", 0.45f, 1.6f));
+        Templates.Register("G04/FxDie", () => WorldKit.Effect("FxDie", "art/g04/slime#die_0", "anim/g04/fx_die", 15, 0.45f, 1.6f));
         Templates.Register("G04/FxScreen", () =>
         {
-            SceneObject o = Effect("FxScreen", null, null, 0.12f, 1f);
+            SceneObject o = WorldKit.Effect("FxScreen", null, null, 15, 0.12f);
             SpriteRenderer r = o.GetComponent<SpriteRenderer>()!;
             r.Sprite = Sprite.White;
             r.Color = new Color(255, 255, 255, 90);
             o.Transform.LocalScale = new Vector3(20f, 20f, 1f);
             return o;
         });
-        Templates.Register("G04/StarPop", () => Effect("StarPop", "art/g05/cells#pop_0", "anim/g05/pop", 0.35f, 1.2f));
+        Templates.Register("G04/StarPop", () => WorldKit.Effect("StarPop", "art/g05/cells#pop_0", "anim/g05/pop", 15, 0.35f, 1.2f));
         Templates.Register("G04/FlyingStar", () =>
         {
             var o = new SceneObject("FlyingStar");
-            SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = Resources.Load<Sprite>("art/g04/items#flyer");
-            r.SortingOrder = 20;
+            WorldKit.Sprite(o, "art/g04/items#flyer", 20);
             o.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
             Rigidbody body = o.AddComponent<Rigidbody>();
             body.Mass = 0.05f;
@@ -91,24 +89,11 @@ public static class G04_Scene
         });
     }
 
-    private static SceneObject Effect(string name, string? sprite, string? controller, float life, float scale)
-    {
-        var o = new SceneObject(name);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        if (sprite != null) r.Sprite = Resources.Load<Sprite>(sprite);
-        r.SortingOrder = 15;
-        o.Transform.LocalScale = new Vector3(scale, scale, 1f);
-        if (controller != null) o.AddComponent<Engine.Animation.Animator>().ControllerPath = controller;
-        o.AddComponent<TimeReleaser>().releaseTime = life;
-        return o;
-    }
-
     private static void Floor()
     {
         var floor = new SceneObject("Floor");
         floor.Transform.Position = new Vector3(0f, 0f, 1f);
-        SpriteRenderer r = floor.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g04/hazards#floor");
+        SpriteRenderer r = WorldKit.Sprite(floor, "art/g04/hazards#floor", 0);
         r.DrawMode = SpriteDrawMode.Tiled;
         r.Size = new Vector2(2 * G04_Stages.Half + 0.6f, 2 * G04_Stages.Top + 0.6f);
         r.SortingOrder = -10;
@@ -139,17 +124,15 @@ public static class G04_Scene
         var o = new SceneObject("Player") { Tag = "Player" };
         o.Transform.Position = new Vector3(0f, 0f, -2f);
         o.Transform.LocalScale = new Vector3(PlayerScale, PlayerScale, 1f);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g04/slime#down");
-        r.SortingOrder = 5;
+        WorldKit.Sprite(o, "art/g04/slime#down", 5);
         o.AddComponent<Engine.Animation.Animator>().ControllerPath = "anim/g04/player";
         o.AddComponent<Rigidbody>().BodyType = BodyType.Kinematic;
         CircleCollider c = o.AddComponent<CircleCollider>();
         c.Radius = PlayerRadius / PlayerScale;
         c.IsTrigger = true;
 
-        SceneObject tail = Child(o, "Tail", "art/g04/slime#trail_0", new Vector3(0f, -0.55f, 0.1f), 4);
-        SceneObject ghost = Child(o, "Ghost", "art/g04/slime#ghost", Vector3.Zero, 6);
+        SceneObject tail = WorldKit.SpriteChild(o, "Tail", new Vector3(0f, -0.55f, 0.1f), "art/g04/slime#trail_0", 4);
+        SceneObject ghost = WorldKit.SpriteChild(o, "Ghost", Vector3.Zero, "art/g04/slime#ghost", 6);
 
         G04_Player player = o.AddComponent<G04_Player>();
         player.fx_Tail = tail;
@@ -163,17 +146,6 @@ public static class G04_Scene
         player.starText = stars;
         player.lifeText = lives;
         return player;
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, string sprite, Vector3 at, int order)
-    {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = at;
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>(sprite);
-        r.SortingOrder = order;
-        return o;
     }
 
     private static G04_TrapManager Manager(Transform hudRoot)
@@ -199,9 +171,7 @@ public static class G04_Scene
     {
         var o = new SceneObject(name);
         o.Transform.Position = new Vector3(-12.25f, 0f, -6f);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>(sprite);
-        r.SortingOrder = order;
+        WorldKit.Sprite(o, sprite, order);
         o.AddComponent<Engine.Animation.Animator>().ControllerPath = controller;
         return o;
     }

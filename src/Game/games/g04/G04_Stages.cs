@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Games.G04;
@@ -110,11 +111,9 @@ public static class G04_Stages
 
     private static void Switch(SceneObject s)
     {
-        var groupA = new SceneObject("Traps_A");
-        groupA.Transform.SetParent(s.Transform, false);
+        SceneObject groupA = WorldKit.Child(s, "Traps_A");
         Wall(groupA, 0f, 3f, 2 * Half, WallThickness);
-        var groupB = new SceneObject("Traps_B");
-        groupB.Transform.SetParent(s.Transform, false);
+        SceneObject groupB = WorldKit.Child(s, "Traps_B");
         Wall(groupB, 0f, -3f, 2 * Half, WallThickness);
         SceneObject button = Piece(s, "Switch", 2.4f, -1.2f, "art/g04/hazards#switch_idle", "anim/g04/switch");
         Box(button, new Vector2(0.8f, 0.8f));
@@ -141,14 +140,10 @@ public static class G04_Stages
 
     private static SceneObject Piece(SceneObject parent, string name, float x, float y, string? sprite, string? controller, float z = -1f)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(parent.Transform, false);
-        o.Transform.LocalPosition = new Vector3(x, y, z);
+        SceneObject o = WorldKit.Child(parent, name, new Vector3(x, y, z));
         if (sprite != null)
         {
-            SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = Resources.Load<Sprite>(sprite);
-            r.SortingOrder = 1;
+            WorldKit.Sprite(o, sprite, 1);
         }
         if (controller != null) o.AddComponent<Animator>().ControllerPath = controller;
         return o;
@@ -203,11 +198,8 @@ public static class G04_Stages
 
     private static void Belt(SceneObject s, float x, float y, Vector3 scale, int direction)
     {
-        var root = new SceneObject("Belt");
-        root.Transform.SetParent(s.Transform, false);
-        root.Transform.LocalPosition = new Vector3(x, y, -0.2f);
-        var area = new SceneObject("BeltArea");
-        area.Transform.SetParent(root.Transform, false);
+        SceneObject root = WorldKit.Child(s, "Belt", new Vector3(x, y, -0.2f));
+        SceneObject area = WorldKit.Child(root, "BeltArea");
         area.Transform.LocalScale = scale;
         Box(area, Vector2.One);
         G04_Trap_ConveyorBelt belt = area.AddComponent<G04_Trap_ConveyorBelt>();
@@ -219,8 +211,7 @@ public static class G04_Stages
     private static SceneObject BuildStrip()
     {
         var strip = new SceneObject("BeltStrip");
-        SpriteRenderer r = strip.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g04/hazards#belt_0");
+        SpriteRenderer r = WorldKit.Sprite(strip, "art/g04/hazards#belt_0", 0);
         r.DrawMode = SpriteDrawMode.Tiled;
         // The strip art points along +x; mirrored, it points along the push of the rotation table (0 degrees: left).
         strip.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
@@ -248,8 +239,7 @@ public static class G04_Stages
     {
         SceneObject trap = Piece(s, "Turret", x, y, "art/g04/hazards#turret", "anim/g04/turret");
         Box(trap, new Vector2(0.9f, 0.9f));
-        var gun = new SceneObject("Gun");
-        gun.Transform.SetParent(trap.Transform, false);
+        SceneObject gun = WorldKit.Child(trap, "Gun");
         gun.Transform.LocalRotation = angle;
         var beam = new SceneObject("Beam") { Tag = "Trap_01" };
         beam.Transform.SetParent(gun.Transform, false);

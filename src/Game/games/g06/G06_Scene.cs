@@ -74,7 +74,7 @@ public static class G06_Scene
         SceneObject floor = Solid("Floor", new Vector3(0f, FloorTop - 0.25f, 0f), new Vector2(5.6f, 0.5f), "art/g06/pieces#wall");
         floor.AddComponent<G06_ObjectDeleter>();
 
-        SceneObject deadLine = Sprite("DeadLine", "art/g06/pieces#dead_line", Vector2.One, 1, new Color(255, 90, 90, 220));
+        SceneObject deadLine = WorldKit.SpriteObject("DeadLine", "art/g06/pieces#dead_line", 1, 1f, new Color(255, 90, 90, 220));
         deadLine.Transform.Position = new Vector3(0f, DeadLineY, 0f);
         SpriteRenderer lineLook = deadLine.GetComponent<SpriteRenderer>()!;
         lineLook.DrawMode = SpriteDrawMode.Tiled;
@@ -82,13 +82,13 @@ public static class G06_Scene
         BoxCollider line = deadLine.AddComponent<BoxCollider>();
         line.Size = new Vector2(5.2f, 0.05f);
         line.IsTrigger = true;
-        deadLine.AddComponent<G06_DeadLine>().White = Load(WhitePath);
+        deadLine.AddComponent<G06_DeadLine>().White = WorldKit.Template(WhitePath);
 
         Canvas labels = UiKit.CameraCanvas("Labels", 1, camera);
         var manager = new SceneObject("TrapManager");
         G06_TrapManager traps = manager.AddComponent<G06_TrapManager>();
-        traps.Traps = ShapeNames.Select(k => Load(ShapePath(k))).ToArray();
-        traps.Star = Load(StarPath);
+        traps.Traps = ShapeNames.Select(k => WorldKit.Template(ShapePath(k))).ToArray();
+        traps.Star = WorldKit.Template(StarPath);
         traps.CurrentPoint = score;
         traps.labelCanvas = labels.Transform;
 
@@ -100,16 +100,13 @@ public static class G06_Scene
 
     private static void BuildLauncher(Transform hud)
     {
-        SceneObject launcher = Sprite("Launcher", "art/g06/pieces#launcher", new Vector2(1f, 1f), 5);
+        SceneObject launcher = WorldKit.SpriteObject("Launcher", "art/g06/pieces#launcher", 5);
         launcher.Transform.Position = LauncherPosition;
-        var muzzle = new SceneObject("ShotPoint");
-        muzzle.Transform.SetParent(launcher.Transform, false);
-        muzzle.Transform.LocalPosition = new Vector3(0f, -0.4f, 0f);
-        var line = new SceneObject("Line");
-        line.Transform.SetParent(launcher.Transform, false);
+        SceneObject muzzle = WorldKit.Child(launcher, "ShotPoint", new Vector3(0f, -0.4f, 0f));
+        SceneObject line = WorldKit.Child(launcher, "Line");
         for (int i = 0; i < 9; i++)
         {
-            SceneObject dot = Sprite("Dot", "art/g06/pieces#aim_dot", new Vector2(1.2f, 1.2f), 4, new Color(255, 255, 255, 200 - i * 18));
+            SceneObject dot = WorldKit.SpriteObject("Dot", "art/g06/pieces#aim_dot", 4, 1.2f, new Color(255, 255, 255, 200 - i * 18));
             dot.Transform.SetParent(line.Transform, false);
             dot.Transform.LocalPosition = new Vector3(0f, -0.8f - i * 0.38f, 0f);
         }
@@ -119,7 +116,7 @@ public static class G06_Scene
         UIText count = UiKit.Text(countBox, "x3", 80f, GameSceneKit.Ink);
 
         G06_Player player = launcher.AddComponent<G06_Player>();
-        player.balls = Load(BallPath);
+        player.balls = WorldKit.Template(BallPath);
         player.ballCount = count;
         player.Line = line;
         player.rotateSpeed = RotateSpeed;
@@ -128,7 +125,7 @@ public static class G06_Scene
 
     private static SceneObject Solid(string name, Vector3 at, Vector2 size, string? sprite)
     {
-        SceneObject o = sprite != null ? Sprite(name, sprite, Vector2.One, 2, WallTint) : new SceneObject(name);
+        SceneObject o = sprite != null ? WorldKit.SpriteObject(name, sprite, 2, 1f, WallTint) : new SceneObject(name);
         o.Transform.Position = at;
         BoxCollider box = o.AddComponent<BoxCollider>();
         box.Size = size;
@@ -142,7 +139,7 @@ public static class G06_Scene
 
     private static SceneObject Ball()
     {
-        SceneObject o = Sprite("Ball", "art/g06/pieces#ball", new Vector2(BallLook, BallLook), 6);
+        SceneObject o = WorldKit.SpriteObject("Ball", "art/g06/pieces#ball", 6, BallLook);
         o.Tag = G06_Balls.BallTag;
         Rigidbody body = o.AddComponent<Rigidbody>();
         body.GravityScale = 0f;
@@ -169,12 +166,12 @@ public static class G06_Scene
             default: shape.AddComponent<PolygonCollider>().Points = new[] { new Vector2(-h, -h * 0.85f), new Vector2(h, -h * 0.85f), new Vector2(0f, h) }; break;
         }
         shape.AddComponent<Animator>().ControllerPath = "anim/g06/shape";
-        SceneObject look = Sprite("Sprite", "art/g06/pieces#" + kind, new Vector2(ShapeSize), 3);
+        SceneObject look = WorldKit.SpriteObject("Sprite", "art/g06/pieces#" + kind, 3, ShapeSize);
         look.Transform.SetParent(shape.Transform, false);
         G06_Traps traps = shape.AddComponent<G06_Traps>();
         traps.Mother = root;
         traps.sprite = look.GetComponent<SpriteRenderer>();
-        traps.breakFx = Load(BreakPath);
+        traps.breakFx = WorldKit.Template(BreakPath);
         if (kind == "tri")
         {
             // The number sits on the triangle's centroid, a third of the way up from the base at −0.85 h to the tip at h.
@@ -187,7 +184,7 @@ public static class G06_Scene
 
     private static SceneObject StarTemplate()
     {
-        SceneObject o = Sprite("Star", "art/g06/pieces#star", new Vector2(0.8f, 0.8f), 4);
+        SceneObject o = WorldKit.SpriteObject("Star", "art/g06/pieces#star", 4, 0.8f);
         o.Tag = G06_Balls.StarTag;
         CircleCollider c = o.AddComponent<CircleCollider>();
         c.Radius = 0.2f / 0.8f;
@@ -217,7 +214,7 @@ public static class G06_Scene
     private static SceneObject WhiteFlash()
     {
         // The 4-pixel white square stretched over the whole view.
-        SceneObject o = Sprite("White", "art/g06/pieces#white", new Vector2(50f, 100f), 20);
+        SceneObject o = WorldKit.SpriteObject("White", "art/g06/pieces#white", 20, new Vector2(50f, 100f));
         AnimatorController asset = AnimatorController.Load("anim/g06/white") ?? new AnimatorController("anim/g06/white");
         var controller = new AnimatorController("g06/white_flash", "White_Flash");
         foreach (AnimationState s in asset.States) controller.AddState(s);
@@ -226,25 +223,6 @@ public static class G06_Scene
         return o;
     }
 
-    private static SceneObject BreakFx()
-    {
-        SceneObject o = Sprite("Break", "art/g06/pieces#break_0", new Vector2(1.2f, 1.2f), 7);
-        o.AddComponent<Animator>().ControllerPath = "anim/g06/break_fx";
-        o.AddComponent<TimeReleaser>().releaseTime = 0.4f;
-        return o;
-    }
-
-    private static SceneObject Sprite(string name, string sprite, Vector2 scale, int order, Color? color = null)
-    {
-        var o = new SceneObject(name);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>(sprite);
-        r.SortingOrder = order;
-        if (color is { } c) r.Color = c;
-        o.Transform.LocalScale = new Vector3(scale.X, scale.Y, 1f);
-        return o;
-    }
-
-    private static SceneObject Load(string path) =>
-        Resources.Load<SceneObject>(path) ?? throw new InvalidOperationException($"template {path} is not registered");
+    private static SceneObject BreakFx() =>
+        WorldKit.Effect("Break", "art/g06/pieces#break_0", "anim/g06/break_fx", 7, 0.4f, 1.2f);
 }

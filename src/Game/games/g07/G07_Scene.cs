@@ -90,8 +90,7 @@ public static class G07_Scene
         var tray = new SceneObject("NextTray");
         tray.Transform.SetParent(camera, false);
         tray.Transform.LocalPosition = new Vector3(0f, PreviewHolder.Y, PreviewHolder.Z + 2f);
-        SpriteRenderer trayRenderer = tray.AddComponent<SpriteRenderer>();
-        trayRenderer.Sprite = Resources.Load<Sprite>("art/ui/panel_dark");
+        SpriteRenderer trayRenderer = WorldKit.Sprite(tray, "art/ui/panel_dark", 0);
         trayRenderer.DrawMode = SpriteDrawMode.Sliced;
         trayRenderer.Size = new Vector2(7.6f, 1.5f);
         var slot = new SceneObject("NextSlot");
@@ -100,9 +99,7 @@ public static class G07_Scene
         SpriteRenderer slotRenderer = slot.AddComponent<SpriteRenderer>();
         slotRenderer.Sprite = SpriteVariants.WithHeight("art/g07/board#cell", 1.15f);
 
-        var strip = new SceneObject("ShowBox");
-        strip.Transform.SetParent(holder.Transform, false);
-        strip.Transform.LocalPosition = new Vector3(G07_ShowBox.StartX, 0f, 0f);
+        SceneObject strip = WorldKit.Child(holder, "ShowBox", new Vector3(G07_ShowBox.StartX, 0f, 0f));
         G07_ShowBox showBox = strip.AddComponent<G07_ShowBox>();
         showBox.oCircle = shapes;
     }
@@ -139,10 +136,8 @@ public static class G07_Scene
         UiKit.Animator(shape, "anim/g07/shape");
         G07_ReleaseBox release = shape.AddComponent<G07_ReleaseBox>();
 
-        var puff = new SceneObject("DiedFX");
-        puff.Transform.SetParent(shape.Transform, false);
-        SpriteRenderer puffRenderer = puff.AddComponent<SpriteRenderer>();
-        puffRenderer.Sprite = Resources.Load<Sprite>("art/g07/board#puff_0");
+        SceneObject puff = WorldKit.Child(shape, "DiedFX");
+        SpriteRenderer puffRenderer = WorldKit.Sprite(puff, "art/g07/board#puff_0", 0);
         puff.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
         puffRenderer.SortingOrder = 2;
         UiKit.Animator(puff, "anim/g07/puff");

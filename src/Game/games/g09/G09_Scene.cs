@@ -71,9 +71,7 @@ public static class G09_Scene
         sky.Transform.SetParent(camera, false);
         sky.Transform.LocalPosition = new Vector3(0f, 0f, 30f);
         sky.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1f);
-        SpriteRenderer renderer = sky.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Resources.Load<Sprite>("art/g09/sky");
-        renderer.SortingOrder = -10;
+        WorldKit.Sprite(sky, "art/g09/sky", -10);
     }
 
     private static SceneObject Ground()
@@ -81,15 +79,13 @@ public static class G09_Scene
         var plinth = new SceneObject("Plinth");
         plinth.Transform.Position = BasePosition + new Vector3(0f, -3.5f, 1f);
         plinth.Transform.LocalScale = new Vector3(9f, 6f, 1f);
-        SpriteRenderer p = plinth.AddComponent<SpriteRenderer>();
-        p.Sprite = Resources.Load<Sprite>("art/g09/tower#floor");
+        SpriteRenderer p = WorldKit.Sprite(plinth, "art/g09/tower#floor", 0);
         p.Color = new Color(0x3A, 0x2E, 0x4F);
 
         var ground = new SceneObject("BaseBox");
         ground.Transform.Position = BasePosition;
         ground.Transform.LocalScale = new Vector3(BaseWidth, 1f, 1f);
-        SpriteRenderer g = ground.AddComponent<SpriteRenderer>();
-        g.Sprite = Resources.Load<Sprite>("art/g09/tower#floor");
+        SpriteRenderer g = WorldKit.Sprite(ground, "art/g09/tower#floor", 0);
         g.Color = FloorTint;
         return ground;
     }
@@ -99,11 +95,8 @@ public static class G09_Scene
     {
         var line = new SceneObject(name);
         line.Transform.Position = new Vector3(x, BasePosition.Y - 1.5f, 0f);
-        var guide = new SceneObject("Guide");
-        guide.Transform.SetParent(line.Transform, false);
-        guide.Transform.LocalPosition = new Vector3(0f, 2.5f, 0.5f);
-        SpriteRenderer renderer = guide.AddComponent<SpriteRenderer>();
-        renderer.Sprite = Resources.Load<Sprite>("art/g09/tower#edge_line");
+        SceneObject guide = WorldKit.Child(line, "Guide", new Vector3(0f, 2.5f, 0.5f));
+        SpriteRenderer renderer = WorldKit.Sprite(guide, "art/g09/tower#edge_line", 0);
         renderer.Color = new Color(1f, 1f, 1f, 0.45f);
         renderer.SortingOrder = 4;
         return line;
@@ -118,31 +111,20 @@ public static class G09_Scene
         box.BoxRight = Half(floor, "BoxRight", "art/g09/tower#floor", 1f, FloorTint);
 
         // The perfect badge: a ribbon as wide as the floor (its stretching middle), the word on it.
-        var perfect = new SceneObject("BoxPerfect");
-        perfect.Transform.SetParent(floor.Transform, false);
-        perfect.Transform.LocalPosition = new Vector3(0f, 1.1f, -0.5f);
-        SpriteRenderer pr = perfect.AddComponent<SpriteRenderer>();
-        pr.Sprite = Resources.Load<Sprite>("art/g09/perfect");
+        SceneObject perfect = WorldKit.Child(floor, "BoxPerfect", new Vector3(0f, 1.1f, -0.5f));
+        SpriteRenderer pr = WorldKit.Sprite(perfect, "art/g09/perfect", 0);
         pr.DrawMode = SpriteDrawMode.Sliced;
         pr.Size = new Vector2(BaseWidth, PerfectHeight);
         pr.SortingOrder = 5;
-        var word = new SceneObject("Word");
-        word.Transform.SetParent(perfect.Transform, false);
-        SpriteRenderer wr0 = word.AddComponent<SpriteRenderer>();
-        wr0.Sprite = Resources.Load<Sprite>("art/g09/tower#perfect_word");
-        wr0.SortingOrder = 6;
+        SceneObject word = WorldKit.Child(perfect, "Word");
+        WorldKit.Sprite(word, "art/g09/tower#perfect_word", 6);
         box.BoxPerfect = perfect;
 
-        var windows = new SceneObject("BoxWindows");
-        windows.Transform.SetParent(floor.Transform, false);
+        SceneObject windows = WorldKit.Child(floor, "BoxWindows");
         for (int i = 0; i < 2; i++)
         {
-            var window = new SceneObject("Window" + (i + 1));
-            window.Transform.SetParent(windows.Transform, false);
-            window.Transform.LocalPosition = new Vector3(i == 0 ? -0.3f : 0.3f, 0f, -0.2f);
-            SpriteRenderer wr = window.AddComponent<SpriteRenderer>();
-            wr.Sprite = Resources.Load<Sprite>("art/g09/tower#window_off");
-            wr.SortingOrder = 2;
+            SceneObject window = WorldKit.Child(windows, "Window" + (i + 1), new Vector3(i == 0 ? -0.3f : 0.3f, 0f, -0.2f));
+            WorldKit.Sprite(window, "art/g09/tower#window_off", 2);
             UiKit.Animator(window, "anim/g09/window");
         }
         box.BoxWindows = windows;
@@ -155,8 +137,7 @@ public static class G09_Scene
     // A half of the floor: a unit sprite with its reference point on one edge (x 0 = left, 1 = right); x scale = width.
     private static SceneObject Half(SceneObject floor, string name, string sprite, float pivotX, Color tint)
     {
-        var half = new SceneObject(name);
-        half.Transform.SetParent(floor.Transform, false);
+        SceneObject half = WorldKit.Child(floor, name);
         half.Transform.LocalScale = new Vector3(BaseWidth, 1f, 1f);
         SpriteRenderer renderer = half.AddComponent<SpriteRenderer>();
         renderer.Sprite = SpriteVariants.WithPivot(sprite, new Vector2(pivotX, 0.5f));
@@ -167,8 +148,7 @@ public static class G09_Scene
 
     private static SpriteRenderer Hidden(SceneObject floor, string name, Sprite sprite)
     {
-        var o = new SceneObject(name);
-        o.Transform.SetParent(floor.Transform, false);
+        SceneObject o = WorldKit.Child(floor, name);
         SpriteRenderer renderer = o.AddComponent<SpriteRenderer>();
         renderer.Sprite = sprite;
         o.SetActive(false);

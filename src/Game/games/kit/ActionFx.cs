@@ -21,26 +21,17 @@ public static class ActionFx
 
     private static SceneObject ShieldBreak()
     {
-        var o = new SceneObject("FX_ShieldBreak");
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Resources.Load<Sprite>("art/g01/shield#break_0");
-        r.SortingOrder = 7;
-        o.AddComponent<Animator>().ControllerPath = "anim/g01/shield";
+        SceneObject o = WorldKit.Effect("FX_ShieldBreak", "art/g01/shield#break_0", "anim/g01/shield", 7, 0.4f);
         o.AddComponent<OneShotFx>().state = "Shield_Break";
-        o.AddComponent<TimeReleaser>().releaseTime = 0.4f;
         return o;
     }
 
     /// <summary>A white flash over a 20 × 20 area (any game view), fading in 0.35 s.</summary>
     private static SceneObject Flash()
     {
-        var o = new SceneObject("FX_Screen");
-        o.Transform.LocalScale = new Vector3(20f, 20f, 1f);
-        SpriteRenderer r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = Sprite.White;
-        r.SortingOrder = 20;
+        SceneObject o = WorldKit.Effect("FX_Screen", null, null, 20, 0.4f, 20f);
+        o.GetComponent<SpriteRenderer>()!.Sprite = Sprite.White;
         o.AddComponent<ScreenFlash>();
-        o.AddComponent<TimeReleaser>().releaseTime = 0.4f;
         return o;
     }
 }
