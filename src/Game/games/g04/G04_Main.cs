@@ -3,7 +3,14 @@ using ArcadeHall.Game.Games.Kit;
 
 namespace ArcadeHall.Game.Games.G04;
 
-/// <summary>Run controller of the trap maze: best shown first, one spare life (the shield), the star counter reset.</summary>
+/// <summary>
+/// Run controller of the trap maze: best shown first, one spare life (the shield), the star counter reset.
+/// Points: one per star taken (<see cref="G04_Player"/>).
+/// Phases: <see cref="G04_Flow"/> (playing, goal, stage change, bonus, opening, life lost, ghost returning).
+/// Ends: a trap touched with no life left (<see cref="GV.gLife"/>); stars earn more lives.
+/// Run fields: <see cref="G04_Run"/> (flow, stage placed, pad release).
+/// Shield: the spare life.
+/// </summary>
 public class G04_Main : RunController
 {
     /// <summary>Stars collected towards the next spare life.</summary>

@@ -8,6 +8,11 @@ namespace ArcadeHall.Game.Games.G06;
 /// <summary>
 /// Run controller of the ball shooter: places the side walls, three balls per volley (one of them the shield), and
 /// keeps the result popup back while the pause popup is open.
+/// Points: one per shape broken (<see cref="G06_Traps"/>).
+/// Phases: <see cref="G06_Turn"/> (rows rising, aiming, volley in flight).
+/// Ends: a shape reaching the dead line (<see cref="G06_DeadLine"/>).
+/// Run fields: <see cref="G06_Run"/> (turn, balls per volley, stars this volley).
+/// Shield: one of the volley's balls.
 /// </summary>
 public class G06_Main : RunController
 {
