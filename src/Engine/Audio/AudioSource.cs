@@ -85,13 +85,6 @@ public sealed class AudioSource : Component
         _instance?.Pause();
     }
 
-    public void UnPause()
-    {
-        if (!_paused) return;
-        _paused = false;
-        if (_instance != null && !_instance.IsDisposed) _instance.Resume();
-    }
-
     private void StopInstance()
     {
         if (_instance == null) return;

@@ -49,8 +49,6 @@ public static class Physics
         PhysicsWorld.RefilterAll();
     }
 
-    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersMeet(layerA, layerB);
-
     internal static bool LayersMeet(int a, int b) => (Masks[a] & (1u << b)) != 0;
 
     internal static Category CategoryOf(int layer) => (Category)(1 << layer);
@@ -69,8 +67,6 @@ public static class Physics
         return Query(null, box, results);
     }
 
-    public static Collider? OverlapCircle(Vector2 center, float radius) => First(OverlapCircleAll(center, radius, QueryResults));
-
     public static int OverlapCircleAll(Vector2 center, float radius, List<Collider> results)
     {
         if (!Valid(center) || !float.IsFinite(radius) || radius <= 0f) return Fail(results, "circle");
@@ -78,9 +74,6 @@ public static class Physics
         _probeTransform = new AetherTransform(center, 0f);
         return Query(ProbeCircle, new AABB(center - new Vector2(radius), center + new Vector2(radius)), results);
     }
-
-    /// <summary>Colliders overlapping a box of the given size, centred at <paramref name="center"/> and turned by <paramref name="angle"/> degrees.</summary>
-    public static Collider? OverlapBox(Vector2 center, Vector2 size, float angle = 0f) => First(OverlapBoxAll(center, size, angle, QueryResults));
 
     public static int OverlapBoxAll(Vector2 center, Vector2 size, float angle, List<Collider> results)
     {

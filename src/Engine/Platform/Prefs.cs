@@ -36,12 +36,6 @@ public static class Prefs
         if (Values.Remove(key)) _dirty = true;
     }
 
-    public static void DeleteAll()
-    {
-        Values.Clear();
-        _dirty = true;
-    }
-
     /// <summary>True while changes have not been written.</summary>
     public static bool IsDirty => _dirty;
 

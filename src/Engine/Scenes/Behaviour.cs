@@ -40,19 +40,8 @@ public abstract class Behaviour : Component
     /// <summary>Stops one routine; routines it started keep running.</summary>
     public void StopRoutine(Routine? routine) => routine?.Stop();
 
-    /// <summary>Stops every routine this behaviour owns.</summary>
-    public void StopAllRoutines() => Routines.StopAll(this);
-
-    /// <summary>Calls the parameterless method with that name after a scaled delay.</summary>
-    public void Invoke(string methodName, float delay) => DelayedCalls.Add(this, methodName, delay, -1f);
-
-    /// <summary>Calls the method after a delay and then every <paramref name="rate"/> seconds.</summary>
-    public void InvokeRepeating(string methodName, float delay, float rate) => DelayedCalls.Add(this, methodName, delay, rate);
-
-    /// <summary>Cancels pending delayed calls of that method (or all of them when null).</summary>
-    public void CancelInvoke(string? methodName = null) => DelayedCalls.Cancel(this, methodName);
-
-    public bool IsInvoking(string? methodName = null) => DelayedCalls.IsPending(this, methodName);
+    /// <summary>Calls <paramref name="call"/> once after a scaled delay (after the frame's routines; dropped when this behaviour is destroyed).</summary>
+    public void CallLater(Action call, float delay) => DelayedCalls.Add(this, call, delay);
 
     // ---- engine side ----
 
@@ -76,7 +65,7 @@ public abstract class Behaviour : Component
     internal override void Destroyed()
     {
         Routines.StopAll(this);
-        DelayedCalls.Cancel(this, null);
+        DelayedCalls.Cancel(this);
         if (Created) Lifecycle.Call(this, "OnDestroyed", static b => b.OnDestroyed());
     }
 

@@ -44,13 +44,6 @@ public static class SceneManager
         return null;
     }
 
-    public static bool SetActiveScene(Scene scene)
-    {
-        if (!scene.IsLoaded || scene.IsPersistent) return false;
-        _active = scene;
-        return true;
-    }
-
     /// <summary>Loads a scene at the end of this frame.</summary>
     public static void LoadScene(string name, LoadMode mode = LoadMode.Single) =>
         Requests.Add(new SceneLoadOperation(name, mode, false, -1));

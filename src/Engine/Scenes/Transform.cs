@@ -52,13 +52,6 @@ public class Transform
         }
     }
 
-    /// <summary>Local Euler angles (x and y always 0) with z in [0, 360).</summary>
-    public Vector3 LocalEulerAngles
-    {
-        get => new(0f, 0f, LocalRotation);
-        set => LocalRotation = value.Z;
-    }
-
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -88,12 +81,6 @@ public class Transform
     {
         get => MathEx.Repeat360(RawWorldRotation());
         set => LocalRotation = value - (_parent == null ? 0f : _parent.RawWorldRotation());
-    }
-
-    public Vector3 EulerAngles
-    {
-        get => new(0f, 0f, Rotation);
-        set => Rotation = value.Z;
     }
 
     /// <summary>Product of the scales up the chain (ignores skew from rotated non-uniform parents).</summary>
@@ -165,12 +152,6 @@ public class Transform
         }
     }
 
-    /// <summary>Moves every child to the scene root, keeping world poses.</summary>
-    public void DetachChildren()
-    {
-        for (int i = _children.Count - 1; i >= 0; i--) _children[i].SetParent(null, true);
-    }
-
     public int GetSiblingIndex() => _parent?._children.IndexOf(this) ?? _object.RootIndex();
 
     public void SetSiblingIndex(int index)
@@ -198,12 +179,6 @@ public class Transform
             current = next;
         }
         return current;
-    }
-
-    public bool IsChildOf(Transform other)
-    {
-        for (Transform? p = this; p != null; p = p._parent) if (p == other) return true;
-        return false;
     }
 
     internal void CopyPose(Transform source)

@@ -1,50 +1,31 @@
-using System.Reflection;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Engine.Timing;
 
 /// <summary>
-/// Calls of a behaviour's parameterless method by name after a scaled delay, optionally repeating. They stop with time
-/// scale 0, go on while the object is inactive, and are dropped when the behaviour is destroyed.
+/// Calls of a behaviour's action after a scaled delay. They stop with time scale 0, go on while the object is
+/// inactive, and are dropped when the behaviour is destroyed. A call that throws is logged and the frame goes on.
 /// </summary>
 internal static class DelayedCalls
 {
     private sealed class Call
     {
         public Behaviour Owner = null!;
-        public string Name = "";
-        public MethodInfo Method = null!;
+        public Action Action = null!;
         public float Remaining;
-        public float Rate;
-        public bool Cancelled;
+        public bool Done;
     }
 
     private static readonly List<Call> Pending = new();
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
 
-    public static void Add(Behaviour owner, string name, float delay, float rate)
-    {
-        MethodInfo? method = Find(owner.GetType(), name);
-        if (method == null)
-        {
-            Log.Warning($"{owner.Name}: no method {name} to call later on {owner.GetType().Name}");
-            return;
-        }
-        Pending.Add(new Call { Owner = owner, Name = name, Method = method, Remaining = delay, Rate = rate });
-    }
+    public static void Add(Behaviour owner, Action action, float delay) =>
+        Pending.Add(new Call { Owner = owner, Action = action, Remaining = delay });
 
-    public static void Cancel(Behaviour owner, string? name)
+    public static void Cancel(Behaviour owner)
     {
         foreach (Call c in Pending)
-            if (c.Owner == owner && (name == null || c.Name == name)) c.Cancelled = true;
-    }
-
-    public static bool IsPending(Behaviour owner, string? name)
-    {
-        foreach (Call c in Pending)
-            if (!c.Cancelled && c.Owner == owner && (name == null || c.Name == name)) return true;
-        return false;
+            if (c.Owner == owner) c.Done = true;
     }
 
     public static void RunFrame()
@@ -55,31 +36,20 @@ internal static class DelayedCalls
         for (int i = 0; i < count; i++)
         {
             Call c = Pending[i];
-            if (c.Cancelled || !c.Owner.IsAlive) { c.Cancelled = true; continue; }
+            if (c.Done || !c.Owner.IsAlive) { c.Done = true; continue; }
             c.Remaining -= dt;
             if (c.Remaining > 1e-6f) continue;
-            if (c.Rate > 0f) c.Remaining += c.Rate;
-            else c.Cancelled = true;
+            c.Done = true;
             try
             {
-                c.Method.Invoke(c.Owner, null);
+                c.Action();
             }
-            catch (TargetInvocationException e)
+            catch (Exception e)
             {
-                Log.Error($"{c.Owner.Name}: {c.Owner.GetType().Name}.{c.Name} failed: {e.InnerException}");
+                Log.Error($"{c.Owner.Name}: {c.Owner.GetType().Name} delayed call failed: {e}");
             }
         }
-        Pending.RemoveAll(static c => c.Cancelled);
-    }
-
-    private static MethodInfo? Find(Type type, string name)
-    {
-        if (Methods.TryGetValue((type, name), out MethodInfo? m)) return m;
-        m = null;
-        for (Type? t = type; t != null && m == null; t = t.BaseType)
-            m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-        Methods[(type, name)] = m;
-        return m;
+        Pending.RemoveAll(static c => c.Done);
     }
 
     public static void Reset() => Pending.Clear();

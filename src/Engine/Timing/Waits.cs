@@ -47,19 +47,12 @@ public sealed class WaitEndOfFrame
 public static class Wait
 {
     private static readonly Dictionary<float, WaitSeconds> SecondsCache = new();
-    private static readonly Dictionary<float, WaitRealSeconds> RealCache = new();
 
     public static readonly WaitEndOfFrame EndOfFrame = new();
 
     public static WaitSeconds Seconds(float seconds)
     {
         if (!SecondsCache.TryGetValue(seconds, out WaitSeconds? w)) SecondsCache[seconds] = w = new WaitSeconds(seconds);
-        return w;
-    }
-
-    public static WaitRealSeconds RealSeconds(float seconds)
-    {
-        if (!RealCache.TryGetValue(seconds, out WaitRealSeconds? w)) RealCache[seconds] = w = new WaitRealSeconds(seconds);
         return w;
     }
 }

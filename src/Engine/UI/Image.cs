@@ -39,14 +39,6 @@ public sealed class Image : Graphic
     public float UnitsPerPixel(Sprite sprite) =>
         (Canvas?.ReferencePixelsPerUnit ?? 100f) / sprite.PixelsPerUnit / (PixelsPerUnitMultiplier > 0f ? PixelsPerUnitMultiplier : 1f);
 
-    /// <summary>Sizes the rectangle to the sprite's pixels.</summary>
-    public void SetNativeSize()
-    {
-        if (Sprite == null) return;
-        float u = UnitsPerPixel(Sprite);
-        RectTransform.SetSize(new Vector2(Sprite.Source.Width * u, Sprite.Source.Height * u));
-    }
-
     internal override void Draw(RenderContext context)
     {
         Color color = DrawColor;

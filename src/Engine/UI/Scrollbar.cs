@@ -32,9 +32,6 @@ public sealed class Scrollbar : Selectable, IDragHandler
         set { _size = MathEx.Clamp01(value); PlaceHandle(); }
     }
 
-    /// <summary>Sets the value without raising the event.</summary>
-    public void SetValueWithoutNotify(float value) => Set(value, false);
-
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);

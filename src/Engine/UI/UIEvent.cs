@@ -58,13 +58,8 @@ public abstract class UIEventBase<TListener> : IRemappedOnCopy where TListener :
     private protected List<PersistentCall> Bound = new();
     private protected List<TListener> Listeners = new();
 
-    /// <summary>Number of scene-bound listeners.</summary>
-    public int PersistentCount => Bound.Count;
-
     /// <summary>Adds a run-time listener.</summary>
     public void AddListener(TListener listener) => Listeners.Add(listener);
-
-    public void RemoveListener(TListener listener) => Listeners.Remove(listener);
 
     /// <summary>Removes the run-time listeners; scene-bound ones stay.</summary>
     public void RemoveAllListeners() => Listeners.Clear();

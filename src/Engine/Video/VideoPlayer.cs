@@ -18,9 +18,6 @@ public sealed class VideoPlayer : Behaviour
     public bool IsLooping { get; set; } = true;
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>Sets the clip by resource path ("video/g01"); a missing one leaves no clip.</summary>
-    public string ClipPath { set => Clip = VideoClip.Load(value); }
-
     public bool IsPlaying => _playing && Clip != null;
     public float Time => _time;
     public int Frame => Clip?.FrameAt(_time, IsLooping) ?? -1;

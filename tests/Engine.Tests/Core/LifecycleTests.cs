@@ -365,23 +365,28 @@ public class RoutineTests
     private sealed class Delayed : Behaviour
     {
         public int Calls;
-        private void Ping() => Calls++;
+        public void Ping() => Calls++;
     }
 
     [Fact]
-    public void DelayedCallByNameWaitsScaledTimeAndStopsAtTimeScaleZero()
+    public void DelayedCallWaitsScaledTimeStopsAtTimeScaleZeroAndIsDroppedWithItsBehaviour()
     {
         using var f = new EngineFixture();
         Delayed? d = null;
         f.Load("S", _ => d = new SceneObject("D").AddComponent<Delayed>());
-        d!.Invoke("Ping", 0.1f);
+        d!.CallLater(d.Ping, 0.1f);
         Time.TimeScale = 0;
         f.Host.Step(30);
         Assert.Equal(0, d.Calls);
         Time.TimeScale = 1;
         f.Host.Step(6);
         Assert.Equal(1, d.Calls);
-        d.Invoke("Missing", 0.1f);
-        Assert.True(f.Logged(LogLevel.Warning, "no method Missing"));
+        f.Host.Step(12);
+        Assert.Equal(1, d.Calls);
+
+        d.CallLater(d.Ping, 0.1f);
+        SceneObject.Destroy(d.Object);
+        f.Host.Step(12);
+        Assert.Equal(1, d.Calls);
     }
 }

@@ -78,7 +78,7 @@ public sealed class G04_TrapManager : Behaviour
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS);
             oPointClosing?.SetActive(true);
             if (tPointClosing != null) tPointClosing.Value = "+" + StageBonus;
-            Invoke(nameof(ChangeGcount), BonusDelay);
+            CallLater(ChangeGcount, BonusDelay);
         }
         if (G04_Run.Flow == G04_Flow.Opening)
         {
