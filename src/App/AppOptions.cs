@@ -14,4 +14,6 @@ public sealed record AppOptions
     public bool Bot { get; init; }
     public bool Monkey { get; init; }
     public bool SaveStress { get; init; }
+    public string? FrameTimes { get; init; }
+    public bool NoVSync { get; init; }
 }

@@ -12,16 +12,18 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (or of --screenshot-frame) to PATH" };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame K to take the screenshot of" };
     private static readonly Option<string?> InputFile = new("--input") { Description = "Scripted input file: 'FRAME down|up|move|tap X Y', 'FRAME key NAME down|up', 'FRAME fire down|up'" };
-    private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (headless)" };
-    private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game; headless runs only" };
+    private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (with --scene G_NN)" };
+    private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game" };
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
+    private static readonly Option<string?> FrameTimes = new("--frame-times") { Description = "Write each frame's times to FILE as CSV: frame,update_ms,draw_ms,gc_count" };
+    private static readonly Option<bool> NoVSync = new("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring frame times)" };
     private static readonly Option<int> Fps = new("--fps") { Description = "Frames per second of the headless frame time", DefaultValueFactory = _ => 60 };
 
     public static RootCommand Build(Func<AppOptions, int> run)
     {
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
-            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress,
+            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, FrameTimes, NoVSync,
         };
         root.SetAction(result => run(new AppOptions
         {
@@ -36,6 +38,8 @@ public static class CommandLine
             Bot = result.GetValue(Bot),
             Monkey = result.GetValue(Monkey),
             SaveStress = result.GetValue(SaveStress),
+            FrameTimes = result.GetValue(FrameTimes),
+            NoVSync = result.GetValue(NoVSync),
         }));
         return root;
     }

@@ -54,20 +54,20 @@ public static class Program
 
     private static int RunHeadless(AppOptions options, InputScript? script)
     {
-        var host = new HeadlessHost(1f / options.Fps, options.Seed)
-        {
-            Script = script,
-            Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
-        };
-        if (options.Bot) BotHarness.Attach(host.Input);
+        var host = new HeadlessHost(1f / options.Fps, options.Seed);
+        Feed(host.Feed, options, script);
         if (!Boot(options)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
+        using FrameTimeLog? times = options.FrameTimes != null ? FrameTimeLog.Open(options.FrameTimes) : null;
         int frames = options.Frames ?? 600;
         for (int f = 1; f <= frames && !Application.QuitRequested; f++)
         {
+            times?.BeginUpdate();
             host.Step();
-            if (options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames))
-                HeadlessHost.SaveScreenshot(options.Screenshot);
+            times?.EndUpdate(host.Frame);
+            bool shoot = options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames);
+            if (shoot) HeadlessHost.SaveScreenshot(options.Screenshot!);
+            times?.EndFrame(drew: shoot);
         }
         host.Finish();
         Log.Info($"headless run ended after {host.Frame} frames");
@@ -76,16 +76,21 @@ public static class Program
 
     private static int RunWindow(AppOptions options, InputScript? script)
     {
-        if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
-        if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
-        if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
         if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
+        InputFeed? feed = null;
+        if (script != null || options.Monkey || options.Bot) Feed(feed = new InputFeed(), options, script);
         bool booted = true;
         try
         {
-            using var host = new WindowHost(() => booted = Boot(options), options.Frames, options.Screenshot, options.ScreenshotFrame);
+            using FrameTimeLog? times = options.FrameTimes != null ? FrameTimeLog.Open(options.FrameTimes) : null;
+            using var host = new WindowHost(() => booted = Boot(options), options.Frames, options.Screenshot, options.ScreenshotFrame)
+            {
+                Feed = feed,
+                FrameTimes = times,
+                VSync = !options.NoVSync,
+            };
             host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -94,6 +99,14 @@ public static class Program
             return 2;
         }
         return booted ? 0 : 2;
+    }
+
+    /// <summary>Sets up the program-made input the flags ask for: the script, the monkey, the game's bot.</summary>
+    private static void Feed(InputFeed feed, AppOptions options, InputScript? script)
+    {
+        feed.Script = script;
+        feed.Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null;
+        if (options.Bot) BotHarness.Attach(feed.Input);
     }
 
     /// <summary>Registers the game and starts it; false when the named scene is unknown.</summary>

@@ -12,6 +12,8 @@ namespace ArcadeHall.Engine.Hosting;
 /// The game in a real window: portrait, resizable (default 540×1110), the virtual screen letterboxed into it, F11
 /// toggles fullscreen, vsync on at 60 fps. Reads mouse and keyboard into the engine's input each frame, runs one
 /// engine frame per update and draws it. Closing the window ends the loop after the current frame.
+/// With a <see cref="Feed"/> the game gets the fed input (script, monkey, bot) instead of the mouse and keyboard;
+/// window keys (F11) still work.
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
@@ -33,6 +35,19 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private int _lastWheel;
     private bool _f11Held;
     private int _frames;
+
+    /// <summary>Program-made input played instead of the mouse and keyboard (--input, --monkey, --bot).</summary>
+    public InputFeed? Feed { get; init; }
+
+    /// <summary>Where each frame's update and draw times go (--frame-times).</summary>
+    public FrameTimeLog? FrameTimes { get; init; }
+
+    /// <summary>Waits for the display's refresh on present (on by default; off for measuring).</summary>
+    public bool VSync
+    {
+        get => _graphics.SynchronizeWithVerticalRetrace;
+        init => _graphics.SynchronizeWithVerticalRetrace = value;
+    }
 
     public WindowHost(Action boot, int? frameLimit = null, string? screenshotPath = null, int? screenshotFrame = null)
     {
@@ -69,11 +84,14 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Timing.Time.TargetFrameRate);
+        FrameTimes?.BeginUpdate();
         InputFrame frame = ReadInput();
         if (frame.IsHeld(Key.F11) && !_f11Held) _graphics.ToggleFullScreen();
         _f11Held = frame.IsHeld(Key.F11);
-        EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, frame);
+        EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, Feed != null ? Feed.Next(_frames + 1) : frame);
+        Feed?.EndFrame();
         _frames++;
+        FrameTimes?.EndUpdate(_frames);
         if (Application.QuitRequested) Exit();
         base.Update(gameTime);
     }
@@ -82,6 +100,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         RenderSystem.Render(GraphicsDevice, _batch!, pp.BackBufferWidth, pp.BackBufferHeight);
+        FrameTimes?.EndFrame();
         bool lastFrame = _frameLimit.HasValue && _frames >= _frameLimit.Value;
         if (_screenshotPath != null && (_screenshotFrame.HasValue ? _frames == _screenshotFrame.Value : lastFrame)) SaveBackBuffer(pp);
         base.Draw(gameTime);
