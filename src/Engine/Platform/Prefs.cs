@@ -4,8 +4,9 @@ namespace ArcadeHall.Engine.Platform;
 
 /// <summary>
 /// Persistent player preferences: string keys to string values in prefs.json in the data folder.
-/// Loaded on first use; <see cref="Save"/> writes the whole file atomically (temp file, flush, rename), so an
-/// interrupted write leaves either the old or the new file. A file that cannot be parsed is moved aside to
+/// Loaded on first use; <see cref="Save"/> takes a snapshot of the whole store and the <see cref="DiskWriter"/> writes
+/// it atomically (temp file, flush, rename), so an interrupted write leaves either the old or the new file. A snapshot
+/// still waiting for the writer is replaced by a newer one: at most one write waits behind the one in progress. A file that cannot be parsed is moved aside to
 /// prefs.json.bad (kept, logged) and the store starts empty.
 /// </summary>
 public static class Prefs
@@ -13,6 +14,9 @@ public static class Prefs
     public const string FileName = "prefs.json";
     private static Dictionary<string, string>? _values;
     private static bool _dirty;
+    private static readonly object Gate = new();
+    private static (string Path, byte[] Bytes)? _snapshot;
+    private static int _writes;
 
     private static string FilePath => System.IO.Path.Combine(DataFolder.Path, FileName);
 
@@ -44,37 +48,75 @@ public static class Prefs
     public static bool IsDirty => _dirty;
 
     /// <summary>
-    /// Writes the store to disk now. Returns false (with one warning) when the disk refuses, and false at once in a
-    /// read-only data folder (already reported at start).
+    /// Queues the store's current state for writing. Returns false at once in a read-only data folder (already
+    /// reported at start); a write the disk refuses later logs one warning and leaves the previous file.
     /// </summary>
     public static bool Save()
     {
         if (DataFolder.IsReadOnly) return false;
-        string path = FilePath;
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Values);
+        _dirty = false;
+        lock (Gate)
+        {
+            bool queued = _snapshot != null;
+            _snapshot = (FilePath, bytes);
+            if (queued) return true;
+            _writes++;
+        }
+        DiskWriter.Enqueue("prefs", WriteSnapshot);
+        return true;
+    }
+
+    /// <summary>True while a queued save has not reached the disk yet.</summary>
+    public static bool WritePending
+    {
+        get
+        {
+            lock (Gate) return _writes > 0;
+        }
+    }
+
+    private static void WriteSnapshot()
+    {
+        (string Path, byte[] Bytes)? snapshot;
+        lock (Gate)
+        {
+            snapshot = _snapshot;
+            _snapshot = null;
+        }
+        try
+        {
+            if (snapshot is var (path, bytes)) Write(path, bytes);
+        }
+        finally
+        {
+            lock (Gate) _writes--;
+        }
+    }
+
+    private static void Write(string path, byte[] bytes)
+    {
         string temp = path + ".tmp";
         try
         {
-            byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Values);
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 fs.Write(bytes);
                 fs.Flush(true);
             }
             File.Move(temp, path, overwrite: true);
-            _dirty = false;
-            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.WarningOnce("prefs-save", $"prefs could not be saved to {path}: {e.Message}");
             TryDelete(temp);
-            return false;
         }
     }
 
     /// <summary>Forgets the cached values so the next access reads the file again.</summary>
     public static void Reset()
     {
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
         _values = null;
         _dirty = false;
     }
