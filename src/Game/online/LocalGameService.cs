@@ -48,7 +48,8 @@ public sealed class LocalGameService : IGameService, IDisposable
             Answer(() => done(false));
             return;
         }
-        string player = LocalUserId, name = LocalUserName;
+        // The store cleans the name on the writer's thread (the first cleaning loads text-element data).
+        string player = LocalUserId, name = Settings.Get(NameSetting, PlayerName.Default);
         Interlocked.Increment(ref _reportsPending);
         DiskWriter.Enqueue("leaderboard report", () =>
         {
