@@ -13,12 +13,15 @@ public interface IOverlayPass
 
 /// <summary>
 /// Draws a frame: the virtual screen is letterboxed into the target; each active camera (by depth) clears its viewport
-/// and draws the world renderers it sees in sorting order; overlay passes (UI) follow. Point sampling throughout.
+/// and draws the world renderers inside its view in sorting order; overlay passes (UI) follow. Point sampling
+/// throughout. The renderers stay in drawing order between frames: the list is sorted again only when a renderer
+/// joined or its sorting layer, order or depth changed.
 /// </summary>
 public static class RenderSystem
 {
+    /// <summary>The registered renderers, in drawing order once <see cref="SortIfNeeded"/> ran.</summary>
     private static readonly List<Renderer> Renderers = new();
-    private static readonly List<Renderer> Visible = new();
+    private static bool _orderDirty;
     private static readonly List<IOverlayPass> Overlays = new();
     private static readonly List<Camera> Cameras = new();
     private static readonly RenderContext Context = new();
@@ -38,6 +41,7 @@ public static class RenderSystem
         if (r.Registered) return;
         r.Registered = true;
         Renderers.Add(r);
+        _orderDirty = true;
     }
 
     internal static void Remove(Renderer r)
@@ -45,6 +49,29 @@ public static class RenderSystem
         if (!r.Registered) return;
         r.Registered = false;
         Renderers.Remove(r);
+    }
+
+    /// <summary>A renderer's sorting layer or order changed.</summary>
+    internal static void OrderChanged() => _orderDirty = true;
+
+    /// <summary>How many renderers the last frame drew, over every camera (benchmarks and tests).</summary>
+    public static int DrawnLastFrame { get; private set; }
+
+    /// <summary>Sorts when a renderer joined or a sorting value changed, or when a depth change left the list out of order.</summary>
+    private static void SortIfNeeded()
+    {
+        if (!_orderDirty)
+        {
+            for (int i = 1; i < Renderers.Count; i++)
+                if (CompareRenderers(Renderers[i - 1], Renderers[i]) > 0)
+                {
+                    _orderDirty = true;
+                    break;
+                }
+            if (!_orderDirty) return;
+        }
+        Renderers.Sort(ByOrder);
+        _orderDirty = false;
     }
 
     public static void AddOverlay(IOverlayPass pass)
@@ -65,12 +92,8 @@ public static class RenderSystem
         Cameras.Clear();
         foreach (Camera c in Camera.All) if (c.IsActiveAndEnabled) Cameras.Add(c);
         Cameras.Sort(ByDepth);
-        Visible.Clear();
-        if (Cameras.Count > 0)
-        {
-            Visible.AddRange(Renderers);
-            Visible.Sort(ByOrder);
-        }
+        DrawnLastFrame = 0;
+        if (Cameras.Count > 0) SortIfNeeded();
         foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight);
         device.ScissorRectangle = new Rectangle(0, 0, targetWidth, targetHeight);
         Overlays.Sort(ByOverlayOrder);
@@ -88,7 +111,15 @@ public static class RenderSystem
         Context.WorldToTarget = worldToTarget;
         batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
         if (camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
-        for (int i = 0; i < Visible.Count; i++) Visible[i].Draw(Context);
+        var (viewMin, viewSize) = camera.WorldView;
+        Vector2 viewMax = viewMin + viewSize;
+        for (int i = 0; i < Renderers.Count; i++)
+        {
+            Renderer renderer = Renderers[i];
+            if (!renderer.Overlaps(viewMin, viewMax)) continue;
+            renderer.Draw(Context);
+            DrawnLastFrame++;
+        }
         batch.End();
     }
 
@@ -127,7 +158,7 @@ public static class RenderSystem
     internal static void Reset()
     {
         Renderers.Clear();
-        Visible.Clear();
+        _orderDirty = false;
         Overlays.Clear();
         Cameras.Clear();
     }
