@@ -26,7 +26,7 @@ public static class SaveKillRun
             for (int k = 1; k <= kills; k++)
             {
                 int written = KillWhileSaving(data, random.Next(MaxDelayMs));
-                if (File.Exists(Path.Combine(data, Prefs.FileName + ".tmp"))) tornTemps++;
+                tornTemps += Directory.GetFiles(data, Prefs.FileName + ".*.tmp").Length;
                 string? fault = Check(data, written, previous, out int stored);
                 if (fault != null)
                 {

@@ -7,7 +7,8 @@ namespace ArcadeHall.Engine.Hosting;
 /// <summary>
 /// Scripted input for the headless host, one event per line (frame numbers count from 1):
 /// <c>FRAME down|up|move|tap X Y</c> for pointer 0 in design pixels (x from the left, y up from the bottom),
-/// <c>FRAME key NAME down|up</c>, <c>FRAME fire down|up</c>. "#" starts a comment. A tap presses at FRAME and releases
+/// <c>FRAME key NAME down|up</c>, <c>FRAME fire down|up</c>, <c>FRAME pad BUTTON down|up</c> and
+/// <c>FRAME pad stick X Y</c> (left stick, each −1…1, y up) for a connected controller. "#" starts a comment. A tap presses at FRAME and releases
 /// at FRAME + 1. A bad line is an error naming its line number.
 /// </summary>
 public sealed class InputScript
@@ -68,7 +69,7 @@ public sealed class InputScript
             case "key":
             {
                 if (f.Length != 4) throw new FormatException("'key' takes NAME and down|up");
-                if (!Enum.TryParse(f[2], true, out Key key) || key == Key.None) throw new FormatException($"unknown key '{f[2]}'");
+                if (!Enum.TryParse(f[2], true, out Key key) || key == Key.None || !Enum.IsDefined(key) || int.TryParse(f[2], out _)) throw new FormatException($"unknown key '{f[2]}'");
                 bool down = UpDown(f[3]);
                 Add(frame, b => b.SetKey(key, down));
                 break;
@@ -80,9 +81,28 @@ public sealed class InputScript
                 Add(frame, b => b.SetKey(Key.Space, down));
                 break;
             }
+            case "pad":
+                AddPad(frame, f);
+                break;
             default:
                 throw new FormatException($"unknown event '{f[1]}'");
         }
+    }
+
+    private void AddPad(int frame, string[] f)
+    {
+        if (f.Length == 5 && f[2].Equals("stick", StringComparison.OrdinalIgnoreCase))
+        {
+            Vector2 stick = new(Number(f[3]), Number(f[4]));
+            if (MathF.Abs(stick.X) > 1f || MathF.Abs(stick.Y) > 1f) throw new FormatException("stick values run from -1 to 1");
+            Add(frame, b => { b.PadConnected = true; b.Stick = stick; });
+            return;
+        }
+        if (f.Length != 4) throw new FormatException("'pad' takes BUTTON down|up, or stick X Y");
+        if (!Enum.TryParse(f[2], true, out PadButton button) || !Enum.IsDefined(button) || int.TryParse(f[2], out _))
+            throw new FormatException($"unknown controller button '{f[2]}'");
+        bool down = UpDown(f[3]);
+        Add(frame, b => { b.PadConnected = true; b.SetPad(button, down); });
     }
 
     private static float Number(string s) =>
@@ -120,6 +140,9 @@ public sealed class InputFrameBuilder
     public Vector2? Pointer { get => _frame.Pointer; set => _frame.Pointer = value; }
     public bool PointerDown { get => _frame.PointerDown; set => _frame.PointerDown = value; }
     public void SetKey(Key key, bool down) => _frame.Set(key, down);
+    public void SetPad(PadButton button, bool down) => _frame.Set(button, down);
+    public Vector2 Stick { get => _frame.Stick; set => _frame.Stick = value; }
+    public bool PadConnected { get => _frame.PadConnected; set => _frame.PadConnected = value; }
     public int Scroll { get => _frame.Scroll; set => _frame.Scroll = value; }
     internal InputFrame Frame => _frame;
     internal void ClearScroll() => _frame.Scroll = 0;

@@ -17,20 +17,12 @@ namespace ArcadeHall.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
-    private static readonly (Keys From, Key To)[] KeyMap =
-    {
-        (Keys.Up, Key.Up), (Keys.Down, Key.Down), (Keys.Left, Key.Left), (Keys.Right, Key.Right),
-        (Keys.W, Key.W), (Keys.A, Key.A), (Keys.S, Key.S), (Keys.D, Key.D), (Keys.Space, Key.Space),
-        (Keys.Enter, Key.Enter), (Keys.Escape, Key.Escape), (Keys.LeftShift, Key.LeftShift),
-        (Keys.RightShift, Key.RightShift), (Keys.F11, Key.F11), (Keys.Z, Key.Z), (Keys.X, Key.X), (Keys.C, Key.C),
-        (Keys.P, Key.P), (Keys.R, Key.R), (Keys.M, Key.M), (Keys.Tab, Key.Tab), (Keys.Back, Key.Backspace),
-    };
-
     private readonly GraphicsDeviceManager _graphics;
     private readonly Action _boot;
     private readonly int? _frameLimit;
     private readonly string? _screenshotPath;
     private readonly int? _screenshotFrame;
+    private readonly DeviceReader _devices = new();
     private SpriteBatch? _batch;
     private int _lastWheel;
     private bool _f11Held;
@@ -130,9 +122,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         frame.PointerDown = mouse.LeftButton == ButtonState.Pressed && (frame.Pointer.HasValue || Input.Input.GetMouseButton(0));
         frame.Scroll = (mouse.ScrollWheelValue - _lastWheel) / 120;
         _lastWheel = mouse.ScrollWheelValue;
-        KeyboardState keys = Keyboard.GetState();
-        foreach (var (from, to) in KeyMap)
-            if (keys.IsKeyDown(from)) frame.Set(to, true);
+        _devices.ReadKeys(ref frame);
+        _devices.ReadPad(ref frame);
         return frame;
     }
 }

@@ -2,7 +2,10 @@ using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Engine.Input;
 
-/// <summary>One frame of raw input as a host reads it: pointer 0 (virtual-screen pixels, y up) and the keys held.</summary>
+/// <summary>
+/// One frame of raw input as a host reads it: pointer 0 (virtual-screen pixels, y up), the keys held and the one
+/// controller in play (its buttons, its left stick with y up, and whether it is connected).
+/// </summary>
 public struct InputFrame
 {
     /// <summary>Pointer position, or null when the pointer is outside the drawing area.</summary>
@@ -12,12 +15,25 @@ public struct InputFrame
     public ulong Keys;
     /// <summary>Whole mouse-wheel notches since the last frame.</summary>
     public int Scroll;
+    /// <summary>Held controller buttons as bits indexed by <see cref="PadButton"/>.</summary>
+    public uint PadButtons;
+    /// <summary>The left stick, each axis −1…1, y up.</summary>
+    public Vector2 Stick;
+    public bool PadConnected;
 
     public readonly bool IsHeld(Key key) => (Keys & (1UL << (int)key)) != 0;
+
+    public readonly bool IsHeld(PadButton button) => (PadButtons & (1u << (int)button)) != 0;
 
     public void Set(Key key, bool down)
     {
         if (down) Keys |= 1UL << (int)key;
         else Keys &= ~(1UL << (int)key);
+    }
+
+    public void Set(PadButton button, bool down)
+    {
+        if (down) PadButtons |= 1u << (int)button;
+        else PadButtons &= ~(1u << (int)button);
     }
 }

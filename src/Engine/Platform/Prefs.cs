@@ -4,9 +4,10 @@ namespace ArcadeHall.Engine.Platform;
 
 /// <summary>
 /// Persistent player preferences: string keys to string values in prefs.json in the data folder.
-/// Loaded on first use; <see cref="Save"/> takes a snapshot of the whole store and the <see cref="DiskWriter"/> writes
-/// it atomically (temp file, flush, rename), so an interrupted write leaves either the old or the new file. A snapshot
-/// still waiting for the writer is replaced by a newer one: at most one write waits behind the one in progress. A file that cannot be parsed is moved aside to
+/// Loaded on first use; <see cref="Save"/> takes a snapshot of the whole store and the <see cref="DiskWriter"/>
+/// replaces the file with it through <see cref="AtomicFile"/>, so an interrupted write leaves either the old or the new
+/// file. A snapshot still waiting for the writer is replaced by a newer one: at most one write waits behind the one in
+/// progress. A file that cannot be parsed is moved aside to
 /// prefs.json.bad (kept, logged) and the store starts empty.
 /// </summary>
 public static class Prefs
@@ -96,20 +97,13 @@ public static class Prefs
 
     private static void Write(string path, byte[] bytes)
     {
-        string temp = path + ".tmp";
         try
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.WarningOnce("prefs-save", $"prefs could not be saved to {path}: {e.Message}");
-            TryDelete(temp);
         }
     }
 
@@ -155,11 +149,5 @@ public static class Prefs
             Log.Warning($"prefs file {path} could not be read: {e.Message}");
             return new Dictionary<string, string>();
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }

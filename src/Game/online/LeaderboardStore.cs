@@ -5,8 +5,9 @@ namespace ArcadeHall.Game.Online;
 
 /// <summary>
 /// The local leaderboard database: each player's best score per board, the boards of the ten games seeded with the
-/// house table when the database is created (any other board when first used), so a report is one upsert. Every command takes its values as parameters. A file that cannot be opened or read as this database
-/// gives no store at all (<see cref="Open"/> returns null).
+/// house table when the database is created (any other board when first used), so a report is one upsert. Every
+/// command takes its values as parameters. A file that is not this database is moved aside for a fresh one; one that
+/// cannot be used otherwise gives no store at all (<see cref="Open"/> returns null).
 /// </summary>
 public sealed class LeaderboardStore : IDisposable
 {
@@ -19,7 +20,11 @@ public sealed class LeaderboardStore : IDisposable
 
     private LeaderboardStore(SqliteConnection db) => _db = db;
 
-    /// <summary>Opens (creating on first use) the database at a path; null with a warning when that fails.</summary>
+    /// <summary>
+    /// Opens (creating on first use) the database at a path. A file that is no database of ours (not SQLite, or a
+    /// schema version that is no whole number) is moved aside to <c>leaderboard.db.bad</c> with a warning and a fresh
+    /// store is made; null with a warning when even that fails, or the file is in use, newer or unreachable.
+    /// </summary>
     public static LeaderboardStore? Open(string path)
     {
         var text = new SqliteConnectionStringBuilder
@@ -29,7 +34,9 @@ public sealed class LeaderboardStore : IDisposable
             Pooling = false,
             DefaultTimeout = 1,
         }.ToString();
-        return Start(path, text, _ => { });
+        LeaderboardStore? store = Start(path, text, _ => { }, out bool notOurs);
+        if (!notOurs || !MoveAside(path)) return store;
+        return Start(path, text, _ => { }, out _);
     }
 
     /// <summary>
@@ -43,30 +50,58 @@ public sealed class LeaderboardStore : IDisposable
         using var file = new SqliteConnection(text);
         file.Open();
         file.BackupDatabase(memory);
-    });
+    }, out _);
 
-    /// <summary>Opens a connection, fills it, and checks or creates the schema; null with a warning on failure.</summary>
-    private static LeaderboardStore? Start(string path, string connection, Action<SqliteConnection> fill)
+    /// <summary>
+    /// Opens a connection, fills it, and checks or creates the schema; null with a warning on failure, with
+    /// <paramref name="notOurs"/> set when the content is no leaderboard database of ours.
+    /// </summary>
+    private static LeaderboardStore? Start(string path, string connection, Action<SqliteConnection> fill, out bool notOurs)
     {
+        notOurs = false;
         SqliteConnection? db = null;
         try
         {
             db = new SqliteConnection(connection);
             db.Open();
             fill(db);
-            int version = CreateSchema(db);
+            int? version = CreateSchema(db);
             if (version == SchemaVersion) return new LeaderboardStore(db);
-            Log.Warning($"leaderboard {path} has schema version {version}, this build reads {SchemaVersion}: leaderboards not available");
+            notOurs = version == null;
+            Log.Warning(notOurs
+                ? $"leaderboard {path} holds no readable schema version: leaderboards not available"
+                : $"leaderboard {path} has schema version {version}, this build reads {SchemaVersion}: leaderboards not available");
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
         {
+            notOurs = e is SqliteException { SqliteErrorCode: SQLitePCL.raw.SQLITE_NOTADB or SQLitePCL.raw.SQLITE_CORRUPT };
             Log.Warning($"leaderboard {path} could not be opened: {e.Message}: leaderboards not available");
         }
         db?.Dispose();
         return null;
     }
 
-    private static int CreateSchema(SqliteConnection db)
+    /// <summary>Moves a file that is not ours to <c>.bad</c> beside it (kept for a look, replacing an older one); false when it stays.</summary>
+    private static bool MoveAside(string path)
+    {
+        string bad = path + ".bad";
+        try
+        {
+            File.Move(path, bad, overwrite: true);
+            foreach (string journal in new[] { "-journal", "-wal", "-shm" })
+                if (File.Exists(path + journal)) File.Move(path + journal, bad + journal, overwrite: true);
+            Log.Warning($"leaderboard {path} moved aside to {bad}; a fresh one is made");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"leaderboard {path} could not be moved aside: {e.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The stored schema version (written on first use); null when it is no whole number.</summary>
+    private static int? CreateSchema(SqliteConnection db)
     {
         using SqliteTransaction tx = db.BeginTransaction();
         Execute(db, tx, """
@@ -81,17 +116,20 @@ public sealed class LeaderboardStore : IDisposable
                 reached INTEGER NOT NULL,
                 PRIMARY KEY (board, player));
             """);
-        using SqliteCommand read = Command(db, tx, "SELECT version FROM schema_version LIMIT 1");
-        object? found = read.ExecuteScalar();
-        if (found == null)
+        using SqliteCommand read = Command(db, tx, "SELECT typeof(version), version FROM schema_version LIMIT 1");
+        using (SqliteDataReader row = read.ExecuteReader())
         {
-            Execute(db, tx, "INSERT INTO schema_version (version) VALUES ($v)", ("$v", SchemaVersion));
-            for (int game = 1; game <= 10; game++) Seed(db, tx, GPGSIds.Of(game));
-            tx.Commit();
-            return SchemaVersion;
+            if (row.Read())
+            {
+                // Anything but a stored integer in range (text, NULL, a blob, a real such as 1e30) is not our file.
+                bool whole = row.GetString(0) == "integer" && row.GetInt64(1) is >= int.MinValue and <= int.MaxValue;
+                return whole ? (int)row.GetInt64(1) : null;
+            }
         }
+        Execute(db, tx, "INSERT INTO schema_version (version) VALUES ($v)", ("$v", SchemaVersion));
+        for (int game = 1; game <= 10; game++) Seed(db, tx, GPGSIds.Of(game));
         tx.Commit();
-        return Convert.ToInt32(found, System.Globalization.CultureInfo.InvariantCulture);
+        return SchemaVersion;
     }
 
     /// <summary>Keeps the score when it beats the player's best on the board (the name is updated either way). False when refused or failed.</summary>

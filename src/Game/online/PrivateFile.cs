@@ -1,27 +1,18 @@
 using System.Text.Json;
+using ArcadeHall.Engine.Platform;
 
 namespace ArcadeHall.Game.Online;
 
 /// <summary>
-/// Small JSON files only this user may read (mode 600 on Unix), replaced whole: the new text goes to a temporary
-/// file that is then moved over the old one, so a crash leaves either the old or the new content.
+/// Small JSON files only this user may read (mode 600 on Unix), replaced whole through <see cref="AtomicFile"/>, so a
+/// crash leaves either the old or the new content.
 /// </summary>
 public static class PrivateFile
 {
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    public static void Write<T>(string path, T value)
-    {
-        string temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, options))
-        {
-            JsonSerializer.Serialize(stream, value, Json);
-            stream.Flush(true);
-        }
-        File.Move(temp, path, true);
-    }
+    public static void Write<T>(string path, T value) =>
+        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(value, Json), userOnly: true);
 
     /// <summary>The file's value; null when it is missing or unreadable (a warning for the latter).</summary>
     public static T? Read<T>(string path) where T : class
@@ -33,7 +24,7 @@ public static class PrivateFile
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
-            Engine.Platform.Log.Warning($"{Path.GetFileName(path)} could not be read: {e.Message}");
+            Log.Warning($"{Path.GetFileName(path)} could not be read: {e.Message}");
             return null;
         }
     }

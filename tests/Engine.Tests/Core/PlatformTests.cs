@@ -278,3 +278,58 @@ public class DiskWriterTests
         Assert.Equal("good", Prefs.GetString("0"));
     }
 }
+
+public class AtomicFileTests
+{
+    [Theory]
+    [InlineData("prefs", "prefs.json.tmp")]
+    [InlineData("prefs", "prefs.json")]
+    [InlineData("device id", "device_id.tmp")]
+    [InlineData("device id", "device_id")]
+    public void A_planted_link_never_gets_its_target_written(string writer, string linkName)
+    {
+        using var f = new EngineFixture();
+        string victim = Path.Combine(f.DataPath, "victim");
+        File.WriteAllText(victim, "");
+        string link = Path.Combine(f.DataPath, linkName);
+        File.CreateSymbolicLink(link, victim);
+        DeviceInfo.Reset();
+
+        if (writer == "prefs")
+        {
+            Prefs.SetString("0", "record");
+            Assert.True(Prefs.Save());
+            DiskWriter.WaitIdle(TimeSpan.FromSeconds(10));
+        }
+        else
+        {
+            _ = DeviceInfo.UniqueId;
+        }
+
+        Assert.Equal("", File.ReadAllText(victim));
+        string written = writer == "prefs" ? "prefs.json" : "device_id";
+        Assert.Null(new FileInfo(Path.Combine(f.DataPath, written)).LinkTarget);
+        Assert.DoesNotContain(Directory.GetFiles(f.DataPath, "*.tmp"), t => t != link);
+    }
+
+    [Fact]
+    public void A_refused_write_throws_and_leaves_no_temporary_file()
+    {
+        using var f = new EngineFixture();
+        string path = Path.Combine(f.DataPath, "taken");
+        Directory.CreateDirectory(path);
+        Assert.ThrowsAny<IOException>(() => AtomicFile.Write(path, "x"u8));
+        Assert.Empty(Directory.GetFiles(f.DataPath));
+    }
+
+    [Fact]
+    public void A_private_file_is_created_for_its_user_only()
+    {
+        using var f = new EngineFixture();
+        string path = Path.Combine(f.DataPath, "secret");
+        AtomicFile.Write(path, "token"u8, userOnly: true);
+        Assert.Equal("token", File.ReadAllText(path));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
+}

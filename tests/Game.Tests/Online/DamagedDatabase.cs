@@ -6,7 +6,11 @@ namespace ArcadeHall.Game.Tests.Online;
 /// <summary>Leaderboard files spoilt in the ways a player's disk can spoil them.</summary>
 public static class DamagedDatabase
 {
-    public static TheoryData<string> Kinds => new() { "garbage", "directory", "newer schema", "locked" };
+    /// <summary>Files that are ours but cannot be used now: the service is not available.</summary>
+    public static TheoryData<string> Kinds => new() { "directory", "newer schema", "locked" };
+
+    /// <summary>Files that are no leaderboard of ours: moved aside for a fresh one.</summary>
+    public static TheoryData<string> NotOurs => new() { "garbage", "version 'one'", "version NULL", "version blob", "version 1e30" };
 
     /// <summary>Spoils the database file in a named way; returns a connection that must stay open for the damage to last.</summary>
     public static SqliteConnection? Make(string path, string damage)
@@ -20,14 +24,11 @@ public static class DamagedDatabase
                 Directory.CreateDirectory(path);
                 return null;
             case "newer schema":
-                LeaderboardStore.Open(path)!.Dispose();
-                using (var db = new SqliteConnection($"Data Source={path};Pooling=False"))
-                {
-                    db.Open();
-                    using SqliteCommand c = db.CreateCommand();
-                    c.CommandText = "UPDATE schema_version SET version = 99";
-                    c.ExecuteNonQuery();
-                }
+                SetVersion(path, "99");
+                return null;
+            case var version when version.StartsWith("version ", StringComparison.Ordinal):
+                // The column is declared INTEGER NOT NULL; a NULL needs a table made by someone else.
+                SetVersion(path, version["version ".Length..].Replace("blob", "x'00ff'", StringComparison.Ordinal));
                 return null;
             default:
                 var holder = new SqliteConnection($"Data Source={path};Pooling=False");
@@ -39,5 +40,14 @@ public static class DamagedDatabase
                 }
                 return holder;
         }
+    }
+
+    private static void SetVersion(string path, string sqlValue)
+    {
+        using var db = new SqliteConnection($"Data Source={path};Pooling=False");
+        db.Open();
+        using SqliteCommand c = db.CreateCommand();
+        c.CommandText = $"CREATE TABLE schema_version (version); INSERT INTO schema_version VALUES ({sqlValue})";
+        c.ExecuteNonQuery();
     }
 }

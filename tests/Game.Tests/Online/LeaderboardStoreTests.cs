@@ -139,4 +139,19 @@ public sealed class LeaderboardStoreTests : StaticStateTest
         Assert.Null(LeaderboardStore.Open(DbPath));
         Assert.Contains(Warnings, w => w.Contains("not available", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [MemberData(nameof(DamagedDatabase.NotOurs), MemberType = typeof(DamagedDatabase))]
+    public void AFileThatIsNotOursIsMovedAsideForAFreshStore(string damage)
+    {
+        DamagedDatabase.Make(DbPath, damage);
+        byte[] original = File.ReadAllBytes(DbPath);
+
+        using (LeaderboardStore store = OpenStore()) Assert.True(store.Report(Board, "p", "P", 77));
+
+        Assert.Equal(original, File.ReadAllBytes(DbPath + ".bad"));
+        Assert.Contains(Warnings, w => w.Contains("moved aside", StringComparison.Ordinal));
+        using LeaderboardStore again = OpenStore();
+        Assert.Equal(77, again.Top(Board, 1)[0].Value);
+    }
 }
