@@ -5,8 +5,8 @@ using ArcadeHall.Engine.Platform;
 namespace ArcadeHall.Engine.Hosting;
 
 /// <summary>
-/// Writes one CSV line per frame, <c>frame,update_ms,draw_ms,gc_count</c> (gc_count: collections so far, so a step
-/// marks a frame with a collection). Lines are formatted into a reused buffer and written through a buffered stream:
+/// Writes one CSV line per frame, <c>frame,update_ms,draw_ms,gc_count</c> (draw_ms: drawing and presenting, 0 for a
+/// frame not drawn; gc_count: collections so far, so a step marks a frame with a collection). Lines are formatted into a reused buffer and written through a buffered stream:
 /// recording allocates nothing, so it does not disturb the frames it measures. A file that cannot be opened or
 /// written gives one warning and the run goes on without the log.
 /// </summary>

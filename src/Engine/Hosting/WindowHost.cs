@@ -92,11 +92,17 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         RenderSystem.Render(GraphicsDevice, _batch!, pp.BackBufferWidth, pp.BackBufferHeight);
-        FrameTimes?.EndFrame();
         bool lastFrame = _frameLimit.HasValue && _frames >= _frameLimit.Value;
         if (_screenshotPath != null && (_screenshotFrame.HasValue ? _frames == _screenshotFrame.Value : lastFrame)) SaveBackBuffer(pp);
         base.Draw(gameTime);
         if (lastFrame) Exit();
+    }
+
+    /// <summary>Presents the frame; a frame's draw time ends here, so it includes the driver's work on present.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FrameTimes?.EndFrame();
     }
 
     private void SaveBackBuffer(PresentationParameters pp)
