@@ -24,6 +24,7 @@ public sealed class Canvas : Component, IOverlayPass
 {
     private static readonly List<Canvas> Active = new();
     [NonSerialized] private readonly List<Graphic> _drawList = new();
+    [NonSerialized] private readonly List<Graphic> _drawOrder = new();
 
     public CanvasRenderMode RenderMode { get; set; }
     /// <summary>Camera of a camera-mode canvas (the main camera when null).</summary>
@@ -150,8 +151,8 @@ public sealed class Canvas : Component, IOverlayPass
         if (clip.Width <= 0 || clip.Height <= 0) return;
         device.ScissorRectangle = clip;
         context.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RenderSystem.ScissorState);
-        List<Graphic> graphics = Graphics();
-        for (int i = 0; i < graphics.Count; i++) graphics[i].Draw(context);
+        DrawGrouping.Arrange(Graphics(), _drawOrder);
+        for (int i = 0; i < _drawOrder.Count; i++) _drawOrder[i].Draw(context);
         context.Batch.End();
     }
 
