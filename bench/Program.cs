@@ -15,7 +15,8 @@ namespace ArcadeHall.Bench;
 /// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
 /// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run). `--scene NAME [--frames N]` runs
-/// only that game scene (for profiling one scene's allocations under a tracer).
+/// only that game scene (for profiling one scene's allocations under a tracer). `--window` runs only the window pass
+/// (every scene in a real window next to a minimal floor program; needs a display); the full run ends with it too.
 /// </summary>
 public static class Program
 {
@@ -28,6 +29,13 @@ public static class Program
         int frames = quick ? 300 : 2000;
         Log.ToConsole = false;
         DataFolder.Use(Directory.CreateTempSubdirectory("ah-bench-").FullName);
+        if (Option(args, "--window-scene") is { } windowScene) return WindowBench.RunScene(windowScene, int.Parse(Option(args, "--frames") ?? "600"));
+        if (Option(args, "--window-floor") is { } floorSprites) return WindowBench.RunFloor(int.Parse(floorSprites), int.Parse(Option(args, "--frames") ?? "600"));
+        if (args.Contains("--window"))
+        {
+            WindowBench.Run(quick, SceneBench.Names());
+            return 0;
+        }
         string? only = Option(args, "--scene");
         if (only != null)
         {
@@ -61,6 +69,7 @@ public static class Program
         SceneBench.Run(quick, render);
         LobbyBench.Run(frames);
         BootBench.OwnPeak();
+        WindowBench.Run(quick, SceneBench.Names());
         return 0;
     }
 
@@ -87,7 +96,7 @@ public static class Program
         watch.Stop();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double ms = watch.Elapsed.TotalMilliseconds / frames;
-        Console.WriteLine($"BENCH scene={name} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / frames}{(render ? " render=offscreen" : "")}");
+        Console.WriteLine($"BENCH scene={name} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / frames}{(render ? " render=offscreen" : " render=none (update only: nothing is drawn headless; --render draws)")}");
         return ms;
     }
 
