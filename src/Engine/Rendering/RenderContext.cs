@@ -72,10 +72,10 @@ public sealed class RenderContext
         int l = (int)sprite.Border.X, b = (int)sprite.Border.Y, r = (int)sprite.Border.Z, t = (int)sprite.Border.W;
         float lw = MathF.Min(l / ppu, size.X / 2f), rw = MathF.Min(r / ppu, size.X / 2f);
         float bh = MathF.Min(b / ppu, size.Y / 2f), th = MathF.Min(t / ppu, size.Y / 2f);
-        float[] xs = { 0f, lw, size.X - rw, size.X };
-        float[] ys = { 0f, bh, size.Y - th, size.Y };
-        int[] sx = { src.X, src.X + l, src.Right - r, src.Right };
-        int[] sy = { src.Bottom, src.Bottom - b, src.Y + t, src.Y };
+        Span<float> xs = stackalloc float[] { 0f, lw, size.X - rw, size.X };
+        Span<float> ys = stackalloc float[] { 0f, bh, size.Y - th, size.Y };
+        Span<int> sx = stackalloc int[] { src.X, src.X + l, src.Right - r, src.Right };
+        Span<int> sy = stackalloc int[] { src.Bottom, src.Bottom - b, src.Y + t, src.Y };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
