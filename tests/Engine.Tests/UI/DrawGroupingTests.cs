@@ -59,3 +59,29 @@ public sealed class DrawGroupingTests : IDisposable
         Assert.Equal(new[] { "under", "far", "label", "cover" }, Order(canvas));
     }
 }
+
+/// <summary>A hidden part of a canvas made ready for its first showing: on the device, nothing drawn, still hidden.</summary>
+public sealed class CanvasPrepareTests : IDisposable
+{
+    private readonly UiFixture _ui = new();
+
+    public void Dispose() => EngineLoop.Reset();
+
+    [SkippableFact]
+    public void A_prepared_hidden_popup_is_sent_to_the_device_without_showing()
+    {
+        Canvas canvas = UiFixture.Canvas("C");
+        var picture = new TextureData("red", 1, 1, new byte[] { 255, 0, 0, 255 });
+        Image image = UiFixture.ImageAt("Popup", canvas.Transform, new Vector2(720f, 1480f), new Vector2(1440f, 2960f));
+        image.Sprite = new Sprite("red", picture, new Rectangle(0, 0, 1, 1), new Vector2(0.5f), 1f);
+        image.Object.SetActive(false);
+        _ui.Host.Step();
+
+        canvas.Prepare(image.Object);
+        TextureData? shot = HeadlessHost.Capture(144, 296);
+        Skip.If(shot == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        Assert.True(picture.OnDevice);
+        Assert.NotEqual(new Color(255, 0, 0), shot!.GetPixel(72, 148));
+        Assert.False(image.Object.ActiveSelf);
+    }
+}
