@@ -16,4 +16,7 @@ public sealed record AppOptions
     public bool SaveStress { get; init; }
     public string? FrameTimes { get; init; }
     public bool NoVSync { get; init; }
+    public string? Record { get; init; }
+    public string? Replay { get; init; }
+    public string? StateHashes { get; init; }
 }

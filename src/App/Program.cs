@@ -40,11 +40,19 @@ public static class Program
             }
         }
 
+        using ReplaySession? replays = ReplaySession.Open(options, out string? replayError);
+        if (replays == null)
+        {
+            Console.Error.WriteLine($"error: {replayError}");
+            return 2;
+        }
+        options = options with { Scene = replays.Scene(options.Scene) };
+
         if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
         else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
         try
         {
-            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+            return options.Headless ? RunHeadless(options, script, replays) : RunWindow(options, script, replays);
         }
         finally
         {
@@ -52,29 +60,30 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(AppOptions options, InputScript? script)
+    private static int RunHeadless(AppOptions options, InputScript? script, ReplaySession replays)
     {
         var host = new HeadlessHost(1f / options.Fps, options.Seed);
         Feed(host.Feed, options, script);
-        if (!Boot(options)) return 2;
+        if (!Boot(options, replays)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
         using FrameTimeLog? times = options.FrameTimes != null ? FrameTimeLog.Open(options.FrameTimes) : null;
-        int frames = options.Frames ?? 600;
-        for (int f = 1; f <= frames && !Application.QuitRequested; f++)
+        int frames = replays.Frames(options.Frames) ?? 600;
+        for (int f = 1; f <= frames && !Application.QuitRequested && !replays.Finished; f++)
         {
             times?.BeginUpdate();
             host.Step();
             times?.EndUpdate(host.Frame);
+            replays.AfterFrame();
             bool shoot = options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames);
             if (shoot) HeadlessHost.SaveScreenshot(options.Screenshot!);
             times?.EndFrame(drew: shoot);
         }
         host.Finish();
         Log.Info($"headless run ended after {host.Frame} frames");
-        return 0;
+        return replays.ExitCode();
     }
 
-    private static int RunWindow(AppOptions options, InputScript? script)
+    private static int RunWindow(AppOptions options, InputScript? script, ReplaySession replays)
     {
         if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
         EngineLoop.Reset();
@@ -85,7 +94,7 @@ public static class Program
         try
         {
             using FrameTimeLog? times = options.FrameTimes != null ? FrameTimeLog.Open(options.FrameTimes) : null;
-            using var host = new WindowHost(() => booted = Boot(options), options.Frames, options.Screenshot, options.ScreenshotFrame)
+            using var host = new WindowHost(() => booted = Boot(options, replays), options.Frames, options.Screenshot, options.ScreenshotFrame)
             {
                 Feed = feed,
                 FrameTimes = times,
@@ -110,9 +119,10 @@ public static class Program
     }
 
     /// <summary>Registers the game and starts it; false when the named scene is unknown.</summary>
-    private static bool Boot(AppOptions options)
+    private static bool Boot(AppOptions options, ReplaySession replays)
     {
         GameSetup.RegisterAll();
+        replays.Boot();
         if (options.Scene == null)
         {
             GameSetup.Start();

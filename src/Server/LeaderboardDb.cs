@@ -1,9 +1,10 @@
+using ArcadeHall.Server.Verification;
 using Npgsql;
 
 namespace ArcadeHall.Server;
 
 /// <summary>How a score report ended.</summary>
-public enum ReportOutcome { Kept, Duplicate, BadToken, RateLimited }
+public enum ReportOutcome { Kept, Pending, Duplicate, BadToken, RateLimited }
 
 /// <summary>
 /// Every statement the server runs on the leaderboard tables, each with its values as parameters. A report takes the
@@ -35,8 +36,12 @@ public sealed class LeaderboardDb
         return new RegisterResponse(id, token, name);
     }
 
-    /// <summary>Records a report; <paramref name="best"/> is the player's best on the board afterwards (when kept or a duplicate).</summary>
-    public async Task<(ReportOutcome Outcome, long Best)> ReportAsync(Guid playerId, string token, string board, long score, Guid reportId, string? name, CancellationToken cancel)
+    /// <summary>
+    /// Records a report; <paramref name="best"/> is the player's best on the board afterwards (when kept, pending or a
+    /// duplicate). With a replay the score waits for its verdict: the report and its verification job are stored, the
+    /// best is left as it is until a verifier has re-played the run.
+    /// </summary>
+    public async Task<(ReportOutcome Outcome, long Best, string Status)> ReportAsync(Guid playerId, string token, string board, long score, Guid reportId, string? name, CancellationToken cancel, byte[]? replay = null)
     {
         await using NpgsqlConnection conn = await _db.OpenConnectionAsync(cancel);
         await using NpgsqlTransaction tx = await conn.BeginTransactionAsync(cancel);
@@ -47,12 +52,12 @@ public sealed class LeaderboardDb
             lockRow.Parameters.AddWithValue("id", playerId);
             hash = await lockRow.ExecuteScalarAsync(cancel) as byte[];
         }
-        if (!Tokens.Matches(token, hash)) return (ReportOutcome.BadToken, 0);
+        if (!Tokens.Matches(token, hash)) return (ReportOutcome.BadToken, 0, "");
 
-        bool seen;
+        string? seen;
         long recent;
         await using (var check = new NpgsqlCommand("""
-            SELECT EXISTS (SELECT 1 FROM reports WHERE player_id = @id AND report_id = @report),
+            SELECT (SELECT status FROM reports WHERE player_id = @id AND report_id = @report),
                    (SELECT COUNT(*) FROM reports WHERE player_id = @id AND received_at > now() - interval '1 minute')
             """, conn, tx))
         {
@@ -60,32 +65,35 @@ public sealed class LeaderboardDb
             check.Parameters.AddWithValue("report", reportId);
             await using NpgsqlDataReader row = await check.ExecuteReaderAsync(cancel);
             await row.ReadAsync(cancel);
-            seen = row.GetBoolean(0);
+            seen = row.IsDBNull(0) ? null : row.GetString(0);
             recent = row.GetInt64(1);
         }
-        if (seen) return (ReportOutcome.Duplicate, await BestAsync(conn, tx, playerId, board, cancel));
-        if (recent >= _reportsPerMinute) return (ReportOutcome.RateLimited, 0);
+        if (seen != null) return (ReportOutcome.Duplicate, await BestAsync(conn, tx, playerId, board, cancel), seen);
+        if (recent >= _reportsPerMinute) return (ReportOutcome.RateLimited, 0, "");
 
         await using var batch = new NpgsqlBatch(conn, tx);
-        batch.BatchCommands.Add(Command("""
-            INSERT INTO scores (board, player_id, score, reached_at) VALUES (@board, @id, @score, clock_timestamp())
-            ON CONFLICT (board, player_id) DO UPDATE SET
-                reached_at = CASE WHEN excluded.score > scores.score THEN excluded.reached_at ELSE scores.reached_at END,
-                score = GREATEST(scores.score, excluded.score)
-            RETURNING score
-            """, ("board", board), ("id", playerId), ("score", score)));
-        batch.BatchCommands.Add(Command("INSERT INTO reports (player_id, report_id, board, score) VALUES (@id, @report, @board, @score)",
-            ("id", playerId), ("report", reportId), ("board", board), ("score", score)));
+        if (replay == null) batch.BatchCommands.Add(KeepBest(board, playerId, score));
+        batch.BatchCommands.Add(Command("INSERT INTO reports (player_id, report_id, board, score, status) VALUES (@id, @report, @board, @score, @status)",
+            ("id", playerId), ("report", reportId), ("board", board), ("score", score),
+            ("status", replay == null ? ReportStatus.Kept : ReportStatus.Pending)));
+        if (replay != null) batch.BatchCommands.Add(ReplayJobs.Enqueue(playerId, reportId, board, score, replay));
         if (name != null) batch.BatchCommands.Add(Command("UPDATE players SET name = @name WHERE id = @id", ("name", name), ("id", playerId)));
-        long best;
+        long best = 0;
         await using (NpgsqlDataReader rows = await batch.ExecuteReaderAsync(cancel))
-        {
-            await rows.ReadAsync(cancel);
-            best = rows.GetInt64(0);
-        }
+            if (replay == null && await rows.ReadAsync(cancel)) best = rows.GetInt64(0);
+        if (replay != null) best = await BestAsync(conn, tx, playerId, board, cancel);
         await tx.CommitAsync(cancel);
-        return (ReportOutcome.Kept, best);
+        return replay == null ? (ReportOutcome.Kept, best, ReportStatus.Kept) : (ReportOutcome.Pending, best, ReportStatus.Pending);
     }
+
+    /// <summary>The player's best on a board becomes <paramref name="score"/> if that beats it (returns the best).</summary>
+    public static NpgsqlBatchCommand KeepBest(string board, Guid playerId, long score) => Command("""
+        INSERT INTO scores (board, player_id, score, reached_at) VALUES (@board, @id, @score, clock_timestamp())
+        ON CONFLICT (board, player_id) DO UPDATE SET
+            reached_at = CASE WHEN excluded.score > scores.score THEN excluded.reached_at ELSE scores.reached_at END,
+            score = GREATEST(scores.score, excluded.score)
+        RETURNING score
+        """, ("board", board), ("id", playerId), ("score", score));
 
     /// <summary>The board's best <see cref="TopCount"/>, best first; ties in the order they were reached.</summary>
     public async Task<TopRow[]> TopAsync(string board, CancellationToken cancel)
@@ -103,23 +111,28 @@ public sealed class LeaderboardDb
         return rows.ToArray();
     }
 
-    /// <summary>A player's name and best per board; null for an unknown player.</summary>
+    /// <summary>A player's name, verified best per board and best score still being checked per board; null for an unknown player.</summary>
     public async Task<ProfileResponse?> ProfileAsync(Guid playerId, CancellationToken cancel)
     {
         await using NpgsqlCommand query = _db.CreateCommand("""
-            SELECT p.name, s.board, s.score FROM players p LEFT JOIN scores s ON s.player_id = p.id
-            WHERE p.id = @id ORDER BY s.board
+            SELECT p.name, s.board, s.score, FALSE FROM players p LEFT JOIN scores s ON s.player_id = p.id WHERE p.id = @id
+            UNION ALL
+            SELECT p.name, r.board, MAX(r.score), TRUE FROM players p JOIN reports r ON r.player_id = p.id
+            WHERE p.id = @id AND r.status = @pending GROUP BY p.name, r.board
+            ORDER BY 4, 2
             """);
         query.Parameters.AddWithValue("id", playerId);
+        query.Parameters.AddWithValue("pending", ReportStatus.Pending);
         await using NpgsqlDataReader reader = await query.ExecuteReaderAsync(cancel);
         string? name = null;
         var bests = new List<BoardBest>();
+        var checking = new List<BoardBest>();
         while (await reader.ReadAsync(cancel))
         {
             name = reader.GetString(0);
-            if (!reader.IsDBNull(1)) bests.Add(new BoardBest(reader.GetString(1), reader.GetInt64(2)));
+            if (!reader.IsDBNull(1)) (reader.GetBoolean(3) ? checking : bests).Add(new BoardBest(reader.GetString(1), reader.GetInt64(2)));
         }
-        return name == null ? null : new ProfileResponse(playerId, name, bests);
+        return name == null ? null : new ProfileResponse(playerId, name, bests, checking);
     }
 
     private static async Task<long> BestAsync(NpgsqlConnection conn, NpgsqlTransaction tx, Guid playerId, string board, CancellationToken cancel)

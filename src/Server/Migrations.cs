@@ -35,6 +35,24 @@ public static class Migrations
             PRIMARY KEY (player_id, report_id));
         CREATE INDEX reports_recent ON reports (player_id, received_at);
         """,
+        """
+        ALTER TABLE reports ADD COLUMN status text NOT NULL DEFAULT 'kept'
+            CHECK (status IN ('kept', 'pending', 'verified', 'rejected'));
+        ALTER TABLE reports ADD COLUMN reason text;
+        ALTER TABLE reports ADD COLUMN judged_at timestamptz;
+        CREATE TABLE replay_jobs (
+            player_id uuid NOT NULL,
+            report_id uuid NOT NULL,
+            board text NOT NULL,
+            score bigint NOT NULL,
+            replay bytea NOT NULL,
+            attempts integer NOT NULL DEFAULT 0,
+            lease_until timestamptz,
+            created_at timestamptz NOT NULL DEFAULT clock_timestamp(),
+            PRIMARY KEY (player_id, report_id),
+            FOREIGN KEY (player_id, report_id) REFERENCES reports (player_id, report_id));
+        CREATE INDEX replay_jobs_queue ON replay_jobs (created_at, player_id, report_id);
+        """,
     };
 
     public static int Latest => Steps.Length;

@@ -44,22 +44,28 @@ public sealed class LiveServer : IAsyncDisposable
     public int ReportsPerMinute { get; }
     public Uri Address => new($"http://127.0.0.1:{Port}/");
 
-    private LiveServer(string database, int reportsPerMinute)
+    private readonly string[] _extra;
+
+    private LiveServer(string database, int reportsPerMinute, string[] extra)
     {
         Database = database;
         ReportsPerMinute = reportsPerMinute;
+        _extra = extra;
     }
 
-    public static async Task<LiveServer> StartAsync(PostgresFixture pg, int reportsPerMinute = ServerApp.DefaultReportsPerMinute)
+    /// <summary>The running instance's services (the verifier, the job queue).</summary>
+    public IServiceProvider Services => _app!.Services;
+
+    public static async Task<LiveServer> StartAsync(PostgresFixture pg, int reportsPerMinute = ServerApp.DefaultReportsPerMinute, params string[] extra)
     {
-        var server = new LiveServer(await pg.NewDatabaseAsync(), reportsPerMinute);
+        var server = new LiveServer(await pg.NewDatabaseAsync(), reportsPerMinute, extra);
         await server.StartAgainAsync();
         return server;
     }
 
     public async Task StartAgainAsync()
     {
-        _app = ServerApp.Build(new[] { "--urls", Address.ToString().TrimEnd('/'), "--db", Database, "--reportsPerMinute", ReportsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        _app = ServerApp.Build(new[] { "--urls", Address.ToString().TrimEnd('/'), "--db", Database, "--reportsPerMinute", ReportsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(_extra).ToArray());
         await _app.StartAsync();
     }
 

@@ -10,6 +10,8 @@ using Npgsql;
 // (SIGKILL) and started again; clients resend what was not acknowledged with the same report id. At the end every
 // player's best and every top ten must equal a recomputation from what was sent.
 //   dotnet run -c Release --project tools/LoadTest -- [--reports N] [--reads N] [--clients N] [--no-kill]
+// With --verification N it runs the verification pass instead (see VerificationPass).
+if (args.Contains("--verification")) return await VerificationPass.RunAsync(Option("--verification", 200), Option("--verifiers", 8), args.Contains("--no-kill"));
 int reports = Option("--reports", 50_000), reads = Option("--reads", 50_000), clients = Option("--clients", 32);
 bool kill = !args.Contains("--no-kill");
 const int PerPlayer = 8; // stays under the 10-a-minute limit
@@ -159,14 +161,16 @@ int Option(string name, int fallback)
 }
 
 /// <summary>The server as a child process (so that it can be killed outright).</summary>
-sealed class ServerProcess(string db, int port)
+sealed class ServerProcess(string db, int port, params string[] extra)
 {
     private Process? _process;
+
+    public Uri Address => new($"http://127.0.0.1:{port}/");
 
     public async Task StartAsync(HttpClient http, CancellationToken cancel)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", db })
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", db }.Concat(extra))
             start.ArgumentList.Add(a);
         _process = Process.Start(start)!;
         _ = _process.StandardOutput.ReadToEndAsync(cancel);

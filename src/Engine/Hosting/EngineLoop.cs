@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Audio;
 using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Replays;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
@@ -31,8 +32,12 @@ public static class EngineLoop
 
     public static void Frame(float unscaledDelta, in InputFrame input)
     {
-        Time.BeginFrame(unscaledDelta);
-        Input.Input.Advance(input);
+        // A recorded or re-played run has one frame time wherever it runs; playback takes its input from the replay.
+        Replay? replay = ReplayPlayer.Current ?? ReplayRecorder.Current;
+        Time.BeginFrame(replay?.FrameTime ?? unscaledDelta);
+        InputFrame used = ReplayPlayer.Next(input);
+        ReplayRecorder.Capture(used);
+        Input.Input.Advance(used);
         Application.RunMainThreadQueue();
         InputDispatched?.Invoke();
         Lifecycle.RunStarts();
@@ -71,6 +76,12 @@ public static class EngineLoop
         if (steps == MaxStepsPerFrame && _fixedAccumulator > Time.FixedDeltaTime) _fixedAccumulator = 0;
     }
 
+    /// <summary>
+    /// Drops the part of a physics step that scaled time owes, so the next step falls on the same frame wherever a
+    /// recorded run starts (a run begins mid-way through the boot's or the hall's steps otherwise).
+    /// </summary>
+    public static void RestartFixedSteps() => _fixedAccumulator = 0;
+
     /// <summary>Physics steps run so far (tests and benchmarks).</summary>
     public static int FixedStepCount => (int)MathF.Round(Time.FixedTime / Time.FixedDeltaTime);
 
@@ -93,6 +104,9 @@ public static class EngineLoop
         Time.Reset();
         Log.ResetOnce();
         _fixedAccumulator = 0;
+        ReplayRecorder.Reset();
+        ReplayPlayer.Reset();
+        PlaybackBar.Reset();
         ResetDone?.Invoke();
     }
 

@@ -8,15 +8,28 @@ public static class Rng
 {
     private static Random _random = new();
 
-    public static void Seed(int seed) => _random = new Random(seed);
+    /// <summary>Draws made since the last seed (part of a replay's state fingerprint).</summary>
+    public static long Draws { get; private set; }
+
+    public static void Seed(int seed)
+    {
+        _random = new Random(seed);
+        Draws = 0;
+    }
 
     /// <summary>Uniform integer in [min, max); returns min when max ≤ min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public static int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        Draws++;
+        return _random.Next(min, max);
+    }
 
     /// <summary>Uniform float in [min, max].</summary>
     public static float Range(float min, float max)
     {
         // NextDouble is in [0, 1); stretching by 2^53/(2^53-1) lets the top end be reached.
+        Draws++;
         double t = Math.Min(1.0, _random.NextDouble() * (1.0 + 1.0 / (1L << 53)));
         return (float)(min + (max - min) * t);
     }

@@ -22,6 +22,9 @@ public static class SceneManager
     /// <summary>Raised once per load, after the new scene's OnCreate/OnEnabled calls and before its OnStart calls.</summary>
     public static event Action<Scene, LoadMode>? SceneLoaded;
 
+    /// <summary>Raised with a scene's name just before its builder runs (nothing of the scene exists yet).</summary>
+    public static event Action<string>? SceneBuilding;
+
     /// <summary>Raised after a scene's objects were destroyed.</summary>
     public static event Action<Scene>? SceneUnloaded;
 
@@ -163,6 +166,7 @@ public static class SceneManager
         Lifecycle.Suspend();
         try
         {
+            SceneBuilding?.Invoke(name);
             build(scene);
         }
         catch (Exception e)
@@ -307,6 +311,7 @@ public static class SceneManager
         _building = null;
         _buildingTemplate = false;
         SceneLoaded = null;
+        SceneBuilding = null;
         SceneUnloaded = null;
     }
 }

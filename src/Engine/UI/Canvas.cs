@@ -111,6 +111,13 @@ public sealed class Canvas : Component, IOverlayPass
         return new Vector2(world.X, world.Y);
     }
 
+    /// <summary>Window pixels per world unit of a canvas's tree as the window draws it (screen pixels without a canvas).</summary>
+    internal static float TargetPixelsPerWorldUnit(Canvas? canvas)
+    {
+        float scale = Screen.Letterbox(Screen.WindowWidth, Screen.WindowHeight).Scale;
+        return canvas?.RootCanvas.ViewCamera is { UnitsPerPixel: > 0f } cam ? scale / cam.UnitsPerPixel : scale;
+    }
+
     /// <summary>The root canvas of this canvas's tree.</summary>
     public Canvas RootCanvas
     {
@@ -164,6 +171,7 @@ public sealed class Canvas : Component, IOverlayPass
         context.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RenderSystem.ScissorState);
         DrawGrouping.Arrange(Graphics(), _drawOrder);
         for (int i = 0; i < _drawOrder.Count; i++) _drawOrder[i].Draw(context);
+        FocusFrame.Draw(context, this);
         context.Batch.End();
         if (_prepare.Count > 0) DrawPrepared(context);
     }

@@ -11,8 +11,12 @@ namespace ArcadeHall.Engine.UI;
 /// and inside a canvas the element drawn last. Down and click go to the first enabled handler from the hit up through
 /// its ancestors; up, drag and end drag go to the objects that took the press and the drag; a drag begins once the
 /// pointer has moved <see cref="DragThreshold"/> pixels from the press, and a dragged press is no click; drop goes to
-/// the handler under the pointer before end drag. A press outside the drawing area gives no events. Arrow keys move
-/// the keyboard focus between the buttons of the top canvas; Enter or Space clicks the focused one.
+/// the handler under the pointer before end drag. A press outside the drawing area gives no events. The direction
+/// actions (arrow keys, WASD, d-pad, stick) move the focus between the buttons of the top canvas and act (Space, Enter,
+/// the controller's A) clicks the focused one; the first such press lands on the top canvas's default button instead
+/// (<see cref="Selectable.IsDefault"/>, else its top-left one). While the player steers the focus this way, it follows
+/// a newly opened window onto its default button and a frame marks it (<see cref="FocusShown"/>); a pointer press
+/// hides the frame again.
 /// </summary>
 public static class EventSystem
 {
@@ -26,12 +30,18 @@ public static class EventSystem
     private static bool _pressed;
     private static SceneObject? _clickTarget;
     private static SceneObject? _selected;
+    private static bool _focusShown;
+    private static readonly List<Selectable> Candidates = new();
+    private static readonly List<Selectable> Found = new();
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public static float DragThreshold { get; set; } = 10f;
 
     /// <summary>The object with keyboard focus (a selectable), or null.</summary>
     public static SceneObject? Selected => _selected is { } s && s.IsAlive ? s : null;
+
+    /// <summary>Whether the player is steering the focus with keys or a controller (the focus frame shows).</summary>
+    public static bool FocusShown => _focusShown && Selected != null;
 
     /// <summary>Whether the pointer is over a raycast target of any canvas (pointer 0 is the mouse).</summary>
     public static bool IsPointerOverUI(int pointerId = 0)
@@ -142,36 +152,59 @@ public static class EventSystem
         HoverChain.AddRange(NewChain);
     }
 
-    // ---- keyboard ----
+    // ---- keys and controller ----
 
     private static void Keys()
     {
-        Vector2 direction = Input.Input.GetKeyDown(Key.Up) ? Vector2.UnitY
-            : Input.Input.GetKeyDown(Key.Down) ? -Vector2.UnitY
-            : Input.Input.GetKeyDown(Key.Left) ? -Vector2.UnitX
-            : Input.Input.GetKeyDown(Key.Right) ? Vector2.UnitX : Vector2.Zero;
-        if (direction != Vector2.Zero) MoveFocus(direction);
-        if ((Input.Input.GetKeyDown(Key.Enter) || Input.Input.GetKeyDown(Key.Space)) && Selected?.GetComponent<Selectable>() is { IsActiveAndEnabled: true } s)
-            s.Submit();
+        if (Input.Input.GetMouseButtonDown(0)) _focusShown = false;
+        Vector2 direction = Input.Input.GetActionDown(InputAction.Up) ? Vector2.UnitY
+            : Input.Input.GetActionDown(InputAction.Down) ? -Vector2.UnitY
+            : Input.Input.GetActionDown(InputAction.Left) ? -Vector2.UnitX
+            : Input.Input.GetActionDown(InputAction.Right) ? Vector2.UnitX : Vector2.Zero;
+        bool submit = Input.Input.GetActionDown(InputAction.Act);
+        if (direction == Vector2.Zero && !submit)
+        {
+            if (_focusShown) FollowTopCanvas();
+            return;
+        }
+        List<Selectable> candidates = TopCanvasSelectables();
+        Selectable? current = Selected?.GetComponent<Selectable>();
+        bool onTop = current != null && candidates.Contains(current);
+        if (submit && current is { IsActiveAndEnabled: true } && (onTop || candidates.Count == 0))
+        {
+            current.Submit();
+            return;
+        }
+        if (candidates.Count == 0) return;
+        _focusShown = true;
+        if (!onTop) SetSelected(DefaultOf(candidates).Object);
+        else if (direction != Vector2.Zero) MoveFocus(current!, candidates, direction);
     }
 
-    /// <summary>Moves focus to the nearest selectable of the top canvas in a direction (the top-left one when none has focus).</summary>
-    private static void MoveFocus(Vector2 direction)
+    /// <summary>Puts the focus on the top canvas's default button when the focus is not on that canvas (a window opened or closed).</summary>
+    private static void FollowTopCanvas()
     {
         List<Selectable> candidates = TopCanvasSelectables();
         if (candidates.Count == 0) return;
-        Selectable? current = Selected?.GetComponent<Selectable>();
-        if (current == null || !candidates.Contains(current))
+        if (Selected?.GetComponent<Selectable>() is { } current && candidates.Contains(current)) return;
+        SetSelected(DefaultOf(candidates).Object);
+    }
+
+    private static Selectable DefaultOf(List<Selectable> candidates)
+    {
+        Selectable first = candidates[0];
+        foreach (Selectable s in candidates)
         {
-            Selectable first = candidates[0];
-            foreach (Selectable s in candidates)
-            {
-                Vector2 a = s.ScreenCenter, b = first.ScreenCenter;
-                if (a.Y > b.Y + 0.5f || MathF.Abs(a.Y - b.Y) <= 0.5f && a.X < b.X) first = s;
-            }
-            SetSelected(first.Object);
-            return;
+            if (s.IsDefault) return s;
+            Vector2 a = s.ScreenCenter, b = first.ScreenCenter;
+            if (a.Y > b.Y + 0.5f || MathF.Abs(a.Y - b.Y) <= 0.5f && a.X < b.X) first = s;
         }
+        return first;
+    }
+
+    /// <summary>Moves focus to the nearest selectable in a direction (nothing happens when there is none that way).</summary>
+    private static void MoveFocus(Selectable current, List<Selectable> candidates, Vector2 direction)
+    {
         Selectable? best = null;
         float bestScore = float.MaxValue;
         Vector2 from = current.ScreenCenter;
@@ -188,16 +221,18 @@ public static class EventSystem
         if (best != null) SetSelected(best.Object);
     }
 
+    /// <summary>The focusable buttons of the topmost canvas that has any (a list reused from frame to frame).</summary>
     private static List<Selectable> TopCanvasSelectables()
     {
-        var result = new List<Selectable>();
+        Candidates.Clear();
         foreach (Canvas c in CanvasesTopFirst())
         {
-            foreach (Selectable s in c.Object.GetComponentsInChildren<Selectable>())
-                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable) result.Add(s);
-            if (result.Count > 0) break;
+            c.Object.GetComponentsInChildren(Found);
+            foreach (Selectable s in Found)
+                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable) Candidates.Add(s);
+            if (Candidates.Count > 0) break;
         }
-        return result;
+        return Candidates;
     }
 
     /// <summary>Active root canvases, the one drawn last first.</summary>
@@ -267,6 +302,7 @@ public static class EventSystem
         _pressed = false;
         _clickTarget = null;
         _selected = null;
+        _focusShown = false;
         DragThreshold = 10f;
     }
 }

@@ -35,6 +35,9 @@ public abstract class Selectable : Scenes.Component, IPointerDownHandler, IPoint
     /// </summary>
     public bool Navigable { get; set; } = true;
 
+    /// <summary>The button the focus lands on first when its window is steered with keys or a controller (Play, Retry, Resume).</summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Hovered by the pointer or holding keyboard focus.</summary>
     public bool IsHighlighted => _interactable && (_hovered || EventSystem.Selected == Object);
 

@@ -9,19 +9,35 @@ namespace ArcadeHall.Engine.UI;
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>
-/// A string drawn in a font over the element's rectangle: broken at "\n" and, when <see cref="WordWrap"/> is on, at
-/// spaces to fit the width; placed by <see cref="Alignment"/>; tinted by the colour. The lines are laid out again only
-/// when the string, font, size or width changes. Without a font the built-in sans is used (a missing font warns once).
+/// A string drawn in a font inside the element's rectangle (its box), placed by <see cref="Alignment"/> and tinted by
+/// the colour. The string breaks at "\n", and at spaces to fit the width when <see cref="WordWrap"/> is on.
+/// <para>
+/// Sizes follow the screen: a pixel font is drawn at the whole multiple of its native size nearest
+/// <see cref="FontSize"/> at the current scale, never below the native size, on whole screen pixels; a smooth font at
+/// the nearest whole pixel size. A text that does not fit its box first wraps (when the box has room for another
+/// line and the text is not <see cref="SingleLine"/>), then shrinks by whole steps down to the floor (the native size
+/// of a pixel font); one that still does not fit logs one warning ("text does not fit:") naming the object and
+/// <see cref="Origin"/>, and is cut with an ellipsis so it stays inside the box. The lines are laid out again only
+/// when the string, font, size, box or scale changes.
+/// </para>
 /// </summary>
 public sealed class Text : Graphic
 {
+    private const string Ellipsis = "...";
+
     private string _value = "";
     private Font? _font;
     private float _fontSize = 40f;
 
     [NonSerialized] private readonly List<(string Line, float Width)> _lines = new();
-    [NonSerialized] private (string Value, Font? Font, float Size, float Width, bool Wrap)? _laidOutFor;
+    [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, float Spacing, float Scale)? _laidOutFor;
     [NonSerialized] private int _layouts;
+    [NonSerialized] private SpriteFontBase? _raster;
+    [NonSerialized] private int _step;
+    [NonSerialized] private float _drawScale = 1f;
+    [NonSerialized] private float _unitScale = 1f;
+    [NonSerialized] private bool _fits = true;
+    [NonSerialized] private bool _lacksGlyphs;
 
     /// <summary>The string shown (null reads as "").</summary>
     public string Value { get => _value; set => _value = value ?? ""; }
@@ -38,13 +54,18 @@ public sealed class Text : Graphic
         }
     }
 
-    /// <summary>Height of a line in canvas units (rounded to whole pixels when drawn).</summary>
+    /// <summary>Height of a line asked for, in canvas units (drawn at the nearest size the font allows at the current scale).</summary>
     public float FontSize { get => _fontSize; set => _fontSize = value > 0f && float.IsFinite(value) ? value : _fontSize; }
 
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    /// <summary>Always break lines at spaces to fit the width.</summary>
     public bool WordWrap { get; set; } = true;
+    /// <summary>Never wrap to fit: the text is one line (or its own "\n" lines) and shrinks instead.</summary>
+    public bool SingleLine { get; set; }
     /// <summary>Extra space between lines, in canvas units.</summary>
     public float LineSpacing { get; set; }
+    /// <summary>What the text shows (for example its language and text code), named in the warning when it does not fit.</summary>
+    public string? Origin { get; set; }
 
     /// <summary>How many times the lines were laid out (a text unchanged between frames is not laid out again).</summary>
     public int LayoutCount => _layouts;
@@ -54,7 +75,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            Layout();
+            Layout(EstimatedUnitScale());
             var list = new List<string>(_lines.Count);
             foreach (var (line, _) in _lines) list.Add(line);
             return list;
@@ -66,7 +87,7 @@ public sealed class Text : Graphic
     {
         get
         {
-            SpriteFontBase? f = Layout();
+            SpriteFontBase? f = Layout(EstimatedUnitScale());
             if (f == null) return Vector2.Zero;
             float w = 0f;
             foreach (var (_, lw) in _lines) w = MathF.Max(w, lw);
@@ -74,48 +95,173 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>Whether the text fits its box at or above the size floor without being cut.</summary>
+    public bool Fits
+    {
+        get
+        {
+            Layout(EstimatedUnitScale());
+            return _fits;
+        }
+    }
+
+    /// <summary>Height of one drawn line in screen pixels at the current scale (a whole number for a pixel font).</summary>
+    public float ScreenLineHeight => Layout(EstimatedUnitScale()) is { } f ? f.LineHeight * _drawScale : 0f;
+
+    /// <summary>The smallest line height in screen pixels this text may be drawn at with its font.</summary>
+    public float ScreenLineFloor => EffectiveFont is { } font ? font.AtSize(font.IsPixelFont ? font.PixelSize : Font.SmoothFloor).LineHeight : 0f;
+
+    /// <summary>The multiple of the native size a pixel font is drawn at (the pixel size for a smooth font).</summary>
+    public int Step
+    {
+        get
+        {
+            Layout(EstimatedUnitScale());
+            return _step;
+        }
+    }
+
     private Font? EffectiveFont => _font ?? Font.Default;
 
-    // Glyphs are rasterised at the whole-pixel size nearest the font's size for FontSize and scaled by the rest.
     private float SizeInFont => _fontSize * (EffectiveFont?.SizeFactor ?? 1f);
 
-    private float Scale(SpriteFontBase f) => SizeInFont / f.FontSize;
+    private float LineHeight(SpriteFontBase f) => f.LineHeight * _drawScale / _unitScale + LineSpacing;
 
-    private float LineHeight(SpriteFontBase f) => f.LineHeight * Scale(f) + LineSpacing;
+    /// <summary>Screen pixels per canvas unit of this element, as the next frame will draw it.</summary>
+    private float EstimatedUnitScale()
+    {
+        float perWorld = Canvas.TargetPixelsPerWorldUnit(Object.GetComponentInParent<Canvas>());
+        float u = Vector2.TransformNormal(Vector2.UnitX, Transform.World).Length() * perWorld;
+        return u > 1e-6f && float.IsFinite(u) ? u : 1f;
+    }
 
-    /// <summary>Breaks the string into lines for the current font, size and width, unless that was done already.</summary>
-    private SpriteFontBase? Layout()
+    /// <summary>Lays the string out for a scale (screen pixels per canvas unit), unless that was done already.</summary>
+    private SpriteFontBase? Layout(float unitScale)
     {
         Font? font = EffectiveFont;
         if (font == null) return null;
-        SpriteFontBase f = font.AtSize(SizeInFont);
-        float width = Transform is RectTransform rt ? rt.Size.X : float.PositiveInfinity;
-        var key = (_value, font, _fontSize, width, WordWrap);
-        if (_laidOutFor == key) return f;
+        Vector2 box = Transform is RectTransform rt ? rt.Size : new Vector2(float.PositiveInfinity);
+        var key = (_value, font, _fontSize, box, WordWrap, SingleLine, LineSpacing, unitScale);
+        if (_laidOutFor == key && _raster != null) return _raster;
         _laidOutFor = key;
         _layouts++;
+        _unitScale = unitScale;
+        _lacksGlyphs = !font.HasGlyphs(_value);
+        Fit(font, box);
+        return _raster;
+    }
+
+    /// <summary>The largest step from the asked size down to the floor at which the lines fit, wrapping when allowed.</summary>
+    private void Fit(Font font, Vector2 box)
+    {
+        int floor = font.IsPixelFont ? 1 : Font.SmoothFloor;
+        float asked = SizeInFont * _unitScale;
+        int want = font.IsPixelFont ? (int)MathF.Round(asked / font.PixelSize) : (int)MathF.Round(asked);
+        want = Math.Max(want, floor);
+        float slack = 1f / _unitScale;
+        for (int step = want; step >= floor; step--)
+        {
+            UseStep(font, step);
+            if (LayOut(WordWrap, box.X) && Inside(box, slack)) { _fits = true; return; }
+            if (WrapAllowed(box) && LayOut(true, box.X) && Inside(box, slack)) { _fits = true; return; }
+        }
+        UseStep(font, floor);
+        LayOut(WordWrap || WrapAllowed(box), box.X);
+        _fits = false;
+        Cut(box, slack);
+    }
+
+    private void UseStep(Font font, int step)
+    {
+        _step = step;
+        _raster = font.AtSize(font.IsPixelFont ? font.PixelSize : step);
+        _drawScale = font.IsPixelFont ? step : 1f;
+    }
+
+    private bool WrapAllowed(Vector2 box) => !SingleLine && !WordWrap && box.Y >= 2f * LineHeight(_raster!) - LineSpacing;
+
+    private bool Inside(Vector2 box, float slack)
+    {
+        float height = _lines.Count * LineHeight(_raster!) - LineSpacing;
+        if (height > box.Y + slack) return false;
+        foreach (var (_, w) in _lines)
+            if (w > box.X + slack) return false;
+        return true;
+    }
+
+    /// <summary>Breaks the string into lines (at spaces to the width when wrapping); false when a word alone is too wide.</summary>
+    private bool LayOut(bool wrap, float width)
+    {
         _lines.Clear();
-        float scale = Scale(f);
+        bool wordsFit = true;
         foreach (string paragraph in _value.Replace("\r\n", "\n").Split('\n'))
         {
-            if (!WordWrap) { _lines.Add((paragraph, Measure(f, paragraph) * scale)); continue; }
+            if (!wrap) { _lines.Add((paragraph, Measure(paragraph))); continue; }
             string line = "";
             foreach (string word in paragraph.Split(' '))
             {
                 string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(f, candidate) * scale > width)
+                if (line.Length > 0 && Measure(candidate) > width)
                 {
-                    _lines.Add((line, Measure(f, line) * scale));
+                    _lines.Add((line, Measure(line)));
                     line = word;
                 }
                 else line = candidate;
+                if (Measure(word) > width) wordsFit = false;
             }
-            _lines.Add((line, Measure(f, line) * scale));
+            _lines.Add((line, Measure(line)));
         }
-        return f;
+        return wordsFit || !wrap;
     }
 
-    private static float Measure(SpriteFontBase f, string s) => s.Length == 0 ? 0f : f.MeasureString(s).X;
+    /// <summary>Keeps the lines that fit the box's height and ends each line too wide (and the last kept one, when lines were dropped) with an ellipsis.</summary>
+    private void Cut(Vector2 box, float slack)
+    {
+        float lineHeight = LineHeight(_raster!);
+        int keep = Math.Clamp((int)((box.Y + slack + LineSpacing) / lineHeight), 1, _lines.Count);
+        bool dropped = keep < _lines.Count;
+        _lines.RemoveRange(keep, _lines.Count - keep);
+        for (int i = 0; i < _lines.Count; i++)
+        {
+            string line = _lines[i].Line;
+            bool last = i == _lines.Count - 1;
+            if (_lines[i].Width <= box.X + slack && !(last && dropped)) continue;
+            string cut = line;
+            while (cut.Length > 0 && Measure(cut + Ellipsis) > box.X + slack) cut = cut[..^1];
+            string shown = cut.Length > 0 || Measure(Ellipsis) <= box.X + slack ? cut.TrimEnd() + Ellipsis : "";
+            _lines[i] = (shown, Measure(shown));
+        }
+    }
+
+    /// <summary>Width of a string in canvas units at the current step.</summary>
+    private float Measure(string s) => s.Length == 0 ? 0f : _raster!.MeasureString(s).X * _drawScale / _unitScale;
+
+    /// <summary>
+    /// Warns once per object and origin about a text cut to its box or showing "?" for characters its font lacks,
+    /// unless the element is scaled by an animation (a popup growing in).
+    /// </summary>
+    private void WarnIfFaulty()
+    {
+        if (_fits && !_lacksGlyphs) return;
+        Canvas? canvas = Object.GetComponentInParent<Canvas>();
+        if (canvas != null)
+        {
+            float own = Vector2.TransformNormal(Vector2.UnitX, Transform.World).Length();
+            float root = Vector2.TransformNormal(Vector2.UnitX, canvas.RootCanvas.Transform.World).Length();
+            if (root > 0f && MathF.Abs(own / root - 1f) > 0.01f) return;
+        }
+        string path = PathOf();
+        string what = _fits ? "text has characters its font lacks (shown as ?)" : "text does not fit";
+        string missing = !_fits && _lacksGlyphs ? " (characters the font lacks show as ?)" : "";
+        Log.WarningOnce($"text warning|{path}|{Origin}", $"{what}: {path} {Origin}".TrimEnd() + missing);
+    }
+
+    private string PathOf()
+    {
+        string path = Object.Name;
+        for (Scenes.Transform? t = Transform.Parent; t != null; t = t.Parent) path = t.Object.Name + "/" + path;
+        return path;
+    }
 
     /// <summary>Glyphs come from the font's atlas.</summary>
     internal override object? BatchTexture => EffectiveFont;
@@ -126,7 +272,7 @@ public sealed class Text : Graphic
         get
         {
             Rect r = RectTransform.Rect;
-            SpriteFontBase? f = Layout();
+            SpriteFontBase? f = Layout(_unitScale);
             if (f == null) return r;
             float lineHeight = LineHeight(f);
             float widest = 0f;
@@ -144,28 +290,33 @@ public sealed class Text : Graphic
     {
         Color color = DrawColor;
         if (color.A == 0 || _value.Length == 0) return;
-        SpriteFontBase? f = Layout();
+        Matrix m = Transform.World * context.WorldToTarget;
+        Vector2 xAxis = Vector2.TransformNormal(Vector2.UnitX, m);
+        float unitScale = xAxis.Length();
+        if (unitScale < 1e-6f) return;
+        SpriteFontBase? f = Layout(unitScale);
         if (f == null)
         {
             Log.WarningOnce("text-no-font", "no font for UI text (default font missing)");
             return;
         }
+        WarnIfFaulty();
         Rect r = RectTransform.Rect;
         float lineHeight = LineHeight(f);
         float total = _lines.Count * lineHeight - LineSpacing;
         int column = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => r.YMax, 1 => r.Center.Y + total / 2f, _ => r.Y + total };
-        Matrix m = Transform.World * context.WorldToTarget;
-        Vector2 xAxis = Vector2.TransformNormal(Vector2.UnitX, m);
         float rotation = MathF.Atan2(xAxis.Y, xAxis.X);
-        float scale = xAxis.Length() * Scale(f);
+        bool upright = MathF.Abs(rotation) < 1e-4f;
         for (int i = 0; i < _lines.Count; i++)
         {
             var (line, width) = _lines[i];
             if (line.Length == 0) continue;
             float x = column switch { 0 => r.X, 1 => r.Center.X - width / 2f, _ => r.XMax - width };
             Vector2 at = Vector2.Transform(new Vector2(x, top - i * lineHeight), m);
-            f.DrawText(context.Batch, line, at, color, rotation, Vector2.Zero, new Vector2(scale));
+            // Whole screen pixels, so every glyph pixel lands on a whole block of screen pixels.
+            if (upright) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
+            f.DrawText(context.Batch, line, at, color, rotation, Vector2.Zero, new Vector2(_drawScale));
         }
     }
 }

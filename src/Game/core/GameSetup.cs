@@ -27,6 +27,7 @@ public static class GameSetup
         Games.G09.G09_Scene.Register();
         Games.G08.G08_Scene.Register();
         Games.G10.G10_Scene.Register();
+        Games.Common.RunReplays.Install();
     }
 
     /// <summary>Starts the normal flow.</summary>

@@ -18,6 +18,9 @@ public static class UiKit
 {
     public static readonly Vector2 Reference = new(ScreenFit.GUI_X, ScreenFit.GUI_Y);
 
+    /// <summary>Letters on the light button faces and tiles (the palette's darkest brown): 4.5:1 or better on every one of them.</summary>
+    public static readonly Color LabelInk = new(0x25, 0x1B, 0x13);
+
     /// <summary>Height of the house banner across the bottom of the reference space (full width, the art's proportions).</summary>
     public const float BannerHeight = (float)ScreenFit.GUI_X * Online.AdSize.ArtHeight / Online.AdSize.ArtWidth;
 

@@ -143,8 +143,18 @@ public sealed class L_Acade : Behaviour
     {
         content_game_Info?.SetActive(info);
         content_game_Rank?.SetActive(!info);
-        if (btn_game_Info != null) btn_game_Info.Color = new Color(1f, 1f, 1f, info ? 1f : 0f);
-        if (btn_game_Rank != null) btn_game_Rank.Color = new Color(1f, 1f, 1f, info ? 0f : 1f);
+        ShowTab(btn_game_Info, info);
+        ShowTab(btn_game_Rank, !info);
+    }
+
+    /// <summary>Light letters on the panel for the tab not chosen, whose face is hidden; dark ones on the chosen tab's face.</summary>
+    private static readonly Color UnchosenTabInk = new(0xFF, 0xF4, 0xD8);
+
+    private static void ShowTab(Engine.UI.Image? button, bool chosen)
+    {
+        if (button == null) return;
+        button.Color = new Color(1f, 1f, 1f, chosen ? 1f : 0f);
+        if (button.Object.GetComponentInChildren<Engine.UI.Text>(includeInactive: true) is { } label) label.Color = chosen ? UiKit.LabelInk : UnchosenTabInk;
     }
 
     public void GoGameSign()

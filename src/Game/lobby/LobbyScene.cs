@@ -250,9 +250,9 @@ public static class LobbyScene
             record.sGoSceneName = $"G_{n:D2}";
             machine.AddComponent<L_ObjectSorting>();
 
-            Image plate = LobbyUi.Image(signs.Transform, $"Sign_G{n:D2}", "art/ui/panel_navy", Vector2.Zero, Vector2.Zero, new Vector2(268f, 112f), sliced: true);
+            Image plate = LobbyUi.Image(signs.Transform, $"Sign_G{n:D2}", "art/ui/panel_navy", Vector2.Zero, Vector2.Zero, new Vector2(276f, 150f), sliced: true);
             plate.RaycastTarget = false;
-            LobbyUi.Label(plate.Transform, "Name", record.sGameName, new Vector2(0.5f), Vector2.Zero, new Vector2(252f, 104f), 34f, color: Color.White)
+            LobbyUi.Label(plate.Transform, "Name", record.sGameName, new Vector2(0.5f), Vector2.Zero, new Vector2(264f, 140f), 34f, color: Color.White)
                 .RaycastTarget = false;
             L_WorldLabel follow = plate.Object.AddComponent<L_WorldLabel>();
             follow.target = machine.Transform;

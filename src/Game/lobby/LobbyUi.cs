@@ -77,17 +77,13 @@ internal static class LobbyUi
         return text;
     }
 
-    /// <summary>Dark letters on the light buttons (yellow, grey), white on the others.</summary>
-    private static Color LabelColour(string sprite) =>
-        sprite.EndsWith("#yellow", StringComparison.Ordinal) || sprite.EndsWith("#grey", StringComparison.Ordinal) ? new Color(0x3a, 0x24, 0x1c) : Color.White;
-
     public static Button Button(Transform parent, string name, string sprite, string code, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick)
     {
         Image image = Image(parent, name, sprite, anchor, position, size, sliced: true);
         Button button = image.Object.AddComponent<Button>();
         button.TargetGraphic = image;
         if (onClick != null) button.OnClick.AddPersistentListener(onClick);
-        if (code != "") Label(image.Transform, "Label", code, new Vector2(0.5f), Vector2.Zero, size, 56f, color: LabelColour(sprite));
+        if (code != "") Label(image.Transform, "Label", code, new Vector2(0.5f), Vector2.Zero, size, 56f, color: Core.UiKit.LabelInk);
         return button;
     }
 }

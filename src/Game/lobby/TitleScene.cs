@@ -79,13 +79,16 @@ public static class TitleScene
         darkSprite.SortingOrder = 10;
 
         Canvas canvas = LobbyUi.Canvas("TitleCanvas", 0);
-        Engine.UI.Text caption = LobbyUi.Label(canvas.Transform, "TapToStartText", "TITLE_CLICK_TO_START",
-            new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1300f, 200f), 72f, color: Color.White);
+        // The caption sits on a dark plate: the door behind it is light.
+        Image plate = LobbyUi.Image(canvas.Transform, "TapToStartText", "art/ui/panel_navy", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1340f, 240f), sliced: true);
+        plate.RaycastTarget = false;
+        LobbyUi.Label(plate.Transform, "Text", "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 200f), 72f, color: Color.White)
+            .RaycastTarget = false;
 
         var title = new SceneObject("Title_Main").AddComponent<Title_Main>();
         title.SceneChanger = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);
         title.darkPage = darkSprite;
-        title.TapToStartText = caption.Object;
+        title.TapToStartText = plate.Object;
         title.Logo = logoAnimator;
         title.Mask = mask.Transform;
     }

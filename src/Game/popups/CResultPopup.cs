@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Sound;
@@ -44,7 +45,9 @@ public sealed class CResultPopup : CBasePopup
         E_GameScene game = Main.m_eSelectGameScene;
         string tag = CGameDefine.GetMaxScoreTag(game);
         GV.gMaxPoint = SaveData.GetInt(tag);
-        if (GV.gMaxPoint < GV.gCntPoint)
+        bool watched = RunReplays.Watching; // a watched replay keeps, reports and shouts nothing
+        bool newBest = !watched && GV.gMaxPoint < GV.gCntPoint;
+        if (newBest)
         {
             SaveData.SetValue(tag, GV.gCntPoint);
             SaveData.SaveToFileNow();
@@ -55,12 +58,13 @@ public sealed class CResultPopup : CBasePopup
         {
             PlayAnimation(OpenState);
         }
+        RunReplays.RunEnded(game, GV.gCntPoint, newBest);
         SetText(gameOverMaxPoint, GV.gMaxPoint);
         SetText(gameOverCurrentPoint, GV.gCntPoint);
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
 
         string id = CPluginManager.GetLeaderBoardID(game);
-        CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id);
+        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id);
         Log.Info("===================LEADER BOARD=======================");
         Log.Info("CURRENT POINT : " + GV.gCntPoint.ToString(CultureInfo.InvariantCulture));
         Log.Info("BOARD NAME : " + id);

@@ -20,6 +20,7 @@ public static class PopupTemplates
 
     private static readonly Color Ink = new(0x3a, 0x24, 0x1c);
     private static readonly Color Light = new(0xFF, 0xF4, 0xD8);
+    private static readonly Color NewBestInk = new(0xFD, 0xE9, 0x62);
 
     public static void Register()
     {
@@ -72,12 +73,13 @@ public static class PopupTemplates
         burst.Object.SetActive(false);
         RectTransform newBest = UiKit.Rect("NewBest", panel, new Vector2(0f, 330f), new Vector2(584f, 144f));
         UiKit.Image(newBest, "art/ui/result#new_best");
+        UiKit.Caption(UiKit.Rect("Text", newBest, Vector2.Zero, new Vector2(540f, 112f)), "RESULT_NEW_BEST", 64f, NewBestInk).SingleLine = true;
         newBest.Object.SetActive(false);
 
         UIText score = Counter(panel, "Score", 120f, "RESULT_SCORE", "art/ui/icons#score");
         UIText best = Counter(panel, "Best", -100f, "RESULT_BEST", "art/ui/icons#best");
-        Button home = UiKit.Button("HomeButton", panel, new Vector2(-250f, -440f), new Vector2(440f, 190f), "art/ui/button#blue", "RESULT_HOME", Light);
-        Button retry = UiKit.Button("RetryButton", panel, new Vector2(250f, -440f), new Vector2(440f, 190f), "art/ui/button#green", "RESULT_RETRY", Light);
+        Button home = UiKit.Button("HomeButton", panel, new Vector2(-250f, -440f), new Vector2(440f, 190f), "art/ui/button#blue", "RESULT_HOME", UiKit.LabelInk);
+        Button retry = UiKit.Button("RetryButton", panel, new Vector2(250f, -440f), new Vector2(440f, 190f), "art/ui/button#green", "RESULT_RETRY", UiKit.LabelInk);
 
         // The animator comes before the popup behaviour, so the state the popup plays when shown is the one that runs.
         UiKit.Animator(panel.Object, "anim/ui/result");
@@ -95,9 +97,9 @@ public static class PopupTemplates
         RectTransform panel = Panel("PausePopup", new Vector2(1000f, 1200f), "PAUSE_TITLE");
         var size = new Vector2(640f, 190f);
         CPausePopup popup = panel.Object.AddComponent<CPausePopup>();
-        popup.m_btnResume = UiKit.Button("ResumeButton", panel, new Vector2(0f, 170f), size, "art/ui/button#green", "PAUSE_RESUME", Light);
-        popup.m_btnRetry = UiKit.Button("RetryButton", panel, new Vector2(0f, -70f), size, "art/ui/button#yellow", "PAUSE_RETRY", Ink);
-        popup.m_btnHome = UiKit.Button("HomeButton", panel, new Vector2(0f, -310f), size, "art/ui/button#blue", "PAUSE_HOME", Light);
+        popup.m_btnResume = UiKit.Button("ResumeButton", panel, new Vector2(0f, 170f), size, "art/ui/button#green", "PAUSE_RESUME", UiKit.LabelInk);
+        popup.m_btnRetry = UiKit.Button("RetryButton", panel, new Vector2(0f, -70f), size, "art/ui/button#yellow", "PAUSE_RETRY", UiKit.LabelInk);
+        popup.m_btnHome = UiKit.Button("HomeButton", panel, new Vector2(0f, -310f), size, "art/ui/button#blue", "PAUSE_HOME", UiKit.LabelInk);
         panel.Object.SetActive(false);
         return panel.Object;
     }

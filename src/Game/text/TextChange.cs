@@ -52,6 +52,8 @@ public sealed class TextChange : Behaviour
 
     private void Show()
     {
-        if (txt != null) txt.Value = TextManager.CellText(nCode, TextCode);
+        if (txt == null) return;
+        txt.Value = TextManager.CellText(nCode, TextCode);
+        txt.Origin = $"{TextManager.GetLanguageStr(TextManager.gLanguageNumber)} {TextCode}";
     }
 }

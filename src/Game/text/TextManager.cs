@@ -16,7 +16,7 @@ public sealed class TextManager : Behaviour
     public const string TablePath = "data/language";
     /// <summary>Font of Korean and English: the pixel font (an alias of the resource layer names the bundled file).</summary>
     public const string PixelFontPath = "Fonts/Mabinogi_Classic_TTF";
-    /// <summary>Font of Spanish and of texts shown before the manager has started: the bundled sans font.</summary>
+    /// <summary>Font role of Spanish and of texts shown before the manager has started (backed by the same pixel font, which has every Spanish letter).</summary>
     public const string SystemFontPath = "Fonts/Sans";
 
     /// <summary>The language table asset; the committed table when the scene sets none.</summary>
@@ -83,7 +83,7 @@ public sealed class TextManager : Behaviour
         SaveData.SaveToFileNow();
     }
 
-    /// <summary>The font resource for the current language (the pixel font lacks some Spanish letters).</summary>
+    /// <summary>The font role for the current language.</summary>
     public static string FontPath() => gLanguageNumber is Korean or English ? PixelFontPath : SystemFontPath;
 
     /// <summary>The line of a code, or -1 (also while the table is not loaded).</summary>

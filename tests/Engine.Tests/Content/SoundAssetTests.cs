@@ -95,7 +95,6 @@ public sealed class SoundAssetTests
 
     [Theory]
     [InlineData("fonts/Galmuri11.ttf", "fonts/Galmuri11-OFL.txt")]
-    [InlineData("fonts/NotoSansKR-Regular.ttf", "fonts/NotoSansKR-OFL.txt")]
     public void Font_is_a_truetype_file_with_its_licence(string font, string licence)
     {
         byte[] head = File.ReadAllBytes(Asset(font))[..4];

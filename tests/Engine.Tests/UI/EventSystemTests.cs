@@ -213,6 +213,53 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void The_controller_lands_on_the_default_button_follows_a_new_window_and_A_clicks_with_a_frame_shown()
+    {
+        var ui = new UiFixture();
+        Canvas hall = UiFixture.Canvas("Hall");
+        var clicks = new List<string>();
+        Button Add(Canvas c, string name, float x, bool isDefault = false)
+        {
+            Button b = UiFixture.ImageAt(name, c.Transform, new Vector2(x, 1480f), new Vector2(200f)).Object.AddComponent<Button>();
+            b.OnClick.AddListener(() => clicks.Add(name));
+            b.IsDefault = isDefault;
+            return b;
+        }
+        Add(hall, "Close", 300f);
+        Add(hall, "Play", 1100f, isDefault: true);
+        ui.Host.Input.PadConnected = true;
+        ui.Host.Step();
+        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+
+        Pad(PadButton.A); // the first press only lands on the default button
+        Assert.Equal(("Play", true), (EventSystem.Selected?.Name, EventSystem.FocusShown));
+        Assert.Empty(clicks);
+        Pad(PadButton.DPadLeft);
+        Pad(PadButton.A);
+        Assert.Equal(new[] { "Close" }, clicks);
+
+        // A window opened on top takes the focus onto its own default button, and gives it back when it closes.
+        Canvas popup = UiFixture.Canvas("Popup", 5);
+        Add(popup, "Lobby", 400f);
+        Add(popup, "Retry", 1000f, isDefault: true);
+        ui.Host.Step();
+        Assert.Equal("Retry", EventSystem.Selected?.Name);
+        popup.Object.SetActive(false);
+        ui.Host.Step();
+        Assert.Equal("Play", EventSystem.Selected?.Name);
+
+        // A pointer press hides the frame; the stick steers again past its dead zone only.
+        ui.Host.Tap(10f, 10f);
+        Assert.False(EventSystem.FocusShown);
+        ui.Host.Input.Stick = new Vector2(-0.15f, 0f);
+        ui.Host.Step(2);
+        Assert.Equal("Play", EventSystem.Selected?.Name);
+        ui.Host.Input.Stick = new Vector2(-1f, 0f);
+        ui.Host.Step();
+        Assert.Equal(("Close", true), (EventSystem.Selected?.Name, EventSystem.FocusShown));
+    }
+
+    [Fact]
     public void A_button_that_is_not_navigable_takes_no_focus_from_keys_or_clicks_so_Space_never_submits_it()
     {
         var ui = new UiFixture();

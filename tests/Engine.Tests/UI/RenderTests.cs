@@ -41,6 +41,24 @@ public class RenderTests
     }
 
     [SkippableFact]
+    public void The_focus_frame_rings_the_focused_button_only_while_keys_steer()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        Image button = UiFixture.ImageAt("Play", canvas.Transform, new Vector2(720f, 1480f), new Vector2(400f));
+        button.Color = new Color(0, 0, 255);
+        button.Object.AddComponent<Button>();
+        ui.Host.Input.SetKey(Input.Key.Down, true);
+        ui.Host.Step();
+        // The bright line runs 16 to 8 screen px left of the button (x 504…512): capture pixel 50 (centre 505).
+        static bool Frame(TextureData p) => p.GetPixel(50, 295 - 148).R > 200 && p.GetPixel(50, 295 - 148).B < 150;
+        Assert.True(Frame(Capture()));
+        ui.Host.Input.SetKey(Input.Key.Down, false);
+        ui.Host.Tap(10f, 10f);
+        Assert.False(Frame(Capture()));
+    }
+
+    [SkippableFact]
     public void A_later_sibling_and_a_higher_canvas_draw_on_top()
     {
         var ui = new UiFixture();

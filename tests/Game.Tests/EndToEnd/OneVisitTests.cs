@@ -174,6 +174,11 @@ public sealed class OneVisitTests : StaticStateTest
         Assert.True(score >= CResultPopup.ShoutScore, $"the run scored {score}");
         Assert.Equal(score.ToString(), Record["G05_MAXSCORE"]);
         Assert.True(GV.isShout);
+        // The run entered from the hall re-plays from a direct start in another process to the same score.
+        string replay = RunReplays.PathOf(E_GameScene.G_05, "best");
+        Assert.Equal(File.ReadAllBytes(RunReplays.PathOf(E_GameScene.G_05, "last")), File.ReadAllBytes(replay));
+        AppProcess.Result replayed = AppProcess.Run(Directory.CreateTempSubdirectory("ah-replay-").FullName, null, "--headless", "--replay", replay);
+        Assert.Contains($"replay result: G_05 recorded={score} replayed={score} match", replayed.Out);
 
         // Home: back in the lobby the shout plays, then the lobby is the player's again.
         _player.Tap(CUIPopup.Get()!.GetPopupUI(E_POPUP.POPUP_RESULT)!.Object, "HomeButton");

@@ -1,4 +1,6 @@
+using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Game.Online;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Sound;
@@ -40,6 +42,24 @@ public abstract class LobbyTestBase : StaticStateTest
         Host.Step();
     }
 
+    /// <summary>
+    /// Enters the lobby as the boot leaves it: the game service, the leaderboard manager and a started system manager,
+    /// then the scene with its opening iris done. The local service is put back when the test ends.
+    /// </summary>
+    protected CSystemManager EnterLobby(IGameService service)
+    {
+        GameServices.Use(service);
+        OnlineTemplates.Register();
+        SceneObject.Instantiate(Resources.Load<SceneObject>(OnlineTemplates.LeaderBoardManagerPath)!);
+        CSystemManager system = new SceneObject("SystemManager").AddComponent<CSystemManager>();
+        system.m_blInit = true;
+        Host.Step();
+        Load("Lobby");
+        StepUntilStarted();
+        Host.Step();
+        return system;
+    }
+
     /// <summary>Steps until the opening iris has finished (gStarted).</summary>
     protected void StepUntilStarted() => Assert.True(Host.StepUntil(() => GV.gStarted, 120), "the scene never finished opening");
 
@@ -50,6 +70,7 @@ public abstract class LobbyTestBase : StaticStateTest
 
     public override void Dispose()
     {
+        GameServices.Use(new LocalGameService());
         EngineLoop.Reset();
         base.Dispose();
     }

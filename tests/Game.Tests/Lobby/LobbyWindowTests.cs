@@ -17,24 +17,7 @@ public sealed class LobbyWindowTests : LobbyTestBase
     private readonly FakeGameService _service = new();
     private readonly CSystemManager _system;
 
-    public LobbyWindowTests()
-    {
-        GameServices.Use(_service);
-        OnlineTemplates.Register();
-        SceneObject.Instantiate(Resources.Load<SceneObject>(OnlineTemplates.LeaderBoardManagerPath)!);
-        _system = new SceneObject("SystemManager").AddComponent<CSystemManager>();
-        _system.m_blInit = true;
-        Host.Step();
-        Load("Lobby");
-        StepUntilStarted();
-        Host.Step();
-    }
-
-    public override void Dispose()
-    {
-        GameServices.Use(new LocalGameService());
-        base.Dispose();
-    }
+    public LobbyWindowTests() => _system = EnterLobby(_service);
 
     private static T Find<T>() where T : Component => SceneObject.FindFirst<T>()!;
     private static L_NPC Record(string name) => SceneObject.FindFirst<L_NPCManager>()!.Transform.Find(name)!.Object.GetComponent<L_NPC>()!;

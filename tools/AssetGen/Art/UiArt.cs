@@ -142,12 +142,8 @@ public static class UiArt
         var s = new Sheet("art/ui/result");
         s.Add("ribbon", Ribbon(96, Mat.Red));
         s.Add("ribbon_blue", Ribbon(96, Mat.Blue));
-        s.Add("new_best", Kit.Piece(44, 16, c =>
-        {
-            c.Shape(Mat.Pink, l => l.Rect(1, 1, 42, 14, White), 2);
-            PixelFont.Draw(c, "NEW", 4, 5, White);
-            PixelFont.Draw(c, "BEST", 20, 5, Yellow);
-        }));
+        // The badge's words come from the language table, drawn over it in yellow: a deep wine face keeps them readable.
+        s.Add("new_best", Kit.Piece(44, 16, c => c.Shape(new Mat(Palette.Wine, Palette.Ink), l => l.Rect(1, 1, 42, 14, White), 2)));
         var burst = new Canvas(64, 64);
         for (int k = 0; k < 12; k++)
         {

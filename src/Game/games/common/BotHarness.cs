@@ -14,6 +14,9 @@ namespace ArcadeHall.Game.Games.Common;
 /// </summary>
 public static class BotHarness
 {
+    /// <summary>The name of every bot's object (replays leave it out of the state fingerprint: a re-play has no bot).</summary>
+    public const string ObjectName = "Bot";
+
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
     private static InputFrameBuilder? _input;
 

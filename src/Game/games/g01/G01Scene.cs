@@ -49,7 +49,7 @@ public static class G01Scene
         G01_Player player = Player(camera, hud, badge);
         Course();
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G01_Bot>().player = player;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G01_Bot>().player = player;
     }
 
     private static SceneObject Camera()

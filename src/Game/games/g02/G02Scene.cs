@@ -61,7 +61,7 @@ public static class G02Scene
         s.spawnPos = Child(camera.Object, "SpawnPos", new Vector2(0f, SpawnLocalY)).Transform;
 
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G02_Bot>().player = player;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G02_Bot>().player = player;
     }
 
     private static Camera Camera()

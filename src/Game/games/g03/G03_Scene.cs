@@ -86,7 +86,7 @@ public static class G03_Scene
         ActionHud.Shortcuts(controller, hud);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (!BotHarness.Enabled) return;
-        G03_Bot bot = new SceneObject("Bot").AddComponent<G03_Bot>();
+        G03_Bot bot = new SceneObject(BotHarness.ObjectName).AddComponent<G03_Bot>();
         bot.player = player;
         bot.traps = traps;
     }

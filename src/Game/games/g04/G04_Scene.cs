@@ -49,7 +49,7 @@ public static class G04_Scene
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled)
         {
-            G04_Bot bot = new SceneObject("Bot").AddComponent<G04_Bot>();
+            G04_Bot bot = new SceneObject(BotHarness.ObjectName).AddComponent<G04_Bot>();
             bot.player = player;
             bot.manager = manager;
             bot.pad = pad;
@@ -121,7 +121,7 @@ public static class G04_Scene
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
-        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(80f, -38f), new Vector2(220f, 48f)), "0", 44f, GameSceneKit.Ink);
+        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(80f, -43f), new Vector2(220f, 62f)), "0", 44f, GameSceneKit.Ink);
         return (box.Object, gauge, stars, lives);
     }
 

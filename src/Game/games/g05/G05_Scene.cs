@@ -60,7 +60,7 @@ public static class G05_Scene
 
         ActionHud.Shortcuts(main, hud);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G05_Bot>().board = logic;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G05_Bot>().board = logic;
     }
 
     private static UIText[] BuildQueue(Transform root)

@@ -91,7 +91,7 @@ public static class G06_Scene
         BuildLauncher(hud.Canvas.Transform);
         ActionHud.Shortcuts(controller, hud);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G06_Bot>();
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G06_Bot>();
     }
 
     private static void BuildLauncher(Transform hud)

@@ -71,7 +71,7 @@ public static class G07_Scene
         TapToStartCaption.Build(root, new Vector2(0f, -800f));
 
         ActionHud.Shortcuts(controller, hud, shield.Object);
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G07_Bot>().board = board;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G07_Bot>().board = board;
     }
 
     private static void BuildPreview(SceneObject?[] shapes)
@@ -107,7 +107,7 @@ public static class G07_Scene
         RectTransform icon = UiKit.Rect("Icon", button.Transform, new Vector2(-290f, 0f), new Vector2(130f, 130f));
         UiKit.Image(icon, "art/ui/shield#clear");
         UIText label = UiKit.Text(UiKit.Rect("Label", button.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)),
-            TextManager.GetText("GAME_SHIELD_CLEAR"), 60f, GameSceneKit.Ink);
+            TextManager.GetText("GAME_SHIELD_CLEAR"), 60f, UiKit.LabelInk);
         board.shieldButton = button;
         board.shieldButtonText = label;
 

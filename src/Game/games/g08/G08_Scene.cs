@@ -92,7 +92,7 @@ public static class G08_Scene
 
         Button shield = UiKit.Button("ShieldButton", hudRoot, ShieldCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
         UiKit.Image(UiKit.Rect("Icon", shield.Transform, new Vector2(-300f, 0f), new Vector2(130f, 130f)), "art/ui/clear_button");
-        board.shieldButtonText = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, GameSceneKit.Ink);
+        board.shieldButtonText = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, UiKit.LabelInk);
         board.shieldButtonText.RaycastTarget = false;
         UiKit.Animator(shield.Object, "anim/ui/shield_button");
         shield.OnClick.AddPersistentListener(board.AllClearBox);
@@ -106,7 +106,7 @@ public static class G08_Scene
 
         ActionHud.Shortcuts(main, hud, shield.Object);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G08_Bot>().board = board;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G08_Bot>().board = board;
     }
 
     /// <summary>Moves the pivot to the left middle and places the element's left middle at <paramref name="leftMiddle"/>.</summary>

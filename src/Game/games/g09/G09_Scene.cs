@@ -59,7 +59,7 @@ public static class G09_Scene
         TapToStartCaption.Build(root, new Vector2(0f, 300f));
 
         ActionHud.Shortcuts(controller, hud);
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G09_Bot>().traps = traps;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G09_Bot>().traps = traps;
     }
 
     private static void Sky(Transform camera)

@@ -84,13 +84,13 @@ public static class G10_Scene
 
         ActionHud.Shortcuts(main, hud);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
-        if (BotHarness.Enabled) new SceneObject("Bot").AddComponent<G10_Bot>().boards = boards;
+        if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G10_Bot>().boards = boards;
     }
 
     private static UIText Number(RectTransform tile)
     {
         // Cream on the coloured tile, set a little low so the tile's top-left shine does not cross the digits.
-        UIText text = UiKit.Label(tile, "0", 96f, GameSceneKit.Ink);
+        UIText text = UiKit.Label(tile, "0", 96f, UiKit.LabelInk);
         ((RectTransform)text.Transform).AnchoredPosition = new Vector2(4f, -NumberDrop);
         text.RaycastTarget = false;
         return text;

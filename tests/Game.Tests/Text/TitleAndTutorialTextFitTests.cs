@@ -1,0 +1,57 @@
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Lobby;
+using ArcadeHall.Game.Tests.Lobby;
+using ArcadeHall.Game.Text;
+using ArcadeHall.Game.Tutorial;
+using UIText = ArcadeHall.Engine.UI.Text;
+
+namespace ArcadeHall.Game.Tests.Text;
+
+/// <summary>The title's start caption and every tutorial caption, message box and help page fit and read, in every language at both sizes.</summary>
+public sealed class TitleAndTutorialTextFitTests : LobbyTestBase
+{
+    [Fact]
+    public void TheTitleCaptionFitsAndReads()
+    {
+        Load("MainTitle");
+        Assert.True(Host.StepUntil(() => SceneObject.FindFirst<Title_Main>()!.isTouchReady, 600), "the title never got ready");
+        var faults = new Dictionary<string, string>();
+        foreach (int language in TextAudit.Languages)
+        {
+            TextAudit.Use(language);
+            TextAudit.Check(Host, $"title [{language}]", faults);
+        }
+        Assert.NotEmpty(TextAudit.Shown());
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Values));
+    }
+
+    [Fact]
+    public void EveryTutorialCaptionFitsAndReads()
+    {
+        Load("Tutorial");
+        Host.Step(5);
+        Tutorial_Main main = SceneObject.FindFirst<Tutorial_Main>()!;
+        var faults = new Dictionary<string, string>();
+        foreach (int language in TextAudit.Languages)
+        {
+            TextAudit.Use(language);
+            // Each caption's box shown on its own, with its whole text (the director types it letter by letter).
+            var shown = new List<SceneObject?> { main.nextMark, main.HelpdPad };
+            shown.AddRange(main.TxtMessage);
+            foreach (SceneObject? o in shown)
+            {
+                o!.SetActive(true);
+                TextAudit.Check(Host, $"tutorial {o.Name} [{language}]", faults, () =>
+                {
+                    foreach (Tutorial_Text caption in o.GetComponentsInChildren<Tutorial_Text>())
+                        caption.GetComponent<UIText>()!.Value = TextManager.GetText(caption.TextCode);
+                });
+                o.SetActive(false);
+            }
+            UIText opening = SceneObject.Find("MainText")!.GetComponent<UIText>()!;
+            TextAudit.CheckEach(Host, $"tutorial opening [{language}]", opening, ["TUTO_MAIN"], faults);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Values));
+    }
+}
