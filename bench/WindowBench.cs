@@ -13,7 +13,8 @@ namespace ArcadeHall.Bench;
 /// The window pass (needs a display): every scene in a real window, vsync off, each in a child process of this bench
 /// (one window per process), a game played by its bot. After the warm-up it measures steady frames, update plus draw
 /// and present, and prints one line per scene:
-/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B sprites=S working_set_mb=W
+/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B sprites=S
+/// blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
 /// A game then plays on until its run ends and adds end_frame_ms (the frame the result popup opens) and after_end_worst_ms
 /// (the worst of the next 30). Last, the floor: a minimal program on the same framework drawing the same textures and as
 /// many sprites as the busiest scene drew, measured the same way; working sets are given as a ratio to it.
@@ -111,7 +112,7 @@ public static class WindowBench
         }
         else if (game) end = " end_frame=not_reached";
         long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / (probe.StopFrame - probe.StartFrame) : 0;
-        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} sprites={probe.MaxDrawn}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
         return 0;
     }
 
@@ -163,6 +164,7 @@ public static class WindowBench
         public readonly bool Game = game;
         public readonly int Frames = frames;
         public int StartFrame, StopFrame, EndFrame, MaxDrawn, Played;
+        public double Blended;
         public long Allocated, StartBytes, WorkingSet;
     }
 
@@ -194,7 +196,11 @@ public static class WindowBench
                 p.StopFrame = frame;
                 p.WorkingSet = Environment.WorkingSet;
             }
-            if (p.StopFrame == 0) return;
+            if (p.StopFrame == 0)
+            {
+                p.Blended = Math.Max(p.Blended, RenderSystem.BlendedScreensLastFrame);
+                return;
+            }
             if (p.Game && p.EndFrame == 0 && GV.gExitUI) p.EndFrame = frame;
             bool done = !p.Game || p.EndFrame > 0 && frame >= p.EndFrame + AfterEndFrames + 1 || frame > RunCapFrames;
             if (done) Application.Quit();

@@ -18,6 +18,21 @@ public sealed class RenderContext
     /// <summary>Target pixels per virtual-screen pixel.</summary>
     public float ScreenScale { get; internal set; }
 
+    /// <summary>Target pixels covered by the quads drawn this frame (each on-target part counted once per quad: the blending work).</summary>
+    public double BlendedPixels { get; internal set; }
+
+    internal void BeginFrame() => BlendedPixels = 0;
+
+    /// <summary>Counts the on-target part of a drawn quad's bounding box.</summary>
+    internal void CountBlended(Vector2 corner, Vector2 xAxis, Vector2 yAxis)
+    {
+        Viewport v = Device.Viewport;
+        float left = corner.X + MathF.Min(0f, xAxis.X) + MathF.Min(0f, yAxis.X), right = corner.X + MathF.Max(0f, xAxis.X) + MathF.Max(0f, yAxis.X);
+        float top = corner.Y + MathF.Min(0f, xAxis.Y) + MathF.Min(0f, yAxis.Y), bottom = corner.Y + MathF.Max(0f, xAxis.Y) + MathF.Max(0f, yAxis.Y);
+        float w = MathF.Min(right, v.Width) - MathF.Max(left, 0f), h = MathF.Min(bottom, v.Height) - MathF.Max(top, 0f);
+        if (w > 0f && h > 0f) BlendedPixels += w * h;
+    }
+
     /// <summary>
     /// Draws a sprite whose local rectangle (size in local units, placed by its pivot) is mapped by <paramref name="localToWorld"/>.
     /// In tiled mode <paramref name="textureOffset"/> shifts the repeated picture by that many tiles (wrapping).
@@ -62,6 +77,7 @@ public sealed class RenderContext
         if (mirrored) position += yAxis;
         var scale = new Vector2(width / source.Width, height / source.Height);
         Batch.Draw(texture.GetTexture(Device), position, source, color, rotation, Vector2.Zero, scale, effects, 0f);
+        CountBlended(topLeft, xAxis, yAxis);
     }
 
     private void DrawSliced(Sprite sprite, Matrix m, Vector2 origin, Vector2 size, Color color)

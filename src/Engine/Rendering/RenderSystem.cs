@@ -89,6 +89,7 @@ public static class RenderSystem
         Context.Device = device;
         Context.Batch = batch;
         Context.ScreenScale = scale;
+        Context.BeginFrame();
         Cameras.Clear();
         foreach (Camera c in Camera.All) if (c.IsActiveAndEnabled) Cameras.Add(c);
         Cameras.Sort(ByDepth);
@@ -98,7 +99,11 @@ public static class RenderSystem
         device.ScissorRectangle = new Rectangle(0, 0, targetWidth, targetHeight);
         Overlays.Sort(ByOverlayOrder);
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Context, offset, scale);
+        BlendedScreensLastFrame = Context.BlendedPixels / Math.Max(1, targetWidth * targetHeight);
     }
+
+    /// <summary>How many full targets of pixels the last frame's quads covered (the blending work; benchmarks).</summary>
+    public static double BlendedScreensLastFrame { get; private set; }
 
     private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th)
     {
@@ -109,11 +114,34 @@ public static class RenderSystem
         device.ScissorRectangle = clip;
         if (CameraToTarget(camera, offset, scale) is not { } worldToTarget) return;
         Context.WorldToTarget = worldToTarget;
-        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
-        if (camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
         var (viewMin, viewSize) = camera.WorldView;
         Vector2 viewMax = viewMin + viewSize;
-        for (int i = 0; i < Renderers.Count; i++)
+        // The background and the opaque pictures at the bottom of the order need no blending: one unblended batch.
+        bool opaqueClear = camera.ClearBackground && camera.BackgroundColor.A == 255;
+        int first = 0;
+        if (opaqueClear)
+        {
+            double blendedBefore = Context.BlendedPixels;   // unblended drawing is not blending work
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissor);
+            batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
+            for (; first < Renderers.Count; first++)
+            {
+                Renderer renderer = Renderers[first];
+                if (!renderer.Overlaps(viewMin, viewMax)) continue;
+                if (!renderer.IsOpaque) break;
+                renderer.Draw(Context);
+                DrawnLastFrame++;
+            }
+            batch.End();
+            Context.BlendedPixels = blendedBefore;
+        }
+        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
+        if (camera.ClearBackground && !opaqueClear)
+        {
+            batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
+            Context.CountBlended(new Vector2(clip.X, clip.Y), new Vector2(clip.Width, 0f), new Vector2(0f, clip.Height));
+        }
+        for (int i = first; i < Renderers.Count; i++)
         {
             Renderer renderer = Renderers[i];
             if (!renderer.Overlaps(viewMin, viewMax)) continue;

@@ -39,6 +39,9 @@ public abstract class Renderer : Component
 
     internal abstract void Draw(RenderContext context);
 
+    /// <summary>Whether every pixel it draws is fully opaque, so it may be drawn without blending.</summary>
+    internal virtual bool IsOpaque => false;
+
     /// <summary>Whether anything drawn may fall inside the world rectangle (cameras skip renderers outside their view).</summary>
     internal abstract bool Overlaps(Vector2 min, Vector2 max);
 

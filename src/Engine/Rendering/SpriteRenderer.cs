@@ -33,6 +33,8 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    internal override bool IsOpaque => Sprite is { IsOpaque: true } && Color.A == 255 && DrawMode == SpriteDrawMode.Simple;
+
     /// <summary>Tests the sprite's local rectangle mapped through the object's full pose (rotation included).</summary>
     internal override bool Overlaps(Vector2 min, Vector2 max)
     {

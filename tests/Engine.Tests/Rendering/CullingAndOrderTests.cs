@@ -72,4 +72,20 @@ public sealed class CullingAndOrderTests : IDisposable
         blue.Transform.Position = new Vector3(0f, 0f, 1f);
         Assert.Equal(Color.Red, Centre());
     }
+
+    [SkippableTheory]
+    [InlineData(255, 0.0)]   // opaque: drawn with the background, unblended
+    [InlineData(128, 1.0)]   // see-through: blended over the whole view
+    public void Opaque_pictures_at_the_bottom_are_drawn_without_blending_and_look_the_same(byte alpha, double blendedScreens)
+    {
+        Square("Floor", new Color((byte)200, (byte)40, (byte)40, alpha), Vector2.Zero, size: 40f);
+        Square("Marker", Color.Blue, Vector2.Zero);
+        _host.Step();
+        TextureData? picture = HeadlessHost.Capture(144, 296);
+        Skip.If(picture == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        Assert.Equal(blendedScreens, RenderSystem.BlendedScreensLastFrame, 1);
+        Assert.Equal(Color.Blue, picture!.GetPixel(72, 148));
+        // Opaque, the floor shows its own colour; see-through, the background shows through it.
+        Assert.Equal(alpha == 255, picture.GetPixel(10, 10) == new Color(200, 40, 40));
+    }
 }
