@@ -14,9 +14,10 @@ namespace ArcadeHall.Bench;
 /// fixed number of frames and prints one line:
 /// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
-/// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run). `--scene NAME [--frames N]` runs
-/// only that game scene (for profiling one scene's allocations under a tracer). `--window` runs only the window pass
-/// (every scene in a real window next to a minimal floor program; needs a display); the full run ends with it too.
+/// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run) and measures the lobby's drawing
+/// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs only that game scene
+/// (for profiling one scene's allocations under a tracer). `--window-pass` runs only the window pass (every scene in a
+/// real window next to a minimal floor program; needs a display); the full run ends with it too.
 /// </summary>
 public static class Program
 {
@@ -31,9 +32,14 @@ public static class Program
         DataFolder.Use(Directory.CreateTempSubdirectory("ah-bench-").FullName);
         if (Option(args, "--window-scene") is { } windowScene) return WindowBench.RunScene(windowScene, int.Parse(Option(args, "--frames") ?? "600"));
         if (Option(args, "--window-floor") is { } floorSprites) return WindowBench.RunFloor(int.Parse(floorSprites), int.Parse(Option(args, "--frames") ?? "600"));
-        if (args.Contains("--window"))
+        if (args.Contains("--window-pass"))
         {
             WindowBench.Run(quick, SceneBench.Names());
+            return 0;
+        }
+        if (args.Contains("--windows"))
+        {
+            WindowSizeBench.Run(frames);
             return 0;
         }
         string? only = Option(args, "--scene");
@@ -68,6 +74,7 @@ public static class Program
         TrapMazeAndNumberLinesBench.Run(quick);
         SceneBench.Run(quick, render);
         LobbyBench.Run(frames);
+        if (render) WindowSizeBench.Run(frames);
         BootBench.OwnPeak();
         WindowBench.Run(quick, SceneBench.Names());
         return 0;

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using ArcadeHall.Engine.Hosting;
 
 namespace ArcadeHall.App;
 
@@ -17,6 +18,7 @@ public static class CommandLine
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
     private static readonly Option<string?> FrameTimes = new("--frame-times") { Description = "Write each frame's times to FILE as CSV: frame,update_ms,draw_ms,gc_count" };
     private static readonly Option<bool> NoVSync = new("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring frame times)" };
+    private static readonly Option<string?> Window = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels, e.g. 1200x800" };
     private static readonly Option<string?> Record = new("--record") { Description = "Also write the replay of the first finished mini-game run to FILE" };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play back a replay FILE (its scene and seed; window or headless); headless exit code 5 when it does not reach its recorded result" };
     private static readonly Option<string?> StateHashes = new("--state-hashes") { Hidden = true, Description = "Write the simulation fingerprint of every recorded or re-played frame to FILE (determinism checks)" };
@@ -27,7 +29,7 @@ public static class CommandLine
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
             Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, FrameTimes, NoVSync,
-            Record, Replay, StateHashes,
+            Record, Replay, StateHashes, Window,
         };
         root.SetAction(result => run(new AppOptions
         {
@@ -44,6 +46,7 @@ public static class CommandLine
             SaveStress = result.GetValue(SaveStress),
             FrameTimes = result.GetValue(FrameTimes),
             NoVSync = result.GetValue(NoVSync),
+            WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             StateHashes = result.GetValue(StateHashes),
@@ -54,7 +57,8 @@ public static class CommandLine
     /// <summary>Parses and runs; a bad flag or value prints the error and returns 2.</summary>
     public static int Invoke(string[] args, Func<AppOptions, int> run)
     {
-        ParseResult parsed = Build(run).Parse(args);
+        // No response files: an argument starting with '@' is a value like any other (a screenshot named "@a.png").
+        ParseResult parsed = Build(run).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         if (errors.Count == 0) errors.AddRange(RangeErrors(parsed));
         if (errors.Count > 0)
@@ -71,6 +75,7 @@ public static class CommandLine
         if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
         if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
         if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
+        if (parsed.GetValue(Window) is { } size && WindowPlacement.ParseSize(size, out string error) == null) yield return error;
         if (parsed.GetValue(Replay) != null && parsed.GetValue(Scene) != null) yield return "--replay plays its own scene: leave out --scene";
     }
 }

@@ -106,7 +106,6 @@ public static class EngineLoop
         _fixedAccumulator = 0;
         ReplayRecorder.Reset();
         ReplayPlayer.Reset();
-        PlaybackBar.Reset();
         ResetDone?.Invoke();
     }
 

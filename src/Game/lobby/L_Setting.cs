@@ -1,4 +1,5 @@
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
@@ -11,7 +12,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
-/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion and the notices page.
+/// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in
+/// and sign-out, save deletion and the notices page; a note when progress cannot be saved.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -21,6 +23,13 @@ public sealed class L_Setting : Behaviour
     public SceneObject? txtManager;
     public SceneObject? GoogleLogin;
     public SceneObject? LicenseUI;
+    /// <summary>The "Fill window" button's label, showing whether the setting is on.</summary>
+    public TextChange? fillWindowLabel;
+
+    public const string FillWindowOnCode = "SET_FILL_WINDOW_ON";
+    public const string FillWindowOffCode = "SET_FILL_WINDOW_OFF";
+    /// <summary>A line shown while nothing can be saved (the prefs file is unreadable or the data folder read-only).</summary>
+    public SceneObject? NotSavingNote;
 
     protected override void OnStart()
     {
@@ -37,7 +46,26 @@ public sealed class L_Setting : Behaviour
         GV.gUIWindow = (int)UI_WINDOW.SETTING;
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         SettingUI?.SetActive(true);
+        ShowFillWindow();
+        NotSavingNote?.SetActive(!Prefs.CanSave);
         GV.gIsOpenUI = true;
+    }
+
+    /// <summary>Switches between whole art pixels and filling the window; the picture changes at once.</summary>
+    public void ToggleFillWindow()
+    {
+        Screen.FillWindow = !Screen.FillWindow;
+        SaveData.SetValue(GV.KeyFillWindow, Screen.FillWindow);
+        SaveData.SaveToFileNow();
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        ShowFillWindow();
+    }
+
+    private void ShowFillWindow()
+    {
+        if (fillWindowLabel == null) return;
+        fillWindowLabel.TextCode = Screen.FillWindow ? FillWindowOnCode : FillWindowOffCode;
+        fillWindowLabel.ChangeKeyToText();
     }
 
     public void CloseSettingUI()
