@@ -27,9 +27,8 @@ public sealed class RenderContext
     internal void CountBlended(Vector2 corner, Vector2 xAxis, Vector2 yAxis)
     {
         Viewport v = Device.Viewport;
-        float left = corner.X + MathF.Min(0f, xAxis.X) + MathF.Min(0f, yAxis.X), right = corner.X + MathF.Max(0f, xAxis.X) + MathF.Max(0f, yAxis.X);
-        float top = corner.Y + MathF.Min(0f, xAxis.Y) + MathF.Min(0f, yAxis.Y), bottom = corner.Y + MathF.Max(0f, xAxis.Y) + MathF.Max(0f, yAxis.Y);
-        float w = MathF.Min(right, v.Width) - MathF.Max(left, 0f), h = MathF.Min(bottom, v.Height) - MathF.Max(top, 0f);
+        var (min, max) = QuadBounds.Of(corner, xAxis, yAxis);
+        float w = MathF.Min(max.X, v.Width) - MathF.Max(min.X, 0f), h = MathF.Min(max.Y, v.Height) - MathF.Max(min.Y, 0f);
         if (w > 0f && h > 0f) BlendedPixels += w * h;
     }
 

@@ -42,13 +42,8 @@ public sealed class SpriteRenderer : Renderer
         if (sprite == null) return false;
         Vector2 size = DrawMode == SpriteDrawMode.Simple ? sprite.Size : Size;
         var origin = new Vector2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
-        Matrix m = Transform.World;
-        Vector2 a = Vector2.Transform(origin, m);
-        Vector2 x = Vector2.TransformNormal(new Vector2(size.X, 0f), m);
-        Vector2 y = Vector2.TransformNormal(new Vector2(0f, size.Y), m);
-        float left = a.X + MathF.Min(0f, x.X) + MathF.Min(0f, y.X), right = a.X + MathF.Max(0f, x.X) + MathF.Max(0f, y.X);
-        float bottom = a.Y + MathF.Min(0f, x.Y) + MathF.Min(0f, y.Y), top = a.Y + MathF.Max(0f, x.Y) + MathF.Max(0f, y.Y);
-        return right >= min.X && left <= max.X && top >= min.Y && bottom <= max.Y;
+        var (low, high) = QuadBounds.Of(origin, size, Transform.World);
+        return high.X >= min.X && low.X <= max.X && high.Y >= min.Y && low.Y <= max.Y;
     }
 
     internal override void Draw(RenderContext context)

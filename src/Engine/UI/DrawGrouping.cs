@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Rendering;
 
 namespace ArcadeHall.Engine.UI;
 
@@ -61,12 +62,6 @@ internal static class DrawGrouping
     private static (Vector2 Min, Vector2 Max) WorldBounds(Graphic g)
     {
         Rect r = g.DrawnRect;
-        Matrix m = g.Transform.World;
-        Vector2 a = Vector2.Transform(r.Min, m);
-        Vector2 x = Vector2.TransformNormal(new Vector2(r.Width, 0f), m);
-        Vector2 y = Vector2.TransformNormal(new Vector2(0f, r.Height), m);
-        var min = new Vector2(a.X + MathF.Min(0f, x.X) + MathF.Min(0f, y.X), a.Y + MathF.Min(0f, x.Y) + MathF.Min(0f, y.Y));
-        var max = new Vector2(a.X + MathF.Max(0f, x.X) + MathF.Max(0f, y.X), a.Y + MathF.Max(0f, x.Y) + MathF.Max(0f, y.Y));
-        return (min, max);
+        return QuadBounds.Of(r.Min, r.Size, g.Transform.World);
     }
 }
