@@ -40,7 +40,7 @@ public sealed class LocalGameService : IGameService, IDisposable
 
     public void SignOut() => _signedIn = false;
 
-    public void ReportScore(long score, string boardId, Action<bool> done)
+    public void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null)
     {
         LeaderboardStore? store = Store;
         if (store == null)

@@ -75,7 +75,7 @@ public sealed class CResultPopup : CBasePopup
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
 
         string id = CPluginManager.GetLeaderBoardID(game);
-        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id);
+        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id, RunReplays.LastRun);
         Log.Info("===================LEADER BOARD=======================");
         Log.Info("CURRENT POINT : " + GV.gCntPoint.ToString(CultureInfo.InvariantCulture));
         Log.Info("BOARD NAME : " + id);
