@@ -39,6 +39,8 @@ public sealed class Image : Graphic
     public float UnitsPerPixel(Sprite sprite) =>
         (Canvas?.ReferencePixelsPerUnit ?? 100f) / sprite.PixelsPerUnit / (PixelsPerUnitMultiplier > 0f ? PixelsPerUnitMultiplier : 1f);
 
+    internal override object? BatchTexture => (Sprite ?? Sprite.White).Texture;
+
     internal override void Draw(RenderContext context)
     {
         Color color = DrawColor;
