@@ -19,7 +19,7 @@ public static unsafe class AudioDevice
 
     private static bool Probe()
     {
-        if (string.Equals(Environment.GetEnvironmentVariable("ARCADEHALL_AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
+        if (string.Equals(AppIdentity.VariableValue("AUDIO"), "off", StringComparison.OrdinalIgnoreCase))
             return false;
         try
         {

@@ -23,7 +23,7 @@ public static class AssetFolder
     {
         get
         {
-            string? env = Environment.GetEnvironmentVariable("ARCADEHALL_ASSETS");
+            string? env = AppIdentity.VariableValue("ASSETS");
             return string.IsNullOrWhiteSpace(env) || IsUsable(env) ? null : System.IO.Path.GetFullPath(env);
         }
     }
@@ -35,8 +35,8 @@ public static class AssetFolder
     /// <summary>Every place looked, in order, with what it was looked for as ("$ARCADEHALL_ASSETS", "beside the executable", …).</summary>
     public static IEnumerable<(string Place, string Folder)> Places()
     {
-        string? env = Environment.GetEnvironmentVariable("ARCADEHALL_ASSETS");
-        if (!string.IsNullOrWhiteSpace(env)) yield return ("$ARCADEHALL_ASSETS", System.IO.Path.GetFullPath(env));
+        string? env = AppIdentity.VariableValue("ASSETS");
+        if (!string.IsNullOrWhiteSpace(env)) yield return ("$" + AppIdentity.Variable("ASSETS"), System.IO.Path.GetFullPath(env));
         yield return ("beside the executable", BesideExecutable);
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory).Parent; dir != null; dir = dir.Parent)
             yield return ("in a folder above the executable", System.IO.Path.Combine(dir.FullName, "assets"));
@@ -55,7 +55,7 @@ public static class AssetFolder
             .Append(string.Join(" and ", RequiredFiles)).AppendLine("). Looked in:");
         foreach (var (place, folder) in Places()) text.AppendLine($"  {folder} ({place})");
         text.Append("Unpack the whole package again so that the assets folder sits beside the executable, ")
-            .Append("or set ARCADEHALL_ASSETS to the path of an assets folder.");
+            .Append("or set ").Append(AppIdentity.Variable("ASSETS")).Append(" to the path of an assets folder.");
         return text.ToString();
     }
 

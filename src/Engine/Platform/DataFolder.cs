@@ -1,7 +1,7 @@
 namespace ArcadeHall.Engine.Platform;
 
 /// <summary>
-/// The user data folder: $ARCADEHALL_DATA when set, else the OS user data folder + "ArcadeHall".
+/// The user data folder: $ARCADEHALL_DATA when set, else the application's folder in the OS user data folder (see <see cref="AppIdentity"/>).
 /// Holds prefs.json, the device id, log.txt and the local leaderboard.
 /// </summary>
 public static class DataFolder
@@ -21,12 +21,12 @@ public static class DataFolder
     /// <summary>The folder the environment asks for, without creating it.</summary>
     public static string Resolve()
     {
-        string? env = Environment.GetEnvironmentVariable("ARCADEHALL_DATA");
+        string? env = AppIdentity.VariableValue("DATA");
         if (!string.IsNullOrWhiteSpace(env)) return System.IO.Path.GetFullPath(env);
         string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         if (string.IsNullOrEmpty(root))
             root = System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return System.IO.Path.Combine(root, "ArcadeHall");
+        return System.IO.Path.Combine(root, AppIdentity.Current.DataFolderName);
     }
 
     /// <summary>Points the data folder somewhere else (hosts at start-up, tests) and resets the prefs cache.</summary>

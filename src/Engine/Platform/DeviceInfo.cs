@@ -8,11 +8,10 @@ namespace ArcadeHall.Engine.Platform;
 /// </summary>
 public static class DeviceInfo
 {
-    public const string DefaultAppId = "io.arcadehall.game";
     private static string? _uniqueId;
 
     /// <summary>The application identifier (setting "appId", env ARCADEHALL_APP_ID).</summary>
-    public static string AppId => Settings.Get("appId", DefaultAppId);
+    public static string AppId => Settings.Get("appId", AppIdentity.Current.DefaultAppId);
 
     /// <summary>English name of the OS culture's language; "English" when unknown.</summary>
     public static string LanguageName => LanguageNameOf(CultureInfo.CurrentUICulture);

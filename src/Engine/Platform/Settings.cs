@@ -4,7 +4,7 @@ namespace ArcadeHall.Engine.Platform;
 
 /// <summary>
 /// Build settings from assets/data/settings.json (string values), each overridable by an environment variable
-/// ARCADEHALL_&lt;KEY IN UPPER SNAKE CASE&gt; (for example "saveSalt" by ARCADEHALL_SAVE_SALT).
+/// PREFIX_&lt;KEY IN UPPER SNAKE CASE&gt; with the application's prefix (for example "saveSalt" by ARCADEHALL_SAVE_SALT).
 /// </summary>
 public static class Settings
 {
@@ -20,7 +20,7 @@ public static class Settings
     /// <summary>"saveSalt" → "ARCADEHALL_SAVE_SALT".</summary>
     public static string EnvName(string key)
     {
-        var sb = new System.Text.StringBuilder("ARCADEHALL_");
+        var sb = new System.Text.StringBuilder(AppIdentity.Current.EnvironmentPrefix + "_");
         for (int i = 0; i < key.Length; i++)
         {
             char c = key[i];

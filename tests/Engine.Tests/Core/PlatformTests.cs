@@ -216,6 +216,31 @@ public class PrefsTests
     }
 }
 
+public class AppIdentityTests
+{
+    [Fact]
+    public void AnotherIdentityNamesItsOwnVariablesAndDataFolder()
+    {
+        AppIdentity ours = AppIdentity.Current;
+        string data = Path.Combine(Path.GetTempPath(), "other-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            AppIdentity.Use(new AppIdentity("OTHERAPP", "OtherApp", "org.other.app"));
+            Environment.SetEnvironmentVariable("OTHERAPP_DATA", data);
+            Assert.Equal(Path.GetFullPath(data), DataFolder.Resolve());
+            Assert.Equal("OTHERAPP_SAVE_SALT", Settings.EnvName("saveSalt"));
+
+            Environment.SetEnvironmentVariable("OTHERAPP_DATA", null);
+            Assert.Equal("OtherApp", Path.GetFileName(DataFolder.Resolve()));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("OTHERAPP_DATA", null);
+            AppIdentity.Use(ours);
+        }
+    }
+}
+
 public class ResourceTests
 {
     [Theory]
