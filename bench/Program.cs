@@ -1,3 +1,4 @@
+using ArcadeHall.Game.Core;
 using System.Collections;
 using System.Diagnostics;
 using ArcadeHall.Engine.Hosting;
@@ -26,6 +27,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        AppIdentity.Use(GameSetup.Identity);
         bool quick = args.Contains("--quick");
         bool render = args.Contains("--render");
         int frames = quick ? 300 : 2000;

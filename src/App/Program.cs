@@ -11,7 +11,11 @@ namespace ArcadeHall.App;
 /// <summary>The executable: reads the command line, checks what it names, picks a host and starts the game.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => CommandLine.Invoke(args, Run);
+    public static int Main(string[] args)
+    {
+        AppIdentity.Use(GameSetup.Identity);
+        return CommandLine.Invoke(args, Run);
+    }
 
     private static int Run(AppOptions options)
     {
@@ -19,7 +23,7 @@ public static class Program
         DataFolder.Use(data);
         if (!Directory.Exists(DataFolder.Path))
         {
-            Console.Error.WriteLine($"error: the data folder {data} cannot be created (set ARCADEHALL_DATA to a writable folder)");
+            Console.Error.WriteLine($"error: the data folder {data} cannot be created (set {AppIdentity.Variable("DATA")} to a writable folder)");
             return 2;
         }
         if (options.Screenshot != null && !CanWrite(options.Screenshot))

@@ -1,3 +1,4 @@
+using ArcadeHall.Game.Core;
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
@@ -16,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        AppIdentity.Use(GameSetup.Identity);
         var games = new List<string>();
         string output = Path.Combine(AssetFolder.Path, "video");
         int seed = 7;

@@ -1,3 +1,5 @@
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Game.Core;
 using System.Globalization;
 
 namespace ArcadeHall.Stress;
@@ -11,6 +13,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        AppIdentity.Use(GameSetup.Identity);
         if (args.Length < 2 || !int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int amount) || amount < 1)
             return Usage();
         int seed = 1;

@@ -3,16 +3,20 @@ namespace ArcadeHall.Engine.Platform;
 /// <summary>
 /// Who the running application is, as far as the engine needs to know: the prefix of its environment variables
 /// (PREFIX_DATA, PREFIX_ASSETS, PREFIX_AUDIO and one per setting), the name of its folder in the OS user data folder,
-/// and its default application identifier. A host that runs another application sets it with <see cref="Use"/> at
-/// start-up, before the data folder, the settings or the assets are first used.
+/// and its default application identifier. The host passes it in with <see cref="Use"/> first thing at start-up,
+/// before the data folder, the settings or the assets are used; the engine names no application of its own.
 /// </summary>
 public sealed record AppIdentity(string EnvironmentPrefix, string DataFolderName, string DefaultAppId)
 {
-    public static AppIdentity Current { get; private set; } = new("ARCADEHALL", "ArcadeHall", "io.arcadehall.game");
+    private static AppIdentity? _current;
 
-    public static void Use(AppIdentity identity) => Current = identity;
+    /// <summary>The identity the host passed in; using the engine's platform services before that is a host fault.</summary>
+    public static AppIdentity Current =>
+        _current ?? throw new InvalidOperationException("the host has not passed in the application's identity (AppIdentity.Use)");
 
-    /// <summary>"DATA" → "ARCADEHALL_DATA".</summary>
+    public static void Use(AppIdentity identity) => _current = identity;
+
+    /// <summary>"DATA" → "PREFIX_DATA".</summary>
     public static string Variable(string name) => Current.EnvironmentPrefix + "_" + name;
 
     /// <summary>The value of the application's environment variable <paramref name="name"/> (without the prefix), or null.</summary>

@@ -1,3 +1,4 @@
+using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Game.Core;
@@ -8,6 +9,9 @@ namespace ArcadeHall.Game.Core;
 /// </summary>
 public static class GameSetup
 {
+    /// <summary>Who the game is to the engine: its environment variables (ARCADEHALL_…), data folder and default app id.</summary>
+    public static readonly AppIdentity Identity = new("ARCADEHALL", "ArcadeHall", "io.arcadehall.game");
+
     /// <summary>The scene the process starts in.</summary>
     public const string FirstScene = BootScenes.LogoScene;
 
