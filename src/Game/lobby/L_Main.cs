@@ -60,7 +60,7 @@ public sealed class L_Main : Behaviour
             UI_Setting?.SetActive(show);
             isUIOpen = GV.gIsOpenUI;
         }
-        if (PlatformHasBackKey && Input.GetKey(Key.Escape) && BackKeyUI != null && !BackKeyUI.ActiveSelf
+        if (PlatformHasBackKey && Input.GetAction(InputAction.Back) && BackKeyUI != null && !BackKeyUI.ActiveSelf
             && GV.gUIWindow == (int)UI_WINDOW.CLOSE)
         {
             BackKeyUI.SetActive(true);

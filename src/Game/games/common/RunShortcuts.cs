@@ -7,8 +7,8 @@ using ArcadeHall.Game.Core;
 namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>
-/// Desktop additions to a mini-game's HUD: Escape opens the pause popup, and so does losing the window focus during a
-/// run (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
+/// Desktop additions to a mini-game's HUD: back (Escape, B) and pause (P, Start) open the pause popup, and so do losing
+/// the window focus or the controller during a run (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
 /// keys and Space stay game controls and never click the pause button.
 /// </summary>
 public sealed class RunShortcuts : Behaviour
@@ -38,6 +38,6 @@ public sealed class RunShortcuts : Behaviour
         bool lost = _focusLost;
         _focusLost = false;
         if (GV.gPauseUI || GV.gExitUI || !GV.gStarted) return;
-        if (Input.GetKeyDown(Key.Escape) || lost) onPause?.Invoke();
+        if (Input.GetActionDown(InputAction.Back) || Input.GetActionDown(InputAction.Pause) || Input.PadLost || lost) onPause?.Invoke();
     }
 }

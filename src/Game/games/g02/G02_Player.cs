@@ -102,7 +102,7 @@ public sealed class G02_Player : Behaviour
             GV.gFloat01 -= Time.DeltaTime;
             if (GV.gFloat01 < 0f) _animator?.Play(ScaleDownState);
         }
-        keyControlValue = Input.GetKeyDown(Key.Left) ? -1f : Input.GetKeyDown(Key.Right) ? 1f : 0f;
+        keyControlValue = Input.GetActionDown(InputAction.Left) ? -1f : Input.GetActionDown(InputAction.Right) ? 1f : 0f;
         if (keyControlValue != 0f) Steer((int)keyControlValue);
         blink.Step(Time.DeltaTime, _sprite);
     }
