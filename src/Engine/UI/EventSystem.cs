@@ -38,6 +38,12 @@ public static class EventSystem
     /// <summary>The object with keyboard focus (a selectable), or null.</summary>
     public static SceneObject? Selected => _selected is { } s && s.IsAlive ? s : null;
 
+    /// <summary>
+    /// While true the direction and act actions leave the focus alone (a settings page is waiting for a key to bind,
+    /// and that key must not also move or click anything).
+    /// </summary>
+    public static bool SteeringPaused { get; set; }
+
     /// <summary>Whether the player is steering the focus with keys or a controller (the focus frame shows).</summary>
     public static bool FocusShown => _focusShown && Selected != null;
 
@@ -154,6 +160,7 @@ public static class EventSystem
     private static void Keys()
     {
         if (Input.Input.GetMouseButtonDown(0)) _focusShown = false;
+        if (SteeringPaused) return;
         Vector2 direction = Input.Input.GetActionDown(InputAction.Up) ? Vector2.UnitY
             : Input.Input.GetActionDown(InputAction.Down) ? -Vector2.UnitY
             : Input.Input.GetActionDown(InputAction.Left) ? -Vector2.UnitX
@@ -300,6 +307,7 @@ public static class EventSystem
         _clickTarget = null;
         _selected = null;
         _focusShown = false;
+        SteeringPaused = false;
         DragThreshold = 10f;
     }
 }

@@ -11,7 +11,7 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
-/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion and the notices page.
+/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion, the notices page and the keys page.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -21,6 +21,8 @@ public sealed class L_Setting : Behaviour
     public SceneObject? txtManager;
     public SceneObject? GoogleLogin;
     public SceneObject? LicenseUI;
+    /// <summary>The keys page.</summary>
+    public L_KeySettings? keys;
 
     protected override void OnStart()
     {
@@ -68,6 +70,8 @@ public sealed class L_Setting : Behaviour
     public void OpenLicense() => LicenseUI?.SetActive(true);
 
     public void CloseLicense() => LicenseUI?.SetActive(false);
+
+    public void OpenKeys() => keys?.OpenKeys();
 
     public void LogIn(SceneObject button)
     {

@@ -122,7 +122,7 @@ internal sealed class LobbyPanels
         RectTransform infoPage = LobbyUi.Rect(pop, "Content_Info", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)LobbyUi.Label(infoPage, $"Help_G{n:D2}", $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 52f, TextAnchor.UpperLeft, Light).Object).ToArray();
+            (SceneObject?)DevicePrompt.Follow(LobbyUi.Label(infoPage, $"Help_G{n:D2}", $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, 860f), 52f, TextAnchor.UpperLeft, Light).Object).Object).ToArray();
 
         RectTransform rankPage = LobbyUi.Rect(pop, "Content_Rank", new Vector2(0.5f, 0.27f), Vector2.Zero, new Vector2(1200f, 880f));
         acade.content_game_Rank = rankPage.Object;
@@ -165,6 +165,7 @@ internal sealed class LobbyPanels
             ("SET_LANGUAGE_NAME", 0.6f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
             ("SET_DELETE", 0.36f, setting.DeleteSaveFile, "art/ui/button#red"),
             ("SET_NOTICES", 0.24f, setting.OpenLicense, "art/ui/button#grey"),
+            ("SET_KEYS", 0.16f, setting.OpenKeys, "art/ui/button#grey"),
             ("SET_CLOSE", 0.08f, setting.CloseSettingUI, "art/ui/button#yellow"),
         };
         foreach ((string code, float y, Action click, string sprite) in buttons)
@@ -183,6 +184,7 @@ internal sealed class LobbyPanels
         LobbyUi.Label(notices, "NoticesFonts", "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light);
         LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense);
         setting.LicenseUI = notices.Object;
+        setting.keys = KeysPage.Build(ui, host.Transform);
         return setting;
     }
 

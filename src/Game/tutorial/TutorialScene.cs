@@ -6,6 +6,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Lobby;
+using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -234,12 +235,12 @@ public static class TutorialScene
 
         RectTransform next = LobbyUi.Rect(ui, "NextMark", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f));
         LobbyUi.Image(next, "Arrow", "art/ui/msg_next", new Vector2(0.94f, 0.1f), Vector2.Zero, new Vector2(80f, 64f));
-        LobbyUi.Label(next, "TapLabel", "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight);
+        DevicePrompt.Follow(LobbyUi.Label(next, "TapLabel", "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight).Object);
         main.nextMark = next.Object;
 
         RectTransform help = LobbyUi.Image(ui, "HelpdPad", "art/ui/panel_dark", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1300f, 1150f), sliced: true).RectTransform;
         LobbyUi.Image(help, "Picture", "art/tutorial/joystick_help", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640f, 640f));
-        LobbyUi.Label(help, "HelpText", "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White);
+        DevicePrompt.Follow(LobbyUi.Label(help, "HelpText", "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White).Object);
         main.HelpdPad = help.Object;
     }
 
