@@ -13,7 +13,7 @@ namespace ArcadeHall.Engine.UI;
 /// pointer has moved <see cref="DragThreshold"/> pixels from the press, and a dragged press is no click; drop goes to
 /// the handler under the pointer before end drag. A press outside the drawing area gives no events. The direction
 /// actions (arrow keys, WASD, d-pad, stick) move the focus between the buttons of the top canvas and act (Space, Enter,
-/// the controller's A) clicks the focused one; the first such press lands on the top canvas's default button instead
+/// the controller's A) clicks the focused one, while a direction along a focused slider moves its value; the first such press lands on the top canvas's default button instead
 /// (<see cref="Selectable.IsDefault"/>, else its top-left one). While the player steers the focus this way, it follows
 /// a newly opened window onto its default button and a frame marks it (<see cref="FocusShown"/>); a pointer press
 /// hides the frame again.
@@ -182,7 +182,7 @@ public static class EventSystem
         if (candidates.Count == 0) return;
         _focusShown = true;
         if (!onTop) SetSelected(DefaultOf(candidates).Object);
-        else if (direction != Vector2.Zero) MoveFocus(current!, candidates, direction);
+        else if (direction != Vector2.Zero && !current!.Step(direction)) MoveFocus(current, candidates, direction);
     }
 
     /// <summary>Puts the focus on the top canvas's default button when the focus is not on that canvas (a window opened or closed).</summary>

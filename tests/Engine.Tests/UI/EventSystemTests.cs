@@ -314,4 +314,54 @@ public class EventSystemTests
         ui.Host.Tap(Centre.X + 250f, Centre.Y); // three quarters along the bar
         Assert.Equal(0.75f, bar.Value, 3);
     }
+
+    [Fact]
+    public void A_focused_slider_takes_the_directions_along_it_and_lets_the_others_move_the_focus()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Settings");
+        var bar = UiFixture.ImageAt("Volume", canvas.Transform, new Vector2(720f, 1800f), new Vector2(1000f, 50f)).Object.AddComponent<Scrollbar>();
+        bar.IsDefault = true;
+        bar.Value = 0.5f;
+        UiFixture.ImageAt("Close", canvas.Transform, new Vector2(720f, 1200f), Size).Object.AddComponent<Button>();
+        ui.Host.Input.PadConnected = true;
+        ui.Host.Step();
+        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        Pad(PadButton.DPadRight); // lands on the slider
+        Pad(PadButton.DPadRight);
+        Pad(PadButton.DPadRight);
+        Assert.Equal(0.7f, bar.Value, 3);
+        Pad(PadButton.DPadLeft);
+        Assert.Equal(("Volume", 0.6f), (EventSystem.Selected?.Name, MathF.Round(bar.Value, 3)));
+        Pad(PadButton.DPadDown);
+        Assert.Equal("Close", EventSystem.Selected?.Name);
+    }
+
+    [Fact]
+    public void Paused_steering_leaves_focus_and_clicks_alone_and_names_the_key_that_went_down()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Keys");
+        int clicks = 0;
+        foreach (var (name, x) in new[] { ("Up", 400f), ("Down", 1000f) })
+            UiFixture.ImageAt(name, canvas.Transform, new Vector2(x, 1480f), new Vector2(200f)).Object.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        ui.Host.Step();
+        void Press(Key key) { ui.Host.Input.SetKey(key, true); ui.Host.Step(); ui.Host.Input.SetKey(key, false); ui.Host.Step(); }
+        Press(Key.Right);
+        Assert.Equal("Up", EventSystem.Selected?.Name);
+        EventSystem.SteeringPaused = true;
+        ui.Host.Input.SetKey(Key.Right, true);
+        ui.Host.Input.SetKey(Key.J, true);
+        ui.Host.Step();
+        Assert.Equal(Key.Right, Input.Input.KeyDownThisFrame); // the lowest of two keys pressed together
+        ui.Host.Step();
+        Assert.Equal(Key.None, Input.Input.KeyDownThisFrame); // held, not pressed again
+        ui.Host.Input.SetKey(Key.Right, false);
+        ui.Host.Input.SetKey(Key.J, false);
+        Press(Key.Enter);
+        Assert.Equal(("Up", 0), (EventSystem.Selected?.Name, clicks));
+        EventSystem.SteeringPaused = false;
+        Press(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
 }
