@@ -14,7 +14,8 @@ namespace ArcadeHall.Bench;
 /// fixed number of frames and prints one line:
 /// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
-/// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run). `--scene NAME [--frames N]` runs
+/// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run) and measures the lobby's drawing
+/// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs
 /// only that game scene (for profiling one scene's allocations under a tracer).
 /// </summary>
 public static class Program
@@ -28,6 +29,11 @@ public static class Program
         int frames = quick ? 300 : 2000;
         Log.ToConsole = false;
         DataFolder.Use(Directory.CreateTempSubdirectory("ah-bench-").FullName);
+        if (args.Contains("--windows"))
+        {
+            WindowSizeBench.Run(frames);
+            return 0;
+        }
         string? only = Option(args, "--scene");
         if (only != null)
         {
@@ -60,6 +66,7 @@ public static class Program
         TrapMazeAndNumberLinesBench.Run(quick);
         SceneBench.Run(quick, render);
         LobbyBench.Run(frames);
+        if (render) WindowSizeBench.Run(frames);
         BootBench.OwnPeak();
         return 0;
     }

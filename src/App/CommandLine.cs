@@ -1,4 +1,5 @@
 using System.CommandLine;
+using ArcadeHall.Engine.Hosting;
 
 namespace ArcadeHall.App;
 
@@ -15,6 +16,7 @@ public static class CommandLine
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (headless)" };
     private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game; headless runs only" };
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
+    private static readonly Option<string?> Window = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels, e.g. 1200x800" };
     private static readonly Option<string?> Record = new("--record") { Description = "Also write the replay of the first finished mini-game run to FILE" };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play back a replay FILE (its scene and seed; window or headless); headless exit code 5 when it does not reach its recorded result" };
     private static readonly Option<string?> StateHashes = new("--state-hashes") { Hidden = true, Description = "Write the simulation fingerprint of every recorded or re-played frame to FILE (determinism checks)" };
@@ -25,7 +27,7 @@ public static class CommandLine
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
             Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, Record, Replay,
-            StateHashes,
+            StateHashes, Window,
         };
         root.SetAction(result => run(new AppOptions
         {
@@ -40,6 +42,7 @@ public static class CommandLine
             Bot = result.GetValue(Bot),
             Monkey = result.GetValue(Monkey),
             SaveStress = result.GetValue(SaveStress),
+            WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
             StateHashes = result.GetValue(StateHashes),
@@ -67,6 +70,7 @@ public static class CommandLine
         if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
         if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
         if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
+        if (parsed.GetValue(Window) is { } size && WindowPlacement.ParseSize(size, out string error) == null) yield return error;
         if (parsed.GetValue(Replay) != null && parsed.GetValue(Scene) != null) yield return "--replay plays its own scene: leave out --scene";
     }
 }

@@ -67,6 +67,7 @@ public static class Program
             Script = script,
             Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
         };
+        if (options.WindowSize is { } size) host.Resize(size.X, size.Y);
         if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options, replays)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
@@ -94,7 +95,7 @@ public static class Program
         bool booted = true;
         try
         {
-            using var host = new WindowHost(() => booted = Boot(options, replays), options.Frames, options.Screenshot, options.ScreenshotFrame);
+            using var host = new WindowHost(() => booted = Boot(options, replays), options.Frames, options.Screenshot, options.ScreenshotFrame, options.WindowSize);
             host.Run();
         }
         catch (Exception e) when (e is not OutOfMemoryException)

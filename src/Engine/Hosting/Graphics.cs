@@ -72,6 +72,6 @@ internal static class OffscreenGraphics
         if (!Draw(width, height)) return null;
         var pixels = new byte[width * height * 4];
         _target!.GetData(pixels);
-        return new TextureData("screenshot", width, height, pixels);
+        return FramePicture.FromPixels(width, height, pixels);
     }
 }

@@ -75,19 +75,28 @@ public sealed class HeadlessHost
     /// <summary>Ends the run as closing a window would: raises the application's quitting event once.</summary>
     public void Finish() => Application.RaiseQuitting();
 
-    /// <summary>Draws the current state off-screen without reading it back (benchmarks); false without GL.</summary>
-    public static bool Draw(int width = 540, int height = 1110) => OffscreenGraphics.Draw(width, height);
+    /// <summary>Draws the current state off-screen at the window's size without reading it back (benchmarks); false without GL.</summary>
+    public static bool Draw() => OffscreenGraphics.Draw(Screen.WindowWidth, Screen.WindowHeight);
 
-    /// <summary>Resizes the simulated window's drawing area, as a user resizing the window would.</summary>
+    /// <summary>Draws the current state off-screen at a given size; false without GL.</summary>
+    public static bool Draw(int width, int height) => OffscreenGraphics.Draw(width, height);
+
+    /// <summary>
+    /// Resizes the simulated window's drawing area, as a user resizing the window would (the default is 540×1110).
+    /// Captures without a size draw at this size, backdrop and game area as a window shows them.
+    /// </summary>
     public void Resize(int width, int height) => Screen.SetWindowSize(width, height);
 
-    /// <summary>Draws the current state off-screen; null without GL.</summary>
-    public static TextureData? Capture(int width = 540, int height = 1110) => OffscreenGraphics.Capture(width, height);
+    /// <summary>Draws the current state off-screen at the window's size, fully opaque; null without GL.</summary>
+    public static TextureData? Capture() => OffscreenGraphics.Capture(Screen.WindowWidth, Screen.WindowHeight);
 
-    /// <summary>Writes a PNG of the current state; false (with a warning) when it could not be made.</summary>
-    public static bool SaveScreenshot(string path, int width = 540, int height = 1110)
+    /// <summary>Draws the current state off-screen at a given size, fully opaque; null without GL.</summary>
+    public static TextureData? Capture(int width, int height) => OffscreenGraphics.Capture(width, height);
+
+    /// <summary>Writes a PNG of the current state at the window's size; false (with a warning) when it could not be made.</summary>
+    public static bool SaveScreenshot(string path)
     {
-        TextureData? picture = Capture(width, height);
+        TextureData? picture = Capture();
         if (picture == null)
         {
             Log.Warning($"screenshot {path} could not be made: no GL display");

@@ -140,6 +140,8 @@ public sealed class InputFrameBuilder
     public Vector2? Pointer { get => _frame.Pointer; set => _frame.Pointer = value; }
     public bool PointerDown { get => _frame.PointerDown; set => _frame.PointerDown = value; }
     public void SetKey(Key key, bool down) => _frame.Set(key, down);
+    /// <summary>Puts the mouse at a window pixel (y down), as the window host reads it.</summary>
+    public void SetWindowPointer(Vector2 window, bool pressed) => _frame.SetWindowPointer(window, pressed);
     public void SetPad(PadButton button, bool down) => _frame.Set(button, down);
     public Vector2 Stick { get => _frame.Stick; set => _frame.Stick = value; }
     public bool PadConnected { get => _frame.PadConnected; set => _frame.PadConnected = value; }

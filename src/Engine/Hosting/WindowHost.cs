@@ -9,9 +9,12 @@ using Key = ArcadeHall.Engine.Input.Key;
 namespace ArcadeHall.Engine.Hosting;
 
 /// <summary>
-/// The game in a real window: portrait, resizable (default 540×1110), the virtual screen letterboxed into it, F11
-/// toggles fullscreen, vsync on at 60 fps. Reads mouse and keyboard into the engine's input each frame, runs one
-/// engine frame per update and draws it. Closing the window ends the loop after the current frame.
+/// The game in a real window: resizable, opened at the command line's size, else where the player left it
+/// (window.json, when it still fits a display), else the first-start size for the display. The game draws in the
+/// window's game area with a backdrop around it; F11 or Alt+Enter switch borderless fullscreen on the window's display
+/// and back. Reads mouse and keyboard into the engine's input each frame (a press that starts in the backdrop is no
+/// press), runs one engine frame per update and draws it; a minimised window counts as one without focus. Closing the
+/// window ends the loop after the current frame and remembers the window.
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
@@ -20,39 +23,61 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly int? _frameLimit;
     private readonly string? _screenshotPath;
     private readonly int? _screenshotFrame;
+    private readonly bool _startFullScreen;
+    private readonly Point? _startPosition;
     private readonly DeviceReader _devices = new();
     private SpriteBatch? _batch;
     private int _lastWheel;
-    private bool _f11Held;
+    private bool _toggleHeld;
+    private bool _resizing;
+    private bool _fullScreen;
     private int _frames;
+    /// <summary>The windowed window's place and size (kept while fullscreen, so switching back restores it).</summary>
+    private Rectangle _windowed;
 
-    public WindowHost(Action boot, int? frameLimit = null, string? screenshotPath = null, int? screenshotFrame = null)
+    /// <param name="windowSize">The window's size from the command line; null for the remembered or first-start size.</param>
+    public WindowHost(Action boot, int? frameLimit = null, string? screenshotPath = null, int? screenshotFrame = null, Point? windowSize = null)
     {
         _boot = boot;
         _frameLimit = frameLimit;
         _screenshotPath = screenshotPath;
         _screenshotFrame = screenshotFrame;
+        WindowState? saved = windowSize == null ? WindowStateFile.Load() : null;
+        (_windowed, _startPosition, _startFullScreen) = WindowPlacement.Start(windowSize, saved, Displays());
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = 540,
-            PreferredBackBufferHeight = 1110,
+            PreferredBackBufferWidth = _windowed.Width,
+            PreferredBackBufferHeight = _windowed.Height,
             SynchronizeWithVerticalRetrace = true,
-            SupportedOrientations = DisplayOrientation.Portrait,
+            HardwareModeSwitch = false,
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = "Arcade Hall";
-        Window.ClientSizeChanged += (_, _) => Screen.SetWindowSize(Window.ClientBounds.Width, Window.ClientBounds.Height);
-        Activated += (_, _) => Application.SetFocus(true);
-        Deactivated += (_, _) => Application.SetFocus(false);
+        Window.ClientSizeChanged += (_, _) => FollowClientSize();
+    }
+
+    /// <summary>The connected displays' usable bounds; the adapter's display mode when the window system says nothing.</summary>
+    private static List<Rectangle> Displays()
+    {
+        List<Rectangle> displays = SdlWindow.DisplayBounds();
+        if (displays.Count == 0)
+        {
+            DisplayMode mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            displays.Add(new Rectangle(0, 0, mode.Width, mode.Height));
+        }
+        return displays;
     }
 
     protected override void Initialize()
     {
         base.Initialize();
-        Screen.SetWindowSize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        SdlWindow.SetMinimumSize(Window.Handle, Math.Min(WindowPlacement.MinimumWidth, _windowed.Width), Math.Min(WindowPlacement.MinimumHeight, _windowed.Height));
+        if (_startPosition is { } position) Window.Position = position;
+        if (_startFullScreen) SetFullScreen(true);
+        FollowClientSize();
         _batch = new SpriteBatch(GraphicsDevice);
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         _boot();
@@ -61,13 +86,72 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Timing.Time.TargetFrameRate);
-        InputFrame frame = ReadInput();
-        if (frame.IsHeld(Key.F11) && !_f11Held) _graphics.ToggleFullScreen();
-        _f11Held = frame.IsHeld(Key.F11);
+        Application.SetFocus(IsActive && !SdlWindow.IsMinimized(Window.Handle));
+        KeyboardState keys = Keyboard.GetState();
+        bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
+        bool toggle = IsActive && (keys.IsKeyDown(Keys.F11) || alt && keys.IsKeyDown(Keys.Enter));
+        if (toggle && !_toggleHeld) SetFullScreen(!_fullScreen);
+        _toggleHeld = toggle;
+        InputFrame frame = ReadInput(alt);
         EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, frame);
         _frames++;
         if (Application.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    /// <summary>
+    /// Switches borderless fullscreen on the window's display (or back to the windowed place and size). The window
+    /// itself is made borderless and moved over the whole display, rather than asking a window manager for a
+    /// fullscreen state it may not have (a bare X server ignores that request and the picture came out cropped), and
+    /// the back buffer is resized in the same step, so the next frame is drawn whole at the new size.
+    /// </summary>
+    private void SetFullScreen(bool on)
+    {
+        if (on == _fullScreen) return;
+        if (on) _windowed = new Rectangle(Window.Position, Window.ClientBounds.Size);
+        Rectangle target = on ? DisplayOfWindow() : _windowed;
+        _fullScreen = on;
+        _resizing = true;
+        Window.IsBorderless = on;
+        Window.AllowUserResizing = !on;
+        _graphics.PreferredBackBufferWidth = target.Width;
+        _graphics.PreferredBackBufferHeight = target.Height;
+        _graphics.ApplyChanges();
+        Window.Position = target.Location;
+        _resizing = false;
+        FollowClientSize();
+        Log.Info(on ? $"fullscreen {target.Width}x{target.Height}" : $"windowed {target.Width}x{target.Height}");
+    }
+
+    /// <summary>The whole display the window's centre is on (the first display when unknown).</summary>
+    private Rectangle DisplayOfWindow()
+    {
+        Point centre = new Rectangle(Window.Position, Window.ClientBounds.Size).Center;
+        List<Rectangle> displays = SdlWindow.DisplayBounds(usable: false);
+        foreach (Rectangle display in displays)
+            if (display.Contains(centre)) return display;
+        if (displays.Count > 0) return displays[0];
+        DisplayMode mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        return new Rectangle(0, 0, mode.Width, mode.Height);
+    }
+
+    /// <summary>Keeps the back buffer and the engine's window size equal to the window's client area.</summary>
+    private void FollowClientSize()
+    {
+        if (_resizing) return;
+        Rectangle client = Window.ClientBounds;
+        if (client.Width <= 0 || client.Height <= 0) return;
+        var pp = GraphicsDevice?.PresentationParameters;
+        if (pp != null && (pp.BackBufferWidth != client.Width || pp.BackBufferHeight != client.Height))
+        {
+            _resizing = true;
+            _graphics.PreferredBackBufferWidth = client.Width;
+            _graphics.PreferredBackBufferHeight = client.Height;
+            _graphics.ApplyChanges();
+            _resizing = false;
+        }
+        if (!_fullScreen) _windowed = new Rectangle(Window.Position, client.Size);
+        Screen.SetWindowSize(client.Width, client.Height);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -84,27 +168,30 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
         GraphicsDevice.GetBackBufferData(pixels);
-        PngWriter.Write(new TextureData("screenshot", pp.BackBufferWidth, pp.BackBufferHeight, pixels), _screenshotPath!);
+        PngWriter.Write(FramePicture.FromPixels(pp.BackBufferWidth, pp.BackBufferHeight, pixels), _screenshotPath!);
         Log.Info($"screenshot written: {_screenshotPath}");
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (!_fullScreen) _windowed = new Rectangle(Window.Position, Window.ClientBounds.Size);
+        WindowStateFile.Save(new WindowState(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, _fullScreen));
         Application.RaiseQuitting();
         base.OnExiting(sender, args);
     }
 
-    private InputFrame ReadInput()
+    /// <summary>This frame's pointer and keys; Enter pressed with Alt is the fullscreen switch, not the game's.</summary>
+    private InputFrame ReadInput(bool alt)
     {
         var frame = new InputFrame();
-        if (!IsActive) return frame;
+        if (!Application.IsFocused) return frame;
         MouseState mouse = Mouse.GetState();
-        frame.Pointer = Screen.FromWindow(new Vector2(mouse.X, mouse.Y));
-        frame.PointerDown = mouse.LeftButton == ButtonState.Pressed && (frame.Pointer.HasValue || Input.Input.GetMouseButton(0));
+        frame.SetWindowPointer(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
         frame.Scroll = (mouse.ScrollWheelValue - _lastWheel) / 120;
         _lastWheel = mouse.ScrollWheelValue;
         _devices.ReadKeys(ref frame);
         _devices.ReadPad(ref frame);
+        if (alt) frame.Set(Key.Enter, false);
         return frame;
     }
 }

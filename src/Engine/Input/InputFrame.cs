@@ -23,6 +23,16 @@ public struct InputFrame
 
     public readonly bool IsHeld(Key key) => (Keys & (1UL << (int)key)) != 0;
 
+    /// <summary>
+    /// Takes the mouse at a window pixel (y down), mapped onto the game area. Outside the game area there is no
+    /// pointer, and a press that starts there is no press; a press that began inside stays held when it leaves.
+    /// </summary>
+    public void SetWindowPointer(Vector2 window, bool pressed)
+    {
+        Pointer = Rendering.Screen.FromWindow(window);
+        PointerDown = pressed && (Pointer.HasValue || Input.GetMouseButton(0));
+    }
+
     public readonly bool IsHeld(PadButton button) => (PadButtons & (1u << (int)button)) != 0;
 
     public void Set(Key key, bool down)

@@ -12,8 +12,9 @@ public interface IOverlayPass
 }
 
 /// <summary>
-/// Draws a frame: the virtual screen is letterboxed into the target; each active camera (by depth) clears its viewport
-/// and draws the world renderers it sees in sorting order; overlay passes (UI) follow. Point sampling throughout.
+/// Draws a frame: the backdrop around the target's game area, then the virtual screen letterboxed into the game area;
+/// each active camera (by depth) clears its viewport and draws the world renderers it sees in sorting order; overlay
+/// passes (UI) follow. Nothing is drawn outside the game area. Point sampling throughout.
 /// </summary>
 public static class RenderSystem
 {
@@ -28,10 +29,10 @@ public static class RenderSystem
     internal static RasterizerState ScissorState => Scissor;
     private static readonly Comparison<Renderer> ByOrder = CompareRenderers;
     private static readonly Comparison<Camera> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
-    private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
-
-    /// <summary>Colour of the bars around the virtual screen.</summary>
+    /// <summary>Colour of the game area where no camera draws (the bars a screen of another shape shows).</summary>
     public static Color BarColor { get; set; } = Color.Black;
+
+    private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
     internal static void Add(Renderer r)
     {
@@ -57,8 +58,11 @@ public static class RenderSystem
     /// <summary>Draws the current frame into the bound target of the given size.</summary>
     public static void Render(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight)
     {
-        device.Clear(BarColor);
+        device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
+        Rectangle area = Screen.AreaOf(targetWidth, targetHeight);
+        Backdrop.Draw(device, batch, targetWidth, targetHeight, area, BarColor);
         var (offset, scale) = Screen.Letterbox(targetWidth, targetHeight);
+        if (scale <= 0f) return;
         Context.Device = device;
         Context.Batch = batch;
         Context.ScreenScale = scale;
@@ -72,7 +76,7 @@ public static class RenderSystem
             Visible.Sort(ByOrder);
         }
         foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight);
-        device.ScissorRectangle = new Rectangle(0, 0, targetWidth, targetHeight);
+        device.ScissorRectangle = area;
         Overlays.Sort(ByOverlayOrder);
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Context, offset, scale);
     }
@@ -105,13 +109,13 @@ public static class RenderSystem
         return Matrix.CreateTranslation(-cam.X, -cam.Y, 0f) * Matrix.CreateScale(pxPerUnit, -pxPerUnit, 1f) * Matrix.CreateTranslation(cx, cy, 0f);
     }
 
-    /// <summary>A camera's viewport in target pixels (y down), clipped to the target.</summary>
+    /// <summary>A camera's viewport in target pixels (y down), clipped to the target's game area.</summary>
     internal static Rectangle ViewportClip(Camera camera, Vector2 offset, float scale, int targetWidth, int targetHeight)
     {
         var r = camera.PixelRect;
         float left = offset.X + r.X * scale;
         float top = offset.Y + (Screen.Height - r.Y - r.Height) * scale;
-        return Rectangle.Intersect(new Rectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(r.Width * scale), (int)MathF.Round(r.Height * scale)), new Rectangle(0, 0, targetWidth, targetHeight));
+        return Rectangle.Intersect(new Rectangle((int)MathF.Round(left), (int)MathF.Round(top), (int)MathF.Round(r.Width * scale), (int)MathF.Round(r.Height * scale)), Screen.AreaOf(targetWidth, targetHeight));
     }
 
     private static int CompareRenderers(Renderer a, Renderer b)

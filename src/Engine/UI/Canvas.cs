@@ -152,7 +152,7 @@ public sealed class Canvas : Component, IOverlayPass
         else
         {
             context.WorldToTarget = Matrix.CreateScale(scale, -scale, 1f) * Matrix.CreateTranslation(offset.X, offset.Y + Screen.Height * scale, 0f);
-            clip = Rectangle.Intersect(new Rectangle((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y), (int)MathF.Round(Screen.Width * scale), (int)MathF.Round(Screen.Height * scale)), new Rectangle(0, 0, tw, th));
+            clip = Rectangle.Intersect(new Rectangle((int)MathF.Round(offset.X), (int)MathF.Round(offset.Y), (int)MathF.Round(Screen.Width * scale), (int)MathF.Round(Screen.Height * scale)), Screen.AreaOf(tw, th));
         }
         if (clip.Width <= 0 || clip.Height <= 0) return;
         device.ScissorRectangle = clip;

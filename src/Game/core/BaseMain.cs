@@ -7,8 +7,8 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Core;
 
 /// <summary>
-/// Fits a scene to the window: the 1440 × 2960 design is shown whole, with bars on two sides for other shapes.
-/// Measures the window's client area when created and again whenever the window is resized.
+/// Fits a scene to the screen: the 1440 × 2960 design is shown whole, with bars on two sides for other shapes.
+/// The screen is the window's game area; it is measured when the scene is created and again whenever it changes.
 /// </summary>
 public class BaseMain : Behaviour
 {
@@ -36,8 +36,8 @@ public class BaseMain : Behaviour
     {
         if (m_fScreenRatio == 0f)
         {
-            m_nDeviceScreenWidth = Screen.WindowWidth;
-            m_nDeviceScreenHeight = Screen.WindowHeight;
+            m_nDeviceScreenWidth = Screen.Area.Width;
+            m_nDeviceScreenHeight = Screen.Area.Height;
             m_fScreenRatio = m_nDeviceScreenWidth / (float)m_nDeviceScreenHeight;
         }
         Fit = ScreenFit.OfRatio(m_fScreenRatio);
@@ -61,7 +61,7 @@ public class BaseMain : Behaviour
 
     private void OnScreenChanged()
     {
-        if (Screen.WindowWidth == m_nDeviceScreenWidth && Screen.WindowHeight == m_nDeviceScreenHeight) return;
+        if (Screen.Area.Width == m_nDeviceScreenWidth && Screen.Area.Height == m_nDeviceScreenHeight) return;
         m_fScreenRatio = 0f;
         SetScreenRatio();
     }

@@ -13,6 +13,8 @@ public static class GV
 {
     public const string KeyFirstTurnOn = "FIRST_TURN_ON";
     public const string KeySoundVolum = "SOUND_VOLUM";
+    /// <summary>The "Fill window" setting: the picture fills the window smoothly instead of in whole art pixels.</summary>
+    public const string KeyFillWindow = "FILL_WINDOW";
     /// <summary>Volume written on the first start (half of a full settings slider).</summary>
     public const float DefaultVolum = 0.5f;
 
@@ -66,6 +68,7 @@ public static class GV
             SaveData.SaveToFileNow();
         }
         gVolum = ToPlayVolume(SaveData.GetFloat(KeySoundVolum));
+        Engine.Rendering.Screen.FillWindow = SaveData.GetBool(KeyFillWindow);
 
         if (!isFirstLoadTime)
         {

@@ -43,7 +43,7 @@ public static class UiKit
         CanvasScaler scaler = o.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = Reference;
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.MatchMode = CanvasMatchMode.Expand;
         return canvas;
     }
 

@@ -37,6 +37,7 @@ public sealed class L_CharacterController : Behaviour
     public int nCharacterDirect = 3;
 
     [NonSerialized] private bool _keyWalk;
+    [NonSerialized] private Vector2 _restAnchor;
 
     /// <summary>Input is refused while a window is open, before the scene has opened and during a shout.</summary>
     public static bool InputRefused => GV.gIsOpenUI || !GV.gStarted || GV.isShout;
@@ -55,12 +56,8 @@ public sealed class L_CharacterController : Behaviour
     protected override void OnStart()
     {
         player_animator = oPlayer?.GetComponent<Animator>();
-        if (rect_Background != null)
-        {
-            joyStickOriginPos = new Vector2(rect_Background.Position.X, rect_Background.Position.Y);
-            radius = rect_Background.Size.X * 0.5f;
-        }
-        uiSizeRatio = new Vector2(targetUIX / (float)Screen.Width, targetUIY / (float)Screen.Height);
+        if (rect_Background != null) _restAnchor = rect_Background.AnchoredPosition;
+        MeasurePad();
         SetAlpha(RestAlpha, RestAlpha);
         player_animator?.Play(IdleStates[nCharacterDirect]);
     }
@@ -81,9 +78,21 @@ public sealed class L_CharacterController : Behaviour
         if (isTouch && oPlayer != null) oPlayer.Transform.Position += movePosition;
     }
 
+    /// <summary>The pad's place and size on screen, and the screen's size: they change when the window is resized.</summary>
+    private void MeasurePad()
+    {
+        if (rect_Background != null)
+        {
+            joyStickOriginPos = new Vector2(rect_Background.Position.X, rect_Background.Position.Y);
+            radius = rect_Background.Size.X * 0.5f;
+        }
+        uiSizeRatio = new Vector2(targetUIX / (float)Screen.Width, targetUIY / (float)Screen.Height);
+    }
+
     public void OnPointerDown(Vector2 screen)
     {
         if (InputRefused || Screen.Width <= 0 || screen.X / Screen.Width > 0.5f || rect_Background == null) return;
+        MeasurePad();
         _keyWalk = false;
         SetAlpha(BaseTouchAlpha, KnobTouchAlpha);
         rect_Background.Position = new Vector3(screen, rect_Background.Position.Z);
@@ -101,7 +110,8 @@ public sealed class L_CharacterController : Behaviour
     {
         bool wasWalking = isTouch;
         SetAlpha(RestAlpha, RestAlpha);
-        if (rect_Background != null) rect_Background.Position = new Vector3(joyStickOriginPos, rect_Background.Position.Z);
+        // Back to its place in the layout, which follows the screen (a world position would be stale after a resize).
+        if (rect_Background != null) rect_Background.AnchoredPosition = _restAnchor;
         if (rect_Joystick != null) rect_Joystick.LocalPosition = Vector3.Zero;
         movePosition = Vector3.Zero;
         isTouch = false;

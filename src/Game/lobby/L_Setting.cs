@@ -1,4 +1,5 @@
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
@@ -11,7 +12,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
-/// switch (every listed text refreshes at once), sign-in and sign-out, save deletion, the notices page and the keys page.
+/// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in
+/// and sign-out, save deletion, the notices page and the keys page.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -23,6 +25,11 @@ public sealed class L_Setting : Behaviour
     public SceneObject? LicenseUI;
     /// <summary>The keys page.</summary>
     public L_KeySettings? keys;
+    /// <summary>The "Fill window" button's label, showing whether the setting is on.</summary>
+    public TextChange? fillWindowLabel;
+
+    public const string FillWindowOnCode = "SET_FILL_WINDOW_ON";
+    public const string FillWindowOffCode = "SET_FILL_WINDOW_OFF";
 
     protected override void OnStart()
     {
@@ -39,7 +46,25 @@ public sealed class L_Setting : Behaviour
         GV.gUIWindow = (int)UI_WINDOW.SETTING;
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         SettingUI?.SetActive(true);
+        ShowFillWindow();
         GV.gIsOpenUI = true;
+    }
+
+    /// <summary>Switches between whole art pixels and filling the window; the picture changes at once.</summary>
+    public void ToggleFillWindow()
+    {
+        Screen.FillWindow = !Screen.FillWindow;
+        SaveData.SetValue(GV.KeyFillWindow, Screen.FillWindow);
+        SaveData.SaveToFileNow();
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        ShowFillWindow();
+    }
+
+    private void ShowFillWindow()
+    {
+        if (fillWindowLabel == null) return;
+        fillWindowLabel.TextCode = Screen.FillWindow ? FillWindowOnCode : FillWindowOffCode;
+        fillWindowLabel.ChangeKeyToText();
     }
 
     public void CloseSettingUI()

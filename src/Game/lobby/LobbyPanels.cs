@@ -164,12 +164,15 @@ internal sealed class LobbyPanels
         {
             ("SET_LANGUAGE_NAME", 0.6f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
             ("SET_DELETE", 0.36f, setting.DeleteSaveFile, "art/ui/button#red"),
-            ("SET_NOTICES", 0.24f, setting.OpenLicense, "art/ui/button#grey"),
             ("SET_KEYS", 0.16f, setting.OpenKeys, "art/ui/button#grey"),
             ("SET_CLOSE", 0.08f, setting.CloseSettingUI, "art/ui/button#yellow"),
         };
         foreach ((string code, float y, Action click, string sprite) in buttons)
             LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
+        // Notices and the "Fill window" switch share a row as wide as the buttons above.
+        LobbyUi.Button(win, "SET_NOTICES", "art/ui/button#grey", "SET_NOTICES", new Vector2(0.5f, 0.24f), new Vector2(-260f, 0f), new Vector2(280f, 128f), setting.OpenLicense);
+        Button fill = LobbyUi.Button(win, "FillWindow", "art/ui/button#blue", L_Setting.FillWindowOffCode, new Vector2(0.5f, 0.24f), new Vector2(150f, 0f), new Vector2(500f, 128f), setting.ToggleFillWindow);
+        setting.fillWindowLabel = fill.Object.GetComponentInChildren<TextChange>();
 
         RectTransform login = LobbyUi.Rect(win, "GoogleLogin", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
         setting.GoogleLogin = login.Object;

@@ -25,12 +25,35 @@ public class AppCommandLineTests : IDisposable
         Assert.Equal((540, 1110), (picture.Width, picture.Height));
         Assert.True(Screenshots.DistinctColours(picture) > 1, "the screenshot is blank");
         Assert.True(File.Exists(Path.Combine(_data, "log.txt")));
+        Assert.Equal(0, Screenshots.SeeThroughPixels(picture));
+    }
+
+    [SkippableFact]
+    public void Window_size_flag_sizes_the_headless_picture_with_the_game_area_inside()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display for GL: run the tests under xvfb-run");
+        string shot = Path.Combine(_data, "wide.png");
+        var (code, _, _) = Run("--headless", "--scene", "Lobby", "--frames", "60", "--window", "1200x800", "--screenshot", shot);
+        Assert.Equal(0, code);
+        TextureData picture = TextureData.FromPng("shot", File.ReadAllBytes(shot))!;
+        Assert.Equal((1200, 800), (picture.Width, picture.Height));
+        Assert.Equal(0, Screenshots.SeeThroughPixels(picture));
+        // The corners are backdrop; the game area (416 × 740 at 2 window pixels per art pixel) holds the hall.
+        Assert.Equal(new Microsoft.Xna.Framework.Color(0x16, 0x0F, 0x06), picture.GetPixel(1, 1));
+        Assert.NotEqual(new Microsoft.Xna.Framework.Color(0x16, 0x0F, 0x06), picture.GetPixel(600, 400));
     }
 
     [Theory]
     [InlineData("--frames", "zero")]
     [InlineData("--no-such-flag")]
     [InlineData("--fps", "0")]
+    [InlineData("--window", "0x600")]
+    [InlineData("--window", "-540x1110")]
+    [InlineData("--window", "540x99999")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "540x1110x2")]
+    [InlineData("--window", "wide")]
+    [InlineData("--window", "5e2x1110")]
     public void Bad_flag_or_value_prints_an_error_and_exits_two(params string[] args)
     {
         var (code, _, err) = Run(args);

@@ -20,6 +20,8 @@ public sealed class BaseMainTests : StaticStateTest
     [Fact]
     public void SceneIsFittedToTheWindowWhenCreatedAndAgainOnResize()
     {
+        // Filling the window makes the game area the whole window, so the scene sees exactly these screens.
+        Screen.FillWindow = true;
         _host.Resize(1080, 1920);
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
         Camera camera = cameraObject.AddComponent<Camera>();

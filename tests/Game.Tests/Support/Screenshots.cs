@@ -26,4 +26,12 @@ public static class Screenshots
         }
         return counts.Count == 0 ? 1.0 : counts.Values.Max() / (p.Length / 4.0);
     }
+
+    /// <summary>Pixels whose alpha is below 255 (a picture of a screen has none).</summary>
+    public static int SeeThroughPixels(TextureData picture)
+    {
+        int n = 0;
+        for (int i = 3; i < picture.Pixels.Length; i += 4) if (picture.Pixels[i] != 255) n++;
+        return n;
+    }
 }

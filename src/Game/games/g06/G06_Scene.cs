@@ -142,7 +142,7 @@ public static class G06_Scene
         CanvasScaler scaler = o.AddComponent<CanvasScaler>();
         scaler.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = UiKit.Reference;
-        scaler.MatchWidthOrHeight = 0.5f;
+        scaler.MatchMode = CanvasMatchMode.Expand;
         return canvas;
     }
 

@@ -34,11 +34,11 @@ public static class G07_Swipe
         return d.Y > 0f ? Up : d.Y < 0f ? Down : None;
     }
 
-    /// <summary>The pointer in window pixels with y up (the virtual screen is letterboxed into the window).</summary>
+    /// <summary>The pointer in window pixels with y up (the virtual screen is letterboxed into the window's game area).</summary>
     public static Vector2 PointerInWindow() => Input.MousePosition * WindowScale();
 
     /// <summary>Window pixels per virtual-screen pixel.</summary>
-    public static float WindowScale() => Screen.Letterbox(Screen.WindowWidth, Screen.WindowHeight).Scale;
+    public static float WindowScale() => Screen.WindowScale;
 
     /// <summary>The direction of an arrow or WASD key that went down this frame.</summary>
     public static int KeyDown()
