@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Sound;
@@ -11,7 +12,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The lobby controller: re-initialises the run state, starts the lobby music, puts the player where they stood,
-/// hides the always-visible controls while a window is open and opens the quit window on the back key.
+/// hides the always-visible controls while a window is open, opens the settings on the pause action and the quit
+/// window on the back key.
 /// </summary>
 public sealed class L_Main : Behaviour
 {
@@ -60,6 +62,9 @@ public sealed class L_Main : Behaviour
             UI_Setting?.SetActive(show);
             isUIOpen = GV.gIsOpenUI;
         }
+        // Start (or the pause key) opens the settings, which the controller cannot reach through the gear button.
+        if (Input.GetActionDown(InputAction.Pause) && GV.gUIWindow == (int)UI_WINDOW.CLOSE && !GV.gIsOpenUI)
+            UI_Setting?.GetComponent<Button>()?.OnClick.Invoke();
         if (PlatformHasBackKey && Input.GetAction(InputAction.Back) && BackKeyUI != null && !BackKeyUI.ActiveSelf
             && GV.gUIWindow == (int)UI_WINDOW.CLOSE)
         {

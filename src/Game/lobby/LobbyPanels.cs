@@ -139,6 +139,7 @@ internal sealed class LobbyPanels
 
         Button play = LobbyUi.Button(pop, "PlayButton", "art/ui/button#green", "ACADE_PLAY", new Vector2(0.5f, 0.05f), Vector2.Zero, new Vector2(640f, 144f), main.SavePlayerPos);
         play.OnClick.AddPersistentListener(acade.GoGameSign);
+        play.IsDefault = true;
         acade.playButton = play.Object;
         return acade;
     }
@@ -158,6 +159,8 @@ internal sealed class LobbyPanels
         sb.Size = 0.1f;
         sb.Handle = LobbyUi.Image(track.Transform, "Knob", "art/ui/settings#slider_knob", Centre, Vector2.Zero, new Vector2(96f, 96f)).RectTransform;
         sb.OnValueChanged.AddListener(_ => setting.VolumChange());
+        // The first control from the top: the d-pad moves the volume at once and goes down to the buttons.
+        sb.IsDefault = true;
         setting.sb = sb;
 
         (string Code, float Y, Action Click, string Sprite)[] buttons =
@@ -185,7 +188,7 @@ internal sealed class LobbyPanels
         LobbyUi.Label(notices, "NoticesTitle", "SET_NOTICES_TITLE", new Vector2(0.5f, 0.93f), Vector2.Zero, new Vector2(1100f, 120f), 72f, color: Light);
         LobbyUi.Label(notices, "NoticesText", "SET_NOTICES_TEXT", new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(1080f, 700f), 44f, TextAnchor.UpperLeft, Light);
         LobbyUi.Label(notices, "NoticesFonts", "SET_NOTICES_FONTS", new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(1080f, 500f), 44f, TextAnchor.UpperLeft, Light);
-        LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense);
+        LobbyUi.Button(notices, "NoticesClose", "art/ui/button#yellow", "UI_CLOSE", new Vector2(0.5f, 0.07f), Vector2.Zero, new Vector2(600f, 128f), setting.CloseLicense).IsDefault = true;
         setting.LicenseUI = notices.Object;
         setting.keys = KeysPage.Build(ui, host.Transform);
         return setting;
@@ -197,7 +200,8 @@ internal sealed class LobbyPanels
         LobbyUi.Label(win, "QuitTitle", "QUIT_TITLE", new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(1100f, 120f), 96f);
         LobbyUi.Label(win, "QuitAsk", "QUIT_ASK", new Vector2(0.5f, 0.56f), Vector2.Zero, new Vector2(1100f, 200f), 60f);
         LobbyUi.Button(win, "QuitConfirm", "art/ui/button#red", "QUIT_CONFIRM", new Vector2(0.27f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameQuit);
-        LobbyUi.Button(win, "QuitCancel", "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameCancel);
+        // Staying is the safe first choice.
+        LobbyUi.Button(win, "QuitCancel", "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.2f), Vector2.Zero, new Vector2(480f, 128f), main.ThisGameCancel).IsDefault = true;
         win.Object.SetActive(false);
         return win.Object;
     }

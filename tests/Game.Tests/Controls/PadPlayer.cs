@@ -1,0 +1,83 @@
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Input;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Game.Tests.Controls;
+
+/// <summary>
+/// Plays with the controller only: buttons pressed and released, the left stick pushed. Every step checks that no
+/// key or pointer input went in, so a test that uses it plays with no mouse or key event at all.
+/// </summary>
+internal sealed class PadPlayer
+{
+    private static readonly PadButton[] Directions = { PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight };
+    private readonly HeadlessHost _host;
+    private readonly Random _random;
+
+    public PadPlayer(HeadlessHost host, int seed = 1)
+    {
+        _host = host;
+        _random = new Random(seed);
+        host.Input.PadConnected = true;
+    }
+
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            _host.Step();
+            Assert.False(Input.KeyDownThisFrame != Key.None || Input.GetMouseButton(0) || _host.Script != null,
+                "a key, pointer or script event went into a controller-only play");
+        }
+    }
+
+    /// <summary>Steps until the condition holds; fails naming <paramref name="what"/> when it does not within the cap.</summary>
+    public void Until(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            Step();
+        }
+        Assert.True(condition(), $"never happened within {maxFrames} frames: {what}");
+    }
+
+    /// <summary>A button held one frame and released the next.</summary>
+    public void Press(PadButton button)
+    {
+        _host.Input.SetPad(button, true);
+        Step();
+        _host.Input.SetPad(button, false);
+        Step();
+    }
+
+    public void Stick(Vector2 lean) => _host.Input.Stick = lean;
+
+    /// <summary>
+    /// Mashes the controller until <paramref name="done"/> holds: A every few frames, now and then a d-pad press and a
+    /// stick pushed some way for a while. Every game ends under such play (a run is lost sooner or later).
+    /// </summary>
+    public void Mash(Func<bool> done, int maxFrames, string what)
+    {
+        int frame = 0;
+        Until(() =>
+        {
+            if (done()) return true;
+            frame++;
+            if (frame % 90 == 0) Stick(_random.Next(3) == 0 ? Vector2.Zero : new Vector2(_random.Next(-1, 2), _random.Next(-1, 2)));
+            PadButton? press = (frame % 7) switch
+            {
+                0 => PadButton.A,
+                3 when _random.Next(3) == 0 => Directions[_random.Next(Directions.Length)],
+                _ => null,
+            };
+            foreach (PadButton b in Directions) _host.Input.SetPad(b, false);
+            _host.Input.SetPad(PadButton.A, false);
+            if (press is { } p) _host.Input.SetPad(p, true);
+            return false;
+        }, maxFrames, what);
+        foreach (PadButton b in Directions) _host.Input.SetPad(b, false);
+        _host.Input.SetPad(PadButton.A, false);
+        Stick(Vector2.Zero);
+    }
+}
