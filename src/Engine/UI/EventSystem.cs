@@ -29,6 +29,7 @@ public static class EventSystem
     private static SceneObject? _clickTarget;
     private static SceneObject? _selected;
     private static bool _focusShown;
+    private static int _actTakenFrame = -1;
     private static readonly List<Selectable> Candidates = new();
     private static readonly List<Selectable> Found = new();
 
@@ -43,6 +44,12 @@ public static class EventSystem
     /// and that key must not also move or click anything).
     /// </summary>
     public static bool SteeringPaused { get; set; }
+
+    /// <summary>
+    /// Whether this frame's act press went to the focus (it clicked the focused button or landed on a window's first
+    /// one), so the scene behind must not act on it too (the Close of a panel must not also reopen it).
+    /// </summary>
+    public static bool ActTaken => _actTakenFrame == Timing.Time.FrameCount;
 
     /// <summary>Whether the player is steering the focus with keys or a controller (the focus frame shows).</summary>
     public static bool FocusShown => _focusShown && Selected != null;
@@ -176,10 +183,12 @@ public static class EventSystem
         bool onTop = current != null && candidates.Contains(current);
         if (submit && current is { IsActiveAndEnabled: true } && (onTop || candidates.Count == 0))
         {
+            _actTakenFrame = Timing.Time.FrameCount;
             current.Submit();
             return;
         }
         if (candidates.Count == 0) return;
+        if (submit) _actTakenFrame = Timing.Time.FrameCount;
         _focusShown = true;
         if (!onTop) SetSelected(DefaultOf(candidates).Object);
         else if (direction != Vector2.Zero && !current!.Step(direction)) MoveFocus(current, candidates, direction);
@@ -308,6 +317,7 @@ public static class EventSystem
         _selected = null;
         _focusShown = false;
         SteeringPaused = false;
+        _actTakenFrame = -1;
         DragThreshold = 10f;
     }
 }

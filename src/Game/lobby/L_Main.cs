@@ -44,6 +44,9 @@ public sealed class L_Main : Behaviour
             if (!sound.GetPlaying()) sound.SetPlay();
         }
         isUIOpen = GV.gIsOpenUI;
+        // A new lobby has no window open: the panel that started the last game never closed itself, and its kind
+        // left in gUIWindow would keep the back key from ever opening the quit window.
+        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
         if (Player != null) Player.Transform.Position = GV.gPlayerPos;
         L_SceneChange.CreateOnce(exclamationMark);
         // Missing managers (a bare test scene) only skip these calls.

@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 
 namespace ArcadeHall.Game.Lobby;
@@ -14,7 +15,7 @@ public sealed class L_NPCManager : Behaviour
     // The act key or the controller's A is the action button.
     protected override void Update()
     {
-        if (!Input.GetActionDown(InputAction.Act)) return;
+        if (!Input.GetActionDown(InputAction.Act) || EventSystem.ActTaken) return;
         if (oMsg?.GetComponent<L_Messages>() is { } box && box.ClosedFrame == Time.FrameCount) return;
         if (!L_CharacterController.InputRefused) SearchNPC();
     }

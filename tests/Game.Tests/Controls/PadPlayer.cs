@@ -1,5 +1,8 @@
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
+using ArcadeHall.Game.Games.Common;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Controls;
@@ -80,4 +83,67 @@ internal sealed class PadPlayer
         _host.Input.SetPad(PadButton.A, false);
         Stick(Vector2.Zero);
     }
+
+    /// <summary>
+    /// Walks with the stick through <paramref name="points"/> (world units), first along y, then along x, to each; a
+    /// walker held up (a wandering NPC in the way) side-steps for a moment and goes on.
+    /// </summary>
+    public void Walk(Transform player, string what, params Vector2[] points)
+    {
+        foreach (Vector2 point in points)
+        {
+            Vector2 last = Vector2.Zero;
+            int still = 0, sideStep = 0, side = 1;
+            Until(() =>
+            {
+                var at = new Vector2(player.Position.X, player.Position.Y);
+                var to = point - at;
+                bool alongY = MathF.Abs(to.Y) > 0.1f;
+                float gap = alongY ? to.Y : to.X;
+                if (MathF.Abs(gap) <= 0.1f)
+                {
+                    Stick(Vector2.Zero);
+                    return true;
+                }
+                still = Vector2.Distance(at, last) < 0.001f ? still + 1 : 0;
+                last = at;
+                if (still > 45)
+                {
+                    sideStep = 25;
+                    side = -side;
+                }
+                // Slower near the point, so the walk does not overshoot it.
+                float lean = MathF.Sign(gap) * MathF.Min(1f, 0.35f + MathF.Abs(gap));
+                Vector2 push = alongY ? new Vector2(0f, lean) : new Vector2(lean, 0f);
+                if (sideStep > 0)
+                {
+                    sideStep--;
+                    push = alongY ? new Vector2(side, 0f) : new Vector2(0f, side);
+                }
+                Stick(push);
+                return false;
+            }, 3000, $"{what}: the walk to {point} (player at {player.Position})");
+        }
+        Stick(Vector2.Zero);
+        Step();
+    }
+
+    /// <summary>
+    /// Steers the focus with the d-pad onto the button named <paramref name="name"/> among the top window's, pressing
+    /// the direction that points at it from the focused one.
+    /// </summary>
+    public void FocusOn(string name)
+    {
+        if (EventSystem.Selected == null || !EventSystem.FocusShown) Press(PadButton.DPadDown);
+        for (int i = 0; i < 12 && EventSystem.Selected?.Name != name; i++)
+        {
+            SceneObject? target = SceneObject.Find(name);
+            Assert.NotNull(target);
+            Vector2 d = Centre(target) - Centre(EventSystem.Selected!);
+            Press(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? PadButton.DPadUp : PadButton.DPadDown) : (d.X > 0 ? PadButton.DPadRight : PadButton.DPadLeft));
+        }
+        Assert.Equal(name, EventSystem.Selected?.Name);
+    }
+
+    private static Vector2 Centre(SceneObject o) => BotHarness.ScreenCentre((RectTransform)o.Transform);
 }
