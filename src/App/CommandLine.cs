@@ -53,7 +53,8 @@ public static class CommandLine
     /// <summary>Parses and runs; a bad flag or value prints the error and returns 2.</summary>
     public static int Invoke(string[] args, Func<AppOptions, int> run)
     {
-        ParseResult parsed = Build(run).Parse(args);
+        // No response files: an argument starting with '@' is a value like any other (a screenshot named "@a.png").
+        ParseResult parsed = Build(run).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var errors = parsed.Errors.Select(e => e.Message).ToList();
         if (errors.Count == 0) errors.AddRange(RangeErrors(parsed));
         if (errors.Count > 0)

@@ -31,7 +31,7 @@ public static class Program
         {
             try
             {
-                script = InputScript.Parse(File.ReadAllText(options.InputFile));
+                script = InputScript.Load(options.InputFile);
             }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -46,9 +46,15 @@ public static class Program
             Console.Error.WriteLine($"error: {replayError}");
             return 2;
         }
-        options = options with { Scene = replays.Scene(options.Scene) };
+        options = replays.Apply(options);
 
-        if (DataFolder.IsWritable()) Log.OpenFile(DataFolder.Path);
+        using DataFolderLock? held = DataFolderLock.Take(DataFolder.Path);
+        if (held == null) return AlreadyRunning(options);
+        if (DataFolder.IsWritable())
+        {
+            Log.OpenFile(DataFolder.Path);
+            AtomicFile.DeleteLeftovers(DataFolder.Path);
+        }
         else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
         try
         {
@@ -60,6 +66,15 @@ public static class Program
         }
     }
 
+    /// <summary>A second copy on the same data folder would lose the other's saves: it says so and stops (exit 4).</summary>
+    private static int AlreadyRunning(AppOptions options)
+    {
+        string message = $"Arcade Hall is already running with the data folder {DataFolder.Path}.";
+        Console.Error.WriteLine($"error: {message}");
+        if (!options.Headless) MessageBox.ShowError("Arcade Hall", message);
+        return 4;
+    }
+
     private static int RunHeadless(AppOptions options, InputScript? script, ReplaySession replays)
     {
         var host = new HeadlessHost(1f / options.Fps, options.Seed)
@@ -68,20 +83,30 @@ public static class Program
             Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
         };
         if (options.WindowSize is { } size) host.Resize(size.X, size.Y);
+        Application.IgnoreQuit = options.Monkey;
         if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options, replays)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
         int frames = replays.Frames(options.Frames) ?? 600;
+        string? screenshotError = null;
         for (int f = 1; f <= frames && !Application.QuitRequested && !replays.Finished; f++)
         {
             host.Step();
             replays.AfterFrame();
-            if (options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames))
+            if (options.Screenshot == null || !(options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames)) continue;
+            try
+            {
                 HeadlessHost.SaveScreenshot(options.Screenshot);
+            }
+            catch (IOException e)
+            {
+                screenshotError = e.Message;
+                break;
+            }
         }
         host.Finish();
         Log.Info($"headless run ended after {host.Frame} frames");
-        return replays.ExitCode();
+        return screenshotError == null ? replays.ExitCode() : ScreenshotFailed(screenshotError);
     }
 
     private static int RunWindow(AppOptions options, InputScript? script, ReplaySession replays)
@@ -97,6 +122,7 @@ public static class Program
         {
             using var host = new WindowHost(() => booted = Boot(options, replays), options.Frames, options.Screenshot, options.ScreenshotFrame, options.WindowSize);
             host.Run();
+            if (host.ScreenshotError != null) return ScreenshotFailed(host.ScreenshotError);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -127,6 +153,16 @@ public static class Program
         return true;
     }
 
+    private static int ScreenshotFailed(string reason)
+    {
+        Console.Error.WriteLine($"error: the screenshot cannot be written: {reason}");
+        return 2;
+    }
+
+    /// <summary>
+    /// Whether the screenshot file can be written, touching no other file: an existing one is opened for writing
+    /// (not truncated), a new one is created and removed again.
+    /// </summary>
     private static bool CanWrite(string path)
     {
         try
@@ -134,9 +170,13 @@ public static class Program
             string full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (dir == null || !Directory.Exists(dir) || Directory.Exists(full)) return false;
-            string probe = full + ".probe";
-            File.WriteAllText(probe, "");
-            File.Delete(probe);
+            if (File.Exists(full))
+            {
+                using (new FileStream(full, FileMode.Open, FileAccess.Write)) { }
+                return true;
+            }
+            using (new FileStream(full, FileMode.CreateNew, FileAccess.Write)) { }
+            File.Delete(full);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

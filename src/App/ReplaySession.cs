@@ -62,8 +62,15 @@ internal sealed class ReplaySession : IDisposable
         return session;
     }
 
-    /// <summary>The scene the process starts in: the replay's, else the one asked for.</summary>
-    public string? Scene(string? asked) => Replay?.Scene ?? asked;
+    /// <summary>
+    /// The options as the replay needs them: its scene, and headless its game area's size (the scenes fit their layout
+    /// to it, so the recorded pointer positions mean the same places), unless --window says otherwise.
+    /// </summary>
+    public AppOptions Apply(AppOptions options) => Replay == null ? options : options with
+    {
+        Scene = Replay.Scene,
+        WindowSize = options.WindowSize ?? (options.Headless ? new Microsoft.Xna.Framework.Point(Replay.AreaWidth, Replay.AreaHeight) : null),
+    };
 
     /// <summary>Arms the game once the host has reset the engine.</summary>
     public void Boot()

@@ -6,6 +6,9 @@ namespace ArcadeHall.Server;
 /// <summary>How a score report ended.</summary>
 public enum ReportOutcome { Kept, Pending, Duplicate, BadToken, RateLimited }
 
+/// <summary>What a client address is counted for, each with its own limit.</summary>
+public enum ClientEvent { Registration, FailedAuth }
+
 /// <summary>
 /// Every statement the server runs on the leaderboard tables, each with its values as parameters. A report takes the
 /// player's row lock, so one player's reports run one after another and the per-minute count is exact; the answer is
@@ -18,22 +21,90 @@ public sealed class LeaderboardDb
     private readonly NpgsqlDataSource _db;
     private readonly int _reportsPerMinute;
 
-    public LeaderboardDb(NpgsqlDataSource db, int reportsPerMinute)
+    private readonly (int Count, TimeSpan Window) _registrations, _failedAuths;
+
+    public LeaderboardDb(NpgsqlDataSource db, ServerOptions options)
     {
         _db = db;
-        _reportsPerMinute = reportsPerMinute;
+        _reportsPerMinute = options.ReportsPerMinute;
+        _registrations = (options.RegistrationsPerHour, TimeSpan.FromHours(1));
+        _failedAuths = (options.FailedAuthPerMinute, TimeSpan.FromMinutes(1));
     }
 
-    public async Task<RegisterResponse> RegisterAsync(string name, CancellationToken cancel)
+    /// <summary>A new player, or (null, how long to wait) when the client address has used up its registrations.</summary>
+    public async Task<(RegisterResponse? Player, TimeSpan RetryAfter)> RegisterAsync(string name, string client, CancellationToken cancel)
     {
+        await using NpgsqlConnection conn = await _db.OpenConnectionAsync(cancel);
+        await using NpgsqlTransaction tx = await conn.BeginTransactionAsync(cancel);
+        TimeSpan wait = await CountAsync(conn, tx, client, ClientEvent.Registration, _registrations, cancel);
+        if (wait > TimeSpan.Zero) return (null, wait);
         var id = Guid.NewGuid();
         string token = Tokens.NewToken();
-        await using NpgsqlCommand insert = _db.CreateCommand("INSERT INTO players (id, token_hash, name) VALUES (@id, @hash, @name)");
-        insert.Parameters.AddWithValue("id", id);
-        insert.Parameters.AddWithValue("hash", Tokens.Hash(token));
-        insert.Parameters.AddWithValue("name", name);
+        await using (var insert = new NpgsqlCommand("INSERT INTO players (id, token_hash, name) VALUES (@id, @hash, @name)", conn, tx))
+        {
+            insert.Parameters.AddWithValue("id", id);
+            insert.Parameters.AddWithValue("hash", Tokens.Hash(token));
+            insert.Parameters.AddWithValue("name", name);
+            await insert.ExecuteNonQueryAsync(cancel);
+        }
+        await tx.CommitAsync(cancel);
+        return (new RegisterResponse(id, token, name), TimeSpan.Zero);
+    }
+
+    /// <summary>How long the client must wait before its next authentication; zero when it has failures left.</summary>
+    public async Task<TimeSpan> FailedAuthWaitAsync(string client, CancellationToken cancel)
+    {
+        await using NpgsqlCommand query = _db.CreateCommand(WaitQuery);
+        return await WaitAsync(query, client, ClientEvent.FailedAuth, _failedAuths, cancel);
+    }
+
+    /// <summary>Counts a failed authentication of the client.</summary>
+    public async Task FailedAuthAsync(string client, CancellationToken cancel)
+    {
+        await using NpgsqlConnection conn = await _db.OpenConnectionAsync(cancel);
+        await using NpgsqlTransaction tx = await conn.BeginTransactionAsync(cancel);
+        if (await CountAsync(conn, tx, client, ClientEvent.FailedAuth, _failedAuths, cancel) == TimeSpan.Zero) await tx.CommitAsync(cancel);
+    }
+
+    private const string WaitQuery = """
+        SELECT COUNT(*), COALESCE(EXTRACT(EPOCH FROM MIN(at) + @window - now()), 0)::float8
+        FROM client_events WHERE client = @client AND kind = @kind AND at > now() - @window
+        """;
+
+    /// <summary>
+    /// Within the client's lock on the kind: forgets its events older than the window, and when fewer than the limit
+    /// are left records one more and returns zero; else how long until the oldest one leaves the window. Counting in
+    /// the database holds for every server instance on it.
+    /// </summary>
+    private static async Task<TimeSpan> CountAsync(NpgsqlConnection conn, NpgsqlTransaction tx, string client, ClientEvent kind,
+        (int Count, TimeSpan Window) limit, CancellationToken cancel)
+    {
+        await using var batch = new NpgsqlBatch(conn, tx);
+        batch.BatchCommands.Add(Command("SELECT pg_advisory_xact_lock(hashtextextended(@key, 0))", ("key", $"{kind} {client}")));
+        batch.BatchCommands.Add(Command("DELETE FROM client_events WHERE client = @client AND kind = @kind AND at <= now() - @window",
+            ("client", client), ("kind", kind.ToString()), ("window", limit.Window)));
+        await batch.ExecuteNonQueryAsync(cancel);
+        await using (var query = new NpgsqlCommand(WaitQuery, conn, tx))
+        {
+            TimeSpan wait = await WaitAsync(query, client, kind, limit, cancel);
+            if (wait > TimeSpan.Zero) return wait;
+        }
+        await using var insert = new NpgsqlCommand("INSERT INTO client_events (client, kind) VALUES (@client, @kind)", conn, tx);
+        insert.Parameters.AddWithValue("client", client);
+        insert.Parameters.AddWithValue("kind", kind.ToString());
         await insert.ExecuteNonQueryAsync(cancel);
-        return new RegisterResponse(id, token, name);
+        return TimeSpan.Zero;
+    }
+
+    /// <summary>Runs <see cref="WaitQuery"/>: zero while the client is under the limit, else the time until a slot frees.</summary>
+    private static async Task<TimeSpan> WaitAsync(NpgsqlCommand query, string client, ClientEvent kind, (int Count, TimeSpan Window) limit, CancellationToken cancel)
+    {
+        query.Parameters.AddWithValue("client", client);
+        query.Parameters.AddWithValue("kind", kind.ToString());
+        query.Parameters.AddWithValue("window", limit.Window);
+        await using NpgsqlDataReader row = await query.ExecuteReaderAsync(cancel);
+        await row.ReadAsync(cancel);
+        return row.GetInt64(0) < limit.Count ? TimeSpan.Zero : TimeSpan.FromSeconds(Math.Max(1, Math.Ceiling(row.GetDouble(1))));
     }
 
     /// <summary>
@@ -43,6 +114,13 @@ public sealed class LeaderboardDb
     /// </summary>
     public async Task<(ReportOutcome Outcome, long Best, string Status)> ReportAsync(Guid playerId, string token, string board, long score, Guid reportId, string? name, CancellationToken cancel, byte[]? replay = null)
     {
+        // The token is checked before any row is locked, so a stream of bad tokens holds no player's row.
+        await using (NpgsqlCommand read = _db.CreateCommand("SELECT token_hash FROM players WHERE id = @id"))
+        {
+            read.Parameters.AddWithValue("id", playerId);
+            if (!Tokens.Matches(token, await read.ExecuteScalarAsync(cancel) as byte[])) return (ReportOutcome.BadToken, 0, "");
+        }
+
         await using NpgsqlConnection conn = await _db.OpenConnectionAsync(cancel);
         await using NpgsqlTransaction tx = await conn.BeginTransactionAsync(cancel);
 

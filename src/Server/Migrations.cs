@@ -53,6 +53,13 @@ public static class Migrations
             FOREIGN KEY (player_id, report_id) REFERENCES reports (player_id, report_id));
         CREATE INDEX replay_jobs_queue ON replay_jobs (created_at, player_id, report_id);
         """,
+        """
+        CREATE TABLE client_events (
+            client text NOT NULL,
+            kind text NOT NULL,
+            at timestamptz NOT NULL DEFAULT now());
+        CREATE INDEX client_events_recent ON client_events (client, kind, at);
+        """,
     };
 
     public static int Latest => Steps.Length;
@@ -72,7 +79,7 @@ public static class Migrations
         {
             int found = Convert.ToInt32(await read.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
             if (found > Latest)
-                throw new InvalidOperationException($"the database has schema version {found}; this server knows up to {Latest}");
+                throw new ServerStartException($"the database has schema version {found}; this server knows up to {Latest}", ServerExit.DatabaseTooNew);
             for (int version = found + 1; version <= Latest; version++)
             {
                 await Execute(conn, tx, Steps[version - 1], cancel);

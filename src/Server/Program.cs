@@ -1,1 +1,1 @@
-ArcadeHall.Server.ServerApp.Build(args).Run();
+return ArcadeHall.Server.ServerApp.Run(args);

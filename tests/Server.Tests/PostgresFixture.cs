@@ -1,4 +1,5 @@
 using Npgsql;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace ArcadeHall.Server.Tests;
 
@@ -41,32 +42,39 @@ public sealed class LiveServer : IAsyncDisposable
 
     public string Database { get; }
     public int Port { get; } = TempCluster.FreePort();
-    public int ReportsPerMinute { get; }
     public Uri Address => new($"http://127.0.0.1:{Port}/");
+    private readonly string[] _options;
 
-    private readonly string[] _extra;
-
-    private LiveServer(string database, int reportsPerMinute, string[] extra)
+    private LiveServer(string database, string[] options)
     {
         Database = database;
-        ReportsPerMinute = reportsPerMinute;
-        _extra = extra;
+        _options = options;
     }
 
     /// <summary>The running instance's services (the verifier, the job queue).</summary>
     public IServiceProvider Services => _app!.Services;
 
-    public static async Task<LiveServer> StartAsync(PostgresFixture pg, int reportsPerMinute = ServerApp.DefaultReportsPerMinute, params string[] extra)
+    /// <summary>A server on a new database of its own; <paramref name="options"/> are more settings ("--name", "value", …).</summary>
+    public static async Task<LiveServer> StartAsync(PostgresFixture pg, params string[] options)
     {
-        var server = new LiveServer(await pg.NewDatabaseAsync(), reportsPerMinute, extra);
+        var server = new LiveServer(await pg.NewDatabaseAsync(), options);
         await server.StartAgainAsync();
         return server;
     }
 
-    public async Task StartAgainAsync()
+    /// <summary>A server on the given database that does not wait for it: the test decides when the database is there.</summary>
+    public static async Task<LiveServer> StartWithoutWaitingAsync(string database)
     {
-        _app = ServerApp.Build(new[] { "--urls", Address.ToString().TrimEnd('/'), "--db", Database, "--reportsPerMinute", ReportsPerMinute.ToString(System.Globalization.CultureInfo.InvariantCulture) }.Concat(_extra).ToArray());
+        var server = new LiveServer(database, Array.Empty<string>());
+        await server.StartAgainAsync(waitForDatabase: false);
+        return server;
+    }
+
+    public async Task StartAgainAsync(bool waitForDatabase = true)
+    {
+        _app = ServerApp.Build(new[] { "--urls", Address.ToString().TrimEnd('/'), "--db", Database }.Concat(_options).ToArray());
         await _app.StartAsync();
+        if (waitForDatabase) await _app.Services.GetRequiredService<DatabaseReadiness>().WhenReady.WaitAsync(TimeSpan.FromSeconds(60));
     }
 
     public async Task StopAsync()

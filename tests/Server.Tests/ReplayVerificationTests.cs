@@ -29,7 +29,7 @@ public sealed class ReplayVerificationTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // No verifier loops of its own: each test runs the verifier step by step.
-        _server = await LiveServer.StartAsync(_pg, 1000, "--game", Game, "--verifiers", "0", "--verifyTimeLimit", "20");
+        _server = await LiveServer.StartAsync(_pg, "--reportsPerMinute", "1000", "--game", Game, "--verifiers", "0", "--verifyTimeLimit", "20");
         _http = new HttpClient { BaseAddress = _server.Address };
     }
 
@@ -192,7 +192,7 @@ public sealed class ReplayVerificationTests : IAsyncLifetime
     public async Task A_replay_that_runs_past_the_time_limit_is_rejected_not_retried()
     {
         await _server.StopAsync();
-        _server = await LiveServer.StartAsync(_pg, 1000, "--game", Game, "--verifiers", "0", "--verifyTimeLimit", "1");
+        _server = await LiveServer.StartAsync(_pg, "--reportsPerMinute", "1000", "--game", Game, "--verifiers", "0", "--verifyTimeLimit", "1");
         _http.Dispose();
         _http = new HttpClient { BaseAddress = _server.Address };
         // An hour of idle input in the ball shooter: far more than a second of re-play.

@@ -156,7 +156,7 @@ public sealed class ServerApiTests : IAsyncLifetime
     {
         var ann = await Register();
         var bob = await Register("Bob");
-        for (int i = 0; i < ServerApp.DefaultReportsPerMinute; i++)
+        for (int i = 0; i < ServerOptions.DefaultReportsPerMinute; i++)
             Assert.Equal(HttpStatusCode.OK, (await Report(ann, "g07", Body(i))).StatusCode);
 
         HttpResponseMessage refused = await Report(ann, "g07", Body(1000));
@@ -171,8 +171,8 @@ public sealed class ServerApiTests : IAsyncLifetime
     {
         var ann = await Register();
         HttpResponseMessage[] answers = await Task.WhenAll(Enumerable.Range(0, 25).Select(i => Report(ann, "g08", Body(i))));
-        Assert.Equal(ServerApp.DefaultReportsPerMinute, answers.Count(a => a.StatusCode == HttpStatusCode.OK));
-        Assert.Equal(25 - ServerApp.DefaultReportsPerMinute, answers.Count(a => a.StatusCode == HttpStatusCode.TooManyRequests));
+        Assert.Equal(ServerOptions.DefaultReportsPerMinute, answers.Count(a => a.StatusCode == HttpStatusCode.OK));
+        Assert.Equal(25 - ServerOptions.DefaultReportsPerMinute, answers.Count(a => a.StatusCode == HttpStatusCode.TooManyRequests));
     }
 
     [Theory]
@@ -182,6 +182,8 @@ public sealed class ServerApiTests : IAsyncLifetime
     [InlineData("\u0007\t ", "Player")]
     [InlineData(null, "Player")]
     [InlineData("x'); DROP TABLE players;--", "x'); DROP TABLE play")]
+    [InlineData("\u200b\u200d\u2060", "Player")]
+    [InlineData("\u202eNNA", "NNA")]
     public async Task NamesAreStoredCleanedAndVerbatimOtherwise(string? given, string stored)
     {
         var player = await Register(given);
@@ -240,7 +242,8 @@ public sealed class ServerApiTests : IAsyncLifetime
     {
         await _server.StopAsync();
         await _server.ScalarAsync<object>("INSERT INTO schema_migrations (version) VALUES (@v) RETURNING version", ("v", Migrations.Latest + 1));
-        var e = await Assert.ThrowsAsync<InvalidOperationException>(_server.StartAgainAsync);
+        var e = await Assert.ThrowsAsync<ServerStartException>(() => _server.StartAgainAsync());
+        Assert.Equal(ServerExit.DatabaseTooNew, e.Exit);
         Assert.Contains($"schema version {Migrations.Latest + 1}", e.Message);
     }
 }

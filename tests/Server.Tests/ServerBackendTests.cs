@@ -178,7 +178,7 @@ public sealed class ServerBackendTests : IAsyncLifetime
     public void OverTheRateLimitAReportWaitsInTheQueue()
     {
         SignIn(_service);
-        for (int i = 0; i < ServerApp.DefaultReportsPerMinute; i++) Assert.True(Report(i, "local_board_g02"));
+        for (int i = 0; i < ServerOptions.DefaultReportsPerMinute; i++) Assert.True(Report(i, "local_board_g02"));
         Assert.False(Report(99, "local_board_g02"));
         Assert.Equal(1, _service.QueuedReports);
     }
@@ -224,7 +224,7 @@ public sealed class ServerBackendTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task WithTheServerUnreachableFromTheStartNothingIsKeptAndEveryRequestIsAnswered()
+    public async Task WithTheServerUnreachableFromTheStartReportsWaitAndEveryRequestIsAnswered()
     {
         await _server.StopAsync();
         var (ok, message) = Answers<(bool, string)>(done => _service.SignIn((s, m) => done((s, m))), "failed sign-in").Single();
@@ -232,7 +232,7 @@ public sealed class ServerBackendTests : IAsyncLifetime
         Assert.Contains("not reachable", message);
         Assert.False(_service.IsSignedIn);
         Assert.False(Report(10, "local_board_g01"));
-        Assert.Equal(0, _service.QueuedReports);
+        Assert.Equal(1, _service.QueuedReports);   // it waits for the first registration
         Assert.Empty(Answers<IReadOnlyList<ScoreRow>>(done => _service.LoadScores("local_board_g01", done), "board load").Single());
         IReadOnlyList<IUserProfile> profiles = Answers<IReadOnlyList<IUserProfile>>(done => _service.LoadProfiles(new[] { "someone" }, done), "profiles").Single();
         Assert.Equal(PlayerNameDefault, profiles.Single().DisplayName);

@@ -170,7 +170,7 @@ sealed class ServerProcess(string db, int port, params string[] extra)
     public async Task StartAsync(HttpClient http, CancellationToken cancel)
     {
         var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", db }.Concat(extra))
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Server.dll"), "--urls", $"http://127.0.0.1:{port}", "--db", db, "--registrationsPerHour", "1000000" }.Concat(extra))
             start.ArgumentList.Add(a);
         _process = Process.Start(start)!;
         _ = _process.StandardOutput.ReadToEndAsync(cancel);

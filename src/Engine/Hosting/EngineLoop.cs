@@ -105,7 +105,6 @@ public static class EngineLoop
         _fixedAccumulator = 0;
         ReplayRecorder.Reset();
         ReplayPlayer.Reset();
-        PlaybackBar.Reset();
         ResetDone?.Invoke();
     }
 

@@ -93,7 +93,10 @@ public sealed class HeadlessHost
     /// <summary>Draws the current state off-screen at a given size, fully opaque; null without GL.</summary>
     public static TextureData? Capture(int width, int height) => OffscreenGraphics.Capture(width, height);
 
-    /// <summary>Writes a PNG of the current state at the window's size; false (with a warning) when it could not be made.</summary>
+    /// <summary>
+    /// Writes a PNG of the current state at the window's size; false (with a warning) when it could not be made.
+    /// Throws IOException when the file cannot be written (no partial file is left).
+    /// </summary>
     public static bool SaveScreenshot(string path)
     {
         TextureData? picture = Capture();

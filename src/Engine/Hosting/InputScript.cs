@@ -15,6 +15,20 @@ public sealed class InputScript
 {
     private readonly SortedDictionary<int, List<Action<InputFrameBuilder>>> _events = new();
 
+    /// <summary>The largest script file read (a device such as /dev/zero never ends).</summary>
+    public const int MaxBytes = 4 << 20;
+    public const int MaxLineLength = 256;
+
+    /// <summary>Reads and parses a script file of at most <see cref="MaxBytes"/>; throws <see cref="FormatException"/> for a bad or oversized one.</summary>
+    public static InputScript Load(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read);
+        var bytes = new byte[MaxBytes + 1];
+        int read = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (read > MaxBytes) throw new FormatException($"the input script is larger than {MaxBytes >> 20} MiB");
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes, 0, read));
+    }
+
     /// <summary>Parses a script; throws <see cref="FormatException"/> naming the first bad line.</summary>
     public static InputScript Parse(string text)
     {
@@ -23,6 +37,7 @@ public sealed class InputScript
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i];
+            if (line.Length > MaxLineLength) throw new FormatException($"input script line {i + 1}: longer than {MaxLineLength} characters");
             int hash = line.IndexOf('#');
             if (hash >= 0) line = line[..hash];
             string[] f = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

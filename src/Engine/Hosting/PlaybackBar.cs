@@ -22,18 +22,16 @@ internal sealed class PlaybackBar
     private static readonly byte[][] Icons =
     {
         new byte[] { 0b0110110, 0b0110110, 0b0110110, 0b0110110, 0b0110110, 0b0110110, 0b0110110 }, // pause
-        new byte[] { 0b0010000, 0b0011000, 0b0011100, 0b0011110, 0b0011100, 0b0011000, 0b0010000 }, // play ×1
-        new byte[] { 0b1000100, 0b1100110, 0b1110111, 0b1111111, 0b1110111, 0b1100110, 0b1000100 }, // ×2
-        new byte[] { 0b1010100, 0b1111110, 0b1111111, 0b1111111, 0b1111111, 0b1111110, 0b1010100 }, // ×4
+        new byte[] { 0, 0b0000010, 0b0000110, 0b1010010, 0b0100010, 0b1010111, 0 }, // ×1
+        new byte[] { 0, 0b0000111, 0b0000001, 0b1010111, 0b0100100, 0b1010111, 0 }, // ×2
+        new byte[] { 0, 0b0000101, 0b0000101, 0b1010111, 0b0100001, 0b1010001, 0 }, // ×4
         new byte[] { 0b1000001, 0b0100010, 0b0010100, 0b0001000, 0b0010100, 0b0100010, 0b1000001 }, // leave
     };
 
     private InputFrame _previous;
+    private bool _wasPressed;
     private bool _paused;
     private int _speed = 1;
-
-    /// <summary>Raised when the player leaves the replay (the game decides where to go).</summary>
-    public static event Action? Left;
 
     public static bool Showing => ReplayPlayer.IsPlaying;
 
@@ -41,10 +39,12 @@ internal sealed class PlaybackBar
     /// Reads the player's live input (the engine gets the replay's) and returns how many engine frames to run this
     /// update: 0 while paused, the speed while playing, 1 once the replay has ended.
     /// </summary>
-    public int Update(InputFrame live, Point? mouse, bool clicked, Rectangle area)
+    public int Update(InputFrame live, Point mouse, bool pressed, Rectangle area)
     {
         InputFrame previous = _previous;
         _previous = live;
+        bool clicked = pressed && !_wasPressed;
+        _wasPressed = pressed;
         if (!Showing)
         {
             _paused = false;
@@ -54,9 +54,9 @@ internal sealed class PlaybackBar
         bool Pressed(Key k) => live.IsHeld(k) && !previous.IsHeld(k);
         bool Pad(PadButton b) => live.IsHeld(b) && !previous.IsHeld(b);
         Control? chosen = null;
-        if (clicked && mouse.HasValue)
+        if (clicked)
             foreach (Control c in Controls)
-                if (ButtonRect(area, c).Contains(mouse.Value)) chosen = c;
+                if (ButtonRect(area, c).Contains(mouse)) chosen = c;
         if (Pressed(Key.Space) || Pressed(Key.P) || Pad(PadButton.Start)) chosen = Control.Pause;
         if (Pressed(Key.D1)) chosen = Control.Speed1;
         if (Pressed(Key.D2)) chosen = Control.Speed2;
@@ -72,8 +72,7 @@ internal sealed class PlaybackBar
             case Control.Leave:
                 _paused = false;
                 _speed = 1;
-                ReplayPlayer.Stop();
-                Left?.Invoke();
+                ReplayPlayer.Leave();
                 return 1;
         }
         return _paused ? 0 : _speed;
@@ -117,6 +116,4 @@ internal sealed class PlaybackBar
         int x = bar.X + (bar.Width - total) / 2 + (int)c * (size + gap * 2);
         return new Rectangle(x, bar.Y + gap, size, size);
     }
-
-    internal static void Reset() => Left = null;
 }

@@ -6,10 +6,39 @@ namespace ArcadeHall.Engine.Hosting;
 /// <summary>Writes RGBA pictures as PNG files (screenshots).</summary>
 public static class PngWriter
 {
+    /// <summary>
+    /// Writes the picture to a file. It is encoded in memory first; when the file cannot be written whole (a full
+    /// disk, a device that refuses) an IOException names the failure and no partial picture is left behind.
+    /// </summary>
     public static void Write(TextureData picture, string path)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
-        Write(picture, file);
+        using var encoded = new MemoryStream();
+        Write(picture, encoded);
+        bool created = !File.Exists(path);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+            encoded.WriteTo(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            RemovePartial(path, created);
+            throw new IOException($"{path} could not be written: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Deletes what a failed write left: a file it created, or one that now holds some bytes. A device (it reports no
+    /// length) and a folder stay.
+    /// </summary>
+    private static void RemovePartial(string path, bool created)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && (created || info.Length > 0)) info.Delete();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     public static void Write(TextureData picture, Stream output)

@@ -27,6 +27,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private readonly Point? _startPosition;
     private readonly DeviceReader _devices = new();
     private SpriteBatch? _batch;
+    private Texture2D? _pixel;
+    private readonly PlaybackBar _playback = new();
     private int _lastWheel;
     private bool _toggleHeld;
     private bool _resizing;
@@ -79,6 +81,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_startFullScreen) SetFullScreen(true);
         FollowClientSize();
         _batch = new SpriteBatch(GraphicsDevice);
+        _pixel = new Texture2D(GraphicsDevice, 1, 1);
+        _pixel.SetData(new[] { Color.White });
         _lastWheel = Mouse.GetState().ScrollWheelValue;
         _boot();
     }
@@ -92,8 +96,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         bool toggle = IsActive && (keys.IsKeyDown(Keys.F11) || alt && keys.IsKeyDown(Keys.Enter));
         if (toggle && !_toggleHeld) SetFullScreen(!_fullScreen);
         _toggleHeld = toggle;
-        InputFrame frame = ReadInput(alt);
-        EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, frame);
+        MouseState mouse = Mouse.GetState();
+        InputFrame frame = ReadInput(mouse, alt);
+        // Watching a replay runs none, one or several engine frames per update, as its playback bar says.
+        int runs = _playback.Update(frame, mouse.Position, Application.IsFocused && mouse.LeftButton == ButtonState.Pressed, Screen.Area);
+        for (int i = 0; i < runs; i++) EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, frame);
         _frames++;
         if (Application.QuitRequested) Exit();
         base.Update(gameTime);
@@ -158,6 +165,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         var pp = GraphicsDevice.PresentationParameters;
         RenderSystem.Render(GraphicsDevice, _batch!, pp.BackBufferWidth, pp.BackBufferHeight);
+        if (PlaybackBar.Showing)
+        {
+            _batch!.Begin(samplerState: SamplerState.PointClamp);
+            _playback.Draw(_batch, _pixel!, Screen.Area);
+            _batch.End();
+        }
         bool lastFrame = _frameLimit.HasValue && _frames >= _frameLimit.Value;
         if (_screenshotPath != null && (_screenshotFrame.HasValue ? _frames == _screenshotFrame.Value : lastFrame)) SaveBackBuffer(pp);
         base.Draw(gameTime);
@@ -168,9 +181,20 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     {
         var pixels = new byte[pp.BackBufferWidth * pp.BackBufferHeight * 4];
         GraphicsDevice.GetBackBufferData(pixels);
-        PngWriter.Write(FramePicture.FromPixels(pp.BackBufferWidth, pp.BackBufferHeight, pixels), _screenshotPath!);
-        Log.Info($"screenshot written: {_screenshotPath}");
+        try
+        {
+            PngWriter.Write(FramePicture.FromPixels(pp.BackBufferWidth, pp.BackBufferHeight, pixels), _screenshotPath!);
+            Log.Info($"screenshot written: {_screenshotPath}");
+        }
+        catch (IOException e)
+        {
+            ScreenshotError = e.Message;
+            Exit();
+        }
     }
+
+    /// <summary>Why the asked-for screenshot could not be written; null when it was (or none was asked for).</summary>
+    public string? ScreenshotError { get; private set; }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
@@ -181,11 +205,10 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>This frame's pointer and keys; Enter pressed with Alt is the fullscreen switch, not the game's.</summary>
-    private InputFrame ReadInput(bool alt)
+    private InputFrame ReadInput(MouseState mouse, bool alt)
     {
         var frame = new InputFrame();
         if (!Application.IsFocused) return frame;
-        MouseState mouse = Mouse.GetState();
         frame.SetWindowPointer(new Vector2(mouse.X, mouse.Y), mouse.LeftButton == ButtonState.Pressed);
         frame.Scroll = (mouse.ScrollWheelValue - _lastWheel) / 120;
         _lastWheel = mouse.ScrollWheelValue;

@@ -25,7 +25,21 @@ public static class Application
     /// <summary>Whether an online service could be reached; the local services always can.</summary>
     public static bool IsNetworkReachable { get; set; } = true;
 
-    public static void Quit() => QuitRequested = true;
+    /// <summary>
+    /// Set for random-input runs: the random presses reach the quit button sooner or later, and such a run must last
+    /// as long as it was asked to. A quit is then logged and ignored.
+    /// </summary>
+    public static bool IgnoreQuit { get; set; }
+
+    public static void Quit()
+    {
+        if (IgnoreQuit)
+        {
+            Log.Info("quit ignored: random input is playing");
+            return;
+        }
+        QuitRequested = true;
+    }
 
     /// <summary>Runs an action on the engine's thread at the start of the next frame.</summary>
     public static void RunOnMainThread(Action action) => MainThread.Enqueue(action);
@@ -68,6 +82,7 @@ public static class Application
     internal static void Reset()
     {
         QuitRequested = false;
+        IgnoreQuit = false;
         IsFocused = true;
         IsNetworkReachable = true;
         FocusChanged = null;

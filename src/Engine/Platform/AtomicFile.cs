@@ -11,6 +11,8 @@ namespace ArcadeHall.Engine.Platform;
 public static class AtomicFile
 {
     private const string TempSuffix = ".tmp";
+    private const int SuffixBytes = 6;
+    private const int SuffixChars = SuffixBytes * 2;
 
     /// <summary>Writes <paramref name="bytes"/> as the new content of <paramref name="path"/>; throws IOException or UnauthorizedAccessException when the disk refuses (no temporary file is left).</summary>
     /// <param name="userOnly">Create the file readable and writable by this user only (mode 600 on Unix).</param>
@@ -35,8 +37,22 @@ public static class AtomicFile
         }
     }
 
+    /// <summary>
+    /// Deletes the temporary files interrupted writes left in a folder (a link among them goes itself, never its
+    /// target). Only for the copy that holds the folder's <see cref="DataFolderLock"/>: nobody else writes there then.
+    /// </summary>
+    public static void DeleteLeftovers(string folder)
+    {
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, "*." + new string('?', SuffixChars) + TempSuffix))
+                TryDelete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     private static string NewTempPath(string path) =>
-        $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(6))}{TempSuffix}";
+        $"{path}.{Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(SuffixBytes))}{TempSuffix}";
 
     private static void TryDelete(string path)
     {

@@ -5,14 +5,16 @@ namespace ArcadeHall.Engine.Platform;
 /// <summary>
 /// Persistent player preferences: string keys to string values in prefs.json in the data folder.
 /// Loaded on first use; <see cref="Save"/> replaces the whole file through <see cref="AtomicFile"/>, so an
-/// interrupted write leaves either the old or the new file. A file that cannot be parsed is moved aside to
-/// prefs.json.bad (kept, logged) and the store starts empty.
+/// interrupted write leaves either the old or the new file. A damaged file keeps every key that can be read (see
+/// <see cref="PrefsFileReader"/>) and the original is kept as prefs.json.bad (logged). A file that exists but cannot
+/// be read is never replaced: the session plays without saving.
 /// </summary>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
     private static Dictionary<string, string>? _values;
     private static bool _dirty;
+    private static bool _unreadable;
 
     private static string FilePath => System.IO.Path.Combine(DataFolder.Path, FileName);
 
@@ -44,12 +46,25 @@ public static class Prefs
     public static bool IsDirty => _dirty;
 
     /// <summary>
+    /// False when nothing can be saved this session: the file exists but could not be read (it is then never
+    /// replaced), or the data folder is read-only.
+    /// </summary>
+    public static bool CanSave
+    {
+        get
+        {
+            _ = Values; // whether the file reads is known once it has been loaded
+            return !_unreadable && !DataFolder.IsReadOnly;
+        }
+    }
+
+    /// <summary>
     /// Writes the store to disk now. Returns false (with one warning) when the disk refuses, and false at once in a
     /// read-only data folder (already reported at start).
     /// </summary>
     public static bool Save()
     {
-        if (DataFolder.IsReadOnly) return false;
+        if (!CanSave) return false;
         string path = FilePath;
         try
         {
@@ -69,41 +84,44 @@ public static class Prefs
     {
         _values = null;
         _dirty = false;
+        _unreadable = false;
     }
 
     private static Dictionary<string, string> Load()
     {
+        _unreadable = false;
         string path = FilePath;
         if (!File.Exists(path)) return new Dictionary<string, string>();
+        byte[] bytes;
         try
         {
-            byte[] bytes = File.ReadAllBytes(path);
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, string?>>(bytes)
-                ?? throw new JsonException("the file holds no object");
-            // A JSON null is no string: such a key reads as missing rather than handing callers a null.
-            var values = new Dictionary<string, string>(parsed.Count);
-            foreach (var (key, value) in parsed)
-            {
-                if (value != null) values[key] = value;
-                else Log.Warning($"prefs key {key} holds null; ignored");
-            }
-            return values;
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
-        {
-            string bad = path + ".bad";
-            Log.Warning($"prefs file {path} is damaged ({e.Message}); moved aside to {bad}");
-            try { File.Move(path, bad, overwrite: true); }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning($"damaged prefs file could not be moved aside: {moveError.Message}");
-            }
-            return new Dictionary<string, string>();
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"prefs file {path} could not be read: {e.Message}");
+            // Held by another program or not ours to read: replacing it would lose every stored key.
+            _unreadable = true;
+            Log.Warning($"prefs file {path} could not be read ({e.Message}); the game plays without saving");
             return new Dictionary<string, string>();
+        }
+        PrefsFileReader.Result read = PrefsFileReader.Read(bytes);
+        if (read.Damage != null) KeepAside(path, read);
+        return read.Values;
+    }
+
+    /// <summary>Keeps the damaged original as prefs.json.bad and writes what could be read in its place.</summary>
+    private static void KeepAside(string path, PrefsFileReader.Result read)
+    {
+        string bad = path + ".bad";
+        Log.Warning($"prefs file {path} is damaged ({read.Damage}); {read.Values.Count} key(s) kept, the original moved aside to {bad}");
+        try
+        {
+            File.Copy(path, bad, overwrite: true);
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(read.Values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"damaged prefs file could not be moved aside: {e.Message}");
         }
     }
 }

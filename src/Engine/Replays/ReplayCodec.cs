@@ -52,6 +52,8 @@ public static class ReplayCodec
         w.Write(replay.Scene);
         w.Write(replay.Seed);
         w.Write(replay.FrameTime);
+        w.Write(replay.AreaWidth);
+        w.Write(replay.AreaHeight);
         w.Write(replay.Result);
         w.Write7BitEncodedInt(replay.Frames.Count);
         InputFrame previous = default;
@@ -111,9 +113,11 @@ public static class ReplayCodec
             var replay = new Replay
             {
                 BuildId = Text(r), Scene = Text(r), Seed = r.ReadInt32(), FrameTime = r.ReadSingle(),
+                AreaWidth = r.ReadInt32(), AreaHeight = r.ReadInt32(),
             };
             replay.Result = r.ReadInt64();
             if (!(replay.FrameTime > 0f && replay.FrameTime <= 1f)) throw new ReplayException("bad frame time");
+            if (replay.AreaWidth is < 1 or > 16384 || replay.AreaHeight is < 1 or > 16384) throw new ReplayException("damaged replay (a game area of no size)");
             int count = r.Read7BitEncodedInt();
             if (count < 0 || count > Replay.MaxFrames) throw new ReplayException($"{count} frames is more than a replay holds");
             InputFrame frame = default;

@@ -31,6 +31,16 @@ public static class ReplayPlayer
 
     public static void Stop() => _replay = null;
 
+    /// <summary>Raised when the player leaves a replay being watched (the game decides where to go).</summary>
+    public static event Action? Left;
+
+    /// <summary>Stops watching at the player's request.</summary>
+    public static void Leave()
+    {
+        Stop();
+        Left?.Invoke();
+    }
+
     /// <summary>The input for this frame: the replay's while it plays, else what the host read.</summary>
     internal static InputFrame Next(in InputFrame live)
     {
@@ -41,6 +51,7 @@ public static class ReplayPlayer
     internal static void Reset()
     {
         _replay = null;
+        Left = null;
         _next = 0;
     }
 }

@@ -17,7 +17,11 @@ public static class ReplayRecorder
 
     /// <summary>Starts a new recording; the first frame recorded is the next engine frame.</summary>
     public static void Start(string buildId, string scene, int seed, float frameTime) =>
-        _replay = new Replay { BuildId = buildId, Scene = scene, Seed = seed, FrameTime = frameTime };
+        _replay = new Replay
+        {
+            BuildId = buildId, Scene = scene, Seed = seed, FrameTime = frameTime,
+            AreaWidth = Math.Max(1, Rendering.Screen.Area.Width), AreaHeight = Math.Max(1, Rendering.Screen.Area.Height),
+        };
 
     /// <summary>Ends the recording and returns it (null when none ran).</summary>
     public static Replay? Stop()

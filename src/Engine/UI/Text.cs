@@ -17,7 +17,8 @@ public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleC
 /// the nearest whole pixel size. A text that does not fit its box first wraps (when the box has room for another
 /// line and the text is not <see cref="SingleLine"/>), then shrinks by whole steps down to the floor (the native size
 /// of a pixel font); one that still does not fit logs one warning ("text does not fit:") naming the object and
-/// <see cref="Origin"/>, and is cut with an ellipsis so it stays inside the box. The lines are laid out again only
+/// <see cref="Origin"/>, and is cut with an ellipsis so it stays inside the box (at once, without shrinking or a
+/// warning, when it is <see cref="CutInsteadOfShrinking"/>). The lines are laid out again only
 /// when the string, font, size, box or scale changes.
 /// </para>
 /// </summary>
@@ -30,7 +31,7 @@ public sealed class Text : Graphic
     private float _fontSize = 40f;
 
     [NonSerialized] private readonly List<(string Line, float Width)> _lines = new();
-    [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, float Spacing, float Scale)? _laidOutFor;
+    [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, bool Cut, float Spacing, float Scale)? _laidOutFor;
     [NonSerialized] private int _layouts;
     [NonSerialized] private SpriteFontBase? _raster;
     [NonSerialized] private int _step;
@@ -62,6 +63,11 @@ public sealed class Text : Graphic
     public bool WordWrap { get; set; } = true;
     /// <summary>Never wrap to fit: the text is one line (or its own "\n" lines) and shrinks instead.</summary>
     public bool SingleLine { get; set; }
+    /// <summary>
+    /// Keep the asked size and cut a line too wide with an ellipsis at once, without shrinking and without the warning:
+    /// for data that may run long by nature, such as a player's name in a column.
+    /// </summary>
+    public bool CutInsteadOfShrinking { get; set; }
     /// <summary>Extra space between lines, in canvas units.</summary>
     public float LineSpacing { get; set; }
     /// <summary>What the text shows (for example its language and text code), named in the warning when it does not fit.</summary>
@@ -141,7 +147,7 @@ public sealed class Text : Graphic
         Font? font = EffectiveFont;
         if (font == null) return null;
         Vector2 box = Transform is RectTransform rt ? rt.Size : new Vector2(float.PositiveInfinity);
-        var key = (_value, font, _fontSize, box, WordWrap, SingleLine, LineSpacing, unitScale);
+        var key = (_value, font, _fontSize, box, WordWrap, SingleLine, CutInsteadOfShrinking, LineSpacing, unitScale);
         if (_laidOutFor == key && _raster != null) return _raster;
         _laidOutFor = key;
         _layouts++;
@@ -159,6 +165,14 @@ public sealed class Text : Graphic
         int want = font.IsPixelFont ? (int)MathF.Round(asked / font.PixelSize) : (int)MathF.Round(asked);
         want = Math.Max(want, floor);
         float slack = 1f / _unitScale;
+        if (CutInsteadOfShrinking)
+        {
+            UseStep(font, want);
+            LayOut(WordWrap, box.X);
+            _fits = Inside(box, slack);
+            if (!_fits) Cut(box, slack);
+            return;
+        }
         for (int step = want; step >= floor; step--)
         {
             UseStep(font, step);
@@ -242,7 +256,8 @@ public sealed class Text : Graphic
     /// </summary>
     private void WarnIfFaulty()
     {
-        if (_fits && !_lacksGlyphs) return;
+        bool cutUnasked = !_fits && !CutInsteadOfShrinking;
+        if (!cutUnasked && !_lacksGlyphs) return;
         Canvas? canvas = Object.GetComponentInParent<Canvas>();
         if (canvas != null)
         {
@@ -251,8 +266,8 @@ public sealed class Text : Graphic
             if (root > 0f && MathF.Abs(own / root - 1f) > 0.01f) return;
         }
         string path = PathOf();
-        string what = _fits ? "text has characters its font lacks (shown as ?)" : "text does not fit";
-        string missing = !_fits && _lacksGlyphs ? " (characters the font lacks show as ?)" : "";
+        string what = cutUnasked ? "text does not fit" : "text has characters its font lacks (shown as ?)";
+        string missing = cutUnasked && _lacksGlyphs ? " (characters the font lacks show as ?)" : "";
         Log.WarningOnce($"text warning|{path}|{Origin}", $"{what}: {path} {Origin}".TrimEnd() + missing);
     }
 

@@ -1,5 +1,6 @@
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Replays;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using Microsoft.Xna.Framework;
@@ -8,7 +9,8 @@ namespace ArcadeHall.Game.Core;
 
 /// <summary>
 /// Fits a scene to the screen: the 1440 × 2960 design is shown whole, with bars on two sides for other shapes.
-/// The screen is the window's game area; it is measured when the scene is created and again whenever it changes.
+/// The screen is the window's game area; it is measured when the scene is created and again whenever it changes,
+/// except during a mini-game run, which keeps the fitting it started with (its replay depends on it).
 /// </summary>
 public class BaseMain : Behaviour
 {
@@ -36,8 +38,9 @@ public class BaseMain : Behaviour
     {
         if (m_fScreenRatio == 0f)
         {
-            m_nDeviceScreenWidth = Screen.Area.Width;
-            m_nDeviceScreenHeight = Screen.Area.Height;
+            // A watched replay is fitted to the game area it was recorded in, so its pointer input means the same places.
+            m_nDeviceScreenWidth = ReplayPlayer.Current?.AreaWidth ?? Screen.Area.Width;
+            m_nDeviceScreenHeight = ReplayPlayer.Current?.AreaHeight ?? Screen.Area.Height;
             m_fScreenRatio = m_nDeviceScreenWidth / (float)m_nDeviceScreenHeight;
         }
         Fit = ScreenFit.OfRatio(m_fScreenRatio);
@@ -62,6 +65,9 @@ public class BaseMain : Behaviour
     private void OnScreenChanged()
     {
         if (Screen.Area.Width == m_nDeviceScreenWidth && Screen.Area.Height == m_nDeviceScreenHeight) return;
+        // A run being recorded or watched keeps its fitting (the picture is letterboxed into the new area), so
+        // the input it records keeps meaning the same places.
+        if (ReplayRecorder.IsRecording || ReplayPlayer.Current != null) return;
         m_fScreenRatio = 0f;
         SetScreenRatio();
     }

@@ -13,7 +13,7 @@ namespace ArcadeHall.Game.Lobby;
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
 /// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in
-/// and sign-out, save deletion, the notices page and the keys page.
+/// and sign-out, save deletion, the notices page and the keys page; a note when progress cannot be saved.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -30,6 +30,8 @@ public sealed class L_Setting : Behaviour
 
     public const string FillWindowOnCode = "SET_FILL_WINDOW_ON";
     public const string FillWindowOffCode = "SET_FILL_WINDOW_OFF";
+    /// <summary>A line shown while nothing can be saved (the prefs file is unreadable or the data folder read-only).</summary>
+    public SceneObject? NotSavingNote;
 
     protected override void OnStart()
     {
@@ -47,6 +49,7 @@ public sealed class L_Setting : Behaviour
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         SettingUI?.SetActive(true);
         ShowFillWindow();
+        NotSavingNote?.SetActive(!Prefs.CanSave);
         GV.gIsOpenUI = true;
     }
 

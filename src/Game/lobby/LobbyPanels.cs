@@ -133,7 +133,9 @@ internal sealed class LobbyPanels
         acade.RankContent = grid;
         RectTransform sample = LobbyUi.Rect(rankPage, "RankSample", Centre, Vector2.Zero, new Vector2(1180f, 84f));
         LobbyUi.Label(sample, "Rank", "", new Vector2(0.08f, 0.5f), Vector2.Zero, new Vector2(160f, 80f), 56f, color: Light);
-        LobbyUi.Label(sample, "Name", "", new Vector2(0.45f, 0.5f), Vector2.Zero, new Vector2(700f, 80f), 56f, TextAnchor.MiddleLeft, Light);
+        // The name column ends where the widest score (ten digits, right-aligned) begins; a long name is cut to it.
+        LobbyUi.Label(sample, "Name", "", new Vector2(0.41f, 0.5f), Vector2.Zero, new Vector2(600f, 80f), 56f, TextAnchor.MiddleLeft, Light)
+            .CutInsteadOfShrinking = true;
         LobbyUi.Label(sample, "Score", "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, 80f), 56f, TextAnchor.MiddleRight, Light);
         acade.RankSample = sample.Object;
 
@@ -165,17 +167,20 @@ internal sealed class LobbyPanels
 
         (string Code, float Y, Action Click, string Sprite)[] buttons =
         {
-            ("SET_LANGUAGE_NAME", 0.6f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
             ("SET_DELETE", 0.36f, setting.DeleteSaveFile, "art/ui/button#red"),
-            ("SET_KEYS", 0.16f, setting.OpenKeys, "art/ui/button#grey"),
             ("SET_CLOSE", 0.08f, setting.CloseSettingUI, "art/ui/button#yellow"),
         };
         foreach ((string code, float y, Action click, string sprite) in buttons)
             LobbyUi.Button(win, code, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
+        // The language and the keys page share a row as wide as the buttons below.
+        LobbyUi.Button(win, "SET_LANGUAGE_NAME", "art/ui/button#blue", "SET_LANGUAGE_NAME", new Vector2(0.5f, 0.6f), new Vector2(-150f, 0f), new Vector2(500f, 128f), setting.ChangedCurrentTxt);
+        LobbyUi.Button(win, "SET_KEYS", "art/ui/button#grey", "SET_KEYS", new Vector2(0.5f, 0.6f), new Vector2(260f, 0f), new Vector2(280f, 128f), setting.OpenKeys);
         // Notices and the "Fill window" switch share a row as wide as the buttons above.
         LobbyUi.Button(win, "SET_NOTICES", "art/ui/button#grey", "SET_NOTICES", new Vector2(0.5f, 0.24f), new Vector2(-260f, 0f), new Vector2(280f, 128f), setting.OpenLicense);
         Button fill = LobbyUi.Button(win, "FillWindow", "art/ui/button#blue", L_Setting.FillWindowOffCode, new Vector2(0.5f, 0.24f), new Vector2(150f, 0f), new Vector2(500f, 128f), setting.ToggleFillWindow);
         setting.fillWindowLabel = fill.Object.GetComponentInChildren<TextChange>();
+
+        setting.NotSavingNote = LobbyUi.Label(win, "NotSavingNote", "SET_NOT_SAVING", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(1100f, 80f), 44f).Object;
 
         RectTransform login = LobbyUi.Rect(win, "GoogleLogin", new Vector2(0.5f, 0.48f), Vector2.Zero, new Vector2(800f, 128f));
         setting.GoogleLogin = login.Object;

@@ -1,3 +1,6 @@
+using System.Text.Json;
+using ArcadeHall.Engine.Platform;
+
 namespace ArcadeHall.Game.Online;
 
 /// <summary>A score report waiting to be acknowledged by the server; its id makes a resent report count once.</summary>
@@ -19,7 +22,7 @@ public sealed class ReportQueue
     public ReportQueue(string folder)
     {
         _path = Path.Combine(folder, FileName);
-        _reports = PrivateFile.Read<List<QueuedReport>>(_path) ?? new List<QueuedReport>();
+        _reports = Usable(PrivateFile.Read<List<JsonElement>>(_path) ?? new List<JsonElement>());
     }
 
     public int Count
@@ -49,6 +52,30 @@ public sealed class ReportQueue
         }
     }
 
+    /// <summary>The entries that are whole reports (an id, a board, a score, a name); the others are dropped with one warning.</summary>
+    private static List<QueuedReport> Usable(List<JsonElement> entries)
+    {
+        var reports = new List<QueuedReport>(entries.Count);
+        foreach (JsonElement entry in entries)
+            if (Read(entry) is { } report) reports.Add(report);
+        if (reports.Count < entries.Count) Log.Warning($"{FileName}: {entries.Count - reports.Count} damaged report(s) dropped");
+        return reports;
+    }
+
+    private static QueuedReport? Read(JsonElement entry)
+    {
+        try
+        {
+            return entry.Deserialize<QueuedReport>(PrivateFile.Json) is { Id: var id, Board.Length: > 0, Score: >= 0, Name: not null } report && id != Guid.Empty
+                ? report
+                : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     private void Save()
     {
         try
@@ -57,7 +84,7 @@ public sealed class ReportQueue
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Engine.Platform.Log.Warning($"{FileName} could not be written: {e.Message}; waiting reports are kept in memory only");
+            Log.Warning($"{FileName} could not be written: {e.Message}; waiting reports are kept in memory only");
         }
     }
 }

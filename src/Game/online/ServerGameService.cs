@@ -19,6 +19,7 @@ public sealed class ServerGameService : IGameService, IDisposable
 {
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(5);
     public static readonly TimeSpan DefaultRetryDelay = TimeSpan.FromSeconds(30);
+    private const int TopCount = 10;
 
     private readonly Uri _server;
     private readonly string _folder;
@@ -91,13 +92,15 @@ public sealed class ServerGameService : IGameService, IDisposable
             try
             {
                 using HttpResponseMessage answer = await _http.PostAsJsonAsync("v1/players", new { name }, PrivateFile.Json, _closing.Token);
-                if (answer.IsSuccessStatusCode && await answer.Content.ReadFromJsonAsync<Registration>(PrivateFile.Json, _closing.Token) is { } reg)
+                if (!answer.IsSuccessStatusCode) failure = $"leaderboard server refused the registration ({(int)answer.StatusCode})";
+                else if (await answer.Content.ReadFromJsonAsync<Registration>(PrivateFile.Json, _closing.Token) is { } reg
+                    && ServerAccount.IsUsable(reg.PlayerId, reg.Token))
                 {
-                    var account = new ServerAccount(_server.ToString(), reg.PlayerId, reg.Token);
+                    var account = new ServerAccount(_server.ToString(), reg.PlayerId!, reg.Token!);
                     account.Save(_folder);
                     lock (_gate) _account = account;
                 }
-                else failure = $"leaderboard server refused the registration ({(int)answer.StatusCode})";
+                else failure = "leaderboard server answered the registration without a usable player id and token";
             }
             catch (Exception e) when (IsTransient(e) || e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
             {
@@ -109,22 +112,23 @@ public sealed class ServerGameService : IGameService, IDisposable
                 _signedIn = failure.Length == 0;
                 done(_signedIn, failure);
                 if (_signedIn) SendQueue();
+                else AcknowledgeAll(false);
             });
         });
     }
 
     public void SignOut() => _signedIn = false;
 
+    /// <summary>
+    /// Queues the report and sends it. Before the player is registered it waits in the queue and goes out after the
+    /// registration; its answer is "not kept" then unless a registration is under way.
+    /// </summary>
     public void ReportScore(long score, string boardId, Action<bool> done)
     {
-        if (Account == null)
-        {
-            Answer(() => done(false));
-            return;
-        }
         var report = new QueuedReport(Guid.NewGuid(), ServerBoard(boardId), score, LocalUserName);
         _waiting[report.Id] = done;
         _queue.Add(report);
+        if (Account == null && !_registering) Acknowledge(report.Id, false);
         SendQueue();
     }
 
@@ -136,9 +140,10 @@ public sealed class ServerGameService : IGameService, IDisposable
             IReadOnlyList<ScoreRow> rows = Array.Empty<ScoreRow>();
             try
             {
-                TopRow[] top = await _http.GetFromJsonAsync<TopRow[]>(path, PrivateFile.Json, _closing.Token) ?? Array.Empty<TopRow>();
-                foreach (TopRow row in top) _names[row.PlayerId] = PlayerName.Clean(row.Name);
-                rows = top.Select(r => new ScoreRow(r.PlayerId, r.Rank, r.Score, r.Score.ToString(CultureInfo.InvariantCulture))).ToArray();
+                TopRow?[] answer = await _http.GetFromJsonAsync<TopRow?[]>(path, PrivateFile.Json, _closing.Token) ?? Array.Empty<TopRow?>();
+                TopRow[] top = UsableRows(answer, boardId);
+                foreach (TopRow row in top) _names[row.PlayerId!] = PlayerName.Clean(row.Name);
+                rows = top.Select(r => new ScoreRow(r.PlayerId!, r.Rank, r.Score, r.Score.ToString(CultureInfo.InvariantCulture))).ToArray();
             }
             catch (Exception e) when (IsTransient(e) || e is System.Text.Json.JsonException)
             {
@@ -168,6 +173,17 @@ public sealed class ServerGameService : IGameService, IDisposable
             _retry.Dispose();
         }
         _http.Dispose();
+    }
+
+    /// <summary>The rows of a top-ten answer that can be shown (a player id, a rank, a score in range; ten at most); a warning when any is dropped.</summary>
+    private static TopRow[] UsableRows(TopRow?[] answer, string boardId)
+    {
+        TopRow[] usable = answer
+            .Where(r => r is { PlayerId.Length: > 0 and <= 64, Rank: >= 1, Score: >= 0 and <= LeaderboardStore.MaxScore })
+            .Take(TopCount)
+            .ToArray()!;
+        if (usable.Length < answer.Length) Log.Warning($"leaderboard {boardId}: {answer.Length - usable.Length} row(s) of the server's answer dropped");
+        return usable;
     }
 
     /// <summary>A name from the last board read, else from the player's profile; the default name when neither answers.</summary>
@@ -227,7 +243,7 @@ public sealed class ServerGameService : IGameService, IDisposable
                 if (!reachable)
                 {
                     // Whoever waits is told "not kept" now; the reports stay queued for the next try.
-                    foreach (Guid id in _waiting.Keys) Acknowledge(id, false);
+                    AcknowledgeAll(false);
                     _sending = false;
                     _sendAgain = false;
                     if (!_closing.IsCancellationRequested) _retry.Change(_retryDelay, Timeout.InfiniteTimeSpan);
@@ -271,6 +287,11 @@ public sealed class ServerGameService : IGameService, IDisposable
         if (_waiting.TryRemove(id, out Action<bool>? done)) Answer(() => done(kept));
     }
 
+    private void AcknowledgeAll(bool kept)
+    {
+        foreach (Guid id in _waiting.Keys) Acknowledge(id, kept);
+    }
+
     /// <summary>The server's name of a board: "g01" … "g10" for the ten game boards, anything else as it is.</summary>
     private static string ServerBoard(string boardId)
     {
@@ -284,8 +305,9 @@ public sealed class ServerGameService : IGameService, IDisposable
 
     private static void Answer(Action answer) => Application.RunOnMainThread(answer);
 
-    private sealed record Registration(string PlayerId, string Token);
-    private sealed record TopRow(int Rank, string PlayerId, string Name, long Score);
-    private sealed record PlayerProfile(string PlayerId, string Name);
+    // Server answers: every field may be missing, so each is nullable and checked before use.
+    private sealed record Registration(string? PlayerId, string? Token);
+    private sealed record TopRow(int Rank, string? PlayerId, string? Name, long Score);
+    private sealed record PlayerProfile(string? PlayerId, string? Name);
     private sealed record Profile(string Id, string DisplayName, TextureData? Image) : IUserProfile;
 }

@@ -16,16 +16,30 @@ public sealed class ReplayVerifier : BackgroundService
     private readonly int _workers;
     private readonly ILogger<ReplayVerifier> _log;
 
-    public ReplayVerifier(ReplayJobs jobs, GameRunner runner, VerifierSettings settings, ILogger<ReplayVerifier> log)
+    private readonly DatabaseReadiness _database;
+
+    public ReplayVerifier(ReplayJobs jobs, GameRunner runner, VerifierSettings settings, DatabaseReadiness database, ILogger<ReplayVerifier> log)
     {
         _jobs = jobs;
         _runner = runner;
         _workers = settings.Workers;
+        _database = database;
         _log = log;
     }
 
-    protected override Task ExecuteAsync(CancellationToken stop) =>
-        Task.WhenAll(Enumerable.Range(0, _workers).Select(_ => Task.Run(() => Loop(stop), stop)));
+    /// <summary>The loops start once the database is ready (a server started during an outage waits for it).</summary>
+    protected override async Task ExecuteAsync(CancellationToken stop)
+    {
+        try
+        {
+            await _database.WhenReady.WaitAsync(stop);
+        }
+        catch (Exception) when (stop.IsCancellationRequested || !_database.IsReady)
+        {
+            return;
+        }
+        await Task.WhenAll(Enumerable.Range(0, _workers).Select(_ => Task.Run(() => Loop(stop), stop)));
+    }
 
     private async Task Loop(CancellationToken stop)
     {

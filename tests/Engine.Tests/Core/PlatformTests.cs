@@ -148,6 +148,62 @@ public class PrefsTests
         Assert.Equal("kept", Prefs.GetString("1"));
     }
 
+    public static TheoryData<string, string, string> LenientFiles => new()
+    {
+        { "a byte-order mark", "\uFEFF{\"0\":\"rec\",\"1\":\"a\"}", "0=rec 1=a" },
+        { "a trailing comma", "{\"0\":\"rec\",\"1\":\"a\",}", "0=rec 1=a" },
+        { "a number value", "{\"0\":\"rec\",\"n\":5,\"1\":\"a\"}", "0=rec 1=a" },
+        { "an object value before the record", "{\"n\":{\"x\":[1,2]},\"0\":\"rec\"}", "0=rec" },
+        { "a file cut short", "{\"0\":\"rec\",\"1\":\"a", "0=rec" },
+        { "garbage before the record", "{\"1\":\"a\",\"x\":5 oops, \"0\":\"re\\u002Bc\"}", "0=re+c 1=a" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LenientFiles))]
+    public void Damage_around_the_record_keeps_every_readable_key_and_the_original_aside(string damage, string file, string kept)
+    {
+        using var f = new EngineFixture();
+        string path = Path.Combine(f.DataPath, "prefs.json");
+        File.WriteAllText(path, file);
+        Prefs.Reset();
+
+        foreach (string pair in kept.Split(' '))
+            Assert.Equal(pair[2..], Prefs.GetString(pair[..1], "lost"));
+        Assert.True(f.Logged(LogLevel.Warning, "damaged"), damage);
+        Assert.Equal(File.ReadAllBytes(path + ".bad"), System.Text.Encoding.UTF8.GetBytes(file));
+
+        // The readable keys were written back at once, so a later start finds a sound file even without a save.
+        f.Logs.Clear();
+        Prefs.Reset();
+        Assert.Equal(kept.Split(' ')[0][2..], Prefs.GetString("0"));
+        Assert.DoesNotContain(f.Logs, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_replaced_and_saving_is_off()
+    {
+        using var f = new EngineFixture();
+        string path = Path.Combine(f.DataPath, "prefs.json");
+        File.WriteAllText(path, "{\"0\":\"every best\"}");
+        Prefs.Reset();
+        // Another program holding the file open without sharing it, as a backup or sync tool does.
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Assert.Equal("", Prefs.GetString("0"));
+            Assert.False(Prefs.CanSave);
+            Prefs.SetString("0", "empty record");
+            Assert.False(Prefs.Save());
+            Assert.False(Prefs.Save());
+        }
+        Assert.Equal("{\"0\":\"every best\"}", File.ReadAllText(path));
+        Assert.Single(f.Logs, l => l.Level == LogLevel.Warning);
+        Assert.Contains("without saving", f.Logs.Single().Message);
+
+        Prefs.Reset();
+        Assert.Equal("every best", Prefs.GetString("0"));
+        Assert.True(Prefs.CanSave);
+    }
+
     [Fact]
     public void Leftover_temp_file_of_an_interrupted_write_is_ignored()
     {

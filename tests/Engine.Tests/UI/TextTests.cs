@@ -119,6 +119,29 @@ public class TextTests
     }
 
     [Fact]
+    public void A_text_cut_instead_of_shrinking_keeps_its_size_and_ends_in_an_ellipsis_without_a_warning()
+    {
+        var ui = new UiFixture();
+        ui.Host.Resize(1440, 2960);
+        Text name = Make(400f, 80f);
+        name.FontSize = 56f;
+        name.WordWrap = false;
+        name.CutInsteadOfShrinking = true;
+        name.Value = new string('W', 20);
+        List<string> warnings = Warnings(() =>
+        {
+            ui.Host.Step();
+            _ = HeadlessHost.Draw();
+        });
+        Assert.Equal(4, name.Step);
+        Assert.EndsWith("...", Assert.Single(name.Lines));
+        Assert.InRange(name.PreferredSize.X, 1f, 401f);
+        Assert.Empty(warnings);
+        name.Value = "Ann";
+        Assert.Equal(["Ann"], name.Lines);
+    }
+
+    [Fact]
     public void Characters_the_font_lacks_show_as_a_question_mark_with_one_warning()
     {
         var ui = new UiFixture();

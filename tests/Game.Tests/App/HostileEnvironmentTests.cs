@@ -94,25 +94,16 @@ public sealed class HostileEnvironmentTests : IDisposable
         Assert.Contains("cannot be created", run.Err);
     }
 
-    [Fact]
+    [SkippableFact]
     public void Full_disk_keeps_the_previous_record_and_warns()
     {
         string source = FirstStart();
         using TempMount? mount = TempMount.TryCreate("256k");
-        string folder;
-        if (mount != null)
-        {
-            folder = mount.Path;
-            CopyRecord(source, folder);
-            mount.Fill();
-        }
-        else
-        {
-            // No mount allowed: the write of the new record goes to a device that is always full.
-            folder = Directory.CreateTempSubdirectory("ah-full-").FullName;
-            CopyRecord(source, folder);
-            File.CreateSymbolicLink(Path.Combine(folder, Prefs.FileName + ".tmp"), "/dev/full");
-        }
+        // A planted link to /dev/full no longer stands in for a full disk: temporary files never follow links.
+        Skip.If(mount == null, "a full disk needs a small mount of its own, and mounting is not allowed here");
+        string folder = mount.Path;
+        CopyRecord(source, folder);
+        mount.Fill();
         byte[] record = File.ReadAllBytes(Path.Combine(folder, Prefs.FileName));
 
         AppProcess.Result run = AppProcess.Run(folder, null, SavingRun);
@@ -120,9 +111,8 @@ public sealed class HostileEnvironmentTests : IDisposable
         AssertPlayedWithoutErrors(run);
         Assert.Contains("result: G_01", run.Out);
         Assert.Contains(run.Lines("WARN "), w => w.Contains("prefs could not be saved", StringComparison.Ordinal));
-        Assert.False(File.Exists(Path.Combine(folder, Prefs.FileName + ".tmp")));
-        // A full disk keeps the old file; the stand-in fails only the first write, so later ones may replace it whole.
-        if (mount != null) Assert.Equal(record, File.ReadAllBytes(Path.Combine(folder, Prefs.FileName)));
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp"));
+        Assert.Equal(record, File.ReadAllBytes(Path.Combine(folder, Prefs.FileName)));
         Assert.NotNull(ReadRecord(folder, "de-DE").Language);
     }
 

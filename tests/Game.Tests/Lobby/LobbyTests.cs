@@ -270,4 +270,24 @@ public sealed class LobbyTests : LobbyTestBase
         setting.OpenSettingUI();
         Assert.Equal(0.6f, setting.sb.Value, 5);
     }
+
+    [Fact]
+    public void SettingsSayWhenProgressCannotBeSaved()
+    {
+        EnterLobby();
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        Assert.False(setting.NotSavingNote!.ActiveSelf);
+        setting.CloseSettingUI();
+
+        // Another program holds the prefs file: this session cannot read it, so it must not save over it.
+        using (new FileStream(PrefsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            Engine.Platform.Prefs.Reset();
+            setting.OpenSettingUI();
+        }
+        Host.Step();
+        Assert.True(setting.NotSavingNote.ActiveInHierarchy);
+        Assert.Equal("Progress cannot be saved right now.", setting.NotSavingNote.GetComponent<Engine.UI.Text>()!.Value);
+    }
 }

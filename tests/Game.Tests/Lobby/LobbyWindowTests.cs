@@ -173,6 +173,34 @@ public sealed class LobbyWindowTests : LobbyTestBase
     }
 
     [Fact]
+    public void ALongNameIsCutWithAnEllipsisBeforeTheWidestScore()
+    {
+        Use("Machine_G01");
+        _service.AnswerScores(0, ("w", 1_000_000_000L));
+        Host.Step();
+        _service.AnswerProfiles(id => new FakeProfile(id) { DisplayName = new string('W', 20), Image = FakeGameService.Complete(id).Image });
+        StepSeconds(0.4f);
+
+        Transform row = Panel.RankContent!.Transform.GetChild(0);
+        var name = row.Find("Name")!.Object.GetComponent<Engine.UI.Text>()!;
+        var score = row.Find("Score")!.Object.GetComponent<Engine.UI.Text>()!;
+        Assert.EndsWith("...", Assert.Single(name.Lines));
+        Assert.StartsWith("WWW", name.Lines[0]);
+        (float nameLeft, float _, float scale) = Span(name);
+        (float _, float scoreRight, float _) = Span(score);
+        Assert.True(nameLeft + name.PreferredSize.X * scale < scoreRight - score.PreferredSize.X * scale, "the name runs into the score");
+    }
+
+    /// <summary>A text's rectangle left and right in world units, and world units per canvas unit.</summary>
+    private static (float Left, float Right, float Scale) Span(Engine.UI.Text text)
+    {
+        var corners = new Vector3[4];
+        text.RectTransform.GetWorldCorners(corners);
+        float left = corners.Min(c => c.X), right = corners.Max(c => c.X);
+        return (left, right, (right - left) / text.RectTransform.Size.X);
+    }
+
+    [Fact]
     public void PanelClosedWhileItsBoardLoadsShowsOnlyTheNextGamesRows()
     {
         Use("Machine_G01");

@@ -32,6 +32,8 @@ public sealed class GeneratedLeaderboardInputTests : StaticStateTest
             string clean = PlayerName.Clean(name);
             Assert.NotEqual("", clean);
             Assert.DoesNotContain(clean, char.IsControl);
+            Assert.DoesNotContain(clean, c => char.GetUnicodeCategory(c) == UnicodeCategory.Format);
+            Assert.InRange(Encoding.UTF8.GetByteCount(clean), 1, PlayerName.MaxBytes);
             Assert.Equal(clean, clean.Trim());
             Assert.Equal(clean, Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(clean)));
             Assert.InRange(new StringInfo(clean).LengthInTextElements, 1, PlayerName.MaxLength);

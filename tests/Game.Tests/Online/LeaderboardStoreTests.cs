@@ -77,11 +77,17 @@ public sealed class LeaderboardStoreTests : StaticStateTest
         { "\u0007\u001b", PlayerName.Default },
         { "", PlayerName.Default },
         { string.Concat(Enumerable.Repeat("e\u0301", 25)), string.Concat(Enumerable.Repeat("e\u0301", 20)) },
+        { "\u200b\u200c\u200d\u2060\ufeff", PlayerName.Default },
+        { "\u202eevil\u202c ann", "evil ann" },
+        { "Z" + new string('\u0301', 1300), "Z\u0301\u0301\u0301" },
+        { "Ti\u0301\u200b\u0301\u0302\u0303m", "Ti\u0301\u0301\u0302m" },
+        { string.Concat(Enumerable.Repeat("\U0001F600", 40)), string.Concat(Enumerable.Repeat("\U0001F600", 20)) },
+        { string.Concat(Enumerable.Repeat("a\u0301\u0302\u0303", 20)), string.Concat(Enumerable.Repeat("a\u0301\u0302\u0303", 18)) },
     };
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void NamesAreStoredWithoutControlCharactersAndAtMostTwentyVisibleCharacters(string given, string stored)
+    public void NamesAreStoredWithoutControlOrFormatCharactersAndAtMostTwentyVisibleCharacters(string given, string stored)
     {
         using LeaderboardStore store = OpenStore();
         store.Report(Board, "p", given, 5);

@@ -15,12 +15,12 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
 
     private string Data(string name) => Directory.CreateDirectory(Path.Combine(_dir, name)).FullName;
 
-    private string Record(E_GameScene game, out string hashes)
+    private string Record(E_GameScene game, out string hashes, params string[] extra)
     {
         string replay = Path.Combine(_dir, $"{game}.replay");
         hashes = Path.Combine(_dir, $"{game}-a.txt");
-        AppProcess.Result r = AppProcess.Run(Data("a"), null, "--headless", "--scene", game.ToString(), "--bot", "--seed", "3",
-            "--frames", "40000", "--record", replay, "--state-hashes", hashes);
+        AppProcess.Result r = AppProcess.Run(Data("a"), null, new[] { "--headless", "--scene", game.ToString(), "--bot", "--seed", "3",
+            "--frames", "40000", "--record", replay, "--state-hashes", hashes }.Concat(extra).ToArray());
         Assert.Equal(0, r.Code);
         Assert.True(File.Exists(replay), $"no replay recorded:\n{r.Out}");
         return replay;
@@ -31,9 +31,17 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void A_bot_run_replays_in_another_process_frame_for_frame(E_GameScene game)
+    public void A_bot_run_replays_in_another_process_frame_for_frame(E_GameScene game) => ReplaysFrameForFrame(game);
+
+    [Theory]
+    [InlineData("1200x800")]   // a landscape window: the scenes fit a wider game area
+    [InlineData("300x1100")]
+    public void A_run_played_in_a_window_of_another_shape_replays_the_same(string window) =>
+        ReplaysFrameForFrame(E_GameScene.G_05, "--window", window);
+
+    private void ReplaysFrameForFrame(E_GameScene game, params string[] extra)
     {
-        string replay = Record(game, out string hashesA);
+        string replay = Record(game, out string hashesA, extra);
         string hashesB = Path.Combine(_dir, $"{game}-b.txt");
         AppProcess.Result b = AppProcess.Run(Data("b"), null, "--headless", "--replay", replay, "--state-hashes", hashesB);
         Assert.Equal(0, b.Code);

@@ -41,6 +41,7 @@ public static class RunReplays
     public static void Install()
     {
         SceneManager.SceneBuilding += OnSceneBuilding;
+        ReplayPlayer.Left += () => GV.Go_Game(Lobby.LobbyScene.Name);
         StateHash.Ignore(BotHarness.ObjectName);
         StateHash.Extra -= AddRunFields;
         StateHash.Extra += AddRunFields;
