@@ -168,6 +168,8 @@ public static class EventSystem
     {
         if (Input.Input.GetMouseButtonDown(0)) _focusShown = false;
         if (SteeringPaused) return;
+        // A control that went away with its window gives up the focus, so the window lands on its default again when it reopens.
+        if (_selected != null && _selected.GetComponent<Selectable>() is not { IsActiveAndEnabled: true }) SetSelected(null);
         Vector2 direction = Input.Input.GetActionDown(InputAction.Up) ? Vector2.UnitY
             : Input.Input.GetActionDown(InputAction.Down) ? -Vector2.UnitY
             : Input.Input.GetActionDown(InputAction.Left) ? -Vector2.UnitX

@@ -364,4 +364,25 @@ public class EventSystemTests
         Press(Key.Enter);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_window_shown_again_lands_on_its_default_button_not_where_the_focus_was_when_it_closed()
+    {
+        var ui = new UiFixture();
+        Canvas popup = UiFixture.Canvas("Pause", 5);
+        foreach (var (name, y) in new[] { ("Resume", 1800f), ("Home", 1200f) })
+            UiFixture.ImageAt(name, popup.Transform, new Vector2(720f, y), Size).Object.AddComponent<Button>().IsDefault = name == "Resume";
+        ui.Host.Input.PadConnected = true;
+        ui.Host.Step();
+        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        Pad(PadButton.DPadDown);
+        Pad(PadButton.DPadDown);
+        Assert.Equal("Home", EventSystem.Selected?.Name);
+        popup.Object.SetActive(false);
+        ui.Host.Step();
+        Assert.Null(EventSystem.Selected);
+        popup.Object.SetActive(true);
+        ui.Host.Step();
+        Assert.Equal("Resume", EventSystem.Selected?.Name);
+    }
 }
