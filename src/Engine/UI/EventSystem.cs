@@ -236,7 +236,7 @@ public static class EventSystem
         if (best != null) SetSelected(best.Object);
     }
 
-    /// <summary>The focusable buttons of the topmost canvas that has any (a list reused from frame to frame).</summary>
+    /// <summary>The focusable buttons of the topmost canvas that has any, leaving out covered ones (a list reused from frame to frame).</summary>
     private static List<Selectable> TopCanvasSelectables()
     {
         Candidates.Clear();
@@ -244,10 +244,20 @@ public static class EventSystem
         {
             c.Object.GetComponentsInChildren(Found);
             foreach (Selectable s in Found)
-                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable) Candidates.Add(s);
+                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable && !Covered(s)) Candidates.Add(s);
             if (Candidates.Count > 0) break;
         }
         return Candidates;
+    }
+
+    /// <summary>
+    /// Whether something drawn over the middle of a control takes the pointer there (a page opened over its window),
+    /// so the focus cannot go where a click could not.
+    /// </summary>
+    private static bool Covered(Selectable s)
+    {
+        Graphic? top = Raycast(s.ScreenCenter);
+        return top != null && top.Object != s.Object && !top.Transform.IsChildOf(s.Transform);
     }
 
     /// <summary>Active root canvases, the one drawn last first.</summary>

@@ -385,4 +385,27 @@ public class EventSystemTests
         ui.Host.Step();
         Assert.Equal("Resume", EventSystem.Selected?.Name);
     }
+
+    [Fact]
+    public void A_page_over_a_window_on_the_same_canvas_takes_the_focus_and_the_covered_buttons_are_skipped()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Lobby");
+        foreach (var (name, y) in new[] { ("Language", 1800f), ("Keys", 1200f) })
+            UiFixture.ImageAt(name, canvas.Transform, new Vector2(720f, y), Size).Object.AddComponent<Button>();
+        ui.Host.Input.PadConnected = true;
+        ui.Host.Step();
+        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        Pad(PadButton.DPadDown);
+        Pad(PadButton.DPadDown);
+        Assert.Equal("Keys", EventSystem.Selected?.Name);
+        Image page = UiFixture.ImageAt("KeysPage", canvas.Transform, Centre, new Vector2(1400f, 2800f));
+        UiFixture.ImageAt("Row", page.Transform, new Vector2(720f, 2000f), Size).Object.AddComponent<Button>();
+        UiFixture.ImageAt("Close", page.Transform, new Vector2(720f, 600f), Size).Object.AddComponent<Button>().IsDefault = true;
+        ui.Host.Step();
+        Assert.Equal("Close", EventSystem.Selected?.Name);
+        Pad(PadButton.DPadUp);
+        Pad(PadButton.DPadUp);
+        Assert.Equal("Row", EventSystem.Selected?.Name); // not the covered Keys or Language between them
+    }
 }

@@ -10,7 +10,10 @@ internal static class FocusReach
 {
     private static readonly PadButton[] Directions = { PadButton.DPadUp, PadButton.DPadDown, PadButton.DPadLeft, PadButton.DPadRight };
 
-    /// <summary>The window's controls (shown, usable, focusable) that no d-pad path from the first focus reaches.</summary>
+    /// <summary>
+    /// The window's controls (shown, usable, focusable) that no d-pad path from the first focus reaches, and any control
+    /// outside the window that one does reach (a button behind it).
+    /// </summary>
     public static List<string> Unreached(HeadlessHost host, SceneObject window)
     {
         var controls = window.GetComponentsInChildren<Selectable>()
@@ -30,7 +33,8 @@ internal static class FocusReach
             }
         }
         Assert.NotEmpty(controls);
-        return controls.Where(c => !reached.Contains(c)).Select(c => c.Name).ToList();
+        return controls.Where(c => !reached.Contains(c)).Select(c => c.Name)
+            .Concat(reached.Where(r => !controls.Contains(r)).Select(r => $"left the window to {r.Name}")).ToList();
     }
 
     private static void Press(HeadlessHost host, PadButton button)
