@@ -17,8 +17,9 @@ namespace ArcadeHall.Server.Tests;
 [Collection(PostgresCollection.Name)]
 public sealed class ReplayVerificationTests : IAsyncLifetime
 {
-    private static readonly string Game = Path.Combine(AppContext.BaseDirectory, "ArcadeHall.dll");
-    private static readonly Lazy<Replay> BotRun = new(RecordBotRun);
+    internal static readonly string Game = Path.Combine(AppContext.BaseDirectory, "ArcadeHall.dll");
+    /// <summary>A G_03 run played by the game's bot, recorded once for the whole test run.</summary>
+    internal static readonly Lazy<Replay> BotRun = new(RecordBotRun);
 
     private readonly PostgresFixture _pg;
     private LiveServer _server = null!;

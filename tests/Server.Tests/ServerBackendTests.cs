@@ -97,6 +97,28 @@ public sealed class ServerBackendTests : IAsyncLifetime
     private bool Report(long score, string board) => Answers<bool>(done => _service.ReportScore(score, board, done), $"report of {score}").Single();
 
     [Fact]
+    public async Task AReportCarriesItsReplayAndThePlayerSeesItAsCheckingUntilAVerifierHasReplayedIt()
+    {
+        await _server.StopAsync();
+        _server = await LiveServer.StartAsync(_pg, "--game", ReplayVerificationTests.Game, "--verifiers", "0");
+        _service.Dispose();
+        _service = NewService();
+        Engine.Replays.Replay run = ReplayVerificationTests.BotRun.Value;
+        string board = GPGSIds.Of(3);
+        SignIn(_service);
+
+        Assert.True(Answers<bool>(done => _service.ReportScore(run.Result, board, done, Engine.Replays.ReplayCodec.ToBytes(run)), "report").Single());
+        ScoreRow own = Answers<IReadOnlyList<ScoreRow>>(done => _service.LoadScores(board, done), "board").Single().Single();
+        Assert.Equal((_service.LocalUserId, run.Result, true), (own.UserId, own.Value, own.Checking));
+
+        var verifier = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<Verification.ReplayVerifier>(_server.Services);
+        Assert.True(await verifier.OneAsync(CancellationToken.None));
+        await Task.Delay(TopTenCache.Lifetime + TimeSpan.FromMilliseconds(100));
+        ScoreRow ranked = Answers<IReadOnlyList<ScoreRow>>(done => _service.LoadScores(board, done), "board").Single().Single();
+        Assert.Equal((1, run.Result, false), (ranked.Rank, ranked.Value, ranked.Checking));
+    }
+
+    [Fact]
     public void FirstSignInRegistersAndKeepsTheAccountInAPrivateFileOnly()
     {
         SignIn(_service);

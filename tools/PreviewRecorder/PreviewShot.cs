@@ -22,13 +22,13 @@ public sealed record PreviewShot(string Game, float LeadSeconds, int CropLeft, i
         new("G_01", 6f, 0, 250, 432),
         new("G_02", 6f, 0, 200, 540),
         new("G_03", 6f, 90, 260, 360),
-        new("G_04", 6f, 0, 200, 540),
+        new("G_04", 6.5f, 0, 200, 540),
         new("G_05", 6.5f, 0, 200, 540, 32),
-        new("G_06", 6f, 0, 90, 540),
+        new("G_06", 6f, 90, 300, 360),
         new("G_07", 0.5f, 0, 120, 540, 24),
         new("G_08", 6f, 0, 200, 540),
         new("G_09", 6f, 0, 200, 540),
-        new("G_10", 6f, 0, 60, 540),
+        new("G_10", 1f, 0, 60, 540),
     ];
 
     /// <summary>The games the recorder knows, in order.</summary>

@@ -73,7 +73,10 @@ public static class SceneManager
 
     public static SceneLoadOperation UnloadSceneAsync(Scene scene) => UnloadSceneAsync(scene.Name);
 
-    /// <summary>Where a new object goes: the scene being built, nothing for a template, else the active scene.</summary>
+    /// <summary>
+    /// Where a new object goes: the scene being built, nothing for a template, else the active scene. Objects made
+    /// before any scene has loaded go to an implicit scene with no name (<see cref="Scene.Name"/> is empty).
+    /// </summary>
     internal static Scene? CreationTarget
     {
         get
@@ -82,7 +85,7 @@ public static class SceneManager
             if (_building != null) return _building;
             if (_active == null)
             {
-                var scene = new Scene("Untitled") { IsLoaded = true };
+                var scene = new Scene("") { IsLoaded = true };
                 Loaded.Add(scene);
                 _active = scene;
             }

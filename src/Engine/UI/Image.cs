@@ -26,6 +26,8 @@ public sealed class Image : Graphic
     /// <summary>0: fill from the left/bottom; 1: from the right/top.</summary>
     public int FillOrigin { get; set; }
     public float PixelsPerUnitMultiplier { get; set; } = 1f;
+    /// <summary>Whether a sliced image draws its middle part; off, it draws only its border (a frame over content).</summary>
+    public bool FillCenter { get; set; } = true;
 
     public float FillAmount
     {
@@ -104,6 +106,7 @@ public sealed class Image : Graphic
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {
+                if (i == 1 && j == 1 && !FillCenter) continue;
                 var part = new Rectangle(sx[i], sy[j + 1], sx[i + 1] - sx[i], sy[j] - sy[j + 1]);
                 DrawRegion(context, sprite.Texture, part, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1] - xs[i], ys[j + 1] - ys[j]), color);
             }

@@ -64,7 +64,14 @@ public sealed class CSystemManager : CSingleton<CSystemManager>
     {
         CPublicCanvas? canvas = null;
         while ((canvas = CPublicCanvas.s_Instance) is not { IsFinishInit: true }) yield return null;
-        if (m_blInit) yield break;
+        if (m_blInit)
+        {
+            // A direct start made the managers itself and loaded its scene at once, so that scene's re-initialisation
+            // may have come before the ad manager had its banner: show it once it exists, as the boot's last step does.
+            while (CADManager.s_Instance is { bannerAd: null }) yield return null;
+            CADManager.s_Instance?.ShowBannerAd(true);
+            yield break;
+        }
 
         canvas.SetLoading(E_LoadingType.EL_INFO, 1);
         canvas.SetLoadingMessage("Platform Loading");

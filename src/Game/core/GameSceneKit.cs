@@ -7,7 +7,7 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Core;
 
 /// <summary>What <see cref="GameSceneKit.Hud"/> made: the canvas to add the game's own UI to, and its parts.</summary>
-public sealed record GameHud(Canvas Canvas, UIText Best, UIText? Score, SceneObject? PoppingScore, Button Pause, SceneObject? ShieldBadge);
+public sealed record GameHud(Canvas Canvas, UIText Best, UIText? Score, SceneObject? PoppingScore, Button Pause, SceneObject ShieldBadge);
 
 /// <summary>
 /// The shared start of a mini-game scene builder. A builder creates, in this order:
@@ -15,7 +15,7 @@ public sealed record GameHud(Canvas Canvas, UIText Best, UIText? Score, SceneObj
 ///    any game behaviour starts; its object is named "Main");
 /// 2. the camera with <see cref="Camera"/> (fitted to the window);
 /// 3. the heads-up display with <see cref="Hud"/>: best score, the running score the controller shows, the pause
-///    button bound to <see cref="RunController.ShowPauseWindow"/> and the shield badge where the game has one;
+///    button bound to <see cref="RunController.ShowPauseWindow"/> and the badge of the run's shield;
 /// 4. the game's own objects, which read and write only the <see cref="GV"/> run fields and wait for
 ///    <see cref="GV.gStarted"/>.
 /// The builder is registered in <c>GameSetup.RegisterAll</c> under the game's scene name ("G_01" … "G_10").
@@ -29,7 +29,7 @@ public static class GameSceneKit
     public static readonly Vector2 ScoreCentre = new(70f, TopY);
     public static readonly Vector2 PauseCentre = new(600f, TopY);
     public static readonly Vector2 ShieldBadgeCentre = new(600f, TopY - 210f);
-    public const string ShieldBadgeController = "anim/ui/shield_badge";
+    public const string ShieldLabelCode = "GAME_SHIELD";
     public static readonly Color Ink = new(0xFF, 0xF4, 0xD8);
 
     /// <summary>The run controller's object, "Main".</summary>
@@ -75,21 +75,23 @@ public static class GameSceneKit
         Button pause = UiKit.Button("PauseButton", root, PauseCentre, new Vector2(160f, 160f), "art/ui/pause_button", "", Ink);
         pause.OnClick.AddPersistentListener(controller.ShowPauseWindow);
 
-        SceneObject? badge = null;
-        if (controller.UsesShieldBadge)
-        {
-            badge = ShieldBadge(root);
-            controller.shieldBadge = badge;
-        }
+        SceneObject badge = ShieldBadge(root);
+        controller.shield.Badge = badge;
         return new GameHud(canvas, best, score, popping, pause, badge);
     }
 
-    /// <summary>The shield badge under the pause button, with its animations; no hit target, so a press on it is a game press.</summary>
+    /// <summary>
+    /// The one shield badge of every game, under the pause button: the shield icon over its short label, with its
+    /// animations. No hit target, so a press on it is a game press.
+    /// </summary>
     public static SceneObject ShieldBadge(Transform root)
     {
         RectTransform rt = UiKit.Rect("ShieldBadge", root, ShieldBadgeCentre, new Vector2(150f, 150f));
         UiKit.Image(rt, "art/ui/shield#badge");
-        UiKit.Animator(rt.Object, ShieldBadgeController);
+        RectTransform label = UiKit.Rect("Label", rt, new Vector2(0f, -105f), new Vector2(230f, 64f));
+        UiKit.Image(label, "art/ui/hud_box", type: ImageType.Sliced);
+        UiKit.Caption(UiKit.Fill("Text", label), ShieldLabelCode, 40f, Ink);
+        UiKit.Animator(rt.Object, RunShield.BadgeController);
         return rt.Object;
     }
 

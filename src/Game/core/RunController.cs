@@ -20,15 +20,15 @@ public enum E_ScoreDisplay
 }
 
 /// <summary>
-/// The run protocol of every mini-game: re-initialise the global state when the scene starts and show the stored best;
-/// show the running score; pause through the pause popup; and open the result popup once when the game logic has
-/// ended the run (<see cref="GV.gStarted"/> false, <see cref="GV.gPlayerDied"/> true). Each game's controller
+/// The run protocol of every mini-game: re-initialise the global state when the scene starts, grant the run's
+/// one-time <see cref="shield"/> and show the stored best; show the running score; pause through the pause popup;
+/// and open the result popup once when the game logic has ended the run (<see cref="GV.gStarted"/> false,
+/// <see cref="GV.gPlayerDied"/> true). Each game's controller
 /// (<c>G01_Main</c> … <c>G10_Main</c>) names its game, declares how it differs and adds its own start steps.
 /// </summary>
 public abstract class RunController : Behaviour
 {
     public const string CurrentPointState = "CurrentPoint_Idle";
-    public const string ShieldSpawnState = "SHIELD_SPAWN";
 
     /// <summary>Shows <see cref="GV.gMaxPoint"/>.</summary>
     public UIText? maxPoint;
@@ -38,16 +38,16 @@ public abstract class RunController : Behaviour
     public SceneObject? oCurrentPoint;
     /// <summary>The score last shown by <see cref="oCurrentPoint"/>.</summary>
     public int currentPointTemp;
-    /// <summary>The display badge of the run's one-time shield (an animator with "SHIELD_SPAWN").</summary>
-    public SceneObject? shieldBadge;
+    /// <summary>The run's one-time shield: granted at every run start, spent by the game logic.</summary>
+    public readonly RunShield shield = new();
+
+    /// <summary>The display badge of the run's one-time shield.</summary>
+    public SceneObject? shieldBadge { get => shield.Badge; set => shield.Badge = value; }
 
     /// <summary>The game this controller runs.</summary>
     public abstract E_GameScene Game { get; }
 
     public virtual E_ScoreDisplay ScoreDisplay => E_ScoreDisplay.None;
-
-    /// <summary>The display has a shield badge that the start steps spawn.</summary>
-    public virtual bool UsesShieldBadge => false;
 
     /// <summary>The start runs when the behaviour is created instead of when it starts.</summary>
     protected virtual bool StartsWhenCreated => false;
@@ -78,6 +78,7 @@ public abstract class RunController : Behaviour
     protected override void OnStart()
     {
         if (!StartsWhenCreated) BeginRun();
+        shield.ShowBadge();
     }
 
     private void BeginRun()
@@ -86,6 +87,7 @@ public abstract class RunController : Behaviour
         // and retries as this game. In the lobby's flow this is the value the lobby has already set.
         Main.m_eSelectGameScene = Game;
         GV.Init();
+        shield.Grant();
         if (ShowsBestFirst) ShowBest();
         StartSteps();
         if (!ShowsBestFirst) ShowBest();
@@ -131,9 +133,6 @@ public abstract class RunController : Behaviour
                 break;
         }
     }
-
-    /// <summary>Plays the shield badge's spawn animation (start steps of the games that have a badge).</summary>
-    protected void SpawnShieldBadge() => shieldBadge?.GetComponent<Animator>()?.Play(ShieldSpawnState, fromStart: true);
 
     /// <summary>
     /// Bound to the display's pause control: opens the pause popup and stops time. Once the result popup has been

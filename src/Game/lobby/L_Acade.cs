@@ -21,6 +21,9 @@ namespace ArcadeHall.Game.Lobby;
 /// </summary>
 public sealed class L_Acade : Behaviour
 {
+    /// <summary>The rank cell of the player's own score while the server still re-plays it.</summary>
+    public const string RankCheckingCode = "ACADE_RANK_CHECKING";
+
     public SceneObject? PopUI;
     public Engine.UI.Text? tGameName;
     public VideoPlayer? video;
@@ -198,7 +201,7 @@ public sealed class L_Acade : Behaviour
         {
             SceneObject row = SceneObject.Instantiate(RankSample, Vector3.Zero, 0f, RankContent.Transform);
             row.SetActive(true);
-            string rank = string.Format(CultureInfo.InvariantCulture, "{0}.", entry.m_nRank);
+            string rank = entry.m_blChecking ? TextManager.GetText(RankCheckingCode) : string.Format(CultureInfo.InvariantCulture, "{0}.", entry.m_nRank);
             SetRowText(row, 0, rank);
             SetRowText(row, 1, entry.m_strUserName);
             SetRowText(row, 2, entry.m_nScore.ToString(CultureInfo.InvariantCulture));

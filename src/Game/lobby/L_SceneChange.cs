@@ -51,10 +51,11 @@ public sealed class L_SceneChange : Behaviour
 
     protected override void OnDisabled() => SceneManager.SceneLoaded -= OnSceneLoaded;
 
-    // Created after its scene's load notification (the lobby creates it when it starts): open that scene now.
+    // Created after its scene's load notification (the lobby creates it when it starts): open that scene now. Made
+    // before any scene has loaded (a direct start), it waits for the load notification instead.
     protected override void OnStart()
     {
-        if (!_openedOnce && SceneManager.ActiveScene is { } scene) OpenScene(scene.Name);
+        if (!_openedOnce && SceneManager.ActiveScene is { Name.Length: > 0 } scene) OpenScene(scene.Name);
     }
 
     protected override void Update()

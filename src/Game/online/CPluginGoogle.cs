@@ -57,9 +57,9 @@ public sealed class CPluginGoogle : Behaviour
         Log.Info("Logout");
     }
 
-    public void RecordLeaderboard(long score, string boardId)
+    public void RecordLeaderboard(long score, string boardId, byte[]? replay = null)
     {
-        if (Service.IsSignedIn) Service.ReportScore(score, boardId, _ => { });
+        if (Service.IsSignedIn) Service.ReportScore(score, boardId, _ => { }, replay);
     }
 
     public void LoadGoogleLeaderBoard(string boardId)
@@ -89,6 +89,7 @@ public sealed class CPluginGoogle : Behaviour
                 m_nRank = row.Rank,
                 m_nScore = row.Value,
                 m_strFormattedScore = row.FormattedValue,
+                m_blChecking = row.Checking,
             };
             m_nProfileLoadCount++;
             Service.LoadProfiles(new[] { row.UserId }, profiles => OnProfiles(request, profiles));

@@ -35,10 +35,10 @@ public sealed class CPluginManager : CSingleton<CPluginManager>
         return id;
     }
 
-    /// <summary>Reports a run's score; the service keeps each player's best.</summary>
-    public void RecordLeaderBoard(long score, string boardId)
+    /// <summary>Reports a run's score (with its replay); the service keeps each player's best.</summary>
+    public void RecordLeaderBoard(long score, string boardId, byte[]? replay = null)
     {
-        if (HasNetwork) Plugin?.RecordLeaderboard(score, boardId);
+        if (HasNetwork) Plugin?.RecordLeaderboard(score, boardId, replay);
     }
 
     /// <summary>Starts loading a board's top ten; the previous result is dropped at once.</summary>

@@ -9,6 +9,8 @@ public sealed class CUserRankingData
     public int m_nRank;
     public long m_nScore;
     public string m_strFormattedScore = "";
+    /// <summary>The local player's own score that the server still re-plays (shown as being checked, with no rank).</summary>
+    public bool m_blChecking;
     public string m_strUserName = "";
     public TextureData? m_Image;
 }

@@ -15,8 +15,11 @@ public sealed class HouseBannerView : IOverlayPass
 {
     public const string ArtPath = "art/ui/banner";
     public const string TextCode = "AD_HOUSE_BANNER";
-    /// <summary>Above the world and the game's own screen passes.</summary>
-    public const int OverlayOrder = 10_000;
+    /// <summary>
+    /// Above the world and every screen pass, overlay canvases included (their orders stay below 2^21), as a banner
+    /// view lies over the whole app: a scene's full-screen backdrop canvas cannot hide it.
+    /// </summary>
+    public const int OverlayOrder = 1 << 21;
 
     private TextureData? _art;
 

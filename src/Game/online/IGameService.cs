@@ -2,8 +2,11 @@ using ArcadeHall.Engine.Rendering;
 
 namespace ArcadeHall.Game.Online;
 
-/// <summary>One row of a loaded board, as the game service gives it.</summary>
-public sealed record ScoreRow(string UserId, int Rank, long Value, string FormattedValue);
+/// <summary>
+/// One row of a loaded board, as the game service gives it. <see cref="Checking"/> marks the local player's own score
+/// that a server still re-plays before it counts (it has no rank yet).
+/// </summary>
+public sealed record ScoreRow(string UserId, int Rank, long Value, string FormattedValue, bool Checking = false);
 
 /// <summary>A player's profile; the name and the picture may arrive some time after the profile itself.</summary>
 public interface IUserProfile
@@ -33,7 +36,8 @@ public interface IGameService
     void SignIn(Action<bool, string> done);
     void SignOut();
 
-    void ReportScore(long score, string boardId, Action<bool> done);
+    /// <summary>Reports a run's score with the run's replay file, which a server that verifies scores re-plays.</summary>
+    void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null);
 
     /// <summary>The board's top ten of all time, best first.</summary>
     void LoadScores(string boardId, Action<IReadOnlyList<ScoreRow>> done);

@@ -37,7 +37,7 @@ public sealed class LocalGameService : IGameService, IDisposable
 
     public void SignOut() => _signedIn = false;
 
-    public void ReportScore(long score, string boardId, Action<bool> done)
+    public void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null)
     {
         bool kept = Store?.Report(boardId, LocalUserId, LocalUserName, score) ?? false;
         Answer(() => done(kept));

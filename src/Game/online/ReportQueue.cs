@@ -3,8 +3,11 @@ using ArcadeHall.Engine.Platform;
 
 namespace ArcadeHall.Game.Online;
 
-/// <summary>A score report waiting to be acknowledged by the server; its id makes a resent report count once.</summary>
-public sealed record QueuedReport(Guid Id, string Board, long Score, string Name);
+/// <summary>
+/// A score report waiting to be acknowledged by the server; its id makes a resent report count once. The run's replay
+/// travels with it (base64, a few hundred bytes for most runs).
+/// </summary>
+public sealed record QueuedReport(Guid Id, string Board, long Score, string Name, string? Replay = null);
 
 /// <summary>
 /// Reports not yet answered by the leaderboard server, in <see cref="FileName"/> in the data folder, oldest first. A

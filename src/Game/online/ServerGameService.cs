@@ -123,9 +123,9 @@ public sealed class ServerGameService : IGameService, IDisposable
     /// Queues the report and sends it. Before the player is registered it waits in the queue and goes out after the
     /// registration; its answer is "not kept" then unless a registration is under way.
     /// </summary>
-    public void ReportScore(long score, string boardId, Action<bool> done)
+    public void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null)
     {
-        var report = new QueuedReport(Guid.NewGuid(), ServerBoard(boardId), score, LocalUserName);
+        var report = new QueuedReport(Guid.NewGuid(), ServerBoard(boardId), score, LocalUserName, replay == null ? null : Convert.ToBase64String(replay));
         _waiting[report.Id] = done;
         _queue.Add(report);
         if (Account == null && !_registering) Acknowledge(report.Id, false);
@@ -143,7 +143,8 @@ public sealed class ServerGameService : IGameService, IDisposable
                 TopRow?[] answer = await _http.GetFromJsonAsync<TopRow?[]>(path, PrivateFile.Json, _closing.Token) ?? Array.Empty<TopRow?>();
                 TopRow[] top = UsableRows(answer, boardId);
                 foreach (TopRow row in top) _names[row.PlayerId!] = PlayerName.Clean(row.Name);
-                rows = top.Select(r => new ScoreRow(r.PlayerId!, r.Rank, r.Score, r.Score.ToString(CultureInfo.InvariantCulture))).ToArray();
+                rows = top.Select(r => new ScoreRow(r.PlayerId!, r.Rank, r.Score, r.Score.ToString(CultureInfo.InvariantCulture)))
+                    .Concat(await OwnCheckingRow(boardId)).ToArray();
             }
             catch (Exception e) when (IsTransient(e) || e is System.Text.Json.JsonException)
             {
@@ -184,6 +185,24 @@ public sealed class ServerGameService : IGameService, IDisposable
             .ToArray()!;
         if (usable.Length < answer.Length) Log.Warning($"leaderboard {boardId}: {answer.Length - usable.Length} row(s) of the server's answer dropped");
         return usable;
+    }
+
+    /// <summary>
+    /// The local player's own score on the board that the server is still re-playing, as a row without a rank: the
+    /// player sees it as being checked, while the board itself lists verified scores only.
+    /// </summary>
+    private async Task<ScoreRow[]> OwnCheckingRow(string boardId)
+    {
+        if (Account is not { } account) return Array.Empty<ScoreRow>();
+        string board = ServerBoard(boardId);
+        using HttpResponseMessage answer = await _http.GetAsync($"v1/players/{Uri.EscapeDataString(account.PlayerId)}", _closing.Token);
+        if (!answer.IsSuccessStatusCode || await answer.Content.ReadFromJsonAsync<PlayerProfile>(PrivateFile.Json, _closing.Token) is not { } profile)
+            return Array.Empty<ScoreRow>();
+        return (profile.Checking ?? Array.Empty<BoardScore?>())
+            .Where(c => c is { Score: >= 0 and <= LeaderboardStore.MaxScore } && c.Board == board)
+            .Take(1)
+            .Select(c => new ScoreRow(account.PlayerId, 0, c!.Score, c.Score.ToString(CultureInfo.InvariantCulture), Checking: true))
+            .ToArray();
     }
 
     /// <summary>A name from the last board read, else from the player's profile; the default name when neither answers.</summary>
@@ -266,7 +285,7 @@ public sealed class ServerGameService : IGameService, IDisposable
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, $"v1/boards/{Uri.EscapeDataString(report.Board)}/scores")
             {
-                Content = JsonContent.Create(new { score = report.Score, reportId = report.Id, name = report.Name }, options: PrivateFile.Json),
+                Content = JsonContent.Create(new { score = report.Score, reportId = report.Id, name = report.Name, replay = report.Replay }, options: PrivateFile.Json),
             };
             request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", account.AuthorizationValue);
             using HttpResponseMessage answer = await _http.SendAsync(request, _closing.Token);
@@ -308,6 +327,7 @@ public sealed class ServerGameService : IGameService, IDisposable
     // Server answers: every field may be missing, so each is nullable and checked before use.
     private sealed record Registration(string? PlayerId, string? Token);
     private sealed record TopRow(int Rank, string? PlayerId, string? Name, long Score);
-    private sealed record PlayerProfile(string? PlayerId, string? Name);
+    private sealed record PlayerProfile(string? PlayerId, string? Name, BoardScore?[]? Checking = null);
+    private sealed record BoardScore(string? Board, long Score);
     private sealed record Profile(string Id, string DisplayName, TextureData? Image) : IUserProfile;
 }

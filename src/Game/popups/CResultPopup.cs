@@ -7,6 +7,7 @@ using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Sound;
+using ArcadeHall.Game.Text;
 using UIText = ArcadeHall.Engine.UI.Text;
 
 namespace ArcadeHall.Game.Popups;
@@ -23,9 +24,14 @@ public sealed class CResultPopup : CBasePopup
     public const string OpenHighState = "UIGameResult_OPEN_HIGH";
     /// <summary>A new best of at least this many points is celebrated in the lobby.</summary>
     public const int ShoutScore = 20;
+    public const string BestCode = "RESULT_BEST";
+    /// <summary>The best row's caption after a new best: the number there is the best before this run.</summary>
+    public const string PreviousBestCode = "RESULT_PREV_BEST";
 
     public UIText? gameOverMaxPoint;
     public UIText? gameOverCurrentPoint;
+    /// <summary>The caption of <see cref="gameOverMaxPoint"/>'s row.</summary>
+    public TextChange? bestCaption;
     public Button? m_btnHome;
     public Button? m_btnRestart;
 
@@ -47,6 +53,11 @@ public sealed class CResultPopup : CBasePopup
         GV.gMaxPoint = SaveData.GetInt(tag);
         bool watched = RunReplays.Watching; // a watched replay keeps, reports and shouts nothing
         bool newBest = !watched && GV.gMaxPoint < GV.gCntPoint;
+        if (bestCaption != null)
+        {
+            bestCaption.TextCode = newBest ? PreviousBestCode : BestCode;
+            bestCaption.ChangeKeyToText();
+        }
         if (newBest)
         {
             SaveData.SetValue(tag, GV.gCntPoint);
@@ -64,7 +75,7 @@ public sealed class CResultPopup : CBasePopup
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
 
         string id = CPluginManager.GetLeaderBoardID(game);
-        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id);
+        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id, RunReplays.LastRun);
         Log.Info("===================LEADER BOARD=======================");
         Log.Info("CURRENT POINT : " + GV.gCntPoint.ToString(CultureInfo.InvariantCulture));
         Log.Info("BOARD NAME : " + id);

@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -60,16 +61,16 @@ public static class PopupTemplates
         RectTransform row = UiKit.Rect(name + "Row", panel, new Vector2(0f, y), new Vector2(880f, 190f));
         UiKit.Image(row, "art/ui/hud_box", type: ImageType.Sliced);
         UiKit.Image(UiKit.Rect("Icon", row, new Vector2(-360f, 0f), new Vector2(128f, 128f)), icon);
-        UiKit.Caption(UiKit.Rect("Caption", row, new Vector2(-110f, 0f), new Vector2(360f, 120f)), captionCode, 64f, Light, TextAnchor.MiddleLeft);
+        UiKit.Caption(UiKit.Rect("Caption", row, new Vector2(-80f, 0f), new Vector2(420f, 120f)), captionCode, 64f, Light, TextAnchor.MiddleLeft);
         return UiKit.Text(UiKit.Rect(name, row, new Vector2(250f, 0f), new Vector2(320f, 150f)), "0", 104f, Light, TextAnchor.MiddleRight);
     }
 
     private static SceneObject BuildResult()
     {
         RectTransform panel = Panel("ResultPopup", new Vector2(1120f, 1300f), "RESULT_TITLE");
-        // Animated by the open states: shown on a new best.
-        RectTransform burst = UiKit.Rect("Burst", panel, new Vector2(0f, 120f), new Vector2(1000f, 1000f));
-        UiKit.Image(burst, "art/ui/result#burst", new Color(1f, 1f, 1f, 0.5f));
+        // Animated by the open states: shown on a new best, its frames turning the rays (one art pixel = 8 units).
+        RectTransform burst = UiKit.Rect("Burst", panel, new Vector2(0f, 120f), new Vector2(960f, 960f));
+        UiKit.Image(burst, "art/ui/result#burst_0");
         burst.Object.SetActive(false);
         RectTransform newBest = UiKit.Rect("NewBest", panel, new Vector2(0f, 330f), new Vector2(584f, 144f));
         UiKit.Image(newBest, "art/ui/result#new_best");
@@ -77,7 +78,7 @@ public static class PopupTemplates
         newBest.Object.SetActive(false);
 
         UIText score = Counter(panel, "Score", 120f, "RESULT_SCORE", "art/ui/icons#score");
-        UIText best = Counter(panel, "Best", -100f, "RESULT_BEST", "art/ui/icons#best");
+        UIText best = Counter(panel, "Best", -100f, CResultPopup.BestCode, "art/ui/icons#best");
         Button home = UiKit.Button("HomeButton", panel, new Vector2(-250f, -440f), new Vector2(440f, 190f), "art/ui/button#blue", "RESULT_HOME", UiKit.LabelInk);
         Button retry = UiKit.Button("RetryButton", panel, new Vector2(250f, -440f), new Vector2(440f, 190f), "art/ui/button#green", "RESULT_RETRY", UiKit.LabelInk);
         retry.IsDefault = true;
@@ -87,6 +88,7 @@ public static class PopupTemplates
         CResultPopup popup = panel.Object.AddComponent<CResultPopup>();
         popup.gameOverCurrentPoint = score;
         popup.gameOverMaxPoint = best;
+        popup.bestCaption = best.Transform.Parent!.Find("Caption")!.Object.GetComponent<TextChange>();
         popup.m_btnHome = home;
         popup.m_btnRestart = retry;
         panel.Object.SetActive(false);

@@ -162,6 +162,15 @@ public class SceneLoadingTests
     }
 
     [Fact]
+    public void Objects_made_before_any_load_go_to_a_scene_with_no_name()
+    {
+        using var f = new EngineFixture();
+        SceneObject early = new("Early");
+        Assert.Equal("", early.Scene!.Name);
+        Assert.Same(early.Scene, SceneManager.ActiveScene);
+    }
+
+    [Fact]
     public void Unknown_scene_logs_an_error_keeps_the_scene_and_reports_done()
     {
         using var f = new EngineFixture();

@@ -40,6 +40,26 @@ public class RenderTests
         Assert.False(Lit(p, 10, 123)); // outside the rectangle
     }
 
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sliced_image_without_its_centre_draws_only_its_border(bool fillCenter)
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        UiFixture.ImageAt("Back", canvas.Transform, new Vector2(720f, 1480f), new Vector2(1000f)).Color = Color.Blue;
+        // A 3 × 3 white sprite with a one-pixel border: at 100 canvas units per pixel, a 100-unit rim.
+        var texture = new TextureData("frame", 3, 3, Enumerable.Repeat((byte)255, 36).ToArray());
+        Image frame = UiFixture.ImageAt("Frame", canvas.Transform, new Vector2(720f, 1480f), new Vector2(1000f));
+        frame.Sprite = new Sprite("frame", texture, new Rectangle(0, 0, 3, 3), new Vector2(0.5f), 1f, new Vector4(1f));
+        frame.Type = ImageType.Sliced;
+        frame.FillCenter = fillCenter;
+        ui.Host.Step();
+        TextureData p = Capture();
+        Assert.Equal(Color.White, p.GetPixel(26, 148)); // on the rim (capture x 22…32)
+        Assert.Equal(fillCenter ? Color.White : Color.Blue, p.GetPixel(72, 148));
+    }
+
     [SkippableFact]
     public void The_focus_frame_rings_the_focused_button_only_while_keys_steer()
     {

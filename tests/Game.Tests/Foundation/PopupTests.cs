@@ -68,8 +68,10 @@ public sealed class PopupTests : FoundationTest
         Assert.Equal(state, Result.GetComponent<Animator>()!.CurrentStateName);
         Assert.Equal(savedAfter, SaveData.GetInt("G03_MAXSCORE"));
         Assert.Equal(shout, GV.isShout);
-        // The best shown is the best before this run.
+        // The best shown is the best before this run, and says so after a new best.
         Assert.Equal(stored.ToString(), Result.gameOverMaxPoint!.Value);
+        string caption = state == CResultPopup.OpenHighState ? CResultPopup.PreviousBestCode : CResultPopup.BestCode;
+        Assert.Equal(ArcadeHall.Game.Text.TextManager.GetText(caption), Result.bestCaption!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.Equal(score.ToString(), Result.gameOverCurrentPoint!.Value);
         Assert.Contains($"result: G_03 score={score} best={savedAfter}", Infos);
     }

@@ -14,16 +14,20 @@ namespace ArcadeHall.Game.Tests.Games;
 /// </summary>
 public sealed class BannerClearanceTests : GameSceneTest
 {
+    /// <summary>Every game of the catalogue and the hall's own scenes.</summary>
+    public static TheoryData<string> Scenes
+    {
+        get
+        {
+            var data = new TheoryData<string>();
+            foreach (E_GameScene g in Enum.GetValues<E_GameScene>()) data.Add(g.ToString());
+            data.Add("MainTitle");
+            return data;
+        }
+    }
+
     [Theory]
-    [InlineData("G_01")]
-    [InlineData("G_02")]
-    [InlineData("G_07")]
-    [InlineData("G_08")]
-    [InlineData("G_09")]
-    [InlineData("G_10")]
-    [InlineData("MainTitle")]
-    [InlineData("Lobby")]
-    [InlineData("Tutorial")]
+    [MemberData(nameof(Scenes))]
     public void Scene_ui_stays_above_the_banner(string scene)
     {
         if (Enum.TryParse(scene, out E_GameScene game)) ArcadeHall.Game.Games.Common.BotHarness.Prepare(game);

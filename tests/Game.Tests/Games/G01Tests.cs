@@ -31,7 +31,7 @@ public sealed class G01Tests : GameSceneTest
     {
         Start(E_GameScene.G_01);
         G01_Player p = Player;
-        Assert.True(Host.StepUntil(() => !p.shieldActive, 600));
+        Assert.True(Host.StepUntil(() => !p.shield!.Available, 600));
         Assert.Equal(5, GV.gCntPoint);
         Assert.InRange(p.Transform.Position.X, 11f, 12f);
         Assert.True(p.isSuperMode);
@@ -62,12 +62,12 @@ public sealed class G01Tests : GameSceneTest
     {
         Start(E_GameScene.G_01);
         G01_Player p = Player;
-        p.shieldActive = shield;
+        if (!shield) p.shield!.TryUse();
         if (blinking) p.blink.Begin();
         p.test_DontDie = dontDie;
         Touch(p, tag);
         Assert.Equal(dies, GV.gPlayerDied);
-        Assert.Equal(breaks, shield && !p.shieldActive);
+        Assert.Equal(breaks, shield && !p.shield!.Available);
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class G01Tests : GameSceneTest
     {
         Start(E_GameScene.G_01);
         G01_Player p = Player;
-        p.shieldActive = false;
+        p.shield!.TryUse();
         Trap(p, "Trap_02");
         Trap(p, "Trap_01");
         StepPhysics();
@@ -185,8 +185,8 @@ public sealed class G01Tests : GameSceneTest
         G01_TileManager course = Course;
         Host.Step(2);
         int before = course.nSpawnCount;
-        GV.gFlag01 = true;
-        GV.gFlag01 = true;
+        G01_Run.TileRequested = true;
+        G01_Run.TileRequested = true;
         Host.Step();
         Assert.Equal(before + 1, course.nSpawnCount);
     }

@@ -31,12 +31,12 @@ public sealed class G02Tests : GameSceneTest
         Assert.InRange(Engine.Timing.Time.FrameCount, 5 * 60 - 2, 5 * 60 + 3);
         gauge.UseBtn();
         Assert.True(Host.StepUntil(() => p.fDriveSpeed == 20f, 60));
-        Assert.True(GV.gFlag02);
+        Assert.True(G02_Run.BoostOn);
         p.Steer(-1);
         p.Steer(-1);
         Assert.Equal(1, p.nDotPos);
-        Assert.True(Host.StepUntil(() => !GV.gFlag02, 6 * 60), "the boost never ended");
-        Assert.Equal((6f, 4f), (p.fDriveSpeed, GV.gFloat01));
+        Assert.True(Host.StepUntil(() => !G02_Run.BoostOn, 6 * 60), "the boost never ended");
+        Assert.Equal((6f, 4f), (p.fDriveSpeed, G02_Run.BoostLeft));
         Host.Step(60);
         Assert.Equal(6f, p.fDriveSpeed);
     }
@@ -48,9 +48,9 @@ public sealed class G02Tests : GameSceneTest
         G02_Player p = Player;
         Host.Step(2);
         Probe(p, G02_Player.TagBoostPad);
-        Assert.True(GV.gFlag02);
+        Assert.True(G02_Run.BoostOn);
         Assert.True(Host.StepUntil(() => p.fDriveSpeed == 20f, 60));
-        Assert.True(Host.StepUntil(() => !GV.gFlag02, 6 * 60));
+        Assert.True(Host.StepUntil(() => !G02_Run.BoostOn, 6 * 60));
     }
 
     public static TheoryData<bool, bool, bool, bool, bool, bool> CrashTable => new()
@@ -72,14 +72,14 @@ public sealed class G02Tests : GameSceneTest
         G02_Player p = Player;
         Host.Step(2);
         p.isTestMode = testMode;
-        p.shieldActive = shield;
+        if (!shield) p.shield!.TryUse();
         if (blinking) p.blink.Begin();
-        GV.gFlag02 = boost;
+        G02_Run.BoostOn = boost;
         G02_Enemy car = CarAt(p.Transform.Position);
         StepPhysics();
         Host.Step();
         Assert.Equal(dies, GV.gPlayerDied);
-        Assert.Equal(breaks, shield && !p.shieldActive);
+        Assert.Equal(breaks, shield && !p.shield!.Available);
         Assert.True(car.isDiedSign);
         Assert.Equal(dies, Played(E_SoundFX.G_DIED_03));
         Assert.Equal(breaks, Played(E_SoundFX.G_SHIELD_DIED));
@@ -94,7 +94,7 @@ public sealed class G02Tests : GameSceneTest
         p.nDotPos = 0;
         p.Steer(-1);
         Assert.Equal(0, p.nDotPos);
-        GV.gFlag02 = true;
+        G02_Run.BoostOn = true;
         p.Steer(-1);
         Assert.Equal(0, p.nDotPos);
         p.Steer(1);
@@ -169,7 +169,7 @@ public sealed class G02Tests : GameSceneTest
     {
         Start(E_GameScene.G_02);
         G02_Player p = Player;
-        Assert.True(Host.StepUntil(() => !p.shieldActive, 60 * 30));
+        Assert.True(Host.StepUntil(() => !p.shield!.Available, 60 * 30));
         Assert.True(Host.StepUntil(() => GV.gExitUI, 60 * 60), "hit the frame cap");
         string line = Assert.Single(ResultLines);
         Assert.Equal($"result: G_02 score={GV.gCntPoint} best={GV.gCntPoint}", line);

@@ -41,9 +41,9 @@ public sealed class G03Tests : StandInSceneTest
         var shown = new List<string> { LifeShown };
         for (int miss = 0; miss < 4; miss++)
         {
-            Assert.True(Host.StepUntil(() => GV.gCount01 == 0 && !Player.isBulletReady, 300), "the shot never re-armed");
+            Assert.True(Host.StepUntil(() => G03_Run.Shot == G03_Shot.Resting && !Player.isBulletReady, 300), "the shot never re-armed");
             KeyDown(Key.Space);
-            Assert.Equal(1, GV.gCount01);
+            Assert.Equal(G03_Shot.Flying, G03_Run.Shot);
             int lives = GV.gLife;
             Assert.True(Host.StepUntil(() => GV.gLife < lives, 300), $"miss {miss + 1} was never detected");
             shown.Add(LifeShown);
@@ -61,15 +61,15 @@ public sealed class G03Tests : StandInSceneTest
         Start();
         EmptyField();
         KeyDown(Key.Space);
-        Assert.Equal(1, GV.gCount01);
+        Assert.Equal(G03_Shot.Flying, G03_Run.Shot);
         KeyDown(Key.Space);
-        Assert.Equal(1, GV.gCount01);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 3, 300));
+        Assert.Equal(G03_Shot.Flying, G03_Run.Shot);
+        Assert.True(Host.StepUntil(() => G03_Run.Shot == G03_Shot.Returning, 300));
         Assert.True(Player.isBulletReady);
         Assert.False(Player.oBullet!.ActiveSelf);
         KeyDown(Key.Space);
-        Assert.Equal(3, GV.gCount01);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, 300));
+        Assert.Equal(G03_Shot.Returning, G03_Run.Shot);
+        Assert.True(Host.StepUntil(() => G03_Run.Shot == G03_Shot.Resting, 300));
         Animator shot = Player.oBullet.GetComponent<Animator>()!;
         Assert.True(Player.isBulletReady);
         Assert.True(Host.StepUntil(() => !Player.isBulletReady, 60));
@@ -86,10 +86,10 @@ public sealed class G03Tests : StandInSceneTest
         Start();
         EmptyField();
         KeyDown(Key.Space);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, 300));
+        Assert.True(Host.StepUntil(() => G03_Run.Shot == G03_Shot.Resting, 300));
         Assert.True(Player.isBulletReady);
         KeyDown(Key.Space); // fires before the re-arm has cleared
-        Assert.Equal(1, GV.gCount01);
+        Assert.Equal(G03_Shot.Flying, G03_Run.Shot);
         Assert.True(Host.StepUntil(() => GV.gLife == 2, 300), "the second miss was never detected");
     }
 
@@ -100,14 +100,14 @@ public sealed class G03Tests : StandInSceneTest
         var created = new List<string>();
         for (int i = 0; i < 8; i++)
         {
-            Assert.True(Host.StepUntil(() => GV.gCount02 == 1 && Traps.nBalance == i + 1, 200));
+            Assert.True(Host.StepUntil(() => G03_Run.Formation == G03_FormationPhase.InPlay && Traps.nBalance == i + 1, 200));
             created.Add(Traps.Transform.GetChild(0).Object.Name);
             StepSeconds(1f); // the bubbles pop in before they can be touched
             FreeAll();
-            Assert.Equal(2, GV.gCount02);
+            Assert.Equal(G03_FormationPhase.Cleared, G03_Run.Formation);
             // 1 s of pause, then 0.5 s of shrinking, at 60 frames a second.
-            Assert.InRange(FramesWhile(() => GV.gCount02 == 2), 59, 61);
-            Assert.InRange(FramesWhile(() => GV.gCount02 == 3), 29, 32);
+            Assert.InRange(FramesWhile(() => G03_Run.Formation == G03_FormationPhase.Cleared), 59, 61);
+            Assert.InRange(FramesWhile(() => G03_Run.Formation == G03_FormationPhase.Shrinking), 29, 32);
         }
         Assert.Equal(G03_Formations.Ordered.Select(f => f.Name), created.Take(5).Select(n => n.Replace("(Clone)", "")));
         string[] random = G03_Formations.Random.Select(f => f.Name).ToArray();
@@ -138,7 +138,7 @@ public sealed class G03Tests : StandInSceneTest
             Collider collider = bubble.GetComponent<Collider>()!;
             for (int frame = 0; frame < 6 && bubble.ActiveInHierarchy && collider.Enabled; frame++)
             {
-                GV.gCount01 = 1;
+                G03_Run.Shot = G03_Shot.Flying;
                 Player.oBullet!.Transform.Position = bubble.Transform.Position;
                 Host.Step();
             }
@@ -162,7 +162,7 @@ public sealed class G03Tests : StandInSceneTest
         {
             SceneObject copy = SceneObject.Instantiate(Resources.Load<SceneObject>("G03/Test/" + bubbles)!);
             int shown = Enumerable.Range(0, copy.Transform.ChildCount).Count(i => copy.Transform.GetChild(i).Object.ActiveSelf);
-            Assert.Equal(shown, GV.gCount03);
+            Assert.Equal(shown, G03_Run.BubblesLeft);
             Assert.InRange(shown, 1, Math.Max(1, bubbles - 1));
             SceneObject.Destroy(copy);
         }
@@ -191,15 +191,15 @@ public sealed class G03Tests : StandInSceneTest
     public void ReturningShotFreesAnotherBubbleAndAFreedBubbleScoresOnce()
     {
         Start();
-        Assert.True(Host.StepUntil(() => GV.gCount02 == 1, 10));
+        Assert.True(Host.StepUntil(() => G03_Run.Formation == G03_FormationPhase.InPlay, 10));
         StepSeconds(1f);
         Transform formation = Traps.Transform.GetChild(0);
         SceneObject first = formation.GetChild(0).Object, second = formation.GetChild(1).Object;
-        GV.gCount01 = 1;
+        G03_Run.Shot = G03_Shot.Flying;
         Player.oBullet!.Transform.Position = first.Transform.Position;
         Host.Step(2);
         Assert.Equal(1, GV.gCntPoint);
-        Assert.Equal(3, GV.gCount01);
+        Assert.Equal(G03_Shot.Returning, G03_Run.Shot);
         Assert.False(first.GetComponent<Collider>()!.Enabled);
         // Still overlapping the freed bubble and now over the second while flying back.
         Host.Step(3);
@@ -209,7 +209,7 @@ public sealed class G03Tests : StandInSceneTest
         Player.oBullet.Transform.Position = second.Transform.Position;
         Host.Step(2);
         Assert.Equal(2, GV.gCntPoint);
-        Assert.Equal(3, GV.gCount01);
+        Assert.Equal(G03_Shot.Returning, G03_Run.Shot);
     }
 
     [Fact]

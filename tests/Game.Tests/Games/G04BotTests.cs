@@ -14,18 +14,18 @@ public sealed class G04BotTests : G04Fixture
     {
         Open(bot: true, pathStages: 1);
         Assert.Equal("Stage_1", StageName);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1, FrameCap), "the bot never reached the goal");
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.GoalReached, FrameCap), "the bot never reached the goal");
         Assert.Equal(3, GV.gCntPoint);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 3, FrameCap));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.StageBonus, FrameCap));
         Assert.Equal("Stage_2", StageName);
         int placed = Host.Frame;
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 4, FrameCap));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.Opening, FrameCap));
         Assert.InRange(Host.Frame - placed, 179, 181);
         Assert.Equal(13, GV.gCntPoint);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, FrameCap));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.Playing, FrameCap));
 
         // Stage 2 is not on the bot's path list: it steers into the wall, spends the spare life, then ends the run.
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 5, FrameCap));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.LifeLost, FrameCap));
         Assert.Equal(0, GV.gLife);
         Assert.True(Host.StepUntil(() => GV.gExitUI, FrameCap), "the run never ended");
         Host.Step(30);
@@ -40,9 +40,9 @@ public sealed class G04BotTests : G04Fixture
     public void DeathBotSpendsTheSpareLifeThenEndsTheRun()
     {
         Open(bot: true, pathStages: 0);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 5, FrameCap), "the bot never reached the wall");
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.LifeLost, FrameCap), "the bot never reached the wall");
         Assert.Equal(0, GV.gLife);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, FrameCap));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.Playing, FrameCap));
         Assert.Equal(Vector2.Zero, PlayerXY);
         Assert.True(Host.StepUntil(() => GV.gExitUI, FrameCap), "the run never ended");
         Host.Step(30);

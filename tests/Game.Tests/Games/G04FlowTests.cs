@@ -45,17 +45,17 @@ public sealed class G04FlowTests : G04Fixture
 
         TouchWall();
         int died = Host.Frame;
-        Assert.Equal((5, 0), (GV.gCount01, GV.gLife));
-        Assert.Equal("SHIELD_USED", Player.shieldBadge!.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal((G04_Flow.LifeLost, 0), (G04_Run.Flow, GV.gLife));
+        Assert.Equal("SHIELD_USED", Player.shield!.Badge!.GetComponent<Animator>()!.CurrentStateName);
         Assert.False(Pad.isTouch);
         Assert.True(Player.fx_Ghost!.ActiveSelf);
         // A press during the respawn is ignored.
         ReleasePointer();
         PressAndDrag(PadPress, new Vector2(300f, 0f));
         Assert.False(Pad.isTouch);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 6, 70));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.GhostReturning, 70));
         Assert.InRange(Host.Frame - died, 56, 62);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, 300));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.Playing, 300));
         Assert.Equal(new Vector2(1.8f, 1.8f), PlayerXY);
         Assert.False(Player.fx_Ghost.ActiveSelf);
         Assert.False(GV.gExitUI);
@@ -72,14 +72,14 @@ public sealed class G04FlowTests : G04Fixture
     {
         Open();
         TeleportTo(-2.4f, 5.1f);
-        Assert.Equal(1, GV.gCount01);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 3, 200));
+        Assert.Equal(G04_Flow.GoalReached, G04_Run.Flow);
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.StageBonus, 200));
         SceneObject.FindFirst<G04_Main>()!.ShowPauseWindow();
         Host.Step(400);
-        Assert.Equal((3, 0), (GV.gCount01, GV.gCntPoint));
+        Assert.Equal((G04_Flow.StageBonus, 0), (G04_Run.Flow, GV.gCntPoint));
         Time.TimeScale = 1f;
         GV.gPauseUI = false;
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 4, 200));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.Opening, 200));
         Assert.Equal(10, GV.gCntPoint);
     }
 
@@ -90,7 +90,7 @@ public sealed class G04FlowTests : G04Fixture
         Assert.False(GV.gStarted);
         TouchWall();
         Host.Step(10);
-        Assert.Equal((1, false, false, 0), (GV.gLife, GV.gPlayerDied, GV.gExitUI, GV.gCount01));
+        Assert.Equal((1, false, false, G04_Flow.Playing), (GV.gLife, GV.gPlayerDied, GV.gExitUI, G04_Run.Flow));
         // The pad is invisible and ignores presses until the run starts.
         PressAndDrag(PadPress, new Vector2(300f, 0f));
         Assert.False(Pad.isTouch);
@@ -146,7 +146,7 @@ public sealed class G04FlowTests : G04Fixture
         PressAndDrag(PadPress, new Vector2(0f, 300f));
         Assert.True(Pad.isTouch);
         TeleportTo(-2.4f, 5.1f);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 3, 200));
+        Assert.True(Host.StepUntil(() => G04_Run.Flow == G04_Flow.StageBonus, 200));
         Host.Step(1);
         Assert.False(Pad.isTouch);
         Assert.Equal(Vector3.Zero, Pad.movePosition);

@@ -32,7 +32,7 @@ public sealed class G05BoardTests : G05Fixture
         Assert.Equal(1, GV.gCntPoint);
         Settle();
         for (int c = 0; c < 5; c++) Assert.Equal((0, 0), (Cell(0, c).nCount, Cell(0, c).nValue));
-        Assert.Equal(6, GV.gCount01);
+        Assert.Equal(6, G05_Run.Moves);
     }
 
     [Fact]
@@ -76,9 +76,9 @@ public sealed class G05BoardTests : G05Fixture
     {
         Place(2, 2, 1);
         Place(2, 2, 1);
-        int moves = GV.gCount01;
+        int moves = G05_Run.Moves;
         Place(2, 2, 3);
-        Assert.Equal((2, 2, moves), (Cell(2, 2).nCount, Cell(2, 2).nValue, GV.gCount01));
+        Assert.Equal((2, 2, moves), (Cell(2, 2).nCount, Cell(2, 2).nValue, G05_Run.Moves));
     }
 
     [Fact]
@@ -87,9 +87,9 @@ public sealed class G05BoardTests : G05Fixture
         for (int c = 0; c < 5; c++) Place(0, c, 3);
         Assert.Equal(1, GV.gCntPoint);
         FreezeAnimations();
-        int moves = GV.gCount01;
+        int moves = G05_Run.Moves;
         Place(0, 0, 2);
-        Assert.Equal((1, 3, moves), (Cell(0, 0).nCount, Cell(0, 0).nValue, GV.gCount01));
+        Assert.Equal((1, 3, moves), (Cell(0, 0).nCount, Cell(0, 0).nValue, G05_Run.Moves));
         Place(3, 3, 2);
         Assert.Equal(1, GV.gCntPoint);
         Assert.True(Cell(0, 0).IsClearing);
@@ -121,32 +121,32 @@ public sealed class G05BoardTests : G05Fixture
     public void TheEraserArrivesAtMoveThirtyAndIsCurrentFourMovesLater()
     {
         FillWithoutLines((r, c) => r * 5 + c >= 15);
-        Assert.Equal(30, GV.gCount01);
+        Assert.Equal(30, G05_Run.Moves);
         Assert.Equal(G05_Board.Eraser, Board.lNumbers[4]);
         for (int c = 0; c < 3; c++) Place(3, c, 1);
-        Assert.NotEqual(G05_Board.Eraser, GV.gCount02);
+        Assert.NotEqual(G05_Board.Eraser, G05_Run.Current);
         Place(3, 3, 1);
-        Assert.Equal(34, GV.gCount01);
-        Assert.Equal(G05_Board.Eraser, GV.gCount02);
+        Assert.Equal(34, G05_Run.Moves);
+        Assert.Equal(G05_Board.Eraser, G05_Run.Current);
 
         // On an empty cell the eraser does nothing and stays; on a filled cell it empties it and counts a move.
         TapOn(Cell(4, 4).Transform);
-        Assert.Equal((34, G05_Board.Eraser), (GV.gCount01, GV.gCount02));
+        Assert.Equal((34, G05_Board.Eraser), (G05_Run.Moves, G05_Run.Current));
         TapOn(Cell(1, 1).Transform);
-        Assert.Equal((0, 0, 35), (Cell(1, 1).nCount, Cell(1, 1).nValue, GV.gCount01));
-        Assert.NotEqual(G05_Board.Eraser, GV.gCount02);
+        Assert.Equal((0, 0, 35), (Cell(1, 1).nCount, Cell(1, 1).nValue, G05_Run.Moves));
+        Assert.NotEqual(G05_Board.Eraser, G05_Run.Current);
     }
 
     [Fact]
     public void AnEraserWithNothingToEraseIsPassedOver()
     {
         FillWithoutLines((r, c) => r * 5 + c >= 17);
-        Assert.Equal(G05_Board.Eraser, GV.gCount02);
-        int moves = GV.gCount01;
+        Assert.Equal(G05_Board.Eraser, G05_Run.Current);
+        int moves = G05_Run.Moves;
         PressShield();
         Settle();
-        Assert.NotEqual(G05_Board.Eraser, GV.gCount02);
-        Assert.Equal((moves, 0), (GV.gCount01, GV.gCntPoint));
+        Assert.NotEqual(G05_Board.Eraser, G05_Run.Current);
+        Assert.Equal((moves, 0), (G05_Run.Moves, GV.gCntPoint));
     }
 
     [Fact]
@@ -156,17 +156,17 @@ public sealed class G05BoardTests : G05Fixture
         Place(2, 2, 2);
         var queue = Board.lNumbers.ToList();
         PressShield();
-        Assert.False(Board.shieldActive);
+        Assert.False(Board.shield!.Available);
         Assert.Equal(queue, Board.lNumbers);
         Settle();
         Assert.Equal((0, 0), (Cell(1, 1).nCount, Cell(2, 2).nCount));
-        Assert.Equal(ShieldButton.DimmedImage, Board.shieldButton!.GetComponent<Engine.UI.Image>()!.Color);
-        Assert.Equal(ShieldButton.DimmedLabel, Board.shieldButtonText!.Color);
+        Assert.Equal(RunShield.DimmedImage, Board.shield!.Button!.GetComponent<Engine.UI.Image>()!.Color);
+        Assert.Equal(RunShield.DimmedLabel, Board.shield!.ButtonLabel!.Color);
 
         Place(3, 3, 1);
         queue = Board.lNumbers.ToList();
         PressShield();
-        Assert.Equal(ShieldButton.FailState, Board.shieldButton!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.Equal(RunShield.FailState, Board.shield!.Button!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
         Settle();
         Assert.Equal(1, Cell(3, 3).nCount);
         Assert.Equal(queue, Board.lNumbers);
@@ -189,9 +189,9 @@ public sealed class G05BoardTests : G05Fixture
         Key(Engine.Input.Key.Right);
         Key(Engine.Input.Key.Down);
         Assert.Same(Cell(1, 1).Object, Engine.UI.EventSystem.Selected);
-        int value = GV.gCount02;
+        int value = G05_Run.Current;
         Key(Engine.Input.Key.Enter);
-        Assert.Equal((1, value, 1), (Cell(1, 1).nCount, Cell(1, 1).nValue, GV.gCount01));
+        Assert.Equal((1, value, 1), (Cell(1, 1).nCount, Cell(1, 1).nValue, G05_Run.Moves));
     }
 
     [Fact]
@@ -201,7 +201,7 @@ public sealed class G05BoardTests : G05Fixture
         Host.Step();
         Host.Input.SetKey(Engine.Input.Key.C, false);
         Host.Step();
-        Assert.False(Board.shieldActive);
+        Assert.False(Board.shield!.Available);
     }
 
     [Fact]
@@ -209,7 +209,7 @@ public sealed class G05BoardTests : G05Fixture
     {
         SceneObject.FindFirst<G05_Main>()!.ShowPauseWindow();
         Place(0, 0, 2);
-        Assert.Equal((0, 0), (Cell(0, 0).nCount, GV.gCount01));
+        Assert.Equal((0, 0), (Cell(0, 0).nCount, G05_Run.Moves));
     }
 
     [Fact]
@@ -219,7 +219,7 @@ public sealed class G05BoardTests : G05Fixture
         Place(0, 0, 2);
         PressShield();
         Assert.Equal(0, Cell(0, 0).nCount);
-        Assert.True(Board.shieldActive);
+        Assert.True(Board.shield!.Available);
     }
 
     [Theory]

@@ -25,8 +25,8 @@ public sealed class G05BotTests : StandInSceneTest
         Assert.Equal(shownBefore + 1, Popup(E_POPUP.POPUP_RESULT).Shown);
         G05_Board board = SceneObject.FindFirst<G05_Board>()!;
         Assert.All(board.BoxList.Cast<G05_Box>(), b => Assert.Equal((2, true), (b.nCount, b.isDied)));
-        Assert.False(board.shieldActive);
-        return (GV.gCntPoint, GV.gCount01, frames);
+        Assert.False(board.shield!.Available);
+        return (GV.gCntPoint, G05_Run.Moves, frames);
     }
 
     [Fact]

@@ -30,11 +30,11 @@ public abstract class G05Fixture : StandInSceneTest
     /// <summary>Taps a cell with <paramref name="value"/> as the current queue entry (the queue itself is random).</summary>
     protected void Place(int r, int c, int value)
     {
-        GV.gCount02 = value;
+        G05_Run.Current = value;
         TapOn(Cell(r, c).Transform);
     }
 
-    protected void PressShield() => TapOn(Board.shieldButton!.Transform);
+    protected void PressShield() => TapOn(Board.shield!.Button!.Transform);
 
     /// <summary>Lets running animations (the vanish of cleared cells) finish.</summary>
     protected void Settle() => Host.Step(40);

@@ -22,7 +22,7 @@ public sealed class G06Tests : GameSceneTest
     private void Aiming()
     {
         Start(E_GameScene.G_06);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1, 600), "aiming never began");
+        Assert.True(Host.StepUntil(() => G06_Run.Turn == G06_Turn.Aiming, 600), "aiming never began");
     }
 
     private static Vector2 ScreenAt(float worldX, float viewportY)
@@ -66,9 +66,9 @@ public sealed class G06Tests : GameSceneTest
         PressAndHold(pressX, pointerX);
         Assert.Equal(degrees, Launcher.currentDegree, 1);
         Assert.Equal(degrees, MathHelper.ToDegrees(MathHelper.WrapAngle(MathHelper.ToRadians(Launcher.Transform.Rotation))), 1);
-        Assert.Equal(1, GV.gCount01);
+        Assert.Equal(G06_Turn.Aiming, G06_Run.Turn);
         Release();
-        Assert.Equal(2, GV.gCount01);
+        Assert.Equal(G06_Turn.VolleyInFlight, G06_Run.Turn);
     }
 
     [Theory]
@@ -86,7 +86,7 @@ public sealed class G06Tests : GameSceneTest
         if (pressViewportY > G06_Player.TopBand) Assert.Equal(0f, Launcher.Transform.Rotation);
         Release();
         Host.Step(30);
-        Assert.Equal(1, GV.gCount01);
+        Assert.Equal(G06_Turn.Aiming, G06_Run.Turn);
         Assert.Equal(0, ActiveBalls);
     }
 
@@ -105,7 +105,7 @@ public sealed class G06Tests : GameSceneTest
         }, 300));
         // One ball every 20 physics steps (0.4 s), the first 0.4 s after the release.
         Assert.All(leaves.Select((step, i) => step - 20 * (i + 1)), d => Assert.InRange(d, -1, 1));
-        Assert.True(Host.StepUntil(() => GV.gCount01 != 2, 3600), "the volley never came in");
+        Assert.True(Host.StepUntil(() => G06_Run.Turn != G06_Turn.VolleyInFlight, 3600), "the volley never came in");
         Assert.Equal(0, ActiveBalls);
         Assert.Equal(0, Floor.nBallCount);
     }
@@ -119,15 +119,15 @@ public sealed class G06Tests : GameSceneTest
         SceneObject star = SceneObject.Instantiate(Resources.Load<SceneObject>(G06_Scene.StarPath)!, new Vector3(0f, 2.5f, 0f), 0f);
         PressAndHold(0f, 0f);
         Release();
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 0, 3600));
+        Assert.True(Host.StepUntil(() => G06_Run.Turn == G06_Turn.RowsRising, 3600));
         Assert.False(star.IsAlive && star.GetComponent<Collider>()!.Enabled);
-        Assert.True(4 == GV.gCount02, $"{GV.gCount02} balls");
-        Assert.Equal(0, GV.gCount03);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1, 600));
+        Assert.True(4 == G06_Run.BallsPerVolley, $"{G06_Run.BallsPerVolley} balls");
+        Assert.Equal(0, G06_Run.StarsThisVolley);
+        Assert.True(Host.StepUntil(() => G06_Run.Turn == G06_Turn.Aiming, 600));
         PressAndHold(0f, 0f);
         Release();
         int most = 0;
-        Assert.True(Host.StepUntil(() => { most = Math.Max(most, ActiveBalls + Floor.nBallCount); return GV.gCount01 == 0; }, 3600));
+        Assert.True(Host.StepUntil(() => { most = Math.Max(most, ActiveBalls + Floor.nBallCount); return G06_Run.Turn == G06_Turn.RowsRising; }, 3600));
         Assert.Equal(4, most);
     }
 
@@ -137,14 +137,14 @@ public sealed class G06Tests : GameSceneTest
     public void AVolleyNeverOutgrowsThePoolAndItsTurnEnds(int volley, int stars, int fired, int next)
     {
         Aiming();
-        GV.gCount02 = volley;
+        G06_Run.BallsPerVolley = volley;
         PressAndHold(0f, 0f);
         Release();
-        GV.gCount03 = stars;
+        G06_Run.StarsThisVolley = stars;
         int most = 0;
-        Assert.True(Host.StepUntil(() => { most = Math.Max(most, ActiveBalls + Floor.nBallCount); return GV.gCount01 == 0; }, 20000), "the turn never ended");
+        Assert.True(Host.StepUntil(() => { most = Math.Max(most, ActiveBalls + Floor.nBallCount); return G06_Run.Turn == G06_Turn.RowsRising; }, 20000), "the turn never ended");
         Assert.Equal(fired, most);
-        Assert.Equal(next, GV.gCount02);
+        Assert.Equal(next, G06_Run.BallsPerVolley);
     }
 
     private float[] RowHeights() => Enumerable.Range(0, Manager.Transform.ChildCount)
@@ -162,7 +162,7 @@ public sealed class G06Tests : GameSceneTest
         int shapes = RowHeights().Length;
         PressAndHold(-2f, -2f);
         Release();
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1, 3600));
+        Assert.True(Host.StepUntil(() => G06_Run.Turn == G06_Turn.Aiming, 3600));
         Assert.Equal(4f, Manager.Transform.Position.Y);
         Assert.Equal(Manager.fTargetPos, Manager.Transform.Position.Y);
         Assert.Equal(-3.5f, RowHeights().Min());
@@ -182,7 +182,7 @@ public sealed class G06Tests : GameSceneTest
     {
         Aiming();
         Manager.fTargetPos = rows;
-        GV.gCount02 = balls;
+        G06_Run.BallsPerVolley = balls;
         int before = Manager.Transform.ChildCount;
         Manager.SpawnRow(-4.5f);
         Host.Step(2);
@@ -282,30 +282,31 @@ public sealed class G06Tests : GameSceneTest
     public void TheBotPlaysTurnsToTheDeadLineAndOneResultPopup()
     {
         Start(E_GameScene.G_06, bot: true);
-        int turns = 0, phase = GV.gCount01, turnStart = 0, frame = 0, volley = 0, mostInFlight = 0, score = 0;
+        G06_Turn phase = G06_Run.Turn;
+        int turns = 0, turnStart = 0, frame = 0, volley = 0, mostInFlight = 0, score = 0;
         bool ended = Host.StepUntil(() =>
         {
             frame++;
-            if (GV.gCount01 == 2)
+            if (G06_Run.Turn == G06_Turn.VolleyInFlight)
             {
-                if (phase != 2)
+                if (phase != G06_Turn.VolleyInFlight)
                 {
                     turns++;
                     turnStart = frame;
-                    volley = Math.Min(GV.gCount02, 20);
+                    volley = Math.Min(G06_Run.BallsPerVolley, 20);
                     mostInFlight = 0;
                 }
                 mostInFlight = Math.Max(mostInFlight, ActiveBalls + Floor.nBallCount);
                 Assert.True(frame - turnStart < 3600, $"turn {turns} ran over 60 s");
             }
-            else if (phase == 2)
+            else if (phase == G06_Turn.VolleyInFlight)
             {
                 Assert.Equal(volley, mostInFlight);
                 Assert.True(GV.gCntPoint >= score);
                 score = GV.gCntPoint;
             }
-            if (GV.gCount01 == 1 && Manager.bMoveFinish) Assert.Equal(Manager.fTargetPos, Manager.Transform.Position.Y);
-            phase = GV.gCount01;
+            if (G06_Run.Turn == G06_Turn.Aiming && Manager.bMoveFinish) Assert.Equal(Manager.fTargetPos, Manager.Transform.Position.Y);
+            phase = G06_Run.Turn;
             return ResultShowing;
         }, 120000);
         Assert.True(ended, "the bot hit the frame cap");
@@ -313,6 +314,31 @@ public sealed class G06Tests : GameSceneTest
         Host.Step(120);
         Assert.Equal(1, ResultCount(E_GameScene.G_06));
         Assert.Equal(GV.gCntPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownScore);
+    }
+
+    [Theory]
+    [InlineData("box", 88)]
+    [InlineData("cir", 88)]
+    [InlineData("tri", 88)]
+    [InlineData("tri", 8)]
+    public void ANumberStaysInsideItsShape(string kind, int number)
+    {
+        Aiming();
+        SceneObject root = SceneObject.Instantiate(Resources.Load<SceneObject>(G06_Scene.ShapePath(kind))!, new Vector3(0f, 0f, 0f), 0f);
+        root.Transform.SetParent(Manager.Transform, true);
+        Host.Step();
+        G06_Traps shape = root.GetComponentInChildren<G06_Traps>()!;
+        shape.nNumber = number;
+        shape.Refresh();
+        Host.Step();
+        // The label's box: its line's width by one em, in world units, must fit the shape's inscribed circle.
+        var label = (Engine.UI.RectTransform)shape.tText!.Transform;
+        float worldPerUnit = Vector3.Distance(label.TransformPoint(Vector3.Zero), label.TransformPoint(Vector3.UnitX));
+        var box = new Vector2(shape.tText.PreferredSize.X, shape.tText.FontSize) * worldPerUnit;
+        float h = G06_Scene.ShapeSize / 2f;
+        // A triangle of base 2h and height 1.85h has an inscribed circle of radius 0.597 h (about 0.45 across).
+        float inscribed = kind == "tri" ? 2f * 0.597f * h : G06_Scene.ShapeSize;
+        Assert.True(box.Length() <= inscribed, $"{kind} {number}: label {box.X:F3} × {box.Y:F3}, shape's inner circle {inscribed:F3}");
     }
 
     [Fact]

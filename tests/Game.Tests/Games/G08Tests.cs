@@ -17,7 +17,7 @@ public sealed class G08Tests : GameSceneTest
     private G08_SetBase Waiting()
     {
         Start(E_GameScene.G_08);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 5 && Board.CellsEnabled, 1200));
+        Assert.True(Host.StepUntil(() => G08_Run.Phase == G08_Phase.Waiting && Board.CellsEnabled, 1200));
         return Board;
     }
 
@@ -167,7 +167,7 @@ public sealed class G08Tests : GameSceneTest
         float cell = CellScreen(board, 0, 4).X - from.X;
         Drag(from, from + new Vector2(cells * cell, 0f));
         // A used turn resolves in the release frame (gravity, line check, cells locked) and asks for a new row.
-        Assert.Equal(usesTurn ? 0 : 5, GV.gCount01);
+        Assert.Equal(usesTurn ? G08_Phase.NewRow : G08_Phase.Waiting, G08_Run.Phase);
         Assert.Equal(!usesTurn, board.CellsEnabled);
         const int row = 0;
         GRID left = board.aGrid[row, endColumn];
@@ -180,6 +180,28 @@ public sealed class G08Tests : GameSceneTest
     }
 
     [Fact]
+    public void TheLandingGuideShowsOnlyWhileABlockIsHeld()
+    {
+        Enter(E_GameScene.G_08);
+        Transform parent = Board.Transform;
+        SceneObject guide = Enumerable.Range(0, parent.ChildCount).Select(i => parent.GetChild(i).Object).Single(o => o.Tag == G08_SetBase.BarTag);
+        Assert.False(guide.ActiveSelf);
+        G08_SetBase board = Board;
+        Assert.True(Host.StepUntil(() => G08_Run.Phase == G08_Phase.Waiting && board.CellsEnabled, 1200));
+        Assert.False(guide.ActiveSelf);
+        Fixture(board);
+        Place(board, 0, 2, 2, 40);
+        Host.Step();
+        Vector2 at = CellScreen(board, 0, 2);
+        Host.PointerDown(at.X, at.Y);
+        Host.Step();
+        Assert.True(guide.ActiveSelf);
+        Host.PointerUp();
+        Host.Step();
+        Assert.False(guide.ActiveSelf);
+    }
+
+    [Fact]
     public void MovingABlockKeepsAnotherBlockWithTheSameNumber()
     {
         G08_SetBase board = Waiting();
@@ -189,7 +211,7 @@ public sealed class G08Tests : GameSceneTest
         Place(board, 1, 4, 2, 8);
         Host.Step();
         Drag(CellScreen(board, 0, 0), CellScreen(board, 0, 1));
-        Assert.Equal(0, GV.gCount01);
+        Assert.Equal(G08_Phase.NewRow, G08_Run.Phase);
         Assert.Equal(2, board.aGrid[0, 1].nMax);
         Assert.Equal(2, board.aGrid[0, 4].nMax);
         Assert.True(board.aGrid[0, 5].isGrid);
@@ -209,7 +231,7 @@ public sealed class G08Tests : GameSceneTest
         }
         Host.Step();
         int before = EffectPlayers("g_stage_success_03");
-        GV.gCount01 = 4;
+        G08_Run.Phase = G08_Phase.LineCheck;
         Host.Step();
         Assert.Equal(2, GV.gCntPoint);
         Assert.Equal(16, EffectPlayers("g_stage_success_03") - before);
@@ -223,12 +245,12 @@ public sealed class G08Tests : GameSceneTest
         board.AllClearBox();
         Assert.False(board.CellsEnabled);
         Assert.All(board.Cells, c => Assert.False(c.Enabled));
-        Assert.Equal(0, GV.gCount01);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 5 && board.CellsEnabled, 1200));
+        Assert.Equal(G08_Phase.NewRow, G08_Run.Phase);
+        Assert.True(Host.StepUntil(() => G08_Run.Phase == G08_Phase.Waiting && board.CellsEnabled, 1200));
         Assert.Equal(2 - GV.gCntPoint, Enumerable.Range(0, 10).Count(r => !board.RowEmpty(r)));
         board.AllClearBox();
         Assert.True(board.CellsEnabled);
-        Assert.False(board.shieldActive);
+        Assert.False(board.shield!.Available);
     }
 
     [Fact]
@@ -263,13 +285,13 @@ public sealed class G08Tests : GameSceneTest
         PressKey(Key.Right);
         PressKey(Key.Right);
         PressKey(Key.Enter);
-        Assert.True(keys.IsHolding, $"cursor {keys.nRow},{keys.nColumn} paused {GV.gPauseUI} phase {GV.gCount01} enabled {board.CellsEnabled}");
+        Assert.True(keys.IsHolding, $"cursor {keys.nRow},{keys.nColumn} paused {GV.gPauseUI} phase {G08_Run.Phase} enabled {board.CellsEnabled}");
         PressKey(Key.Left);
         PressKey(Key.Left);
         PressKey(Key.Left);
         PressKey(Key.Enter);
         Assert.False(keys.IsHolding);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 5 && board.CellsEnabled, 1200));
+        Assert.True(Host.StepUntil(() => G08_Run.Phase == G08_Phase.Waiting && board.CellsEnabled, 1200));
         // The new row lifted the board; the block may have fallen back into a gap, but not sideways.
         GRID moved = board.aGrid.Cast<GRID>().Single(g => g.nIndex == 40 && g.nSelect == 0);
         Assert.Equal(board.aGrid[0, 0].vPos.X, moved.vPos.X);
@@ -281,11 +303,12 @@ public sealed class G08Tests : GameSceneTest
     {
         Start(E_GameScene.G_08, bot: true);
         G08_SetBase board = Board;
-        int cleared = 0, lastPhase = GV.gCount01;
+        int cleared = 0;
+        G08_Phase lastPhase = G08_Run.Phase;
         bool ended = Host.StepUntil(() =>
         {
-            if (GV.gCount01 == 5 && lastPhase != 5 && !GV.gPlayerDied) AssertBoardInvariant(board);
-            lastPhase = GV.gCount01;
+            if (G08_Run.Phase == G08_Phase.Waiting && lastPhase != G08_Phase.Waiting && !GV.gPlayerDied) AssertBoardInvariant(board);
+            lastPhase = G08_Run.Phase;
             cleared = GV.gCntPoint;
             return ResultShowing;
         }, 60000);
@@ -295,5 +318,14 @@ public sealed class G08Tests : GameSceneTest
         Assert.Equal(lines, ResultCount(E_GameScene.G_08));
         Assert.Equal(GV.gCntPoint.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownScore);
         Assert.Equal(cleared, GV.gCntPoint);
+    }
+
+    [Fact]
+    public void TheBotsMedianScoreOverTwentySeedsIsAtLeastEight()
+    {
+        List<BotRun> runs = BotRunsOverSeeds(E_GameScene.G_08, 20, 200000);
+        Assert.All(runs, r => Assert.True(r.Ended, "a run hit the frame cap"));
+        float median = Median(runs.Select(r => (float)r.Score));
+        Assert.True(median >= 8, $"median {median} of {string.Join(", ", runs.Select(r => r.Score).Order())}");
     }
 }

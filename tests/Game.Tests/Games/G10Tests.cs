@@ -50,6 +50,27 @@ public sealed class G10Tests : GameSceneTest
         Assert.Equal((boardMin, boardMax), (boards.nBalanceRndMin, boards.nBalanceRndMax));
     }
 
+    [Theory]
+    [InlineData(3, 4, 12, true)]
+    [InlineData(3, 4, 16, false)]
+    public void EachBoardShowsItsVerdictAsAShapeAndItsNumbersInPixelDigits(int first, int second, int result, bool right)
+    {
+        Start(E_GameScene.G_10);
+        G10_GameChecker board = Boards.Boards[0];
+        (board.nFrist, board.nSecond, board.nMark, board.nResult) = (first, second, G10_Equation.Times, result);
+        board.SetNumber();
+        Host.Step();
+        Assert.Equal(right, board.isGood);
+        Assert.Same(right ? board.spriteRight : board.spriteWrong, board.verdict!.Sprite);
+        // The result's tile draws its number as digit sprites, one per decimal digit, in order.
+        Assert.Equal(result.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownDigits(board.tResult!));
+        Assert.Equal(0, board.tResult!.Color.A);
+    }
+
+    /// <summary>The digits a tile's pixel digits show, left to right.</summary>
+    private static string ShownDigits(Engine.UI.Text number) =>
+        string.Concat(number.Object.GetComponent<G10_Digits>()!.places.Where(p => p.Object.ActiveInHierarchy).Select(p => p.Sprite!.Name[^1]));
+
     [Fact]
     public void DealtStagesHandOutExactlyTheResultsAndMovableSeconds()
     {
@@ -133,6 +154,8 @@ public sealed class G10Tests : GameSceneTest
         G10_Container container = SceneObject.Find("Main")!.GetComponent<G10_Main>()!.oContainer!;
         Assert.True(container.IsHolding);
         Assert.NotSame(container.Object, EventSystem.Raycast(source + new Vector2(40f, 0f))?.Object);
+        // The floating tile shows the held number in the same pixel digits.
+        Assert.Equal(a.nResult.ToString(System.Globalization.CultureInfo.InvariantCulture), ShownDigits(container.text!));
         // Every board judged right while the tile is held: no board starts to leave.
         foreach (G10_GameChecker b in Boards.Boards) { b.nResult = G10_Equation.Evaluate(b.nFrist, b.nSecond, b.nMark); b.SetNumber(); }
         Host.Step(60);
@@ -150,7 +173,7 @@ public sealed class G10Tests : GameSceneTest
         Assert.True(Host.StepUntil(() => timer.fTime <= 5f, 60 * 21));
         Host.Step(10);
         Assert.Equal(new Color(255, 0, 0, 255), timer.bar!.Color);
-        GV.gFlag01 = true;
+        G10_Run.NewStage = true;
         Host.Step(10);
         Assert.Equal(Color.White, timer.bar.Color);
         Assert.True(timer.fTime > 24f);

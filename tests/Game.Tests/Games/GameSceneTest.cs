@@ -53,6 +53,40 @@ public abstract class GameSceneTest : StaticStateTest
         Host.StepUntil(() => EngineLoop.FixedStepCount > before, 3);
     }
 
+    /// <summary>One bot run's end: its score, its length in frames, and whether it reached the result popup.</summary>
+    protected readonly record struct BotRun(int Score, int Frames, bool Ended)
+    {
+        public float Seconds => Frames * FrameTime;
+    }
+
+    /// <summary>
+    /// The bot plays one run of the game for each seed 1 … <paramref name="seeds"/>, each entered again as retry
+    /// enters it and played to its result popup or to <paramref name="frameCap"/> frames.
+    /// </summary>
+    protected List<BotRun> BotRunsOverSeeds(E_GameScene game, int seeds, int frameCap)
+    {
+        Start(game, bot: true);
+        var runs = new List<BotRun>();
+        for (int seed = 1; seed <= seeds; seed++)
+        {
+            CUIPopup.s_Instance!.ClosePopup(E_POPUP.POPUP_RESULT);
+            Rng.Seed(seed);
+            GV.Go_Game(game.ToString());
+            Assert.True(Host.StepUntil(() => GV.gStarted, 600), $"seed {seed}: the run never started");
+            int start = Host.Frame;
+            bool ended = Host.StepUntil(() => ResultShowing, frameCap);
+            runs.Add(new BotRun(GV.gCntPoint, Host.Frame - start, ended));
+        }
+        return runs;
+    }
+
+    /// <summary>The median of the values (the mean of the middle two when their count is even).</summary>
+    protected static float Median(IEnumerable<float> values)
+    {
+        float[] sorted = values.Order().ToArray();
+        return (sorted[(sorted.Length - 1) / 2] + sorted[sorted.Length / 2]) / 2f;
+    }
+
     /// <summary>Holds a key for one frame (what it does happens in that frame); the next frame sees it released.</summary>
     protected void KeyDown(Key key)
     {

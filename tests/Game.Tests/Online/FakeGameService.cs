@@ -38,7 +38,7 @@ public sealed class FakeGameService : IGameService
 
     public void SignOut() => SignOutCalls++;
 
-    public void ReportScore(long score, string boardId, Action<bool> done) => Reports.Add((score, boardId));
+    public void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null) => Reports.Add((score, boardId));
 
     public void LoadScores(string boardId, Action<IReadOnlyList<ScoreRow>> done) => ScoreRequests.Add((boardId, done));
 

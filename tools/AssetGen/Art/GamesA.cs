@@ -73,6 +73,12 @@ public static class GamesA
         var brick = new Canvas(16, 16).Fill(Rust);
         for (int y = 0; y < 16; y += 4) { brick.Rect(0, y + 3, 16, 1, Wine); brick.Rect(y % 8 == 0 ? 4 : 12, y, 1, 3, Wine); }
         t.Add("brick", brick);
+        // A pit: the soil's cut edge at the ground line, then darkness that deepens downwards.
+        var pitTop = new Canvas(16, 16).Fill(Night).Rect(0, 0, 16, 2, Soot).Dither(0, 2, 16, 3, Soot);
+        pitTop.Rect(2, 7, 2, 1, Soot).Rect(11, 10, 2, 1, Soot);
+        t.Add("pit_top", pitTop);
+        var pit = new Canvas(16, 16).Fill(Night).Dither(0, 8, 16, 8, Ink);
+        t.Add("pit", pit.Rect(5, 3, 1, 1, Soot));
         t.Add("stone", new Canvas(16, 16).Fill(Stone).Rect(0, 0, 16, 1, Ash).Rect(0, 15, 16, 1, Soot).Rect(7, 4, 4, 1, Soot));
         t.Add("sky", SkyColumn());
         t.Add("zone_dash", Zone(Cyan, false));
@@ -161,9 +167,16 @@ public static class GamesA
         const int ppu = 25;
         var car = new Sheet("art/g02/cars", ppu);
         string player = car.Add("player", Car(Mat.Red, 22, true));
+        // Each kind of car comes in three paints (the first is the kind's own colour).
         car.Add("enemy_0", Car(Mat.Blue));
+        car.Add("enemy_0_1", Car(Mat.White));
+        car.Add("enemy_0_2", Car(Mat.Violet));
         car.Add("enemy_1", Car(Mat.Yellow));
+        car.Add("enemy_1_1", Car(Mat.Orange));
+        car.Add("enemy_1_2", Car(Mat.Pink));
         car.Add("enemy_2", Car(Mat.Green, 28));
+        car.Add("enemy_2_1", Car(Mat.Teal, 28));
+        car.Add("enemy_2_2", Car(Mat.Stone, 28));
         string[] wheels = [car.Add("wheel_0", new Canvas(4, 6).Fill(Ink).Rect(1, 1, 2, 1, Soot).Rect(1, 4, 2, 1, Soot)),
             car.Add("wheel_1", new Canvas(4, 6).Fill(Ink).Rect(1, 2, 2, 1, Soot).Rect(1, 5, 2, 1, Soot))];
         var crash = Kit.AddFrames(car, "crash", Enumerable.Range(0, 5).Select(i => Kit.Burst(24, i, 5, Orange, Yellow)));
@@ -194,6 +207,11 @@ public static class GamesA
         road.Add("edge_left", new Canvas(16, 16).Fill(Soot).Rect(0, 0, 3, 8, Red).Rect(0, 8, 3, 8, White));
         road.Add("edge_right", new Canvas(16, 16).Fill(Soot).Rect(13, 0, 3, 8, Red).Rect(13, 8, 3, 8, White));
         road.Add("grass", new Canvas(16, 16).Fill(Green).Dither(0, 0, 16, 16, Forest).Rect(4, 5, 2, 2, Lime));
+        // Roadside things on the shoulders, clear of the outer lanes: a cone, a drain grate, a marker post, a lamp.
+        road.Add("cone", Kit.Piece(8, 10, c => { c.Shape(Mat.Orange, l => l.Poly(White, (4, 1), (6.5, 8), (1.5, 8))); c.Rect(3, 5, 2, 1, White).Rect(1, 8, 6, 1, Rust); }));
+        road.Add("grate", Kit.Piece(10, 8, c => { c.Rect(1, 1, 8, 6, Stone); for (int x = 2; x < 9; x += 2) c.Rect(x, 2, 1, 4, Night); }));
+        road.Add("post", Kit.Piece(6, 14, c => { c.Shape(Mat.White, l => l.Rect(1, 1, 4, 12, White)); c.Rect(1, 3, 4, 2, Red); }));
+        road.Add("lamp", Kit.Piece(10, 22, c => { c.Shape(Mat.Stone, l => l.Rect(4, 4, 2, 17, White).Rect(1, 1, 6, 3, White)); c.Rect(2, 3, 4, 1, Yellow); }));
         road.Add("finish", new Canvas(16, 16).Fill(White).Rect(0, 0, 8, 8, Ink).Rect(8, 8, 8, 8, Ink));
         road.Add("boost_pad", Kit.Piece(16, 16, c =>
         {
@@ -219,14 +237,11 @@ public static class GamesA
         cn.Add("base", Kit.Piece(32, 32, c =>
         {
             c.Shape(Mat.Wood, l => l.Rect(4, 20, 24, 10, White), 2);
-            c.Shape(Mat.Stone, l => l.Disc(16, 18, 10, White), 2);
-            c.Disc(16, 18, 4, Soot).Disc(15, 17, 1.5, Ash);
+            c.Shape(Mat.Stone, l => l.Disc(16, 16, 10, White), 2);
+            c.Disc(16, 16, 4, Soot).Disc(15, 15, 1.5, Ash);
         }));
-        cn.Add("barrel", Kit.Piece(12, 20, c =>
-        {
-            c.Shape(Mat.Stone, l => l.Rect(2, 3, 8, 16, White), 2);
-            c.Shape(Mat.Gold, l => l.Rect(1, 1, 10, 3, White));
-        }), (0.5, 0.05));
+        // The barrel turns by frames, one every 7.5 degrees, each drawn upright at the art's pixel size.
+        for (int k = 0; k < 48; k++) cn.Add("barrel_" + k, Barrel(k * 7.5));
         string shot0 = cn.Add("shot_0", Kit.Piece(10, 10, c => c.Shape(Mat.Cyan, l => l.Disc(5, 5, 4, White)).Rect(3, 3, 1, 1, White)));
         string shot1 = cn.Add("shot_1", Kit.Piece(10, 10, c => c.Shape(Mat.Sky, l => l.Disc(5, 5, 4, White)).Rect(3, 3, 1, 1, White)));
         o.Write(cn);
@@ -237,9 +252,10 @@ public static class GamesA
 
         var gd = new Sheet("art/g03/guards");
         gd.Add("bubble", new Canvas(28, 28).Ring(14, 14, 13.5, 1, Ice).Ring(14, 14, 12.5, 1, Sky).Rect(7, 7, 3, 2, White).Rect(7, 9, 1, 2, White).Outline());
-        gd.Add("guard_0", Kit.Piece(28, 28, c => c.Shape(Mat.Violet, l => l.Poly(White, Canvas.StarPoints(14, 14, 13, 9, 9)), 2)));
-        gd.Add("guard_1", Kit.Piece(28, 28, c => c.Shape(Mat.Stone, l => l.Poly(White, (3, 10), (9, 2), (20, 2), (26, 10), (25, 22), (16, 26), (5, 23)), 2)));
-        gd.Add("guard_2", Kit.Piece(28, 28, c => c.Shape(Mat.Sky, l => l.Disc(8, 15, 6, White).Disc(14, 10, 7, White).Disc(20, 15, 6, White).Rect(8, 14, 12, 7, White), 2)));
+        // The guards are bubbles in the colours of their pop (green, pink, yellow).
+        gd.Add("guard_0", GuardBubble(new Mat(Lime, Green)));
+        gd.Add("guard_1", GuardBubble(new Mat(Pink, Wine)));
+        gd.Add("guard_2", GuardBubble(new Mat(Yellow, Gold)));
         string open = gd.Add("eyes_open", Eyes(0, false)), shut = gd.Add("eyes_closed", Eyes(0, true));
         string left = gd.Add("eyes_left", Eyes(-1, false)), right = gd.Add("eyes_right", Eyes(1, false));
         o.Write(gd);
@@ -269,6 +285,34 @@ public static class GamesA
         life.State("LifeText_Idle", 0.1, true).Color("", (0, 1, 1, 1, 1));
         life.State("LifeText_Minus", 0.5, false).Then("LifeText_Idle").Color("", (0, 1, 0.3, 0.3, 1), (0.5, 1, 1, 1, 1)).Scale("", (0, 1.5, 1.5), (0.2, 0.9, 0.9), (0.5, 1, 1));
         o.Write(life);
+    }
+
+    /// <summary>The cannon's barrel pointing <paramref name="degrees"/> counter-clockwise from the right, on a hub.</summary>
+    private static Canvas Barrel(double degrees)
+    {
+        double a = degrees * Math.PI / 180, ux = Math.Cos(a), uy = -Math.Sin(a), vx = -uy, vy = ux;
+        const double c = 20;
+        (double, double) P(double along, double across) => (c + ux * along + vx * across, c + uy * along + vy * across);
+        (double, double)[] Bar(double from, double to, double half) => [P(from, -half), P(to, -half), P(to, half), P(from, half)];
+        return Kit.Piece(40, 40, k =>
+        {
+            k.Shape(Mat.Stone, l => l.Poly(White, Bar(0, 15, 4)).Disc(c, c, 5.5, White), 2);
+            k.Shape(Mat.Gold, l => l.Poly(White, Bar(14, 19, 5)));
+            k.Disc(c, c, 2, Soot);
+        });
+    }
+
+    /// <summary>A soap bubble in <paramref name="m"/>: a rim, a faint inner film and the shine, see-through in the middle.</summary>
+    private static Canvas GuardBubble(Mat m)
+    {
+        var c = new Canvas(28, 28).Ring(14, 14, 13.5, 1.5, m.Dark).Ring(14, 14, 12, 1, m.Light);
+        for (int y = 0; y < 28; y++)
+            for (int x = 0; x < 28; x++)
+            {
+                double d = Math.Sqrt(Math.Pow(x + 0.5 - 14, 2) + Math.Pow(y + 0.5 - 14, 2));
+                if (d < 11 && d > 8.5 && (x + y) % 4 == 0) c[x, y] = m.Light;
+            }
+        return c.Rect(7, 6, 4, 2, White).Rect(6, 8, 2, 3, White).Rect(12, 5, 2, 1, White).Rect(19, 20, 2, 2, White).Outline();
     }
 
     private static Canvas Eyes(int look, bool closed)
@@ -324,9 +368,8 @@ public static class GamesA
         st.Add("goal", Kit.Piece(16, 16, c => { c.Shape(Mat.Stone, l => l.Rect(3, 1, 2, 14, White)); c.Shape(Mat.Red, l => l.Poly(White, (5, 1), (14, 4), (5, 8))); }));
         st.Add("checkpoint", Kit.Piece(16, 16, c => { c.Shape(Mat.Stone, l => l.Rect(3, 1, 2, 14, White)); c.Shape(Mat.Sky, l => l.Poly(White, (5, 1), (14, 4), (5, 8))); }));
         st.Add("plus10", Kit.Piece(40, 18, c => { c.Shape(Mat.Orange, l => l.Rect(1, 1, 38, 16, White), 2); PixelFont.DrawCentred(c, "+10", 20, 4, White, 2); }));
-        st.Add("life_frame", Kit.Panel(16, 10, Night, Soot, Ink));
-        st.Add("life_fill", Kit.Panel(16, 10, Red, Pink, Wine, outline: false));
         st.Add("life_icon", Kit.Heart(12, Mat.Red));
+        o.Sprite("art/g04/life_bar", Kit.Panel(12, 8, Night, Soot, Ink), border: (3, 3, 3, 3));
         o.Write(st);
         var lc = new AnimController("anim/g04/life", "Life_Idle");
         lc.State("Life_Idle", 0.1, true).Scale("", (0, 1, 1));

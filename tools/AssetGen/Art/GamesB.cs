@@ -116,7 +116,8 @@ public static class GamesB
     private static void G08(ArtOutput o)
     {
         var s = new Sheet("art/g08/board");
-        s.Add("cell", new Canvas(16, 16).Fill(Fog).Rect(0, 0, 16, 1, White).Rect(0, 0, 1, 16, White).Rect(15, 0, 1, 16, Ash).Rect(0, 15, 16, 1, Ash));
+        // Flat: the checker colour fills the whole cell, so its squares line up with the blocks' rows and columns.
+        s.Add("cell", new Canvas(16, 16).Fill(White));
         for (int w = 1; w <= 4; w++) s.Add($"block_{w}", Block8(w));
         Kit.AddFrames(s, "fragment", Enumerable.Range(0, 3).Select(i => Kit.Piece(6, 6, c => c.Shape(Mat.White, l => l.Rect(1, 1, 4 - i, 4 - i, White)))));
         s.Add("line", new Canvas(16, 2).Rect(0, 0, 10, 2, White));
@@ -141,7 +142,7 @@ public static class GamesB
         var s = new Sheet("art/g09/tower");
         s.Add("floor", new Canvas(16, 16).Fill(White).Rect(0, 0, 16, 2, Fog).Rect(0, 14, 16, 2, Ash).Rect(0, 2, 16, 1, Ash));
         s.Add("floor_rescue", new Canvas(16, 16).Fill(Yellow).Rect(0, 0, 16, 2, White).Rect(0, 14, 16, 2, Gold).Rect(0, 2, 16, 1, Gold).Rect(6, 6, 4, 4, Orange));
-        s.Add("perfect", Kit.Piece(52, 14, c => { c.Shape(Mat.Yellow, l => l.Rect(1, 1, 50, 12, White), 2); PixelFont.DrawCentred(c, "PERFECT", 26, 4, Rust); }));
+        s.Add("perfect_word", new Canvas(29, 7).Blit(PerfectWord(), 1, 1));
         string off = s.Add("window_off", Window(0)), on = s.Add("window_on", Window(1));
         string[] rabbit = [s.Add("window_rabbit_0", Window(2)), s.Add("window_rabbit_1", Window(3))];
         s.Add("edge_line", new Canvas(2, 16).Rect(0, 0, 2, 10, Red));
@@ -157,13 +158,18 @@ public static class GamesB
         }
         var rng = new Random(9009);
         for (int i = 0; i < 30; i++) sky[rng.Next(UiArt.ScreenW), rng.Next(100)] = White;
-        for (int k = 0; k < 3; k++) sky.Ellipse(30 + k * 60, 220 + k * 40, 18, 5, White).Ellipse(40 + k * 60, 215 + k * 40, 10, 5, White);
+        // Clouds keep to the sides: the tower stands in the middle third of the view all the way up.
+        foreach ((int x, int y) in new[] { (30, 220), (150, 190), (150, 300) })
+            sky.Ellipse(x, y, 18, 5, White).Ellipse(x + 10, y - 5, 10, 5, White);
         o.Sprite("art/g09/sky", sky);
+        // The perfect badge: a ribbon whose middle stretches to the kept part's width, the word on it.
+        o.Sprite("art/g09/perfect", Kit.Piece(16, 14, c => c.Shape(Mat.Yellow, l => l.Rect(1, 1, 14, 12, White), 2)), border: (5, 5, 5, 5));
 
         var f = new AnimController("anim/g09/floor", "BOX_IDLE");
         f.State("BOX_IDLE", 0.1, true).Flag("BoxPerfect", "active", (0, false));
         f.State("BOX_PERFECT", 0.5, false).Then("BOX_IDLE").Flag("BoxPerfect", "active", (0, true))
-            .Scale("BoxPerfect", (0, 0.5, 0.5), (0.15, 1.2, 1.2), (0.5, 1, 1)).Alpha("BoxPerfect", (0, 1), (0.35, 1), (0.5, 0));
+            .Scale("BoxPerfect", (0, 0.5, 0.5), (0.15, 1.2, 1.2), (0.5, 1, 1)).Alpha("BoxPerfect", (0, 1), (0.35, 1), (0.5, 0))
+            .Alpha("BoxPerfect/Word", (0, 1), (0.35, 1), (0.5, 0));
         // The cut-off halves fade on layers of their own so both can fall at once.
         f.State("BOX_LEFT_IDLE", 0.1, true).OnLayer(1).Alpha("BoxLeft", (0, 1));
         f.State("BOX_LEFT_DIED", 0.6, false).OnLayer(1).Rot("BoxLeft", (0, 0), (0.6, 25)).Alpha("BoxLeft", (0, 1), (0.6, 0));
@@ -176,6 +182,13 @@ public static class GamesB
         w.State("Window_Rabbit", 0.8, true).Frames(5, on, rabbit[0], rabbit[1], rabbit[0]);
         w.State("Window_Spawn", 0.25, false).Then("Window_OnOff").Frames(10, on).PopIn();
         o.Write(w);
+    }
+
+    private static Canvas PerfectWord()
+    {
+        var c = new Canvas(PixelFont.Measure("PERFECT"), 5);
+        PixelFont.DrawCentred(c, "PERFECT", c.Width / 2, 0, Rust);
+        return c;
     }
 
     private static Canvas Window(int state)
@@ -192,7 +205,39 @@ public static class GamesB
     {
         if (lift > 0) c.Rect(3, 22, 18, 3, Night);
         c.Shape(m, l => l.Rect(1, 1 + (lift > 0 ? 0 : 2), 22, 20, White), 3);
-        c.Rect(3, 3 + (lift > 0 ? 0 : 2), 6, 1, White);
+        // A corner glint (an L, not a bar, so it never reads as a minus sign beside a number).
+        int top = 3 + (lift > 0 ? 0 : 2);
+        c.Rect(3, top, 3, 1, White).Rect(3, top + 1, 1, 2, White);
+    });
+
+    /// <summary>Solid digits for the number tiles: 4 × 6 glyphs drawn at twice the size (2-pixel strokes), with a shadow.</summary>
+    private static readonly string[] DigitGlyphs =
+    [
+        ".xx.|x..x|x..x|x..x|x..x|.xx.", "..x.|.xx.|..x.|..x.|..x.|.xxx", ".xx.|x..x|...x|..x.|.x..|xxxx",
+        "xxx.|...x|.xx.|...x|...x|xxx.", "x..x|x..x|x..x|xxxx|...x|...x", "xxxx|x...|xxx.|...x|...x|xxx.",
+        ".xx.|x...|xxx.|x..x|x..x|.xx.", "xxxx|...x|..x.|..x.|.x..|.x..", ".xx.|x..x|.xx.|x..x|x..x|.xx.",
+        ".xx.|x..x|x..x|.xxx|...x|.xx.",
+    ];
+
+    public static Canvas Digit10(int digit)
+    {
+        string[] rows = DigitGlyphs[digit].Split('|');
+        var c = new Canvas(9, 13);
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < rows[y].Length; x++)
+                if (rows[y][x] == 'x') c.Rect(2 * x + 1, 2 * y + 1, 2, 2, Ink);
+        for (int y = 0; y < rows.Length; y++)
+            for (int x = 0; x < rows[y].Length; x++)
+                if (rows[y][x] == 'x') c.Rect(2 * x, 2 * y, 2, 2, White);
+        return c;
+    }
+
+    /// <summary>The board's verdict beside the tile colours: a tick on green when right, a cross on grey when not.</summary>
+    private static Canvas Verdict(bool right) => Kit.Piece(12, 12, c =>
+    {
+        c.Shape(right ? Mat.Green : new Mat(Stone, Soot), l => l.Disc(6, 6, 5, White), 1);
+        if (right) c.Line(3, 6, 5, 8, White).Line(5, 8, 9, 3, White).Line(3, 5, 5, 7, White).Line(5, 7, 9, 2, White);
+        else c.Line(3, 3, 8, 8, White).Line(3, 8, 8, 3, White).Line(4, 3, 8, 7, White).Line(3, 7, 7, 3, White);
     });
 
     private static void G10(ArtOutput o)
@@ -203,6 +248,9 @@ public static class GamesB
         s.Add("green", Tile10(Mat.Green));
         s.Add("floating", Tile10(Mat.Yellow, 1));
         s.Add("slot", new Canvas(24, 26).Rect(1, 3, 22, 20, Night).Rect(2, 4, 20, 1, Ink).Frame(1, 3, 22, 20, Soot));
+        for (int d = 0; d < 10; d++) s.Add("digit_" + d, Digit10(d));
+        s.Add("right", Verdict(true));
+        s.Add("wrong", Verdict(false));
         o.Write(s);
         o.Sprite("art/g10/board", Kit.Panel(24, 24, Wood, Tan, Bark), border: (8, 8, 8, 8));
         o.Sprite("art/g10/time_bar", Kit.Panel(16, 8, White, White, Fog), border: (3, 3, 3, 3));

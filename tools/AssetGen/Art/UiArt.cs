@@ -102,17 +102,14 @@ public static class UiArt
             c.Shape(Mat.Blue, l => l.Poly(White, (3, 4), (21, 4), (21, 11), (12, 20.5), (3, 11)));
             c.Rect(4, 5, 5, 1, Ice);
         }));
-        badge.Add("guard", Kit.Icon(Mat.Cyan, l => l.Ring(6, 6, 5, 1.6, White).Disc(4.5, 4.5, 1, White), 12));
-        badge.Add("life", Kit.Heart(12, Mat.Red));
         badge.Add("clear", Kit.Icon(Mat.Tan, l => l.Rect(5, 0, 2, 6, White).Poly(White, (2, 6), (10, 6), (11, 11), (1, 11)), 12));
-        badge.Add("rescue", Kit.Icon(Mat.White, l => l.Ellipse(4, 7, 3.5, 2.5, White).Ellipse(8, 5, 3.5, 3, White).Rect(1, 8, 10, 2, White), 12));
-        badge.Add("time", Kit.Icon(Mat.Mint, l => l.Disc(6, 6, 5, White).Rect(6, 3, 1, 4, Clear).Rect(6, 6, 3, 1, Clear), 12));
-        badge.Add("aim", Kit.Icon(Mat.Orange, l => l.Ring(6, 6, 5, 1.5, White).Disc(6, 6, 1.5, White).Rect(5, 0, 2, 12, White).Rect(0, 5, 12, 2, White), 12));
         o.Write(badge);
         var ctl = new AnimController("anim/ui/shield_badge", "SHIELD_IDLE");
         ctl.State("SHIELD_IDLE", 0.1, true).Scale("", (0, 1, 1));
         ctl.State("SHIELD_SPAWN", 0.45, false).Then("SHIELD_IDLE").Scale("", (0, 0, 0), (0.2, 1.3, 1.3), (0.32, 0.9, 0.9), (0.45, 1, 1));
-        ctl.State("SHIELD_USED", 0.3, false).Scale("", (0, 1, 1), (0.1, 1.3, 1.3), (0.3, 1, 1)).Alpha("", (0, 1), (0.3, 0.4));
+        // The label under the badge fades with it.
+        ctl.State("SHIELD_USED", 0.3, false).Scale("", (0, 1, 1), (0.1, 1.3, 1.3), (0.3, 1, 1)).Alpha("", (0, 1), (0.3, 0.4))
+            .Alpha("Label", (0, 1), (0.3, 0.4)).Alpha("Label/Text", (0, 1), (0.3, 0.4));
         o.Write(ctl);
 
         var pop = new AnimController("anim/ui/current_point", "CurrentPoint_Idle");
@@ -127,7 +124,41 @@ public static class UiArt
         o.Write(btn);
 
         o.Sprite("art/ui/banner", Banner());
+
+        var digits = new Sheet("art/ui/digits");
+        for (int d = 0; d < 10; d++)
+        {
+            digits.Add("big_" + d, Digit(d, 3));
+            digits.Add("small_" + d, Digit(d, 2));
+        }
+        o.Write(digits);
     }
+
+    /// <summary>Digits on a 5 × 7 grid, drawn as pictures with every grid cell a square of whole pixels.</summary>
+    private static readonly string[][] DigitRows =
+    [
+        [".###.", "#...#", "#...#", "#...#", "#...#", "#...#", ".###."],
+        ["..#..", ".##..", "#.#..", "..#..", "..#..", "..#..", "#####"],
+        [".###.", "#...#", "....#", "...#.", "..#..", ".#...", "#####"],
+        [".###.", "#...#", "....#", "..##.", "....#", "#...#", ".###."],
+        ["...#.", "..##.", ".#.#.", "#..#.", "#####", "...#.", "...#."],
+        ["#####", "#....", "####.", "....#", "....#", "#...#", ".###."],
+        [".###.", "#....", "#....", "####.", "#...#", "#...#", ".###."],
+        ["#####", "....#", "...#.", "..#..", ".#...", ".#...", ".#..."],
+        [".###.", "#...#", "#...#", ".###.", "#...#", "#...#", ".###."],
+        [".###.", "#...#", "#...#", ".####", "....#", "....#", ".###."],
+    ];
+
+    /// <summary>
+    /// Digit <paramref name="d"/> with strokes <paramref name="scale"/> pixels thick: white, shaded, outlined (tinted
+    /// when shown).
+    /// </summary>
+    private static Canvas Digit(int d, int scale) => Kit.Piece(5 * scale + 2, 7 * scale + 2, c => c.Shape(Mat.White, l =>
+    {
+        for (int y = 0; y < 7; y++)
+            for (int x = 0; x < 5; x++)
+                if (DigitRows[d][y][x] == '#') l.Rect(1 + x * scale, 1 + y * scale, scale, scale, White);
+    }, scale - 1));
 
     private static Canvas Banner()
     {
@@ -144,13 +175,7 @@ public static class UiArt
         s.Add("ribbon_blue", Ribbon(96, Mat.Blue));
         // The badge's words come from the language table, drawn over it in yellow: a deep wine face keeps them readable.
         s.Add("new_best", Kit.Piece(44, 16, c => c.Shape(new Mat(Palette.Wine, Palette.Ink), l => l.Rect(1, 1, 42, 14, White), 2)));
-        var burst = new Canvas(64, 64);
-        for (int k = 0; k < 12; k++)
-        {
-            double a0 = k * Math.PI / 6, a1 = a0 + Math.PI / 14;
-            burst.Poly(k % 2 == 0 ? Yellow : Orange, (32, 32), (32 + 31 * Math.Cos(a0), 32 + 31 * Math.Sin(a0)), (32 + 31 * Math.Cos(a1), 32 + 31 * Math.Sin(a1)));
-        }
-        s.Add("burst", burst);
+        for (int f = 0; f < BurstFrames; f++) s.Add("burst_" + f, Burst(f * 60.0 / BurstFrames));
         s.Add("crown", Crown());
         o.Write(s);
         var ctl = new AnimController("anim/ui/result", "UIGameResult_OPEN");
@@ -159,9 +184,37 @@ public static class UiArt
             .Flag("NewBest", "active", (0, false)).Flag("Burst", "active", (0, false));
         ctl.State("UIGameResult_OPEN_HIGH", 0.6, false).Then("UIGameResult_HIGH_IDLE").Scale("", pop).Alpha("", (0, 0), (0.15, 1))
             .Flag("NewBest", "active", (0, false), (0.3, true)).Scale("NewBest", (0.3, 2, 2), (0.45, 0.9, 0.9), (0.6, 1, 1))
-            .Flag("Burst", "active", (0, true)).Rot("Burst", (0, 0), (0.6, 36));
-        ctl.State("UIGameResult_HIGH_IDLE", 6, true).Rot("Burst", (0, 36), (6, 396)).Scale("NewBest", (0, 1, 1), (3, 1.08, 1.08), (6, 1, 1));
+            .Flag("Burst", "active", (0, true)).FramesOn("Burst", BurstFps, BurstFramePaths(4));
+        // The rays turn by swapping pre-drawn frames, so every pixel stays on the art grid.
+        ctl.State("UIGameResult_HIGH_IDLE", 3, true).FramesOn("Burst", BurstFps, BurstFramePaths(3 * BurstFps))
+            .Scale("NewBest", (0, 1, 1), (1.5, 1.08, 1.08), (3, 1, 1));
         o.Write(ctl);
+    }
+
+    private const int BurstFrames = 6, BurstFps = 6;
+
+    /// <summary>The burst frame paths for <paramref name="count"/> frames in turn, starting at frame 0.</summary>
+    private static string[] BurstFramePaths(int count) =>
+        Enumerable.Range(0, count).Select(i => "art/ui/result#burst_" + i % BurstFrames).ToArray();
+
+    /// <summary>
+    /// Twelve rays around the result rows, turned by <paramref name="turn"/> degrees: drawn at the art-pixel size of
+    /// the popup (120 pixels for 960 units), solid colours in two steps from a pale core to the tips.
+    /// </summary>
+    private static Canvas Burst(double turn)
+    {
+        const int size = 120;
+        const double c = size / 2.0, inner = 18, outer = 59;
+        var burst = new Canvas(size, size);
+        for (int k = 0; k < 12; k++)
+        {
+            double a0 = (k * 30 + turn) * Math.PI / 180, a1 = a0 + 13 * Math.PI / 180;
+            (double, double) P(double r, double a) => (c + r * Math.Cos(a), c + r * Math.Sin(a));
+            uint tip = k % 2 == 0 ? Yellow : Orange;
+            burst.Poly(tip, P(inner, a0), P(outer, a0), P(outer, a1), P(inner, a1));
+            burst.Poly(Skin, P(inner, a0), P(outer * 0.55, a0), P(outer * 0.55, a1), P(inner, a1));
+        }
+        return burst;
     }
 
     private static Canvas Ribbon(int w, Mat m) => Kit.Piece(w, 20, c =>

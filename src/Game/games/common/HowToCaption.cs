@@ -10,7 +10,8 @@ namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>
 /// A one-line how-to on a dark strip, shown over the first seconds of a run so a new player knows what to do; it
-/// fades out by itself (paused time holds it) and goes away at once when the run ends.
+/// fades out by itself (paused time holds it) and goes away at once when the run ends or when
+/// <see cref="dismissWhen"/> holds (a game's own screen that takes over the view, such as a stage clear).
 /// </summary>
 public sealed class HowToCaption : Behaviour
 {
@@ -31,6 +32,8 @@ public sealed class HowToCaption : Behaviour
         return strip.Object.AddComponent<HowToCaption>();
     }
 
+    /// <summary>When set and true, the caption goes away at once (and stays away).</summary>
+    [NonSerialized] public Func<bool>? dismissWhen;
     [NonSerialized] private Graphic[] _graphics = [];
     [NonSerialized] private byte[] _alphas = [];
     [NonSerialized] private float _time;
@@ -47,7 +50,7 @@ public sealed class HowToCaption : Behaviour
     protected override void Update()
     {
         _time += Time.DeltaTime;
-        float opacity = GV.gPlayerDied ? 0f : Opacity(_time);
+        float opacity = GV.gPlayerDied || dismissWhen?.Invoke() == true ? 0f : Opacity(_time);
         if (opacity <= 0f)
         {
             Object.SetActive(false);

@@ -26,6 +26,9 @@ public static class RunReplays
 
     static RunReplays() => EngineLoop.ResetDone += Reset;
 
+    /// <summary>The replay file of the run that ended last (reported with its score), or null.</summary>
+    public static byte[]? LastRun { get; private set; }
+
     /// <summary>Where a recorded run is also written (--record).</summary>
     public static string? RecordPath { get; set; }
 
@@ -126,9 +129,11 @@ public static class RunReplays
             return;
         }
         Replay? replay = ReplayRecorder.Stop();
+        LastRun = null;
         if (replay == null) return;
         replay.Result = score;
         byte[] bytes = ReplayCodec.ToBytes(replay);
+        LastRun = bytes;
         Keep(PathOf(game, "last"), bytes);
         if (newBest) Keep(PathOf(game, "best"), bytes);
         if (RecordPath != null) Keep(RecordPath, bytes);
@@ -165,6 +170,7 @@ public static class RunReplays
     {
         _pending = null;
         RecordPath = null;
+        LastRun = null;
         PlaybackEnded = null;
     }
 }

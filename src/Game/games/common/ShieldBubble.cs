@@ -1,19 +1,21 @@
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Sound;
 
 namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>
-/// The bubble of the runner's and the racer's one-time shield: hidden when the first hit breaks it, with the break
-/// effect at the player, the HUD badge spent and the breaking sound. The player keeps the shield's state.
+/// The bubble that shows the runner's and the racer's run shield around the player: the first hit spends the shield,
+/// hides the bubble and leaves the break effect at the player.
 /// </summary>
 public static class ShieldBubble
 {
-    public static void Break(Transform player, SceneObject? bubble, SceneObject? breakEffect, SceneObject? badge)
+    /// <summary>Spends the shield on a hit if it is still up (false, and nothing changes, once it is spent).</summary>
+    public static bool TryBreak(RunShield? shield, Transform player, SceneObject? bubble, SceneObject? breakEffect)
     {
+        if (shield == null || !shield.TryUse(E_SoundFX.G_SHIELD_DIED)) return false;
         bubble?.SetActive(false);
         if (breakEffect != null) SceneObject.Instantiate(breakEffect, player.Position, 0f, player);
-        ShieldBadge.Used(badge);
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_SHIELD_DIED);
+        return true;
     }
 }

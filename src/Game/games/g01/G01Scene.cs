@@ -43,10 +43,9 @@ public static class G01Scene
         SceneObject camera = Camera();
         GameHud hud = GameSceneKit.Hud(controller);
         HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 600f), "GAME_HOWTO_G01");
-        SceneObject badge = ActionHud.ShieldBadgeOn(hud);
         if (hud.Score != null) UiKit.Animator(hud.Score.Object, "anim/ui/current_point");
         ActionHud.Shortcuts(controller, hud);
-        G01_Player player = Player(camera, hud, badge);
+        G01_Player player = Player(camera, hud, controller.shield);
         Course();
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G01_Bot>().player = player;
@@ -86,7 +85,7 @@ public static class G01Scene
         return o;
     }
 
-    private static G01_Player Player(SceneObject camera, GameHud hud, SceneObject badge)
+    private static G01_Player Player(SceneObject camera, GameHud hud, RunShield runShield)
     {
         var o = new SceneObject("Player") { Tag = "Player" };
         o.Transform.Position = new Vector3(PlayerStart, -1f);
@@ -122,7 +121,7 @@ public static class G01Scene
         player.oEye = eyes;
         player.shieldObject = shield;
         player.oCurrentPoint = hud.Score?.Object;
-        player.shieldBadge = badge;
+        player.shield = runShield;
         player.fx_die = Resources.Load<SceneObject>(FxDiePath);
         player.fx_Screen = Resources.Load<SceneObject>(ActionFx.ScreenFlashPath);
         player.shieldBreakEffect = Resources.Load<SceneObject>(ActionFx.ShieldBreakPath);

@@ -177,12 +177,19 @@ public static class G01_Course
         Tiled(c, "art/g01/tiles#brick", new Vector2(to - from, depth), 0);
     }
 
-    /// <summary>A "Trap_02" strip under a gap, hidden below the ground line.</summary>
+    /// <summary>
+    /// A pit: a "Trap_02" strip under the gap, hidden below the ground line, and the pit's dark inside from the ground
+    /// line down as deep as the ground, so the gap reads as a hole and not as more sky.
+    /// </summary>
     private static void Catcher(SceneObject tile, float from, float to)
     {
+        float w = to - from;
         SceneObject c = Child(tile, "Catcher", new Vector2((from + to) / 2f, GroundTop - 3.5f));
         c.Tag = G01_Player.TagKill;
-        Box(c, new Vector2(to - from, 1f), trigger: true);
+        Box(c, new Vector2(w, 1f), trigger: true);
+        SceneObject pit = Child(tile, "Pit", new Vector2((from + to) / 2f, GroundTop - GroundDepth / 2f));
+        Tiled(Child(pit, "Top", new Vector2(0f, GroundDepth / 2f - 0.5f)), "art/g01/tiles#pit_top", new Vector2(w, 1f), -1);
+        Tiled(Child(pit, "Fill", new Vector2(0f, -0.5f)), "art/g01/tiles#pit", new Vector2(w, GroundDepth - 1f), -1);
     }
 
     private static void Spikes(SceneObject tile, float x, bool onCeiling = false)

@@ -39,14 +39,14 @@ public sealed class G01_Player : Behaviour
     public bool test_DontDie;
     public SceneObject? shieldObject;
     public SceneObject? shieldBreakEffect;
-    public SceneObject? shieldBadge;
     public float fGravity = 2f;
     public bool isJump;
     public int fJumpCount;
     public bool isModeFast;
     public float fEyeBlinkTime;
     public int pointerId;
-    public bool shieldActive;
+    /// <summary>The run's shield (the run controller's), shown by <see cref="shieldObject"/> while it is up.</summary>
+    public RunShield? shield;
     public SuperBlink blink = SuperBlink.Ready;
     [NonSerialized] private bool _dead;
     [NonSerialized] private SpriteRenderer? _body;
@@ -64,12 +64,9 @@ public sealed class G01_Player : Behaviour
         _body = Object.GetComponent<SpriteRenderer>();
         _eyes = oEye?.GetComponent<SpriteRenderer>();
         _look = Object.GetComponent<Animator>();
-        shieldActive = true;
         shieldObject?.SetActive(true);
         pointerId = 0;
     }
-
-    protected override void OnStart() => ShieldBadge.Spawn(shieldBadge);
 
     protected override void Update()
     {
@@ -127,8 +124,7 @@ public sealed class G01_Player : Behaviour
         string tag = other.Object.Tag;
         if (tag == TagTrap && !test_DontDie && !isSuperMode)
         {
-            if (shieldActive) BreakShield();
-            else Die();
+            if (!TryBreakShield()) Die();
         }
         if (_dead) return;
         if (tag == TagKill && !test_DontDie) Die();
@@ -171,11 +167,12 @@ public sealed class G01_Player : Behaviour
         if (m_rigid != null) m_rigid.GravityScale = fGravity;
     }
 
-    private void BreakShield()
+    /// <summary>The shield absorbs the hit if it is still up and leaves the blink; false once it is spent.</summary>
+    private bool TryBreakShield()
     {
-        shieldActive = false;
+        if (!ShieldBubble.TryBreak(shield, Transform, shieldObject, shieldBreakEffect)) return false;
         blink.Begin();
-        ShieldBubble.Break(Transform, shieldObject, shieldBreakEffect, shieldBadge);
+        return true;
     }
 
     private void Die()

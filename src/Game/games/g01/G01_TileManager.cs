@@ -8,7 +8,7 @@ namespace ArcadeHall.Game.Games.G01;
 /// <summary>
 /// Lays the course: one instance of every tile template is made up front (inactive), then tiles are placed end to end
 /// at x = <see cref="nSpawnTerm"/> × n: the start tile, two easy tiles, the middle tile, then hard tiles for ever.
-/// A recycled tile (<see cref="GV.gFlag01"/>) is replaced by one new tile per frame.
+/// A recycled tile (<see cref="G01_Run.TileRequested"/>) is replaced by one new tile per frame.
 /// </summary>
 public sealed class G01_TileManager : Behaviour
 {
@@ -35,7 +35,7 @@ public sealed class G01_TileManager : Behaviour
 
     protected override void Update()
     {
-        if (GV.gFlag01) PlaceTile();
+        if (G01_Run.TileRequested) PlaceTile();
     }
 
     private SceneObject? MakeInstance(SceneObject? template)
@@ -62,7 +62,7 @@ public sealed class G01_TileManager : Behaviour
             Log.Warning($"G01_TileManager: no tile for slot {n}");
         }
         nSpawnCount++;
-        GV.gFlag01 = false;
+        G01_Run.TileRequested = false;
     }
 
     private static SceneObject? Pick(List<SceneObject> pool)

@@ -16,6 +16,6 @@ public sealed class G01_TrapDelete : Behaviour
     {
         if (other.Object.Tag != TagMarker || other.Object.Transform.Parent is not { } tile) return;
         tile.Object.SetActive(false);
-        GV.gFlag01 = true;
+        G01_Run.TileRequested = true;
     }
 }

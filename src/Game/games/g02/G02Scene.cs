@@ -45,10 +45,9 @@ public static class G02Scene
         Camera camera = Camera();
         GameHud hud = GameSceneKit.Hud(controller);
         HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 300f), "GAME_HOWTO_G02");
-        SceneObject badge = ActionHud.ShieldBadgeOn(hud);
         Button gauge = G02_Cars.Gauge(hud);
         ActionHud.Shortcuts(controller, hud, gauge.Object);
-        G02_Player player = Player(camera, hud, badge);
+        G02_Player player = Player(camera, hud, controller.shield);
 
         var road = new SceneObject("Road");
         road.AddComponent<G02_TilemapManager>().oTileMaps = Load(G02_Road.Paths);
@@ -78,7 +77,7 @@ public static class G02Scene
         return camera;
     }
 
-    private static G02_Player Player(Camera camera, GameHud hud, SceneObject badge)
+    private static G02_Player Player(Camera camera, GameHud hud, RunShield runShield)
     {
         var dots = new Transform[G02_Enemy.Lanes.Length];
         for (int i = 0; i < dots.Length; i++)
@@ -111,7 +110,7 @@ public static class G02Scene
         player.mainCamera = camera;
         player.dots = dots;
         player.shieldObject = shield;
-        player.shieldBadge = badge;
+        player.shield = runShield;
         player.tCurrentPoint = hud.Score;
         player.fx_die = Resources.Load<SceneObject>(FxDiePath);
         player.fx_Screen = Resources.Load<SceneObject>(ActionFx.ScreenFlashPath);

@@ -44,14 +44,14 @@ public sealed class G02_Bot : Behaviour
     private Key Decide(G02_Player p)
     {
         _time += Engine.Timing.Time.DeltaTime;
-        if (_boosting && !GV.gFlag02) sawBoostEnd = true;
-        _boosting = GV.gFlag02;
+        if (_boosting && !G02_Run.BoostOn) sawBoostEnd = true;
+        _boosting = G02_Run.BoostOn;
         if (_time > nDodgeSeconds && sawBoostEnd) return Key.None;
-        if (_gauge is { isReady: true } && !GV.gFlag02) return Key.Up;
+        if (_gauge is { isReady: true } && !G02_Run.BoostOn) return Key.Up;
         Scan(p);
         int lane = p.nDotPos;
         if (!_blocked[lane]) return Key.None;
-        int low = GV.gFlag02 ? 1 : 0, high = GV.gFlag02 ? 3 : 4;
+        int low = G02_Run.BoostOn ? 1 : 0, high = G02_Run.BoostOn ? 3 : 4;
         for (int d = 1; d < 5; d++)
         {
             if (lane - d >= low && !_blocked[lane - d] && Clear(lane, lane - d)) return Key.Left;

@@ -15,6 +15,9 @@ public static class G02_Cars
 {
     public const float RadarOffset = 0.64f;
     public static readonly Vector2 RadarSize = new(0.5f, 1.2f);
+    /// <summary>The paints of each kind of car: its own colour and two more (sprite name suffixes).</summary>
+    private static readonly string[] Paints = { "", "_1", "_2" };
+    public const float GaugeBandHeight = 220f;
 
     /// <summary>A car: kinematic trigger body tagged "Trap_03", wheels, a hidden crash effect, radars each side.</summary>
     public static SceneObject Car(string name, string frame, Vector2 size, bool canMove)
@@ -30,6 +33,7 @@ public static class G02_Cars
 
         G02_Enemy enemy = o.AddComponent<G02_Enemy>();
         enemy.canMove = canMove;
+        enemy.paints = Paints.Select(p => Resources.Load<Sprite>("art/g02/cars#" + frame + p)).ToArray();
         enemy.WheelLeft = Wheel(o, "WheelLeft", -size.X / 2f);
         enemy.WheelRight = Wheel(o, "WheelRight", size.X / 2f);
         enemy.LeftRadar = Radar(o, "LeftRadar", -RadarOffset);
@@ -77,11 +81,19 @@ public static class G02_Cars
         return o;
     }
 
-    /// <summary>The nitro gauge at the bottom of the HUD: a framed fill bar; the frame is its button.</summary>
+    /// <summary>
+    /// The nitro gauge in its own band just above the banner: the nitro icon and its label, then the framed fill bar.
+    /// The whole band is its button.
+    /// </summary>
     public static Button Gauge(GameHud hud)
     {
-        Button button = UiKit.Button("NitroGauge", hud.Canvas.Transform, new Vector2(0f, UiKit.AboveBanner(200f, 40f)), new Vector2(640f, 200f), "art/g02/gauge#frame", "", GameSceneKit.Ink);
-        RectTransform fillRect = UiKit.Rect("Fill", button.Transform, Vector2.Zero, new Vector2(600f, 160f));
+        Button button = UiKit.Button("NitroGauge", hud.Canvas.Transform, new Vector2(0f, UiKit.AboveBanner(GaugeBandHeight, 0f)),
+            new Vector2(ScreenFit.GUI_X, GaugeBandHeight), "art/ui/panel_dark", "", GameSceneKit.Ink);
+        UiKit.Image(UiKit.Rect("Icon", button.Transform, new Vector2(-600f, 0f), new Vector2(168f, 168f)), "art/g02/gauge#button");
+        UiKit.Caption(UiKit.Rect("Label", button.Transform, new Vector2(-330f, 0f), new Vector2(330f, 100f)), "GAME_NITRO", 64f, GameSceneKit.Ink);
+        RectTransform bar = UiKit.Rect("Bar", button.Transform, new Vector2(250f, 0f), new Vector2(800f, 150f));
+        UiKit.Image(bar, "art/g02/gauge#frame", type: ImageType.Sliced);
+        RectTransform fillRect = UiKit.Rect("Fill", bar, Vector2.Zero, new Vector2(760f, 110f));
         Image fill = UiKit.Image(fillRect, "art/g02/gauge#fill");
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;

@@ -33,6 +33,9 @@ public sealed class G02_Enemy : Behaviour
     public float laneChangeTimeOrigin;
     public float laneChangeTimeTemp;
     public bool isMoved;
+    /// <summary>The car's possible paints; a pooled car takes the one its place in the pool picks, once.</summary>
+    public Sprite?[] paints = Array.Empty<Sprite?>();
+    [NonSerialized] private bool _painted;
     [NonSerialized] private SpriteRenderer? _sprite;
     [NonSerialized] private Collider? _body;
 
@@ -47,6 +50,13 @@ public sealed class G02_Enemy : Behaviour
 
     protected override void OnEnabled()
     {
+        if (!_painted && _sprite != null && paints.Length > 0)
+        {
+            // Neighbours in the pool, placed side by side in a row, get different paints.
+            Sprite? paint = paints[Transform.GetSiblingIndex() % paints.Length];
+            if (paint != null) _sprite.Sprite = paint;
+            _painted = true;
+        }
         if (_sprite != null) _sprite.Enabled = true;
         if (_body != null) _body.Enabled = true;
         oDiedFX?.SetActive(false);

@@ -31,7 +31,7 @@ public sealed class G02_Gauge : Behaviour
     protected override void Update()
     {
         if (GV.gPlayerDied || oGauge == null) return;
-        if (!GV.gFlag02 && !isReady)
+        if (!G02_Run.BoostOn && !isReady)
         {
             fTime += Time.DeltaTime;
             oGauge.FillAmount = fTime / fMaxTime;
@@ -43,9 +43,9 @@ public sealed class G02_Gauge : Behaviour
                 oGauge.Object.GetComponent<Animator>()?.Play("NITRO_MAX");
             }
         }
-        if (GV.gFlag02 && !isMinusEnd)
+        if (G02_Run.BoostOn && !isMinusEnd)
         {
-            oGauge.FillAmount = GV.gFloat01 / GV.gFloat02;
+            oGauge.FillAmount = G02_Run.BoostLeft / G02_Run.BoostLength;
             if (oGauge.FillAmount <= 0f) isMinusEnd = true;
         }
         bool key = Input.GetActionDown(InputAction.Up) || Input.GetKeyDown(Key.LeftShift) || Input.GetKeyDown(Key.RightShift);
@@ -56,7 +56,7 @@ public sealed class G02_Gauge : Behaviour
     public void UseBtn()
     {
         if (!isReady || oGauge == null) return;
-        GV.gFlag02 = true;
+        G02_Run.BoostOn = true;
         isReady = false;
         fTime = 0f;
         oGauge.Color = new Color(1f, 1f, 1f, IdleAlpha);

@@ -13,8 +13,8 @@ public class G02_Main : RunController
 
     protected override void StartSteps()
     {
-        GV.gFloat01 = BoostSeconds;
-        GV.gFloat02 = GV.gFloat01;
+        G02_Run.BoostLeft = BoostSeconds;
+        G02_Run.BoostLength = G02_Run.BoostLeft;
         currentPointTemp = GV.gCntPoint;
     }
 }

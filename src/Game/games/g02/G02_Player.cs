@@ -15,7 +15,7 @@ namespace ArcadeHall.Game.Games.G02;
 
 /// <summary>
 /// The player's car: drives up at <see cref="fDriveSpeed"/>, changes lane one at a time (a press on the left or right
-/// of the view, or an arrow key), boosts while <see cref="GV.gFlag02"/> is on (speed 20, middle three lanes, other cars
+/// of the view, or an arrow key), boosts while <see cref="G02_Run.BoostOn"/> is on (speed 20, middle three lanes, other cars
 /// harmless) and carries a one-time shield. The score is the distance driven, one point per 10 units.
 /// </summary>
 public sealed class G02_Player : Behaviour
@@ -36,7 +36,6 @@ public sealed class G02_Player : Behaviour
     public bool isTestMode;
     public SceneObject? shieldObject;
     public SceneObject? shieldBreakEffect;
-    public SceneObject? shieldBadge;
     public float fBoostModeSpeed = 20f;
     public float fDriveSpeedTemp;
     public float fPlayerFirstPosY;
@@ -47,7 +46,8 @@ public sealed class G02_Player : Behaviour
     public bool isScaleUp;
     public int pointerId;
     [NonSerialized] public AudioSource? m_EngineFx;
-    public bool shieldActive;
+    /// <summary>The run's shield (the run controller's), shown by <see cref="shieldObject"/> while it is up.</summary>
+    public RunShield? shield;
     public SuperBlink blink = SuperBlink.Ready;
     public Vector3[] vDotsPos = new Vector3[5];
     [NonSerialized] private bool _dead;
@@ -60,7 +60,6 @@ public sealed class G02_Player : Behaviour
 
     protected override void OnCreate()
     {
-        shieldActive = true;
         shieldObject?.SetActive(true);
         nDotPos = 2;
         fDriveSpeedTemp = fDriveSpeed;
@@ -74,8 +73,6 @@ public sealed class G02_Player : Behaviour
         _sprite = Object.GetComponent<SpriteRenderer>();
         _animator = Object.GetComponent<Animator>();
     }
-
-    protected override void OnStart() => ShieldBadge.Spawn(shieldBadge);
 
     protected override void Update()
     {
@@ -91,7 +88,7 @@ public sealed class G02_Player : Behaviour
             Vector3 at = mainCamera?.ScreenToViewportPoint(new Vector3(Input.MousePosition, 0f)) ?? Vector3.Zero;
             if (at.Y < 0.9f) Steer(at.X <= 0.5f ? -1 : 1);
         }
-        if (GV.gFlag02)
+        if (G02_Run.BoostOn)
         {
             if (!isScaleUp)
             {
@@ -99,8 +96,8 @@ public sealed class G02_Player : Behaviour
                 isScaleUp = true;
                 CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_STAGE_CHANGE);
             }
-            GV.gFloat01 -= Time.DeltaTime;
-            if (GV.gFloat01 < 0f) _animator?.Play(ScaleDownState);
+            G02_Run.BoostLeft -= Time.DeltaTime;
+            if (G02_Run.BoostLeft < 0f) _animator?.Play(ScaleDownState);
         }
         keyControlValue = Input.GetActionDown(InputAction.Left) ? -1f : Input.GetActionDown(InputAction.Right) ? 1f : 0f;
         if (keyControlValue != 0f) Steer((int)keyControlValue);
@@ -110,7 +107,7 @@ public sealed class G02_Player : Behaviour
     /// <summary>One lane left (−1) or right (+1) within the allowed lanes (1–3 while boosting); outside them only inwards.</summary>
     public void Steer(int direction)
     {
-        int low = GV.gFlag02 ? 1 : 0, high = GV.gFlag02 ? 3 : 4;
+        int low = G02_Run.BoostOn ? 1 : 0, high = G02_Run.BoostOn ? 3 : 4;
         if (direction < 0 && nDotPos > low) nDotPos--;
         else if (direction > 0 && nDotPos < high) nDotPos++;
         else return;
@@ -163,9 +160,9 @@ public sealed class G02_Player : Behaviour
     /// <summary>Clip event at the end of "Player_SCALE_DOWN".</summary>
     public void BoostDown()
     {
-        GV.gFloat01 = GV.gFloat02;
+        G02_Run.BoostLeft = G02_Run.BoostLength;
         fDriveSpeed = fDriveSpeedTemp;
-        GV.gFlag02 = false;
+        G02_Run.BoostOn = false;
         isScaleUp = false;
     }
 
@@ -176,19 +173,19 @@ public sealed class G02_Player : Behaviour
         if (tag == TagBoostPad)
         {
             _animator?.Play(ScaleUpState);
-            GV.gFlag02 = true;
+            G02_Run.BoostOn = true;
             return;
         }
         if (tag != TagEnemy || isTestMode || isSuperMode) return;
-        if (shieldActive) BreakShield();
-        else if (!GV.gFlag02) Crash();
+        if (!TryBreakShield() && !G02_Run.BoostOn) Crash();
     }
 
-    private void BreakShield()
+    /// <summary>The shield absorbs the hit if it is still up and leaves the blink; false once it is spent.</summary>
+    private bool TryBreakShield()
     {
-        shieldActive = false;
+        if (!ShieldBubble.TryBreak(shield, Transform, shieldObject, shieldBreakEffect)) return false;
         blink.Begin();
-        ShieldBubble.Break(Transform, shieldObject, shieldBreakEffect, shieldBadge);
+        return true;
     }
 
     private void Crash()

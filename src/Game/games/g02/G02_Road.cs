@@ -22,12 +22,16 @@ public static class G02_Road
 
     public static void Register()
     {
-        Templates.Register(Paths[0], () => Segment("Road_Plain", null));
-        Templates.Register(Paths[1], () => Segment("Road_PadLeft", 1));
-        Templates.Register(Paths[2], () => Segment("Road_PadRight", 3));
+        Templates.Register(Paths[0], () => Segment("Road_Plain", null, ("lamp", -1, -4f), ("cone", 1, -1f), ("grate", -1, 2.2f)));
+        Templates.Register(Paths[1], () => Segment("Road_PadLeft", 1, ("grate", -1, -3f), ("post", 1, 0f), ("cone", 1, 3f)));
+        Templates.Register(Paths[2], () => Segment("Road_PadRight", 3, ("post", -1, -5f), ("lamp", 1, -2f), ("cone", -1, 1.5f)));
     }
 
-    private static SceneObject Segment(string name, int? padLane)
+    /// <summary>Centre of the roadside things from the road's centre: on the shoulder, clear of the outer lanes' cars.</summary>
+    public const float VergeX = 1.96f;
+
+    /// <summary>A segment; <paramref name="roadside"/> places things on the shoulders (side −1 left, 1 right; local y).</summary>
+    private static SceneObject Segment(string name, int? padLane, params (string Frame, int Side, float Y)[] roadside)
     {
         var root = new SceneObject(name);
         float height = Top - Bottom, midY = (Top + Bottom) / 2f;
@@ -35,6 +39,10 @@ public static class G02_Road
         for (int i = 0; i < 4; i++) Column(root, "LaneLine", (i - 1f) * Tile, Tile, "lane_line", midY, height, 1);
         Column(root, "EdgeLeft", -3f * Tile, Tile, "edge_left", midY, height, 1);
         Column(root, "EdgeRight", 3f * Tile, Tile, "edge_right", midY, height, 1);
+        Column(root, "VergeLeft", -4.5f * Tile, 2f * Tile, "grass", midY, height, 0);
+        Column(root, "VergeRight", 4.5f * Tile, 2f * Tile, "grass", midY, height, 0);
+        foreach ((string frame, int side, float y) in roadside)
+            Sprite(Child(root, "Roadside", new Vector2(side * VergeX - OriginX, y)), frame, 2);
 
         SceneObject end = Child(root, "End", new Vector2(-OriginX, Top));
         end.Tag = G02_TilemapManager.TagEnd;

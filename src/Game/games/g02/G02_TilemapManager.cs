@@ -6,7 +6,7 @@ namespace ArcadeHall.Game.Games.G02;
 
 /// <summary>
 /// Lays the road: two segments at the start, then one more each time a segment's release trigger asks
-/// (<see cref="GV.gFlag01"/>). A segment's "Pass_01" children mark where it ends; the next one starts
+/// (<see cref="G02_Run.SegmentRequested"/>). A segment's "Pass_01" children mark where it ends; the next one starts
 /// <see cref="fRevision"/> above the last of them.
 /// </summary>
 public sealed class G02_TilemapManager : Behaviour
@@ -25,7 +25,7 @@ public sealed class G02_TilemapManager : Behaviour
 
     protected override void Update()
     {
-        if (GV.gFlag01 && !GV.gPlayerDied) PlaceSegment();
+        if (G02_Run.SegmentRequested && !GV.gPlayerDied) PlaceSegment();
     }
 
     public void PlaceSegment()
@@ -35,6 +35,6 @@ public sealed class G02_TilemapManager : Behaviour
         for (int i = 0; i < segment.Transform.ChildCount; i++)
             if (segment.Transform.GetChild(i) is { } child && child.Object.Tag == TagEnd) vSpawnPosition = new Vector3(vSpawnPosition.X, child.Position.Y + fRevision, vSpawnPosition.Z);
         nSpawnNumber = (nSpawnNumber + 1) % oTileMaps.Length;
-        GV.gFlag01 = false;
+        G02_Run.SegmentRequested = false;
     }
 }

@@ -18,7 +18,7 @@ public sealed class G02_TilemapRelease : Behaviour
     {
         if (other.Object.Tag != "Player") return;
         isDiedStarted = true;
-        GV.gFlag01 = true;
+        G02_Run.SegmentRequested = true;
     }
 
     protected override void Update()

@@ -32,7 +32,7 @@ public sealed class G03_Bot : Behaviour
             return;
         }
         if (player == null || traps == null || !GV.gStarted || GV.gPlayerDied || GV.gPauseUI) return;
-        if (GV.gCount01 != 0 || player.isBulletReady) return;
+        if (G03_Run.Shot != G03_Shot.Resting || player.isBulletReady) return;
         float nearest = NearestBubbleAngle();
         bool fire = traps.nBalance < LoseAfter ? nearest <= AimTolerance : nearest > ClearAngle;
         if (!fire) return;

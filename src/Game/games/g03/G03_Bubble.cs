@@ -108,10 +108,10 @@ public sealed class G03_Bubble : Behaviour
         mGuard?.SetActive(false);
         mEyes?.SetActive(false);
         mFxHit?.SetActive(true);
-        GV.gCount01 = 3;
-        GV.gCount03--;
+        G03_Run.Shot = G03_Shot.Returning;
+        G03_Run.BubblesLeft--;
         GV.gCntPoint++;
-        if (GV.gCount03 == 0) GV.gCount02 = 2;
+        if (G03_Run.BubblesLeft == 0) G03_Run.Formation = G03_FormationPhase.Cleared;
         mAnimals?.GetComponent<Animator>()?.Play(sAnimalsAniIdleName, fromStart: true);
     }
 }

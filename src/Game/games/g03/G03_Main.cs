@@ -9,13 +9,11 @@ public class G03_Main : RunController
 
     public override E_GameScene Game => E_GameScene.G_03;
     public override E_ScoreDisplay ScoreDisplay => E_ScoreDisplay.OnChange;
-    public override bool UsesShieldBadge => true;
     protected override bool GoGameClosesResult => true;
 
     protected override void StartSteps()
     {
         currentPointTemp = GV.gCntPoint;
-        SpawnShieldBadge();
         GV.gLife = StartLives;
     }
 }

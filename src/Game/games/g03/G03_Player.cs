@@ -13,8 +13,8 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Games.G03;
 
 /// <summary>
-/// The turning cannon and its one shot. <c>GV.gCount01</c> is the shot's phase: 0 resting (the cannon turns, a press
-/// fires), 1 flying out along the cannon's facing, 3 flying back to <see cref="oComebackBullet"/>. A shot leaving the
+/// The turning cannon and its one shot, by the shot's phase <see cref="G03_Run.Shot"/>: resting (the cannon turns, a
+/// press fires), flying out along the cannon's facing, returning to <see cref="oComebackBullet"/>. A shot leaving the
 /// viewport costs a life; while a missed shot re-arms (<see cref="isBulletReady"/>) the miss test is suspended.
 /// </summary>
 public sealed class G03_Player : Behaviour
@@ -36,6 +36,8 @@ public sealed class G03_Player : Behaviour
     public bool isDev;
     public int pointerId;
     public bool isBulletReady;
+    /// <summary>The run's shield (the run controller's): the fourth life, spent by the first miss.</summary>
+    public RunShield? shield;
 
     // Runs after the run controller's start step, which gives the run its lives.
     protected override void OnStart()
@@ -49,16 +51,16 @@ public sealed class G03_Player : Behaviour
         if (GV.gPlayerDied || GV.gPauseUI || oBullet == null || !oBullet) return;
         float step = Time.FixedDeltaTime;
         Transform shot = oBullet.Transform;
-        switch (GV.gCount01)
+        switch (G03_Run.Shot)
         {
-            case 0:
+            case G03_Shot.Resting:
                 Transform.Rotate(fRotateSpeed * step);
                 break;
-            case 1:
+            case G03_Shot.Flying:
                 Vector2 forward = shot.Right;
                 shot.Position += new Vector3(forward * (fBulletSpeed * step), 0f);
                 break;
-            case 3:
+            case G03_Shot.Returning:
                 Vector3 home = oComebackBullet != null ? oComebackBullet.Transform.Position : Transform.Position;
                 Vector2 next = MathEx.MoveTowards(new Vector2(shot.Position.X, shot.Position.Y), new Vector2(home.X, home.Y), fBulletSpeed * step);
                 shot.Position = new Vector3(next, shot.Position.Z);
@@ -78,9 +80,9 @@ public sealed class G03_Player : Behaviour
         if (Input.GetButtonDown("Fire1"))
         {
             if (Input.GetMouseButtonDown(0) && EventSystem.IsPointerOverUI(pointerId)) return;
-            if (GV.gCount01 == 0)
+            if (G03_Run.Shot == G03_Shot.Resting)
             {
-                GV.gCount01 = 1;
+                G03_Run.Shot = G03_Shot.Flying;
                 CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_MISSILE_SHOOT);
             }
         }
@@ -92,7 +94,7 @@ public sealed class G03_Player : Behaviour
     {
         oBullet!.SetActive(true);
         oBullet.GetComponent<Animator>()?.Play(SpawnState, fromStart: true);
-        GV.gCount01 = 0;
+        G03_Run.Shot = G03_Shot.Resting;
     }
 
     private void MissTest()
@@ -105,11 +107,12 @@ public sealed class G03_Player : Behaviour
 
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_MISSILE_MISS);
         GV.gLife--;
+        shield?.TryUse();
         ShowLife();
         oLifeText?.GetComponent<Animator>()?.Play(LifeMinusState, fromStart: true);
         if (GV.gLife > 0)
         {
-            GV.gCount01 = 3;
+            G03_Run.Shot = G03_Shot.Returning;
             oBullet.SetActive(false);
             isBulletReady = true;
         }
@@ -118,7 +121,7 @@ public sealed class G03_Player : Behaviour
             CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_DIED_02);
             GV.gPlayerDied = true;
             GV.gStarted = false;
-            GV.gCount01 = 0;
+            G03_Run.Shot = G03_Shot.Resting;
             SceneObject.Destroy(oBullet);
         }
         Spawn(DiedFX, shotPosition);

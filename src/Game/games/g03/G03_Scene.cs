@@ -26,6 +26,10 @@ public static class G03_Scene
     public const float BubbleRadius = 0.45f;
     public const float SpawnLength = 0.3f;
     public static readonly Vector3 Muzzle = new(0.6f, 0f, 0f);
+    /// <summary>Pre-drawn barrel frames, one every 7.5 degrees.</summary>
+    public const int BarrelFrames = 48;
+
+    private static string BarrelFrame(int k) => "art/g03/cannon#barrel_" + k;
     public const float LifeBoxHeight = 170f;
     /// <summary>Centre of the lives box on the 1440 × 2960 canvas (centre origin).</summary>
     public static readonly float LifeBoxY = UiKit.AboveBanner(LifeBoxHeight, 40f);
@@ -83,6 +87,7 @@ public static class G03_Scene
         traps.oRandomTraps = G03_Formations.Random.Select(f => Load(FormationPath(f))).ToArray();
 
         G03_Player player = BuildCannon(lifeText);
+        player.shield = controller.shield;
         ActionHud.Shortcuts(controller, hud);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (!BotHarness.Enabled) return;
@@ -91,13 +96,18 @@ public static class G03_Scene
         bot.traps = traps;
     }
 
+    /// <summary>
+    /// The cannon: the base stands still beside it; only the barrel turns, drawn from pre-drawn frames so its pixels
+    /// stay on the art grid, and the shot's round sprite stays upright.
+    /// </summary>
     private static G03_Player BuildCannon(SceneObject lifeText)
     {
+        SpriteObject("CannonBase", "art/g03/cannon#base", 1f, 4);
         var cannon = new SceneObject("Cannon");
-        SpriteObject("Base", "art/g03/cannon#base", 1f, 4).Transform.SetParent(cannon.Transform, false);
-        SceneObject barrel = SpriteObject("Barrel", "art/g03/cannon#barrel", 1f, 5);
+        SceneObject barrel = SpriteObject("Barrel", BarrelFrame(0), 1f, 5);
         barrel.Transform.SetParent(cannon.Transform, false);
-        barrel.Transform.LocalRotation = -90f;
+        barrel.AddComponent<TurnFrames>().frames =
+            Enumerable.Range(0, BarrelFrames).Select(k => Resources.Load<Sprite>(BarrelFrame(k))).ToArray();
 
         var comeback = new SceneObject("ComebackPoint");
         comeback.Transform.SetParent(cannon.Transform, false);
@@ -114,6 +124,7 @@ public static class G03_Scene
         SceneObject look = SpriteObject("Sprite", "art/g03/cannon#shot_0", 0.6f, 6);
         look.Transform.SetParent(shot.Transform, false);
         look.AddComponent<Animator>().ControllerPath = "anim/g03/shot";
+        look.AddComponent<TurnFrames>();
 
         G03_Player player = cannon.AddComponent<G03_Player>();
         player.oBullet = shot;

@@ -8,9 +8,9 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Games.G03;
 
 /// <summary>
-/// Plays the formations one after another. <c>GV.gCount02</c> is the phase: 0 create the next formation (the ordered
-/// ones first, each once, then random ones), 1 in play, 2 cleared (a one-second pause), 3 shrinking away (0.5 s). The
-/// manager's first child is always the current formation.
+/// Plays the formations one after another, by the phase <see cref="G03_Run.Formation"/>: create the next formation
+/// (the ordered ones first, each once, then random ones), in play, cleared (a one-second pause), shrinking away
+/// (0.5 s). The manager's first child is always the current formation.
 /// </summary>
 public sealed class G03_TrapManager : Behaviour
 {
@@ -26,21 +26,21 @@ public sealed class G03_TrapManager : Behaviour
     protected override void Update()
     {
         if (GV.gPlayerDied || GV.gPauseUI) return;
-        switch (GV.gCount02)
+        switch (G03_Run.Formation)
         {
-            case 0:
+            case G03_FormationPhase.Create:
                 Create();
                 break;
-            case 2:
+            case G03_FormationPhase.Cleared:
                 fDeleteScale -= Time.DeltaTime;
                 if (fDeleteScale <= 0f)
                 {
-                    GV.gCount02 = 3;
+                    G03_Run.Formation = G03_FormationPhase.Shrinking;
                     fDeleteScale = 1f;
                     CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_CHANGE_GROUP);
                 }
                 break;
-            case 3:
+            case G03_FormationPhase.Shrinking:
                 Shrink();
                 break;
         }
@@ -58,7 +58,7 @@ public sealed class G03_TrapManager : Behaviour
         }
         SceneObject.Instantiate(template, Transform.Position, 0f, Transform);
         nBalance++;
-        GV.gCount02 = 1;
+        G03_Run.Formation = G03_FormationPhase.InPlay;
     }
 
     private void Shrink()
@@ -69,6 +69,6 @@ public sealed class G03_TrapManager : Behaviour
         if (fDeleteTime >= 0f) return;
         fDeleteTime = fDeleteTimeBase;
         if (current != null) SceneObject.Destroy(current.Object);
-        GV.gCount02 = 0;
+        G03_Run.Formation = G03_FormationPhase.Create;
     }
 }

@@ -8,7 +8,7 @@ namespace ArcadeHall.Game.Games.G03;
 /// <summary>
 /// One formation; its direct children are the bubbles. When created it shows every bubble, or with
 /// <see cref="isRndSpawn"/> a random subset of 1 … n − 1 of them (a single bubble is shown), and sets
-/// <c>GV.gCount03</c> to the number shown. With <see cref="isRotate"/> it turns at <see cref="fSpeed"/> degrees/s.
+/// <see cref="G03_Run.BubblesLeft"/> to the number shown. With <see cref="isRotate"/> it turns at <see cref="fSpeed"/> degrees/s.
 /// </summary>
 public sealed class G03_Traps : Behaviour
 {
@@ -31,7 +31,7 @@ public sealed class G03_Traps : Behaviour
         if (!isRndSpawn)
         {
             for (int i = 0; i < count; i++) Transform.GetChild(i).Object.SetActive(true);
-            GV.gCount03 = count;
+            G03_Run.BubblesLeft = count;
             return;
         }
         nRndCount = Math.Max(1, Rng.Range(1, nRndMax));
@@ -51,7 +51,7 @@ public sealed class G03_Traps : Behaviour
             bubble.SetActive(true);
             shown++;
         }
-        GV.gCount03 = shown;
+        G03_Run.BubblesLeft = shown;
     }
 
     protected override void Update()

@@ -29,7 +29,7 @@ public sealed class G04_Bot : Behaviour
     {
         if (player == null || manager == null || pad == null) return;
         TrackStage();
-        bool canSteer = GV.gStarted && GV.gCount01 == 0 && !GV.gPlayerDied && !GV.gPauseUI;
+        bool canSteer = GV.gStarted && G04_Run.Flow == G04_Flow.Playing && !GV.gPlayerDied && !GV.gPauseUI;
         Vector2? target = canSteer ? Target() : null;
         if (target == null)
         {

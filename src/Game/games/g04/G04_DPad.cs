@@ -48,15 +48,15 @@ public sealed class G04_DPad : Behaviour, IPointerDownHandler, IDragHandler, IPo
         SetAlpha(IdleAlpha, IdleAlpha);
     }
 
-    private static bool CanSteer => GV.gStarted && GV.gCount01 == 0 && !GV.gPlayerDied && !GV.gPauseUI;
+    private static bool CanSteer => GV.gStarted && G04_Run.Flow == G04_Flow.Playing && !GV.gPlayerDied && !GV.gPauseUI;
 
     protected override void Update()
     {
         if (_area != null) _area.RaycastTarget = !GV.gPlayerDied && !GV.gPauseUI;
-        if (GV.gCount01 == 3 || GV.gFlag02)
+        if (G04_Run.Flow == G04_Flow.StageBonus || G04_Run.ReleasePad)
         {
             Release();
-            GV.gFlag02 = false;
+            G04_Run.ReleasePad = false;
         }
         if (!GV.gStarted) SetAlpha(0, 0);
         else if (!isTouch && _ring != null && _ring.Color.A == 0) SetAlpha(IdleAlpha, IdleAlpha);
@@ -110,7 +110,7 @@ public sealed class G04_DPad : Behaviour, IPointerDownHandler, IDragHandler, IPo
     protected override void PhysicsStep()
     {
         if (!isTouch) SteerByKeys();
-        if (!(isTouch || _keyHeld) || GV.gCount01 != 0 || GV.gPlayerDied || Player == null) return;
+        if (!(isTouch || _keyHeld) || G04_Run.Flow != G04_Flow.Playing || GV.gPlayerDied || Player == null) return;
         Player.Transform.Position += movePosition;
         fMoveSoundTime -= Time.FixedDeltaTime;
         if (fMoveSoundTime > 0f) return;

@@ -12,13 +12,11 @@ public class G04_Main : RunController
 
     public override E_GameScene Game => E_GameScene.G_04;
     public override E_ScoreDisplay ScoreDisplay => E_ScoreDisplay.EveryFrame;
-    public override bool UsesShieldBadge => true;
     protected override bool ShowsBestFirst => true;
     protected override bool GoGameClosesResult => true;
 
     protected override void StartSteps()
     {
-        SpawnShieldBadge();
         GV.gLife = 1;
         Star = 0;
     }

@@ -5,7 +5,6 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -14,8 +13,8 @@ namespace ArcadeHall.Game.Games.G04;
 
 /// <summary>
 /// The character of the trap maze: picks up stars, reaches goals and checkpoints, dies on traps, spends a life to
-/// float back to the last checkpoint as a ghost, and turns every tenth star into a life. Flow state in
-/// <c>GV.gCount01</c>: 0 playing, 1–4 stage change (the trap manager), 5 life lost, 6 ghost floating home.
+/// float back to the last checkpoint as a ghost, and turns every tenth star into a life. It takes part in the flow
+/// <see cref="G04_Run.Flow"/> while playing, at the goal, as the stage changes and while a life is lost and the ghost floats home.
 /// </summary>
 public sealed class G04_Player : Behaviour
 {
@@ -35,8 +34,8 @@ public sealed class G04_Player : Behaviour
     public SceneObject? StarDiedgotoUI;
     public Vector2 regenPos;
     public float waitingTime;
-    /// <summary>The HUD badge of the spare life: fades when no spare life is left, pops back when stars give one.</summary>
-    public SceneObject? shieldBadge;
+    /// <summary>The run's shield (the run controller's): the spare life the run starts with, spent by the first death.</summary>
+    public RunShield? shield;
 
     [NonSerialized] private SpriteRenderer? _sprite;
     [NonSerialized] private Collider? _collider;
@@ -68,7 +67,7 @@ public sealed class G04_Player : Behaviour
         if (tag == "G1_Point") TakeStar(other.Object);
         if (tag == "Pass_01")
         {
-            GV.gCount01 = 1;
+            G04_Run.Flow = G04_Flow.GoalReached;
             Play(E_SoundFX.G_STAGE_CHANGE);
             if (_collider != null) _collider.Enabled = false;
         }
@@ -98,27 +97,27 @@ public sealed class G04_Player : Behaviour
 
     protected override void Update()
     {
-        if (GV.gFlag01 && GV.gCount01 == 2 && !GV.gPlayerDied)
+        if (G04_Run.StagePlaced && G04_Run.Flow == G04_Flow.StageChange && !GV.gPlayerDied)
         {
             Vector3 p = Transform.Position;
             Transform.Position = new Vector3(0f, 0f, p.Z);
             if (_collider != null) _collider.Enabled = true;
             regenPos = Vector2.Zero;
-            GV.gFlag01 = false;
-            GV.gCount01 = 3;
+            G04_Run.StagePlaced = false;
+            G04_Run.Flow = G04_Flow.StageBonus;
         }
         if (G04_Main.StarCharge) CountStar();
         if (GV.gPlayerDied && !isDiedFx) Die();
-        if (GV.gCount01 == 5)
+        if (G04_Run.Flow == G04_Flow.LifeLost)
         {
             waitingTime += Time.DeltaTime;
             if (waitingTime >= 1f)
             {
                 waitingTime = 0f;
-                GV.gCount01 = 6;
+                G04_Run.Flow = G04_Flow.GhostReturning;
             }
         }
-        if (GV.gCount01 == 6) FloatHome();
+        if (G04_Run.Flow == G04_Flow.GhostReturning) FloatHome();
     }
 
     private void CountStar()
@@ -127,7 +126,6 @@ public sealed class G04_Player : Behaviour
         if (G04_Main.Star >= StarsPerLife)
         {
             G04_Main.Star -= StarsPerLife;
-            if (GV.gLife == 0) ShieldBadge.Spawn(shieldBadge);
             if (GV.gLife <= MaxLives - 1) GV.gLife++;
             if (lifeText != null) lifeText.Value = GV.gLife.ToString();
             LifeUIBase?.GetComponent<Animator>()?.Play("Life_Plus", fromStart: true);
@@ -152,13 +150,13 @@ public sealed class G04_Player : Behaviour
             return;
         }
         GV.gLife--;
-        if (GV.gLife == 0) ShieldBadge.Used(shieldBadge);
+        shield?.TryUse();
         if (lifeText != null) lifeText.Value = GV.gLife.ToString();
         GV.gPlayerDied = false;
-        GV.gCount01 = 5;
+        G04_Run.Flow = G04_Flow.LifeLost;
         fx_Tail?.SetActive(false);
         fx_Ghost?.SetActive(true);
-        GV.gFlag02 = true;
+        G04_Run.ReleasePad = true;
     }
 
     private void FloatHome()
@@ -169,7 +167,7 @@ public sealed class G04_Player : Behaviour
         p = Transform.Position;
         if (MathF.Abs(p.X - target.X) >= 0.1f || MathF.Abs(p.Y - target.Y) >= 0.1f) return;
         Transform.Position = target;
-        GV.gCount01 = 0;
+        G04_Run.Flow = G04_Flow.Playing;
         fx_Tail?.SetActive(true);
         if (_sprite != null) _sprite.Enabled = true;
         if (_collider != null) _collider.Enabled = true;

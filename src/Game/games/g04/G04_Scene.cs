@@ -18,11 +18,15 @@ namespace ArcadeHall.Game.Games.G04;
 public static class G04_Scene
 {
     public const string SceneName = "G_04";
-    public const float CameraHalfHeight = 8f;
+    /// <summary>The stage (±6.3 with its walls) takes two thirds of the height, leaving the HUD and the pad their rows.</summary>
+    public const float CameraHalfHeight = 9.5f;
     public const float MoveSpeed = 5f;
     public const float PlayerRadius = 0.22f, PlayerScale = 0.6f;
     public const float RingSize = 360f, KnobSize = 140f;
-    public static readonly Vector2 LifeCentre = new(-470f, GameSceneKit.TopY - 210f);
+    /// <summary>The lives box under the best and score, clear of the maze's top wall.</summary>
+    public static readonly Vector2 LifeCentre = new(-360f, GameSceneKit.TopY - 240f);
+    public static readonly Vector2 LifeBoxSize = new(680f, 200f);
+    public static readonly Color GaugeColour = new(0xE1, 0x56, 0x64);
 
     private static readonly Color Backdrop = new(0x25, 0x1B, 0x13);
 
@@ -36,12 +40,14 @@ public static class G04_Scene
         Camera camera = GameSceneKit.Camera(Backdrop);
         camera.OrthographicSize = CameraHalfHeight;
         GameHud hud = GameSceneKit.Hud(main);
-        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 600f), "GAME_HOWTO_G04");
+        // The how-to belongs to the first steps of play: the stage change and its bonus take it away.
+        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 600f), "GAME_HOWTO_G04").dismissWhen =
+            () => G04_Run.Flow is G04_Flow.GoalReached or G04_Flow.StageChange or G04_Flow.StageBonus or G04_Flow.Opening;
 
         Floor();
         (SceneObject life, Image gauge, UIText stars, UIText lives) = LifeGauge(hud.Canvas.Transform);
         G04_Player player = Player(life, gauge, stars, lives);
-        player.shieldBadge = hud.ShieldBadge;
+        player.shield = main.shield;
         G04_TrapManager manager = Manager(hud.Canvas.Transform);
         G04_DPad pad = Pad(hud.Canvas.Transform, player.Object);
 
@@ -110,18 +116,21 @@ public static class G04_Scene
 
     private static (SceneObject Life, Image Gauge, UIText Stars, UIText Lives) LifeGauge(Transform root)
     {
-        RectTransform box = UiKit.Rect("Life", root, LifeCentre, new Vector2(440f, 150f));
+        RectTransform box = UiKit.Rect("Life", root, LifeCentre, LifeBoxSize);
         UiKit.Image(box, "art/ui/hud_box", type: ImageType.Sliced);
         UiKit.Animator(box.Object, "anim/g04/life");
-        UiKit.Image(UiKit.Rect("LifeIcon", box, new Vector2(-165f, 0f), new Vector2(90f, 90f)), "art/g04/items#life_icon");
-        UIText lives = UiKit.Text(UiKit.Rect("Lives", box, new Vector2(-85f, 0f), new Vector2(70f, 90f)), "1", 70f, GameSceneKit.Ink);
-        RectTransform frame = UiKit.Rect("GaugeFrame", box, new Vector2(80f, 20f), new Vector2(220f, 64f));
-        UiKit.Image(frame, "art/g04/items#life_frame");
-        Image gauge = UiKit.Image(UiKit.Fill("GaugeFill", frame), "art/g04/items#life_fill");
+        // Top row: the lives, then the stars towards the next life; bottom row: what the stars are for.
+        UiKit.Image(UiKit.Rect("LifeIcon", box, new Vector2(-250f, 32f), new Vector2(96f, 96f)), "art/g04/items#life_icon");
+        UIText lives = UiKit.Text(UiKit.Rect("Lives", box, new Vector2(-160f, 32f), new Vector2(80f, 100f)), "1", 80f, GameSceneKit.Ink);
+        UiKit.Image(UiKit.Rect("StarIcon", box, new Vector2(-60f, 32f), new Vector2(96f, 96f)), "art/g04/items#star");
+        RectTransform frame = UiKit.Rect("GaugeFrame", box, new Vector2(110f, 32f), new Vector2(208f, 64f));
+        UiKit.Image(frame, "art/g04/life_bar", type: ImageType.Sliced);
+        Image gauge = UiKit.Image(UiKit.Rect("GaugeFill", frame, Vector2.Zero, new Vector2(176f, 32f)), null, GaugeColour);
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
-        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(80f, -43f), new Vector2(220f, 62f)), "0", 44f, GameSceneKit.Ink);
+        UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(265f, 32f), new Vector2(90f, 100f)), "0", 72f, GameSceneKit.Ink);
+        UiKit.Caption(UiKit.Rect("Rule", box, new Vector2(0f, -58f), new Vector2(640f, 60f)), "GAME_G04_STARS_LIFE", 44f, GameSceneKit.Ink);
         return (box.Object, gauge, stars, lives);
     }
 

@@ -31,7 +31,7 @@ public sealed class G04_TrapManager : Behaviour
         oPointClosing?.SetActive(false);
         nSpawnNumber = isTestNumber;
         Spawn();
-        GV.gFlag01 = false;
+        G04_Run.StagePlaced = false;
     }
 
     /// <summary>Development stage selector: replaces the current stage by template <paramref name="index"/>.</summary>
@@ -50,7 +50,7 @@ public sealed class G04_TrapManager : Behaviour
         }
         SceneObject? tile = nSpawnNumber < oTiles.Length ? oTiles[nSpawnNumber++] : oTiles[Rng.Range(0, oTiles.Length)];
         if (tile != null) SceneObject.Instantiate(tile, Transform.Position, 0f, Transform);
-        GV.gFlag01 = true;
+        G04_Run.StagePlaced = true;
         isPointClosing = false;
     }
 
@@ -61,18 +61,18 @@ public sealed class G04_TrapManager : Behaviour
 
     protected override void Update()
     {
-        if (GV.gCount01 == 1)
+        if (G04_Run.Flow == G04_Flow.GoalReached)
         {
             stageCloserFx1?.Play("StageChangeYellow_Start");
             stageCloserFx2?.Play("StageChangeBlue_Start");
             if (WipeDone("StageChangeBlue_Start"))
             {
-                GV.gCount01 = 2;
+                G04_Run.Flow = G04_Flow.StageChange;
                 DestroyStage();
             }
         }
-        if (GV.gCount01 == 2 && !GV.gFlag01) Spawn();
-        if (GV.gCount01 == 3 && !isPointClosing)
+        if (G04_Run.Flow == G04_Flow.StageChange && !G04_Run.StagePlaced) Spawn();
+        if (G04_Run.Flow == G04_Flow.StageBonus && !isPointClosing)
         {
             isPointClosing = true;
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS);
@@ -80,12 +80,12 @@ public sealed class G04_TrapManager : Behaviour
             if (tPointClosing != null) tPointClosing.Value = "+" + StageBonus;
             Invoke(nameof(ChangeGcount), BonusDelay);
         }
-        if (GV.gCount01 == 4)
+        if (G04_Run.Flow == G04_Flow.Opening)
         {
             oPointClosing?.SetActive(false);
             stageCloserFx1?.Play("StageChangeYellow_End");
             stageCloserFx2?.Play("StageChangeBlue_End");
-            if (WipeDone("StageChangeBlue_End")) GV.gCount01 = 0;
+            if (WipeDone("StageChangeBlue_End")) G04_Run.Flow = G04_Flow.Playing;
         }
     }
 
@@ -96,6 +96,6 @@ public sealed class G04_TrapManager : Behaviour
     public void ChangeGcount()
     {
         GV.gCntPoint += StageBonus;
-        GV.gCount01 = 4;
+        G04_Run.Flow = G04_Flow.Opening;
     }
 }

@@ -22,12 +22,10 @@ public sealed class G05_Board : Behaviour
     public const int EraserEvery = 30;
 
     /// <summary>The queue display, first entry first; each text's parent image is the eraser icon.</summary>
-    public UIText?[] textList = new UIText?[QueueLength];
+    public PixelDigits?[] textList = new PixelDigits?[QueueLength];
     public int nArrayLenth = 5;
-    public bool shieldActive;
-    public SceneObject? shieldButton;
-    public UIText? shieldButtonText;
-    public SceneObject? shieldBadge;
+    /// <summary>The run's shield (the run controller's): the board clear, with its button and badge.</summary>
+    public RunShield? shield;
 
     [NonSerialized] public G05_Box[,] BoxList = new G05_Box[0, 0];
     [NonSerialized] public List<int> lNumbers = new(QueueLength);
@@ -36,8 +34,6 @@ public sealed class G05_Board : Behaviour
     // Set up on start, after the run controller has re-initialised the global state.
     protected override void OnStart()
     {
-        shieldActive = true;
-        ShieldBadge.Spawn(shieldBadge);
         int n = nArrayLenth;
         BoxList = new G05_Box[n, n];
         _clearingBefore = new bool[n, n];
@@ -75,14 +71,14 @@ public sealed class G05_Board : Behaviour
     protected override void Update()
     {
         if (Input.GetKeyDown(Key.C)) ClearAllBox();
-        if (GV.gFlag01) LineTest();
-        if (GV.gFlag02)
+        if (G05_Run.Placed) LineTest();
+        if (G05_Run.Erased)
         {
             Advance();
-            GV.gFlag02 = false;
+            G05_Run.Erased = false;
         }
         // An eraser with nothing left to erase would wait for ever: it is passed over (no move, no score).
-        if (GV.gCount02 == Eraser && !GV.gPlayerDied && !AnyNumberLeft()) Advance();
+        if (G05_Run.Current == Eraser && !GV.gPlayerDied && !AnyNumberLeft()) Advance();
     }
 
     private bool AnyNumberLeft()
@@ -115,7 +111,7 @@ public sealed class G05_Board : Behaviour
             GV.gPlayerDied = true;
         }
         Advance();
-        GV.gFlag01 = false;
+        G05_Run.Placed = false;
     }
 
     private bool LineComplete(int r, int c, int dr, int dc)
@@ -142,7 +138,7 @@ public sealed class G05_Board : Behaviour
     private void Advance()
     {
         lNumbers.RemoveAt(0);
-        lNumbers.Add(NextEntry(GV.gCount01));
+        lNumbers.Add(NextEntry(G05_Run.Moves));
         ShowQueue();
     }
 
@@ -150,31 +146,26 @@ public sealed class G05_Board : Behaviour
     {
         for (int i = 0; i < textList.Length && i < lNumbers.Count; i++)
         {
-            UIText? text = textList[i];
+            PixelDigits? text = textList[i];
             if (text == null) continue;
             bool eraser = lNumbers[i] == Eraser;
             text.Enabled = !eraser;
             if (!eraser) text.Value = lNumbers[i].ToString();
             if (text.Transform.Parent?.Object.GetComponent<Image>() is { } icon) icon.Enabled = eraser;
         }
-        GV.gCount02 = lNumbers[0];
+        G05_Run.Current = lNumbers[0];
     }
 
-    /// <summary>The shield button: clears the whole board once per run; later presses shake the button.</summary>
+    /// <summary>The shield button: clears the whole board once per run; later presses are refused.</summary>
     public void ClearAllBox()
     {
-        if (GV.gPlayerDied) return;
-        if (!shieldActive)
+        if (GV.gPlayerDied || shield == null) return;
+        if (!shield.TryUse(E_SoundFX.G_STAGE_SUCCESS_02))
         {
-            CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
-            ShieldButton.Fail(shieldButton);
+            shield.Refuse();
             return;
         }
         foreach (G05_Box? box in BoxList)
             if (box != null) box.isClear = true;
-        CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS_02);
-        shieldActive = false;
-        ShieldButton.Dim(shieldButton, shieldButtonText);
-        ShieldBadge.Used(shieldBadge);
     }
 }

@@ -61,9 +61,9 @@ public sealed class G05_Bot : Behaviour
                 (value[r, c], count[r, c]) = (box.nValue, box.nCount);
                 if (box.nCount == 2) full++;
             }
-        if (board.shieldActive && full >= ShieldAtFullCells && board.shieldButton != null) return board.shieldButton.Transform;
+        if (board.shield is { Available: true, Button: { } button } && full >= ShieldAtFullCells) return button.Transform;
 
-        int number = GV.gCount02;
+        int number = G05_Run.Current;
         int best = int.MinValue;
         G05_Box? choice = null;
         for (int r = 0; r < Size; r++)

@@ -2,9 +2,9 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
-using UIText = ArcadeHall.Engine.UI.Text;
 
 namespace ArcadeHall.Game.Games.G05;
 
@@ -23,7 +23,8 @@ public sealed class G05_Box : Behaviour
     public int nValue;
     /// <summary>The cell is to play its clearing animation.</summary>
     public bool isClear;
-    public UIText? tText;
+    /// <summary>The sum display (the first child's pixel digits).</summary>
+    public PixelDigits? tText;
     public Image? iImage;
     public bool isDied;
 
@@ -38,7 +39,7 @@ public sealed class G05_Box : Behaviour
         nCount = 0;
         isClear = false;
         isDied = false;
-        tText = Object.Transform.ChildCount > 0 ? Object.Transform.GetChild(0).Object.GetComponent<UIText>() : null;
+        tText = Object.Transform.ChildCount > 0 ? Object.Transform.GetChild(0).Object.GetComponent<PixelDigits>() : null;
         iImage = GetComponent<Image>();
         _animator = GetComponent<Animator>();
     }
@@ -47,11 +48,11 @@ public sealed class G05_Box : Behaviour
     public void PlusPoint()
     {
         if (GV.gPauseUI || GV.gPlayerDied || IsClearing) return;
-        if (GV.gCount02 != -1)
+        if (G05_Run.Current != G05_Board.Eraser)
         {
             if (nCount >= 2) return;
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH);
-            nValue += GV.gCount02;
+            nValue += G05_Run.Current;
             nCount++;
             if (tText != null)
             {
@@ -59,16 +60,16 @@ public sealed class G05_Box : Behaviour
                 tText.Color = nCount == 1 ? FirstNumberColor : SecondNumberColor;
             }
             _animator?.Play("Btn_Spawn", fromStart: true);
-            GV.gFlag01 = true;
-            GV.gCount01++;
+            G05_Run.Placed = true;
+            G05_Run.Moves++;
         }
         else if (nCount > 0)
         {
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
             isClear = false;
             Empty();
-            GV.gCount01++;
-            GV.gFlag02 = true;
+            G05_Run.Moves++;
+            G05_Run.Erased = true;
         }
     }
 

@@ -45,17 +45,15 @@ public static class G05_Scene
         // The board's canvas is the top one, so the arrow keys move the keyboard focus over its cells.
         Transform root = UiKit.Canvas("Board Canvas", GameSceneKit.HudSortingOrder + 1).Transform;
 
-        SceneObject badge = ActionHud.ShieldBadgeOn(hud);
-        UiKit.Image(UiKit.Rect("Icon", badge.Transform, Vector2.Zero, new Vector2(80f, 80f)), "art/ui/shield#clear");
-        UIText[] queue = BuildQueue(root);
+        PixelDigits[] queue = BuildQueue(root);
         RectTransform board = BuildBoard(root);
         (SceneObject button, UIText label) = BuildShieldButton(root);
 
         G05_Board logic = board.Object.AddComponent<G05_Board>();
         logic.textList = queue;
-        logic.shieldBadge = badge;
-        logic.shieldButton = button;
-        logic.shieldButtonText = label;
+        logic.shield = main.shield;
+        main.shield.Button = button;
+        main.shield.ButtonLabel = label;
         button.AddComponent<Button>().OnClick.AddPersistentListener(logic.ClearAllBox);
 
         ActionHud.Shortcuts(main, hud);
@@ -63,9 +61,9 @@ public static class G05_Scene
         if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G05_Bot>().board = logic;
     }
 
-    private static UIText[] BuildQueue(Transform root)
+    private static PixelDigits[] BuildQueue(Transform root)
     {
-        var texts = new UIText[QueueX.Length];
+        var texts = new PixelDigits[QueueX.Length];
         UiKit.Image(UiKit.Rect("QueueBand", root, new Vector2(-60f, QueueY), new Vector2(1040f, 260f)), "art/ui/panel_dark", null, ImageType.Sliced);
         for (int i = 0; i < QueueX.Length; i++)
         {
@@ -74,7 +72,7 @@ public static class G05_Scene
             UiKit.Image(slot, "art/g05/cells#queue_slot");
             RectTransform icon = UiKit.Rect("Eraser", slot, Vector2.Zero, new Vector2(size * 0.8f, size * 0.8f));
             UiKit.Image(icon, "art/g05/cells#eraser").Enabled = false;
-            texts[i] = UiKit.Label(icon, "", i == 0 ? 120f : 80f, GameSceneKit.Ink);
+            texts[i] = Digits(icon, i == 0 ? "big" : "small", GameSceneKit.Ink);
         }
         return texts;
     }
@@ -89,7 +87,7 @@ public static class G05_Scene
             {
                 RectTransform cell = UiKit.Rect($"Cell{r}{c}", board, CellCentre(r, c), new Vector2(CellSize, CellSize));
                 Image image = UiKit.Image(cell, "art/g05/cells#cell", takesPointer: true);
-                UiKit.Label(cell, "", 130f, G05_Box.FirstNumberColor);
+                Digits(cell, "big", G05_Box.FirstNumberColor);
                 UiKit.Animator(cell.Object, "anim/g05/cell");
                 G05_Box box = cell.Object.AddComponent<G05_Box>();
                 Button button = cell.Object.AddComponent<Button>();
@@ -101,11 +99,20 @@ public static class G05_Scene
         return board;
     }
 
+    /// <summary>A number in solid pixel digits filling a new child of <paramref name="parent"/>.</summary>
+    private static PixelDigits Digits(Transform parent, string cut, Color color)
+    {
+        PixelDigits digits = UiKit.Fill("Number", parent).Object.AddComponent<PixelDigits>();
+        digits.cut = cut;
+        digits.Color = color;
+        return digits;
+    }
+
     private static (SceneObject Button, UIText Label) BuildShieldButton(Transform root)
     {
         RectTransform rt = UiKit.Rect("ShieldButton", root, ShieldButtonCentre, new Vector2(560f, 170f));
         UiKit.Image(rt, "art/ui/button#yellow", null, ImageType.Sliced, takesPointer: true);
-        UiKit.Animator(rt.Object, "anim/ui/shield_button");
+        UiKit.Animator(rt.Object, RunShield.ButtonController);
         UiKit.Image(UiKit.Rect("Icon", rt, new Vector2(-210f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear");
         UIText label = UiKit.Text(UiKit.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(440f, 150f)),
             TextManager.GetText("GAME_SHIELD_CLEAR") + " [C]", 38f, Ink);

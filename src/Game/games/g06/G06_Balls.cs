@@ -37,7 +37,7 @@ public sealed class G06_Balls : Behaviour
     protected override void OnTriggerBegin(Collider other)
     {
         if (other.Object.Tag != StarTag) return;
-        GV.gCount03++;
+        G06_Run.StarsThisVolley++;
         other.Object.GetComponent<Animator>()?.Play("Died");
         SceneObject.Destroy(other.Object, StarLifeAfterPickup);
     }

@@ -11,8 +11,10 @@ public static class G06_Label
 {
     /// <summary>About 0.4 world units tall: two digits stay inside a box or a circle 0.76 across.</summary>
     public const float FontSize = 104f;
-    /// <summary>A triangle's inscribed circle is smaller (radius about 0.2), so its number is too.</summary>
+    /// <summary>A triangle's inscribed circle is smaller (radius about 0.23), so its number is too.</summary>
     public const float TriangleFontSize = 80f;
+    /// <summary>Two digits on a triangle: small enough that "88" stays inside the inscribed circle.</summary>
+    public const float TriangleTwoDigitFontSize = 56f;
 
     public static UIText Create(Transform canvas, float fontSize)
     {

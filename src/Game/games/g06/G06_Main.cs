@@ -17,14 +17,12 @@ public class G06_Main : RunController
     public SceneObject? rightWall;
 
     public override E_GameScene Game => E_GameScene.G_06;
-    public override bool UsesShieldBadge => true;
     protected override bool EndWaitsForUnpause => true;
 
     protected override void StartSteps()
     {
         InitWall();
-        SpawnShieldBadge();
-        GV.gCount02 = BallsPerVolley;
+        G06_Run.BallsPerVolley = BallsPerVolley;
         GV.gPlayerDied = false;
     }
 

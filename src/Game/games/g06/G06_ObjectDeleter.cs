@@ -26,10 +26,10 @@ public sealed class G06_ObjectDeleter : Behaviour
         collision.Object.SetActive(false);
         nBallCount++;
         // A volley fires at most the pool: the turn ends once every ball fired is in.
-        if (nBallCount < Math.Min(GV.gCount02, nPoolMaxCnt)) return;
-        GV.gCount01 = 0;
+        if (nBallCount < Math.Min(G06_Run.BallsPerVolley, nPoolMaxCnt)) return;
+        G06_Run.Turn = G06_Turn.RowsRising;
         nBallCount = 0;
-        GV.gCount02 = Math.Min(GV.gCount02 + GV.gCount03, nPoolMaxCnt);
-        GV.gCount03 = 0;
+        G06_Run.BallsPerVolley = Math.Min(G06_Run.BallsPerVolley + G06_Run.StarsThisVolley, nPoolMaxCnt);
+        G06_Run.StarsThisVolley = 0;
     }
 }

@@ -12,8 +12,8 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Games.G06;
 
 /// <summary>
-/// The launcher. While aiming (<c>GV.gCount01</c> = 1) a press and drag turn it (the angle depends on the press point
-/// and the pointer, at most 70° either way); the release fires the volley: <c>GV.gCount02</c> pooled balls, one every
+/// The launcher. While aiming (<see cref="G06_Turn.Aiming"/>) a press and drag turn it (the angle depends on the press point
+/// and the pointer, at most 70° either way); the release fires the volley: <see cref="G06_Run.BallsPerVolley"/> pooled balls, one every
 /// 0.4 s. On a keyboard the Left and Right arrows turn the aim and Space fires. The top tenth of the screen belongs to
 /// the display and neither aims nor fires.
 /// </summary>
@@ -57,16 +57,16 @@ public sealed class G06_Player : Behaviour
                 ballsPool.Add(ball);
             }
         }
-        ShowCount(GV.gCount02 - nowCount);
+        ShowCount(G06_Run.BallsPerVolley - nowCount);
         pointerId = 0;
     }
 
     protected override void Update()
     {
-        if (GV.gPauseUI || !GV.gStarted || GV.gPlayerDied || isShoot || GV.gCount01 != 1) return;
+        if (GV.gPauseUI || !GV.gStarted || GV.gPlayerDied || isShoot || G06_Run.Turn != G06_Turn.Aiming) return;
         if (EventSystem.IsPointerOverUI(pointerId)) return;
         Line?.SetActive(true);
-        ShowCount(GV.gCount02);
+        ShowCount(G06_Run.BallsPerVolley);
 
         Camera? camera = Camera.Main;
         if (camera == null) return;
@@ -114,7 +114,7 @@ public sealed class G06_Player : Behaviour
     private void Fire()
     {
         isShoot = true;
-        GV.gCount01 = 2;
+        G06_Run.Turn = G06_Turn.VolleyInFlight;
         isFirstTouch = false;
     }
 
@@ -125,7 +125,7 @@ public sealed class G06_Player : Behaviour
         fDelayTime -= Time.FixedDeltaTime;
         if (fDelayTime > 0f) return;
 
-        int volley = Math.Min(GV.gCount02, ballsPool.Count);
+        int volley = Math.Min(G06_Run.BallsPerVolley, ballsPool.Count);
         if (nowCount < volley)
         {
             CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_SLIME_WALK);
@@ -142,7 +142,7 @@ public sealed class G06_Player : Behaviour
             }
         }
         nowCount++;
-        ShowCount(GV.gCount02 - nowCount);
+        ShowCount(G06_Run.BallsPerVolley - nowCount);
         if (nowCount >= volley)
         {
             isShoot = false;

@@ -16,19 +16,23 @@ namespace ArcadeHall.Game.Games.G06;
 /// Builds scene "G_06" and its templates. The camera shows 6 units above and below the centre (2.92 to the sides). The
 /// walls (0.4 thick, inner faces at ±2.6), the ceiling at 5.0 and the floor collector (top face at −5.2) keep the balls
 /// in; the dead line (a sensor at 3.1) catches a shape whose row reaches 3.5. The launcher stands at (0, 4.3) with its
-/// muzzle 0.4 below. Balls: radius 0.09 and mass 0.4, so the launch impulse 500 × 0.02 = 10 sends them at 25 units/s
-/// (0.5 per step, under the 0.58 a ball needs to pass a 0.4 wall unseen) and every kick of 5 at 12.5 units/s. Under
-/// the scene's gravity of 15 a kick rises 12.5² / 30 = 5.2 units and a ball resting on a shape hits it every
-/// 2 × 12.5 / 15 = 1.67 s: balls stay in play long enough to keep pace with rows of 5 … 15, and a volley still drains.
+/// muzzle 0.4 below. Balls: radius 0.12 and mass 0.4, so the launch impulse 500 × 0.02 = 10 sends them at 25 units/s
+/// and every kick of 5 at 12.5 units/s; walls and floor are static, so the physics' continuous collision keeps even
+/// the fastest fall (about 38 units/s) from passing them. The scene's gravity of 45 sets the pace: a kick rises
+/// 12.5² / 90 = 1.7 units and a ball resting on a shape hits it every 2 × 12.5 / 45 = 0.56 s, so a volley drains within
+/// seconds and the bot's median run over seeds 1–20 lasts about a minute and a half (gravity 15 gave runs of up to
+/// twenty minutes).
 /// </summary>
 public static class G06_Scene
 {
     public const string SceneName = "G_06";
     public const float CameraSize = 6f;
     public const int RotateSpeed = 15;
-    public const float BallRadius = 0.09f;
+    public const float BallRadius = 0.12f;
+    /// <summary>The ball sprite's scale (10 pixels at 32 a unit): drawn 0.25 across, just over its collider.</summary>
+    public const float BallLook = 0.8f;
     public const float BallMass = 0.4f;
-    public static readonly Vector2 Gravity = new(0f, -15f);
+    public static readonly Vector2 Gravity = new(0f, -45f);
     public const float ShapeSize = 0.76f;
     public const float DeadLineY = 3.1f;
     public const float FloorTop = -5.2f;
@@ -162,14 +166,14 @@ public static class G06_Scene
 
     private static SceneObject Ball()
     {
-        SceneObject o = Sprite("Ball", "art/g06/pieces#ball", new Vector2(0.6f, 0.6f), 6);
+        SceneObject o = Sprite("Ball", "art/g06/pieces#ball", new Vector2(BallLook, BallLook), 6);
         o.Tag = G06_Balls.BallTag;
         Rigidbody body = o.AddComponent<Rigidbody>();
         body.GravityScale = 0f;
         body.Mass = BallMass;
         body.FreezeRotation = true;
         CircleCollider c = o.AddComponent<CircleCollider>();
-        c.Radius = BallRadius / 0.6f;
+        c.Radius = BallRadius / BallLook;
         c.Material = new PhysicsMaterial(0f, 0.6f);
         o.AddComponent<G06_Balls>();
         return o;
@@ -200,6 +204,7 @@ public static class G06_Scene
             // The number sits on the triangle's centroid, a third of the way up from the base at −0.85 h to the tip at h.
             traps.labelOffset = new Vector2(0f, (-0.85f - 0.85f + 1f) * h / 3f);
             traps.labelFontSize = G06_Label.TriangleFontSize;
+            traps.labelTwoDigitFontSize = G06_Label.TriangleTwoDigitFontSize;
         }
         return root;
     }

@@ -9,7 +9,7 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Games.G06;
 
 /// <summary>
-/// Parents every row. Each turn (<c>GV.gCount01</c> = 0) it spawns a row at y = −4.5 and rises by one unit at 3 units/s,
+/// Parents every row. Each turn (<see cref="G06_Turn.RowsRising"/>) it spawns a row at y = −4.5 and rises by one unit at 3 units/s,
 /// then opens the aiming phase. The manager's height is always the number of rows spawned (<see cref="fTargetPos"/>),
 /// which also sets how many hits the new shapes need. A star rides in every fifth row while the volley is small.
 /// </summary>
@@ -42,12 +42,12 @@ public sealed class G06_TrapManager : Behaviour
 
     protected override void Update()
     {
-        if (GV.gCount01 == 0 && bMoveFinish)
+        if (G06_Run.Turn == G06_Turn.RowsRising && bMoveFinish)
         {
             SpawnRow(SpawnY);
             bMoveFinish = false;
         }
-        if (GV.gCount01 == 0 && !bMoveFinish) Rise();
+        if (G06_Run.Turn == G06_Turn.RowsRising && !bMoveFinish) Rise();
         if (GV.gPlayerDied && !diedChecker) CleanUp();
     }
 
@@ -77,7 +77,7 @@ public sealed class G06_TrapManager : Behaviour
                 if (shape.Object.Tag == G06_Balls.ShapeTag) shape.currentText = CurrentPoint;
             root.Transform.SetParent(Transform, true);
         }
-        if (fTargetPos % 5f == 0f && GV.gCount02 <= StarMaxBalls && Star != null)
+        if (fTargetPos % 5f == 0f && G06_Run.BallsPerVolley <= StarMaxBalls && Star != null)
         {
             SceneObject star = SceneObject.Instantiate(Star, new Vector3(Rng.Range(0, 2) == 0 ? -StarX : StarX, y, z), 0f);
             star.Transform.SetParent(Transform, true);
@@ -93,7 +93,7 @@ public sealed class G06_TrapManager : Behaviour
         {
             y = fTargetPos;
             bMoveFinish = true;
-            GV.gCount01 = 1;
+            G06_Run.Turn = G06_Turn.Aiming;
         }
         Transform.Position = new Vector3(p.X, y, p.Z);
     }

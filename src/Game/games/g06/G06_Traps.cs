@@ -42,6 +42,8 @@ public sealed class G06_Traps : Behaviour
     /// <summary>Where the number sits in the shape's own space (a triangle's lies below its middle).</summary>
     public Vector2 labelOffset;
     public float labelFontSize = G06_Label.FontSize;
+    /// <summary>The label's size for numbers of two digits (a triangle's must be smaller to stay inside it).</summary>
+    public float labelTwoDigitFontSize = G06_Label.FontSize;
 
     private static Color[] Ramp(params (int R, int G, int B)[] c) => c.Select(x => new Color(x.R, x.G, x.B, 255)).ToArray();
 
@@ -109,7 +111,8 @@ public sealed class G06_Traps : Behaviour
         if (tText != null) SceneObject.Destroy(tText.Object);
     }
 
-    private void Refresh()
+    /// <summary>Shows the number in its label and gives label and shape the ramp colour of the number.</summary>
+    public void Refresh()
     {
         if (ColorSet.Length > 0)
         {
@@ -118,7 +121,9 @@ public sealed class G06_Traps : Behaviour
             if (tText != null) tText.Color = new Color(c.ToVector3() * LabelShade);
             if (sprite != null) sprite.Color = c;
         }
-        if (tText != null) tText.Value = G06_Numbers.Of(nNumber);
+        if (tText == null) return;
+        tText.Value = G06_Numbers.Of(nNumber);
+        tText.FontSize = nNumber >= 10 ? labelTwoDigitFontSize : labelFontSize;
     }
 
     private static bool HasDiedEvent(Animator? animator) =>

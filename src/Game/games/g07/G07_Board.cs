@@ -19,7 +19,7 @@ namespace ArcadeHall.Game.Games.G07;
 public class G07_Board : Behaviour
 {
     public const int ModeInput = 0, ModeMoved = 1, ModeSpawn = 2, ModeOver = 3;
-    public const string SpawnState = "box_SPAWN", DiedState = "box_DIED", ShieldFailState = "Shield_FAIL";
+    public const string SpawnState = "box_SPAWN", DiedState = "box_DIED";
     public const string NoMoveLog = "움직이지 않았음", FullLog = "모든 칸에 도형이 존재!";
 
     /// <summary>The cells, [row, column]; row 0 is the top.</summary>
@@ -41,10 +41,8 @@ public class G07_Board : Behaviour
     public int nMode;
     public float fBoxMoveSpeed = 1f;
     public bool isGameover;
-    public bool shieldActive = true;
-    public Button? shieldButton;
-    public UIText? shieldButtonText;
-    public SceneObject? shieldBadge;
+    /// <summary>The run's shield (the run controller's): the board clear, with its button and badge.</summary>
+    public RunShield? shield;
 
     // The press whose button-down this board saw while reading swipes; only such a press can swipe.
     [NonSerialized] private bool _pressSeen;
@@ -66,8 +64,6 @@ public class G07_Board : Behaviour
             for (int j = 0; j < nRealSize; j++)
                 aBox[i, j] = Transform.GetChild(nRealSize * i + j).Object.GetComponent<G07_Box>()!;
         ShowScore();
-        shieldActive = true;
-        Common.ShieldBadge.Spawn(shieldBadge);
         for (int k = 0; k < 3; k++) Spawn(counting: false);
     }
 
@@ -251,9 +247,9 @@ public class G07_Board : Behaviour
             Log.Info(FullLog);
             return;
         }
-        int g = GV.gCount02;
-        int kind = G07_Kinds.ForSpawn(g, GV.gFlag01);
-        if (counting) GV.gCount02 = g + 1;
+        int g = G07_Run.CountedSpawns;
+        int kind = G07_Kinds.ForSpawn(g, G07_Run.HardMode);
+        if (counting) G07_Run.CountedSpawns = g + 1;
         G07_Box cell;
         do cell = aBox[Rng.Range(0, nSize), Rng.Range(0, nSize)];
         while (cell.nHave != 0);
@@ -320,12 +316,12 @@ public class G07_Board : Behaviour
     private void ShowScore()
     {
         if (tCurrentPoint != null) tCurrentPoint.Value = ScoreText.Of(GV.gCntPoint);
-        if (GV.gCount02 != 15 || GV.gFlag01) return;
+        if (G07_Run.CountedSpawns != 15 || G07_Run.HardMode) return;
         nSize = nRealSize;
         for (int i = 0; i < nRealSize; i++)
             for (int j = 0; j < nRealSize; j++)
                 aBox[i, j].Object.SetActive(true);
-        GV.gFlag01 = true;
+        G07_Run.HardMode = true;
         PlayFx(E_SoundFX.G_STAGE_CHANGE);
     }
 
@@ -335,11 +331,10 @@ public class G07_Board : Behaviour
     /// </summary>
     public void AllBoxClear()
     {
-        if (isGameover || nMode == ModeOver) return;
-        if (!shieldActive)
+        if (isGameover || nMode == ModeOver || shield == null) return;
+        if (!shield.TryUse(E_SoundFX.G_STAGE_SUCCESS_02))
         {
-            shieldButton?.Object.GetComponent<Animator>()?.Play(ShieldFailState, fromStart: true);
-            PlayFx(E_SoundFX.G_ERROR_01);
+            shield.Refuse();
             return;
         }
         for (int i = 0; i < nSize; i++)
@@ -351,19 +346,9 @@ public class G07_Board : Behaviour
                 cell.isDied = false;
                 cell.nHave = 0;
             }
-        PlayFx(E_SoundFX.G_STAGE_SUCCESS_02);
-        shieldActive = false;
         // A glide in progress has nothing left to move; the clear's spawn is the turn.
         isMoveEvent = false;
         nMode = ModeSpawn;
-        DimShieldButton();
-        Common.ShieldBadge.Used(shieldBadge);
-    }
-
-    private void DimShieldButton()
-    {
-        if (shieldButton?.TargetGraphic is { } image) image.Color = new Color(1f, 1f, 1f, 0.5f);
-        if (shieldButtonText != null) shieldButtonText.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
     }
 
     private static void PlayFx(E_SoundFX fx) => CSoundManager.Get()?.PlayFxSound(fx);

@@ -18,7 +18,7 @@ public class G07_CameraMove : Behaviour
 
     protected override void Update()
     {
-        if (!GV.gFlag01) return;
+        if (!G07_Run.HardMode) return;
         Vector3 p = Transform.Position;
         Transform.Position = MoveTowards(p, new Vector3(0f, 0f, p.Z), fMoveSpeed);
         if (Transform.Position.X == 0f) Enabled = false;

@@ -14,7 +14,10 @@ namespace ArcadeHall.Game.Games.G07;
 /// <summary>
 /// Builds scene "G_07": the camera on the 3 × 3 board (view half-height 9.5, so the 4 × 4 board of cells 1.8 wide
 /// fits the width once the camera has moved to the centre), the board, the preview strip above it at half size
-/// (one unit per preview), the heads-up display with the score, and the board-clear button at the bottom.
+/// (one unit per preview), the heads-up display with the score, and the board-clear button at the bottom. The strip
+/// and its tray ride on the camera, centred in the view, so the seven previews stay on screen while the camera starts
+/// on the 3 × 3 board and when it glides to the 4 × 4 one; the how-to sits between the tray and the score row, clear
+/// of both boards and of the bottom banner.
 /// </summary>
 public static class G07_Scene
 {
@@ -26,7 +29,9 @@ public static class G07_Scene
     public const float ViewHalfHeight = 9.5f;
     public const float CellSize = 1.8f;
     public static readonly Vector3 CameraStart = new(-1f, 1f, -10f);
-    public static readonly Vector3 PreviewHolder = new(-1.5f, 6.4f, 0f);
+    /// <summary>The strip's holder in the camera's space: the seven previews (strip x −3 … 9 at half size) centred.</summary>
+    public static readonly Vector3 PreviewHolder = new(-1.5f, 5.4f, -CameraStart.Z);
+    public static readonly Vector2 HowToCentre = new(0f, 1130f);
     public const float PreviewScale = 0.5f;
     public static readonly Vector2 ShieldButtonCentre = new(0f, UiKit.AboveBanner(190f, 40f));
     public static readonly Color Background = new(0x2B, 0x1D, 0x3A);
@@ -52,7 +57,7 @@ public static class G07_Scene
         camera.Object.AddComponent<G07_CameraMove>();
 
         GameHud hud = GameSceneKit.Hud(controller);
-        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, -620f), "GAME_HOWTO_G07");
+        HowToCaption.Build(hud.Canvas.Transform, HowToCentre, "GAME_HOWTO_G07");
         Transform root = hud.Canvas.Transform;
         UIText score = GameSceneKit.Counter(root, "Score", GameSceneKit.ScoreCentre, "GAME_SCORE");
 
@@ -65,8 +70,8 @@ public static class G07_Scene
         board.oCircle = shapes;
         board.tCurrentPoint = score;
 
-        BuildPreview(shapes);
-        Button shield = BuildShieldButton(root, board);
+        BuildPreview(camera.Transform, shapes);
+        Button shield = BuildShieldButton(root, board, controller.shield);
 
         TapToStartCaption.Build(root, new Vector2(0f, -800f));
 
@@ -74,21 +79,24 @@ public static class G07_Scene
         if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G07_Bot>().board = board;
     }
 
-    private static void BuildPreview(SceneObject?[] shapes)
+    private static void BuildPreview(Transform camera, SceneObject?[] shapes)
     {
         var holder = new SceneObject("NextHolder");
-        holder.Transform.Position = PreviewHolder;
+        holder.Transform.SetParent(camera, false);
+        holder.Transform.LocalPosition = PreviewHolder;
         holder.Transform.LocalScale = new Vector3(PreviewScale, PreviewScale, 1f);
 
-        // The tray behind the seven previews and a lit slot behind the next one (world x −3).
+        // The tray behind the seven previews and a lit slot behind the next one (3 units left of the view's centre).
         var tray = new SceneObject("NextTray");
-        tray.Transform.Position = new Vector3(0f, PreviewHolder.Y, 2f);
+        tray.Transform.SetParent(camera, false);
+        tray.Transform.LocalPosition = new Vector3(0f, PreviewHolder.Y, PreviewHolder.Z + 2f);
         SpriteRenderer trayRenderer = tray.AddComponent<SpriteRenderer>();
         trayRenderer.Sprite = Resources.Load<Sprite>("art/ui/panel_dark");
         trayRenderer.DrawMode = SpriteDrawMode.Sliced;
         trayRenderer.Size = new Vector2(7.6f, 1.5f);
         var slot = new SceneObject("NextSlot");
-        slot.Transform.Position = new Vector3(-3f, PreviewHolder.Y, 1.5f);
+        slot.Transform.SetParent(camera, false);
+        slot.Transform.LocalPosition = new Vector3(-3f, PreviewHolder.Y, PreviewHolder.Z + 1.5f);
         SpriteRenderer slotRenderer = slot.AddComponent<SpriteRenderer>();
         slotRenderer.Sprite = SpriteVariants.WithHeight("art/g07/board#cell", 1.15f);
 
@@ -99,22 +107,18 @@ public static class G07_Scene
         showBox.oCircle = shapes;
     }
 
-    private static Button BuildShieldButton(Transform root, G07_Board board)
+    private static Button BuildShieldButton(Transform root, G07_Board board, RunShield runShield)
     {
         Button button = UiKit.Button("ShieldButton", root, ShieldButtonCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
-        UiKit.Animator(button.Object, "anim/ui/shield_button");
+        UiKit.Animator(button.Object, RunShield.ButtonController);
         button.OnClick.AddPersistentListener(board.AllBoxClear);
         RectTransform icon = UiKit.Rect("Icon", button.Transform, new Vector2(-290f, 0f), new Vector2(130f, 130f));
         UiKit.Image(icon, "art/ui/shield#clear");
         UIText label = UiKit.Text(UiKit.Rect("Label", button.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)),
             TextManager.GetText("GAME_SHIELD_CLEAR"), 60f, UiKit.LabelInk);
-        board.shieldButton = button;
-        board.shieldButtonText = label;
-
-        RectTransform badge = UiKit.Rect("ShieldBadge", root, ShieldButtonCentre + new Vector2(500f, 0f), new Vector2(150f, 150f));
-        UiKit.Image(badge, "art/ui/shield#badge");
-        UiKit.Animator(badge.Object, ShieldBadge.ControllerPath);
-        board.shieldBadge = badge.Object;
+        runShield.Button = button.Object;
+        runShield.ButtonLabel = label;
+        board.shield = runShield;
         return button;
     }
 

@@ -30,20 +30,20 @@ public class G07_ShowBox : Behaviour
     public bool isMoved;
 
     /// <summary>The strip is at rest and owes no slide: its first preview is the next spawn.</summary>
-    public bool IsSettled => !isMoved && nRealSapwnCount == GV.gCount02;
+    public bool IsSettled => !isMoved && nRealSapwnCount == G07_Run.CountedSpawns;
 
     /// <summary>The kind the first preview shows (the kind of counted spawn number <see cref="nSpawnPoint"/> − 7 …).</summary>
     public int FirstKind => nSpawnPoint - Transform.ChildCount >= 0 ? G07_Kinds.ForPreview(nSpawnPoint - Transform.ChildCount) : 0;
 
     protected override void OnStart()
     {
-        nRealSapwnCount = GV.gCount02;
+        nRealSapwnCount = G07_Run.CountedSpawns;
         for (int i = 0; i < nMaxSpawnCount; i++) CreatePreview();
     }
 
     protected override void Update()
     {
-        if (!isMoved && nRealSapwnCount < GV.gCount02)
+        if (!isMoved && nRealSapwnCount < G07_Run.CountedSpawns)
         {
             isMoved = true;
             nRealSapwnCount++;

@@ -7,22 +7,23 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Games.G08;
 
 /// <summary>
-/// Plays G08 through the pointer: while the board waits for a move it picks a block with an empty cell beside it,
-/// presses its leftmost cell, drags one cell towards the gap over <see cref="DragFrames"/> frames and releases, then
-/// waits for the board to wait again. Prefers moves that complete a row, then moves in the lowest rows.
+/// Plays G08 through the pointer: while the board waits for a move it asks <see cref="G08_BotPlanner"/> for the best
+/// slide, presses the block's leftmost cell, drags to the target cell over <see cref="DragFrames"/> frames and
+/// releases, then waits for the board to wait again.
 /// </summary>
 public sealed class G08_Bot : Behaviour
 {
-    public const int DragFrames = 5;
+    public const int DragFrames = 8;
+    /// <summary>Frames to wait for the board to take a sent move before choosing again.</summary>
+    public const int TakeTimeout = 30;
+
     public G08_SetBase? board;
-    /// <summary>Committed moves sent (a move is committed when the phase leaves the waiting phase).</summary>
+    /// <summary>Moves sent.</summary>
     [NonSerialized] public int nMoves;
     [NonSerialized] private int _step = -1;
     [NonSerialized] private Vector2 _from, _to;
     [NonSerialized] private bool _sent;
     [NonSerialized] private int _waited;
-    /// <summary>Frames to wait for the board to take a sent move before choosing again.</summary>
-    public const int TakeTimeout = 30;
 
     protected override void Update()
     {
@@ -34,13 +35,16 @@ public sealed class G08_Bot : Behaviour
         }
         if (_step < 0)
         {
-            if (_sent && GV.gCount01 == 5 && ++_waited < TakeTimeout) return;
+            bool waiting = G08_Run.Phase == G08_Phase.Waiting;
+            if (_sent && waiting && ++_waited < TakeTimeout) return;
             _sent = false;
             _waited = 0;
-            if (GV.gCount01 != 5 || !board.CellsEnabled || !ChooseMove()) return;
+            if (!waiting || !board.CellsEnabled || G08_BotPlanner.Choose(G08_BotPlanner.Snapshot(board.aGrid)) is not { } move) return;
+            _from = ScreenCentre(move.Row, move.From);
+            _to = ScreenCentre(move.Row, move.To);
             _step = 0;
         }
-        // Frame 0 presses at the block, frames 1…DragFrames slide towards the gap, the next frame releases.
+        // Frame 0 presses at the block, frames 1…DragFrames slide towards the target, the next frame releases.
         if (_step <= DragFrames)
         {
             BotHarness.Pointer(Vector2.Lerp(_from, _to, _step / (float)DragFrames), true);
@@ -51,44 +55,6 @@ public sealed class G08_Bot : Behaviour
         _step = -1;
         _sent = true;
         nMoves++;
-    }
-
-    /// <summary>Chooses a block beside a gap; false when there is none.</summary>
-    private bool ChooseMove()
-    {
-        int bestScore = int.MinValue;
-        for (int r = 0; r < board!.nGridCntX; r++)
-            for (int c = 0; c < board.nGridCntY; c++)
-            {
-                GRID g = board.aGrid[r, c];
-                if (g.nMax <= 0) continue;
-                foreach (int dir in Directions)
-                {
-                    int gap = dir < 0 ? c - 1 : c + g.nMax;
-                    if (gap < 0 || gap >= board.nGridCntY || board.aGrid[r, gap].isGrid) continue;
-                    int score = (CompletesRowBelow(r, c, g.nMax, dir) ? 100 : 0) - r * 2 + (dir > 0 ? 1 : 0);
-                    if (score <= bestScore) continue;
-                    bestScore = score;
-                    _from = ScreenCentre(r, c);
-                    _to = ScreenCentre(r, c + dir);
-                }
-            }
-        return bestScore > int.MinValue;
-    }
-
-    private static readonly int[] Directions = { -1, 1 };
-
-    /// <summary>Whether the block's move would fill the last gap of the row beneath it (as it then falls into it).</summary>
-    private bool CompletesRowBelow(int row, int column, int width, int dir)
-    {
-        if (row == 0) return false;
-        int empty = 0, covered = 0;
-        for (int c = 0; c < board!.nGridCntY; c++)
-            if (!board.aGrid[row - 1, c].isGrid) empty++;
-        int start = column + dir;
-        for (int l = 0; l < width; l++)
-            if (!board.aGrid[row - 1, start + l].isGrid) covered++;
-        return empty > 0 && covered == empty && covered == width;
     }
 
     private Vector2 ScreenCentre(int row, int column) =>

@@ -150,8 +150,8 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
             }
         _board.SetGrids(aGrid!, Row);
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_COMMON_TOUCH_02);
-        GV.gCount01 = 2;
-        GV.gFlag01 = true;
+        G08_Run.Phase = G08_Phase.Gravity;
+        G08_Run.Moved = true;
     }
 
     /// <summary>

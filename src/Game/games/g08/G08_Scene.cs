@@ -24,6 +24,8 @@ public static class G08_Scene
     public const int Rows = 10, Columns = 8, BlockKinds = 4;
     public static readonly Vector2 BoardCentre = new(0f, -80f);
     public static readonly Vector2 BoardSize = new(Columns * Cell, Rows * Cell);
+    public const float FrameMargin = 24f;
+    public static readonly Vector2 FrameSize = BoardSize + new Vector2(2f * FrameMargin);
     public static readonly Vector2 ShieldCentre = new(0f, UiKit.AboveBanner(190f, 40f));
     public static readonly Color Background = new(0x1A, 0x12, 0x0C);
     public static readonly Color CursorColour = new(0xFF, 0xE0, 0x60);
@@ -56,8 +58,8 @@ public static class G08_Scene
         Transform hudRoot = hud.Canvas.Transform;
 
         Canvas game = UiKit.Canvas("Game", 0);
-        RectTransform frame = UiKit.Rect("BoardFrame", game.Transform, BoardCentre, BoardSize + new Vector2(48f, 48f));
-        UiKit.Image(frame, "art/ui/panel_dark", type: ImageType.Sliced);
+        RectTransform frame = UiKit.Rect("BoardFrame", game.Transform, BoardCentre, FrameSize);
+        FrameLook(UiKit.Image(frame, "art/ui/panel_dark", type: ImageType.Sliced));
 
         RectTransform boardRect = UiKit.Rect("Board", game.Transform, BoardCentre, BoardSize);
         for (int r = 0; r < Rows; r++)
@@ -71,10 +73,14 @@ public static class G08_Scene
         RectTransform bar = LeftPivot(UiKit.Rect("LandingBar", boardRect, Vector2.Zero, new Vector2(Cell, BoardSize.Y)), new Vector2(CellX(0), 0f));
         bar.Object.Tag = G08_SetBase.BarTag;
         UiKit.Image(bar, "art/g08/highlight", new Color(1f, 1f, 1f, 0.35f), ImageType.Sliced);
+        // The landing guide shows only while a block is held.
+        bar.Object.SetActive(false);
 
         G08_SetBase board = boardRect.Object.AddComponent<G08_SetBase>();
         board.oItems = new SceneObject[BlockKinds];
         for (int w = 1; w <= BlockKinds; w++) board.oItems[w - 1] = Resources.Load<SceneObject>(ItemPath + w)!;
+
+        BuildRim(game.Transform);
 
         // The warning line lies between rows 8 and 9, over the blocks.
         RectTransform line = UiKit.Rect("RedLine", game.Transform, BoardCentre + new Vector2(0f, RowY(8) + Cell / 2f), new Vector2(BoardSize.X + 40f, 16f));
@@ -85,21 +91,18 @@ public static class G08_Scene
 
         board.tCntPoint = GameScoreBox.Build(hudRoot);
 
-        RectTransform badge = UiKit.Rect("ShieldBadge", hudRoot, GameSceneKit.ShieldBadgeCentre, new Vector2(150f, 150f));
-        UiKit.Image(badge, "art/ui/shield#clear");
-        UiKit.Animator(badge.Object, "anim/ui/shield_badge");
-        board.shieldBadge = badge.Object;
-
         Button shield = UiKit.Button("ShieldButton", hudRoot, ShieldCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
         UiKit.Image(UiKit.Rect("Icon", shield.Transform, new Vector2(-300f, 0f), new Vector2(130f, 130f)), "art/ui/clear_button");
-        board.shieldButtonText = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, UiKit.LabelInk);
-        board.shieldButtonText.RaycastTarget = false;
-        UiKit.Animator(shield.Object, "anim/ui/shield_button");
+        main.shield.ButtonLabel = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, UiKit.LabelInk);
+        main.shield.ButtonLabel.RaycastTarget = false;
+        UiKit.Animator(shield.Object, RunShield.ButtonController);
         shield.OnClick.AddPersistentListener(board.AllClearBox);
-        board.shieldButton = shield;
+        main.shield.Button = shield.Object;
+        board.shield = main.shield;
 
         RectTransform cursor = LeftPivot(UiKit.Rect("KeyCursor", boardRect, Vector2.Zero, new Vector2(Cell, Cell)), new Vector2(CellX(0), RowY(0)));
-        UiKit.Image(cursor, "art/g08/highlight", CursorColour, ImageType.Sliced);
+        // A frame, not a fill: the block or cell under the cursor stays readable.
+        UiKit.Image(cursor, "art/g08/highlight", CursorColour, ImageType.Sliced).FillCenter = false;
         G08_Keys keys = boardRect.Object.AddComponent<G08_Keys>();
         keys.board = board;
         keys.cursor = cursor;
@@ -107,6 +110,27 @@ public static class G08_Scene
         ActionHud.Shortcuts(main, hud, shield.Object);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G08_Bot>().board = board;
+    }
+
+    /// <summary>
+    /// Over the blocks: a skirt in the background colour under the frame, where a new row waits before it rises, and
+    /// the frame's border again (without its middle), so a rising row slides in from under the frame's bottom edge.
+    /// </summary>
+    private static void BuildRim(Transform game)
+    {
+        float frameBottom = BoardCentre.Y - FrameSize.Y / 2f;
+        RectTransform skirt = UiKit.Rect("BoardSkirt", game, new Vector2(BoardCentre.X, frameBottom - Cell / 2f), new Vector2(FrameSize.X, Cell));
+        UiKit.Image(skirt, null, Background);
+        RectTransform rim = UiKit.Rect("BoardRim", game, BoardCentre, FrameSize);
+        FrameLook(UiKit.Image(rim, "art/ui/panel_dark", type: ImageType.Sliced)).FillCenter = false;
+    }
+
+    /// <summary>The frame's border fits the margin around the board exactly, so the rim never covers a cell.</summary>
+    private static Image FrameLook(Image frame)
+    {
+        if (frame.Sprite is { } sprite && sprite.Border.X > 0f)
+            frame.PixelsPerUnitMultiplier = frame.UnitsPerPixel(sprite) * sprite.Border.X / FrameMargin;
+        return frame;
     }
 
     /// <summary>Moves the pivot to the left middle and places the element's left middle at <paramref name="leftMiddle"/>.</summary>

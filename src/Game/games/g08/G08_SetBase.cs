@@ -11,9 +11,9 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Games.G08;
 
 /// <summary>
-/// The block board and its turn. Every frame of a run the turn phase (<see cref="GV.gCount01"/>) advances through
-/// new row (0), rise (1), gravity (2), fall (3) and line check (4) to waiting for the player (5), or after a move to
-/// locking the cells (6) and a new row again. Phases chain within one frame until one has to wait. The drag cells
+/// The block board and its turn. Every frame of a run the turn phase (<see cref="G08_Run.Phase"/>) advances through
+/// new row, rise, gravity, fall and line check to waiting for the player, or after a move to locking the cells and a
+/// new row again; one method per phase returns the next. Phases chain within one frame until one has to wait. The drag cells
 /// are the board's first 80 children (row by row from the bottom); blocks are added as children during play.
 /// </summary>
 public sealed class G08_SetBase : Behaviour
@@ -24,8 +24,6 @@ public sealed class G08_SetBase : Behaviour
     public const string DiedState = "box_Died";
     public const string RedState = "REDLINE_RED";
     public const string IdleState = "REDLINE_IDLE";
-    public const string ShieldFailState = "Shield_FAIL";
-    public const string ShieldUsedState = "SHIELD_USED";
     public const float RiseSpeed = 300f;
     public const float FallSpeed = 1000f;
     public const float ClearedRowDelay = 0.5f;
@@ -40,9 +38,8 @@ public sealed class G08_SetBase : Behaviour
     public float fBoxTerm = 160f;
     public int fFirstSpawnCnt = 2;
     public SceneObject? redLine;
-    public Button? shieldButton;
-    public UIText? shieldButtonText;
-    public SceneObject? shieldBadge;
+    /// <summary>The run's shield (the run controller's): the board clear, with its button and badge.</summary>
+    public RunShield? shield;
 
     [NonSerialized] public List<int> lSpawnList = new();
     [NonSerialized] public List<SceneObject> lSpawnTarget = new();
@@ -52,7 +49,6 @@ public sealed class G08_SetBase : Behaviour
     [NonSerialized] public bool isDownMove;
     [NonSerialized] public bool isBtnLocked;
     [NonSerialized] public float fDiedTime;
-    [NonSerialized] public bool shieldActive;
     [NonSerialized] private readonly List<G08_Grid> _cells = new();
     [NonSerialized] private readonly List<SceneObject> _blocks = new();
 
@@ -72,8 +68,6 @@ public sealed class G08_SetBase : Behaviour
         for (int r = 0; r < nGridCntX; r++)
             for (int c = 0; c < nGridCntY; c++) aGrid[r, c] = new GRID();
         nIndex = 1;
-        shieldActive = true;
-        shieldBadge?.GetComponent<Animator>()?.Play(RunController.ShieldSpawnState, fromStart: true);
 
         _cells.Clear();
         bool parity = false;
@@ -102,60 +96,81 @@ public sealed class G08_SetBase : Behaviour
 
     protected override void Update()
     {
-        if (!RunOn) return;
-        if (GV.gCount01 == 0)
+        // Phases chain within one frame while each hands on to a later one; a phase that waits, or goes back to an
+        // earlier one, ends the frame.
+        G08_Phase before;
+        do
         {
-            NewRow();
-            GV.gCount01 = 1;
-        }
-        if (GV.gCount01 == 1)
-        {
-            if (isRegenMove)
-            {
-                Rise();
-                if (!isRegenMove) GV.gCount01 = 2;
-            }
-            else GV.gCount01 = 2;
-        }
-        if (GV.gCount01 == 2)
-        {
-            Gravity();
-            GV.gCount01 = 3;
-        }
-        if (GV.gCount01 == 3)
-        {
-            if (isDownMove)
-            {
-                fDiedTime -= Time.DeltaTime;
-                if (fDiedTime < 0f) Fall();
-                if (!isDownMove) GV.gCount01 = 4;
-            }
-            else GV.gCount01 = 4;
-        }
-        if (GV.gCount01 == 4)
-        {
-            LineCheck();
-            GV.gCount01 = isDownMove ? 3 : GV.gFlag01 ? 6 : 5;
-        }
-        if (GV.gCount01 == 5)
-        {
-            if (!isBtnLocked) BtnLock();
-            // A run that the danger check has ended stops its turn here.
             if (!RunOn) return;
-            if (RowEmpty(1)) fFirstSpawnCnt++;
-            if (fFirstSpawnCnt > 0)
-            {
-                fFirstSpawnCnt--;
-                GV.gCount01 = 6;
-            }
-        }
-        if (GV.gCount01 == 6)
-        {
-            if (isBtnLocked) BtnLock();
-            if (!RunOn) return;
-            GV.gCount01 = 0;
-            GV.gFlag01 = false;
-        }
+            before = G08_Run.Phase;
+            G08_Run.Phase = Step(before);
+        } while (G08_Run.Phase > before);
+    }
+
+    private G08_Phase Step(G08_Phase phase) => phase switch
+    {
+        G08_Phase.NewRow => OnNewRow(),
+        G08_Phase.Rising => OnRising(),
+        G08_Phase.Gravity => OnGravity(),
+        G08_Phase.Falling => OnFalling(),
+        G08_Phase.LineCheck => OnLineCheck(),
+        G08_Phase.Waiting => OnWaiting(),
+        G08_Phase.Locking => OnLocking(),
+        _ => phase,
+    };
+
+    private G08_Phase OnNewRow()
+    {
+        NewRow();
+        return G08_Phase.Rising;
+    }
+
+    private G08_Phase OnRising()
+    {
+        if (!isRegenMove) return G08_Phase.Gravity;
+        Rise();
+        return isRegenMove ? G08_Phase.Rising : G08_Phase.Gravity;
+    }
+
+    private G08_Phase OnGravity()
+    {
+        Gravity();
+        return G08_Phase.Falling;
+    }
+
+    private G08_Phase OnFalling()
+    {
+        if (!isDownMove) return G08_Phase.LineCheck;
+        fDiedTime -= Time.DeltaTime;
+        if (fDiedTime < 0f) Fall();
+        return isDownMove ? G08_Phase.Falling : G08_Phase.LineCheck;
+    }
+
+    /// <summary>New falls are animated and the rows tested again; then the player's turn, or the next row after a move.</summary>
+    private G08_Phase OnLineCheck()
+    {
+        LineCheck();
+        return isDownMove ? G08_Phase.Falling : G08_Run.Moved ? G08_Phase.Locking : G08_Phase.Waiting;
+    }
+
+    /// <summary>Unlocks the cells for the player's move; rows still owed (at least two rows must show) come in first.</summary>
+    private G08_Phase OnWaiting()
+    {
+        if (!isBtnLocked) BtnLock();
+        // A run that the danger check has ended stops its turn here.
+        if (!RunOn) return G08_Phase.Waiting;
+        if (RowEmpty(1)) fFirstSpawnCnt++;
+        if (fFirstSpawnCnt <= 0) return G08_Phase.Waiting;
+        fFirstSpawnCnt--;
+        return G08_Phase.Locking;
+    }
+
+    private G08_Phase OnLocking()
+    {
+        if (isBtnLocked) BtnLock();
+        if (!RunOn) return G08_Phase.Locking;
+        G08_Run.Moved = false;
+        return G08_Phase.NewRow;
     }
 
     // ---- records ----
@@ -390,27 +405,17 @@ public sealed class G08_SetBase : Behaviour
     /// <summary>The shield: clears the whole board once per run; later presses only shake the button.</summary>
     public void AllClearBox()
     {
-        if (!shieldActive)
+        if (shield == null) return;
+        if (!shield.TryUse(E_SoundFX.G_STAGE_SUCCESS_03))
         {
-            shieldButton?.Object.GetComponent<Animator>()?.Play(ShieldFailState, fromStart: true);
-            CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_ERROR_01);
+            shield.Refuse();
             return;
         }
         // Cells left enabled would let a drag run during the rise that follows and jump the phase mid-rise.
         if (isBtnLocked) BtnLock();
         KillAllBlocks();
         foreach (GRID g in aGrid) g.InitaGrid();
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS_03);
-        shieldActive = false;
-        shieldBadge?.GetComponent<Animator>()?.Play(ShieldUsedState);
-        GV.gCount01 = 0;
-        DimShieldButton();
-    }
-
-    private void DimShieldButton()
-    {
-        if (shieldButton?.TargetGraphic is { } image) image.Color = new Color(1f, 1f, 1f, 0.5f);
-        if (shieldButtonText != null) shieldButtonText.Color = new Color(0.5f, 0.5f, 0.5f, 1f);
+        G08_Run.Phase = G08_Phase.NewRow;
     }
 
     private void ShowScore()

@@ -32,7 +32,7 @@ public sealed class G09_Bot : Behaviour
     private bool WantsPress()
     {
         if (!GV.gStarted) return !GV.gPlayerDied;
-        if (GV.gCount01 != 1 || traps?.objTempBox?.GetComponent<G09_Box>() is not { } floor) return false;
+        if (G09_Run.Floor != G09_Floor.Swinging || traps?.objTempBox?.GetComponent<G09_Box>() is not { } floor) return false;
         if (floor.isFreezed || floor == _pressedFor || traps.objLineLeft == null || traps.objLineRight == null) return false;
         float x = floor.Transform.Position.X;
         bool now = nPressed < PerfectFloors

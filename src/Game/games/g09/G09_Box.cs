@@ -41,6 +41,8 @@ public class G09_Box : Behaviour
     public int nCutNumber;
     public int pointerId;
     public bool isNoWindow;
+    /// <summary>The run's shield (the run controller's): the one rescue of a complete miss.</summary>
+    public RunShield? shield;
     public SpriteRenderer? shieldSpriteLeft;
     public SpriteRenderer? shieldSpriteRight;
 
@@ -98,7 +100,7 @@ public class G09_Box : Behaviour
         if (b < L || a > R)
         {
             nCutNumber = Miss;
-            if (G09_Main.shieldActive) GV.gCount01 = 2;
+            if (shield is { Available: true }) G09_Run.Floor = G09_Floor.Placed;
             else
             {
                 GV.gPlayerDied = true;
@@ -109,7 +111,7 @@ public class G09_Box : Behaviour
         {
             GV.gCntPoint++;
             if (Tpoint != null) Tpoint.Value = ScoreText.Of(GV.gCntPoint);
-            GV.gCount01 = 2;
+            G09_Run.Floor = G09_Floor.Placed;
         }
 
         Animator? animator = Object.GetComponent<Animator>();
@@ -133,7 +135,7 @@ public class G09_Box : Behaviour
                 Fall(BoxRight, animator, RightDiedState);
                 PlayFx(E_SoundFX.G_COMMON_TOUCH_02);
                 break;
-            case Miss when G09_Main.shieldActive:
+            case Miss when shield is { Available: true }:
                 Rescue();
                 break;
             case Miss:
@@ -161,10 +163,8 @@ public class G09_Box : Behaviour
         fReSizeScale = BoxRight!.Transform.LocalScale.X;
         fRePositionLeftLine = G09_Traps.vLineLeft;
         fRePositionRightLine = G09_Traps.vLineRight;
-        G09_Main.shieldActive = false;
         isNoWindow = true;
-        ShieldBadge.Used(SceneObject.FindFirst<G09_Main>()?.shieldBadge);
-        PlayFx(E_SoundFX.G_SHIELD_DIED);
+        shield?.TryUse(E_SoundFX.G_SHIELD_DIED);
     }
 
     private void Rebuild(SceneObject half, SpriteRenderer? look, float x)
@@ -204,9 +204,27 @@ public class G09_Box : Behaviour
         {
             Vector3 p = BoxPerfect.Transform.Position;
             BoxPerfect.Transform.Position = new Vector3((fRePositionLeftLine + fRePositionRightLine) / 2f, p.Y, p.Z - 0.1f);
+            FitPerfectBadge(BoxPerfect, fReSizeScale);
         }
         animator?.Play(PerfectState, fromStart: true);
     }
+
+    /// <summary>
+    /// The badge takes the kept part's width: its ribbon stretches to <paramref name="width"/> and the word on it
+    /// shrinks (never grows) to stay inside the ribbon's ends.
+    /// </summary>
+    public static void FitPerfectBadge(SceneObject badge, float width)
+    {
+        if (badge.GetComponent<SpriteRenderer>() is not { } ribbon) return;
+        ribbon.Size = new Vector2(width, ribbon.Size.Y);
+        if (badge.Transform.ChildCount == 0 || badge.Transform.GetChild(0).Object.GetComponent<SpriteRenderer>() is not { Sprite: { } word } look) return;
+        float room = width - 2f * PerfectWordMargin;
+        float k = Math.Clamp(room / word.Size.X, 0.25f, 1f);
+        look.Transform.LocalScale = new Vector3(k, k, 1f);
+    }
+
+    /// <summary>World units kept free at each end of the perfect ribbon.</summary>
+    public const float PerfectWordMargin = 0.25f;
 
     // The part that is cut off turns white and falls away on its own layer of the floor's animator.
     private static void Fall(SceneObject half, Animator? animator, string state)

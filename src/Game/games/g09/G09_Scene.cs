@@ -20,6 +20,8 @@ public static class G09_Scene
     public const string FloorPath = "games/g09/floor";
     public const float ViewHalfHeight = 10.3f;
     public const float BaseWidth = 3f;
+    /// <summary>The perfect ribbon's height (14 art pixels).</summary>
+    public const float PerfectHeight = 14f / 16f;
     public static readonly Vector3 BasePosition = new(0f, -5f, 0f);
     public static readonly Color Background = new(0x1B, 0x2A, 0x4A);
     public static readonly Color FloorTint = new(0xF2, 0x9E, 0x5A);
@@ -55,6 +57,7 @@ public static class G09_Scene
         traps.objLineLeft = left;
         traps.objLineRight = right;
         traps.Tpoint = score;
+        traps.shield = controller.shield;
 
         TapToStartCaption.Build(root, new Vector2(0f, 300f));
 
@@ -114,12 +117,20 @@ public static class G09_Scene
         box.BoxLeft = Half(floor, "BoxLeft", "art/g09/tower#floor", 0f, FloorTint);
         box.BoxRight = Half(floor, "BoxRight", "art/g09/tower#floor", 1f, FloorTint);
 
+        // The perfect badge: a ribbon as wide as the floor (its stretching middle), the word on it.
         var perfect = new SceneObject("BoxPerfect");
         perfect.Transform.SetParent(floor.Transform, false);
         perfect.Transform.LocalPosition = new Vector3(0f, 1.1f, -0.5f);
         SpriteRenderer pr = perfect.AddComponent<SpriteRenderer>();
-        pr.Sprite = Resources.Load<Sprite>("art/g09/tower#perfect");
+        pr.Sprite = Resources.Load<Sprite>("art/g09/perfect");
+        pr.DrawMode = SpriteDrawMode.Sliced;
+        pr.Size = new Vector2(BaseWidth, PerfectHeight);
         pr.SortingOrder = 5;
+        var word = new SceneObject("Word");
+        word.Transform.SetParent(perfect.Transform, false);
+        SpriteRenderer wr0 = word.AddComponent<SpriteRenderer>();
+        wr0.Sprite = Resources.Load<Sprite>("art/g09/tower#perfect_word");
+        wr0.SortingOrder = 6;
         box.BoxPerfect = perfect;
 
         var windows = new SceneObject("BoxWindows");

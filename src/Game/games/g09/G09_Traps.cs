@@ -23,6 +23,8 @@ public class G09_Traps : Behaviour
     public SceneObject? objLineLeft;
     public SceneObject? objLineRight;
     public UIText? Tpoint;
+    /// <summary>The run's shield, handed to every floor.</summary>
+    public RunShield? shield;
     public float fBoxScale;
     public float fSpawnPostion = -4f;
     public int nSpawnCount;
@@ -51,15 +53,15 @@ public class G09_Traps : Behaviour
             CleanUp();
             fDeleteTime = DeleteEvery;
         }
-        if (GV.gCount01 != 0) return;
-        GV.gCount01 = 1;
+        if (G09_Run.Floor != G09_Floor.ToCreate) return;
+        G09_Run.Floor = G09_Floor.Swinging;
         CreateFloor();
     }
 
     // After every frame step: the camera rises to the next floor's height, then hands the phase back to the spawner.
     protected override void AfterUpdate()
     {
-        if (!RunOn || GV.gCount01 != 2 || oCamera == null) return;
+        if (!RunOn || G09_Run.Floor != G09_Floor.Placed || oCamera == null) return;
         float target = fSpawnPostion + nSpawnCount;
         if (target > 0f)
         {
@@ -72,7 +74,7 @@ public class G09_Traps : Behaviour
             }
             oCamera.Transform.Position = new Vector3(p.X, target, p.Z);
         }
-        GV.gCount01 = 0;
+        G09_Run.Floor = G09_Floor.ToCreate;
     }
 
     private void CleanUp()
@@ -107,6 +109,7 @@ public class G09_Traps : Behaviour
             box.LineLeft = objLineLeft;
             box.LineRight = objLineRight;
             box.Tpoint = Tpoint;
+            box.shield = shield;
         }
         floor.Transform.SetParent(Transform, keepWorld: true);
         objTempBox = floor;

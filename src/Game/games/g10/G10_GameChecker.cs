@@ -10,7 +10,8 @@ namespace ArcadeHall.Game.Games.G10;
 
 /// <summary>
 /// One equation board: first ○ second = result. While the run is on it judges the equation whenever asked
-/// (<see cref="isCheck"/>) and colours every tile: green when right, else blue on movable slots and red on fixed ones.
+/// (<see cref="isCheck"/>) and colours every tile: green when right, else blue on movable slots and red on fixed ones;
+/// its verdict icon shows a tick or a cross with it.
 /// A solved stage makes it leave with "board_exit", whose end calls <see cref="DeleteSelf"/>.
 /// </summary>
 public sealed class G10_GameChecker : Behaviour
@@ -28,6 +29,9 @@ public sealed class G10_GameChecker : Behaviour
     public bool isGood;
     public bool isCheck;
     public Sprite? spriteRed, spriteBlue, spriteGreen;
+    /// <summary>The board's verdict icon: a tick when right, a cross when not (colour-blind players read the shape).</summary>
+    public Image? verdict;
+    public Sprite? spriteRight, spriteWrong;
     /// <summary>The board has started to leave: it takes no drags or drops any more.</summary>
     [NonSerialized] public bool isExiting;
 
@@ -40,6 +44,7 @@ public sealed class G10_GameChecker : Behaviour
         if (tSecond != null) tSecond.Value = nSecond.ToString(CultureInfo.InvariantCulture);
         if (tResult != null) tResult.Value = nResult.ToString(CultureInfo.InvariantCulture);
         if (tMark != null) tMark.Value = G10_Equation.Mark(nMark);
+        foreach (UIText? number in (ReadOnlySpan<UIText?>)[tFirst, tSecond, tResult]) number?.Object.GetComponent<G10_Digits>()?.Show();
         isCheck = true;
     }
 
@@ -67,6 +72,7 @@ public sealed class G10_GameChecker : Behaviour
             bool movable = slot.GetComponent<G10_DragDropTest>()?.isMoved ?? false;
             tile.Sprite = isGood ? spriteGreen : movable ? spriteBlue : spriteRed;
         }
+        if (verdict != null) verdict.Sprite = isGood ? spriteRight : spriteWrong;
         isCheck = false;
     }
 

@@ -10,8 +10,8 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Games.G10;
 
 /// <summary>
-/// Scene "G_10": the run controller "Main" holding the floating tile, the HUD with the score box, the 25-second time
-/// bar (1200 × 40, pivot at the left, at (−600, 1180)) and the shield badge, and the set-up object: a column layout
+/// Scene "G_10": the run controller "Main" holding the floating tile, the HUD with the score box and the 25-second time
+/// bar (1080 × 40, pivot at the left, at (−640, 1180)) beside the HUD's shield badge, and the set-up object: a column layout
 /// at (0, −80) with 40 units between boards, so six 250-unit boards take 6 × 250 + 5 × 40 = 1700 units. A board is
 /// slot, operator, slot, "=", slot across 1240 units; slots are 220 square, each with its tile as its only child.
 /// </summary>
@@ -22,11 +22,17 @@ public static class G10_Scene
     public static readonly Vector2 BoardSize = new(1240f, 250f);
     public const float SlotSize = 220f;
     public const float BoardSpacing = 40f;
-    private const float NumberDrop = 20f;
+    private const float NumberDrop = 12f;
+    /// <summary>Canvas units per art pixel of a tile (24 pixels across <see cref="SlotSize"/> − 20).</summary>
+    private const float DigitPixel = (SlotSize - 20f) / 24f;
+    private static readonly Vector2 DigitSize = new(9f * DigitPixel, 13f * DigitPixel);
+    private const int MaxDigits = 3;
+    public static readonly Vector2 VerdictCentre = new(630f, 0f);
     public const int MaxBoards = 6;
     public static readonly Vector2 SetupCentre = new(0f, -80f);
-    public static readonly Vector2 BarLeft = new(-600f, 1180f);
-    public static readonly Vector2 BarSize = new(1200f, 40f);
+    // The bar ends left of the HUD's shield badge under the pause button.
+    public static readonly Vector2 BarLeft = new(-640f, 1180f);
+    public static readonly Vector2 BarSize = new(1080f, 40f);
     public static readonly Color Background = new(0x14, 0x1C, 0x2E);
     /// <summary>Slot, operator, slot, "=", slot: centres across the board.</summary>
     public static readonly float[] ColumnX = { -460f, -230f, 0f, 230f, 460f };
@@ -70,13 +76,9 @@ public static class G10_Scene
         G10_Timer timer = barRect.Object.AddComponent<G10_Timer>();
         timer.bar = UiKit.Image(barRect, "art/g10/time_bar", type: ImageType.Sliced);
 
-        RectTransform badge = UiKit.Rect("ShieldBadge", hudRoot, GameSceneKit.ShieldBadgeCentre - new Vector2(0f, 110f), new Vector2(150f, 150f));
-        UiKit.Image(badge, "art/ui/shield#time");
-        UiKit.Animator(badge.Object, ShieldBadge.ControllerPath);
-        timer.shieldBadge = badge.Object;
-
         RectTransform cursor = UiKit.Rect("KeyCursor", game.Transform, Vector2.Zero, new Vector2(SlotSize + 30f, SlotSize + 30f));
-        UiKit.Image(cursor, "art/g08/highlight", new Color(0xFF, 0xE0, 0x60), ImageType.Sliced);
+        // A frame, not a fill: the tile under the cursor (and a carried one) stays readable.
+        UiKit.Image(cursor, "art/g08/highlight", new Color(0xFF, 0xE0, 0x60), ImageType.Sliced).FillCenter = false;
         G10_Keys keys = setup.Object.AddComponent<G10_Keys>();
         keys.boards = boards;
         keys.cursor = cursor;
@@ -87,12 +89,28 @@ public static class G10_Scene
         if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G10_Bot>().boards = boards;
     }
 
+    /// <summary>
+    /// The tile's number: a text that holds it (drawn clear) and solid pixel digits in its place, set a little low
+    /// so the tile's top-left glint stays clear of them. Digits are drawn at the tile's own pixel size.
+    /// </summary>
     private static UIText Number(RectTransform tile)
     {
-        // Cream on the coloured tile, set a little low so the tile's top-left shine does not cross the digits.
-        UIText text = UiKit.Label(tile, "0", 96f, UiKit.LabelInk);
-        ((RectTransform)text.Transform).AnchoredPosition = new Vector2(4f, -NumberDrop);
+        UIText text = UiKit.Label(tile, "0", 96f, Color.Transparent);
+        var rt = (RectTransform)text.Transform;
+        rt.AnchoredPosition = new Vector2(0f, -NumberDrop);
         text.RaycastTarget = false;
+        G10_Digits digits = text.Object.AddComponent<G10_Digits>();
+        digits.text = text;
+        for (int d = 0; d < 10; d++) digits.glyphs[d] = Resources.Load<Sprite>("art/g10/tiles#digit_" + d);
+        digits.places = new Image[MaxDigits];
+        for (int i = 0; i < MaxDigits; i++)
+        {
+            digits.places[i] = UiKit.Image(UiKit.Rect("Digit" + i, rt, Vector2.Zero, DigitSize), null);
+            digits.places[i].RaycastTarget = false;
+            digits.places[i].Object.SetActive(false);
+        }
+        // A digit is 8 lit pixels and its shadow wide; neighbours stand one pixel apart.
+        digits.pitch = DigitPixel * 9f;
         return text;
     }
 
@@ -105,12 +123,17 @@ public static class G10_Scene
         board.spriteRed = Resources.Load<Sprite>("art/g10/tiles#red");
         board.spriteBlue = Resources.Load<Sprite>("art/g10/tiles#blue");
         board.spriteGreen = Resources.Load<Sprite>("art/g10/tiles#green");
+        board.spriteRight = Resources.Load<Sprite>("art/g10/tiles#right");
+        board.spriteWrong = Resources.Load<Sprite>("art/g10/tiles#wrong");
 
         board.tFirst = Slot(rt, G10_GameChecker.FirstTag, ColumnX[0], movable: false);
         board.tMark = Sign(rt, "Mark", ColumnX[1], "+");
         board.tSecond = Slot(rt, G10_GameChecker.SecondTag, ColumnX[2], movable: false);
         Sign(rt, "Equals", ColumnX[3], "=");
         board.tResult = Slot(rt, G10_GameChecker.ResultTag, ColumnX[4], movable: true);
+        // Beside the tile colours, a tick or a cross on the board's edge tells right from wrong by shape too.
+        board.verdict = UiKit.Image(UiKit.Rect("Verdict", rt, VerdictCentre, new Vector2(12f, 12f) * DigitPixel), "art/g10/tiles#wrong");
+        board.verdict.RaycastTarget = false;
         return rt.Object;
     }
 

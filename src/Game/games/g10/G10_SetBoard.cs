@@ -56,7 +56,7 @@ public sealed class G10_SetBoard : Behaviour
             Deal();
             GV.gCntPoint++;
             ShowScore();
-            GV.gFlag01 = true;
+            G10_Run.NewStage = true;
             Balance(GV.gCntPoint);
             return;
         }

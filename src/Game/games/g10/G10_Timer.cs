@@ -9,7 +9,7 @@ namespace ArcadeHall.Game.Games.G10;
 
 /// <summary>
 /// The stage clock: <see cref="fTimeTemp"/> seconds per stage (25, the shield of this game), shown by a bar scaled
-/// in x every <see cref="UpdateInterval"/> s, red for the last 5 seconds. A new stage (<see cref="GV.gFlag01"/>)
+/// in x every <see cref="UpdateInterval"/> s, red for the last 5 seconds. A new stage (<see cref="G10_Run.NewStage"/>)
 /// refills it; running out ends the run. It keeps running while a solved stage leaves.
 /// </summary>
 public sealed class G10_Timer : Behaviour
@@ -21,13 +21,11 @@ public sealed class G10_Timer : Behaviour
     public float fTime;
     public float fTimeTemp;
     public float fdelayTime;
-    public SceneObject? shieldBadge;
     /// <summary>The bar's image (its colour); the bar is this object, scaled in x.</summary>
     public Image? bar;
 
     protected override void OnStart()
     {
-        shieldBadge?.GetComponent<Animator>()?.Play(RunController.ShieldSpawnState, fromStart: true);
         fTimeTemp = StageTime;
         fTime = StageTime;
     }
@@ -39,10 +37,10 @@ public sealed class G10_Timer : Behaviour
         fdelayTime += Time.DeltaTime;
         if (fdelayTime < UpdateInterval) return;
         float shown = fTime;
-        if (GV.gFlag01)
+        if (G10_Run.NewStage)
         {
             fTime = fTimeTemp;
-            GV.gFlag01 = false;
+            G10_Run.NewStage = false;
             if (bar != null) bar.Color = Color.White;
         }
         if (fTime <= 0f)

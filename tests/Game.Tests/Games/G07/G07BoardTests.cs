@@ -1,4 +1,6 @@
 using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.G07;
 using Microsoft.Xna.Framework;
@@ -32,14 +34,14 @@ public class G07BoardTests : G07Fixture
     public void A_swipe_that_moves_nothing_logs_and_spends_no_turn()
     {
         Layout("12_", "3__");
-        int spawns = GV.gCount02;
+        int spawns = G07_Run.CountedSpawns;
 
         KeyDown(Key.Left);
         Host.Step(10);
 
         Assert.Equal("12_", Row(0));
         Assert.Equal(1, LogCount(G07_Board.NoMoveLog));
-        Assert.Equal(spawns, GV.gCount02);
+        Assert.Equal(spawns, G07_Run.CountedSpawns);
         Assert.Equal(3, Shapes());
     }
 
@@ -53,7 +55,7 @@ public class G07BoardTests : G07Fixture
         Assert.Equal(new Vector3(0f, 0f, -1f), Board.aBox[0, 0].Shape!.LocalPosition);
         FinishTurn();
         Assert.Equal(2, Shapes());
-        Assert.Equal(1, GV.gCount02);
+        Assert.Equal(1, G07_Run.CountedSpawns);
     }
 
     [Theory]
@@ -93,13 +95,42 @@ public class G07BoardTests : G07Fixture
         KeyDown(Key.Left);
         FinishTurn();
 
-        Assert.Equal(2, GV.gCount02);
+        Assert.Equal(2, G07_Run.CountedSpawns);
         Assert.Equal(1, GV.gCntPoint);
         Assert.Equal(1, Shapes());
         Assert.True(Host.StepUntil(() => Strip.IsSettled, 60), "the strip never caught up");
         Assert.Equal(3, Strip.nMoveCount);
-        Assert.Equal(G07_Kinds.ForSpawn(GV.gCount02, GV.gFlag01), FirstPreviewKind);
+        Assert.Equal(G07_Kinds.ForSpawn(G07_Run.CountedSpawns, G07_Run.HardMode), FirstPreviewKind);
         Assert.Equal(G07_ShowBox.StartX - 2f * 2f, Strip.Transform.LocalPosition.X);
+    }
+
+    /// <summary>Every preview and the tray lie inside the narrowest game area (9:21) around the camera.</summary>
+    private static void AssertQueueInView()
+    {
+        Engine.Rendering.Camera camera = Engine.Rendering.Camera.Main!;
+        float halfWidth = camera.OrthographicSize * 9f / 21f;
+        SceneObject tray = SceneObject.Find("NextTray")!;
+        float trayHalf = tray.GetComponent<SpriteRenderer>()!.Size.X / 2f;
+        Assert.InRange(tray.Transform.Position.X - camera.Transform.Position.X, -halfWidth + trayHalf, halfWidth - trayHalf);
+        Transform strip = SceneObject.FindFirst<G07_ShowBox>()!.Transform;
+        for (int i = 0; i < strip.ChildCount; i++)
+        {
+            float x = strip.GetChild(i).Position.X - camera.Transform.Position.X;
+            Assert.InRange(x, -halfWidth + G07_Scene.PreviewScale, halfWidth - G07_Scene.PreviewScale);
+        }
+    }
+
+    [Fact]
+    public void The_preview_queue_stays_in_view_before_the_first_move_and_after_the_camera_glides()
+    {
+        AssertQueueInView();
+        Layout("_23", "123", "312");
+        G07_Run.CountedSpawns = 14;
+        KeyDown(Key.Left);
+        FinishTurn();
+        Assert.True(Host.StepUntil(() => Engine.Rendering.Camera.Main!.Transform.Position.X == 0f, 120));
+        Host.Step(60);
+        AssertQueueInView();
     }
 
     [Fact]
@@ -107,11 +138,11 @@ public class G07BoardTests : G07Fixture
     {
         // The 15th spawn fills the last cell of the 3 × 3 board; no line is of one kind.
         Layout("_23", "123", "312");
-        GV.gCount02 = 14;
+        G07_Run.CountedSpawns = 14;
         KeyDown(Key.Left);
         FinishTurn();
 
-        Assert.True(GV.gFlag01);
+        Assert.True(G07_Run.HardMode);
         Assert.Equal(4, Board.nSize);
         Assert.Equal(9, Shapes());
         Assert.Equal(G07_Board.ModeInput, Board.nMode);
@@ -144,15 +175,15 @@ public class G07BoardTests : G07Fixture
         Board.AllBoxClear();
         Host.Step();
         Assert.Equal(1, Shapes());
-        Assert.Equal(1, GV.gCount02);
+        Assert.Equal(1, G07_Run.CountedSpawns);
         Assert.Equal(0, GV.gCntPoint);
-        Assert.False(Board.shieldActive);
+        Assert.False(Board.shield!.Available);
 
         Board.AllBoxClear();
         Host.Step();
         Assert.Equal(1, Shapes());
-        Assert.Equal(1, GV.gCount02);
-        Assert.Equal(G07_Board.ShieldFailState, Board.shieldButton!.Object.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.Equal(1, G07_Run.CountedSpawns);
+        Assert.Equal(RunShield.FailState, Board.shield!.Button!.GetComponent<Engine.Animation.Animator>()!.CurrentStateName);
     }
 
     [Fact]
@@ -163,7 +194,7 @@ public class G07BoardTests : G07Fixture
         Board.AllBoxClear();
         FinishTurn();
         Host.Step(5);
-        Assert.Equal(1, GV.gCount02);
+        Assert.Equal(1, G07_Run.CountedSpawns);
         Assert.Equal(1, Shapes());
     }
 

@@ -20,10 +20,10 @@ public class G07BotTests : GameSceneTest
 
         bool ended = Host.StepUntil(() =>
         {
-            if (GV.gFlag01 && hardAt < 0) hardAt = GV.gCount02;
-            if (board.nMode == G07_Board.ModeInput && !board.isMoveEvent && strip.IsSettled && GV.gCount02 > 0)
+            if (G07_Run.HardMode && hardAt < 0) hardAt = G07_Run.CountedSpawns;
+            if (board.nMode == G07_Board.ModeInput && !board.isMoveEvent && strip.IsSettled && G07_Run.CountedSpawns > 0)
             {
-                Assert.Equal(G07_Kinds.ForSpawn(GV.gCount02, GV.gFlag01), strip.Transform.GetChild(0).Object.Name[^1] - '0');
+                Assert.Equal(G07_Kinds.ForSpawn(G07_Run.CountedSpawns, G07_Run.HardMode), strip.Transform.GetChild(0).Object.Name[^1] - '0');
                 checkedTurns++;
             }
             return ResultShowing;
@@ -32,7 +32,7 @@ public class G07BotTests : GameSceneTest
         Assert.True(ended, "the bot hit the frame cap");
         Host.Step(120);
         Assert.Equal(15, hardAt);
-        Assert.True(checkedTurns >= 10, $"turns checked: {checkedTurns}, frames {Host.Frame}, spawns {GV.gCount02}");
+        Assert.True(checkedTurns >= 10, $"turns checked: {checkedTurns}, frames {Host.Frame}, spawns {G07_Run.CountedSpawns}");
         Assert.True(board.isGameover);
         Assert.All(board.aBox.Cast<G07_Box>(), cell => Assert.NotEqual(0, cell.nHave));
         Assert.Equal(GV.gCntPoint.ToString(), ShownScore);

@@ -52,7 +52,7 @@ public class G07SwipeTests : GameSceneTest
         Drag((20f, 0f), (40f, 0f), (100f, 0f));
         Assert.True(GV.gStarted);
         Assert.Equal(0, Swipes);
-        Assert.Equal(0, GV.gCount02);
+        Assert.Equal(0, G07_Run.CountedSpawns);
 
         Host.Step(10);
         Drag((0f, -20f), (0f, -40f), (0f, -60f));

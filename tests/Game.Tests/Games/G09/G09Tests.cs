@@ -18,14 +18,14 @@ public class G09Tests : GameSceneTest
     {
         Enter(E_GameScene.G_09);
         PressSpace();
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1 && Traps.objTempBox != null, 60));
+        Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging && Traps.objTempBox != null, 60));
         Host.Step();
     }
 
     /// <summary>Puts the swinging floor's centre at the top's centre plus an offset and presses Space.</summary>
     private G09_Box StopAt(float offset)
     {
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1 && Traps.objTempBox?.GetComponent<G09_Box>() is { isFreezed: false }, 60));
+        Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging && Traps.objTempBox?.GetComponent<G09_Box>() is { isFreezed: false }, 60));
         Host.Step();
         G09_Box floor = Floor;
         Vector3 p = floor.Transform.Position;
@@ -50,10 +50,28 @@ public class G09Tests : GameSceneTest
         Assert.Equal(width, R - L, 3);
         Assert.Equal(left, L, 3);
         Assert.Equal(score, GV.gCntPoint);
-        Assert.Equal(shieldLeft, G09_Main.shieldActive);
+        Assert.Equal(shieldLeft, SceneObject.FindFirst<G09_Main>()!.shield.Available);
         Assert.True(GV.gStarted);
         Assert.True(floor.isFreezed);
         Assert.False(floor.Enabled);
+    }
+
+    [Theory]
+    [InlineData(0f)] // the full width
+    [InlineData(-0.5f)] // a floor cut to 2.5 first
+    [InlineData(-2f)] // a floor cut to 1: the word shrinks to stay on the ribbon
+    public void The_perfect_badge_spans_the_kept_part(float firstCut)
+    {
+        StartAndWaitForFloor();
+        if (firstCut != 0f) StopAt(firstCut);
+        G09_Box floor = StopAt(0f);
+        Assert.True(floor.nOutcome is G09_Box.PerfectLeft or G09_Box.PerfectRight);
+        SpriteRenderer ribbon = floor.BoxPerfect!.GetComponent<SpriteRenderer>()!;
+        Assert.True(floor.BoxPerfect.ActiveSelf);
+        Assert.Equal(R - L, ribbon.Size.X, 3);
+        Assert.Equal((L + R) / 2f, floor.BoxPerfect.Transform.Position.X, 3);
+        SpriteRenderer word = floor.BoxPerfect.Transform.GetChild(0).Object.GetComponent<SpriteRenderer>()!;
+        Assert.True(word.Sprite!.Size.X * word.Transform.LocalScale.X <= R - L - 2f * G09_Box.PerfectWordMargin + 1e-3f);
     }
 
     [Fact]
@@ -68,7 +86,7 @@ public class G09Tests : GameSceneTest
 
         StopAt(4.5f);
         Assert.True(GV.gStarted);
-        Assert.False(G09_Main.shieldActive);
+        Assert.False(SceneObject.FindFirst<G09_Main>()!.shield.Available);
         StopAt(-4.5f);
         Assert.False(GV.gStarted);
         Assert.True(GV.gPlayerDied);
@@ -97,7 +115,7 @@ public class G09Tests : GameSceneTest
         for (int n = 1; n <= 6; n++)
         {
             StopAt(0f);
-            Assert.True(Host.StepUntil(() => GV.gCount01 == 1, 60));
+            Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging, 60));
             Host.Step();
             Assert.Equal(n + 1, Traps.Transform.ChildCount);
             Assert.Equal(n + 1, Traps.nSpawnCount);
@@ -131,7 +149,7 @@ public class G09Tests : GameSceneTest
     {
         StartAndWaitForFloor();
         G09_Box first = StopAt(0f);
-        Assert.True(Host.StepUntil(() => GV.gCount01 == 1, 60));
+        Assert.True(Host.StepUntil(() => G09_Run.Floor == G09_Floor.Swinging, 60));
         Transform cam = Camera.Main!.Transform;
         cam.Position = new Vector3(0f, first.Transform.Position.Y + 10f, cam.Position.Z);
         Traps.fDeleteTime = 0.5f;
@@ -169,7 +187,7 @@ public class G09Tests : GameSceneTest
         for (int i = 0; i < 11; i++) Assert.Equal(3.05f + 0.05f * i, widths[i], 3);
         Assert.Equal(3.55f, widths[11], 3);
         Assert.Equal(3f, widths[12], 3);
-        Assert.False(G09_Main.shieldActive);
+        Assert.False(SceneObject.FindFirst<G09_Main>()!.shield.Available);
         Assert.Equal(12, GV.gCntPoint);
         Assert.Equal("12", ShownScore);
         Assert.Equal(1, ResultCount(E_GameScene.G_09));
