@@ -229,7 +229,7 @@ public class EventSystemTests
         Add(hall, "Play", 1100f, isDefault: true);
         ui.Host.Input.PadConnected = true;
         ui.Host.Step();
-        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        void Pad(PadButton b) => PressPad(ui, b);
 
         Pad(PadButton.A); // the first press only lands on the default button
         Assert.Equal(("Play", true), (EventSystem.Selected?.Name, EventSystem.FocusShown));
@@ -326,7 +326,7 @@ public class EventSystemTests
         UiFixture.ImageAt("Close", canvas.Transform, new Vector2(720f, 1200f), Size).Object.AddComponent<Button>();
         ui.Host.Input.PadConnected = true;
         ui.Host.Step();
-        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        void Pad(PadButton b) => PressPad(ui, b);
         Pad(PadButton.DPadRight); // lands on the slider
         Pad(PadButton.DPadRight);
         Pad(PadButton.DPadRight);
@@ -374,7 +374,7 @@ public class EventSystemTests
             UiFixture.ImageAt(name, popup.Transform, new Vector2(720f, y), Size).Object.AddComponent<Button>().IsDefault = name == "Resume";
         ui.Host.Input.PadConnected = true;
         ui.Host.Step();
-        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        void Pad(PadButton b) => PressPad(ui, b);
         Pad(PadButton.DPadDown);
         Pad(PadButton.DPadDown);
         Assert.Equal("Home", EventSystem.Selected?.Name);
@@ -395,7 +395,7 @@ public class EventSystemTests
             UiFixture.ImageAt(name, canvas.Transform, new Vector2(720f, y), Size).Object.AddComponent<Button>();
         ui.Host.Input.PadConnected = true;
         ui.Host.Step();
-        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        void Pad(PadButton b) => PressPad(ui, b);
         Pad(PadButton.DPadDown);
         Pad(PadButton.DPadDown);
         Assert.Equal("Keys", EventSystem.Selected?.Name);
@@ -407,5 +407,13 @@ public class EventSystemTests
         Pad(PadButton.DPadUp);
         Pad(PadButton.DPadUp);
         Assert.Equal("Row", EventSystem.Selected?.Name); // not the covered Keys or Language between them
+    }
+
+    private static void PressPad(UiFixture ui, PadButton b)
+    {
+        ui.Host.Input.SetPad(b, true);
+        ui.Host.Step();
+        ui.Host.Input.SetPad(b, false);
+        ui.Host.Step();
     }
 }

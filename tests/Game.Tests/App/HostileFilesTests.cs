@@ -119,8 +119,8 @@ public sealed class HostileFilesTests : IDisposable
     [Fact]
     public void Random_input_cannot_quit_a_run_before_its_frames_are_played()
     {
-        // Seed 2 presses Escape and taps the quit button within 157 frames.
-        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "2", "--scene", "Lobby", "--frames", "1200");
+        // Seed 7 opens the quit window and confirms it within 170 frames.
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "7", "--scene", "Lobby", "--frames", "1200");
 
         Assert.Equal(0, run.Code);
         Assert.Contains("headless run ended after 1200 frames", run.Out);

@@ -18,7 +18,7 @@ internal static class FocusReach
     {
         var controls = window.GetComponentsInChildren<Selectable>()
             .Where(s => s.IsActiveAndEnabled && s.Interactable && s.Navigable).Select(s => s.Object).ToHashSet();
-        if (!EventSystem.FocusShown) Press(host, PadButton.DPadUp); // lands on the window's first control
+        if (!EventSystem.FocusShown) PadPlayer.Press(host, PadButton.DPadUp); // lands on the window's first control
         var reached = new HashSet<SceneObject>();
         var queue = new Queue<SceneObject>();
         if (EventSystem.Selected is { } first && reached.Add(first)) queue.Enqueue(first);
@@ -28,20 +28,12 @@ internal static class FocusReach
             foreach (PadButton direction in Directions)
             {
                 EventSystem.SetSelected(from);
-                Press(host, direction);
+                PadPlayer.Press(host, direction);
                 if (EventSystem.Selected is { } to && reached.Add(to)) queue.Enqueue(to);
             }
         }
         Assert.NotEmpty(controls);
         return controls.Where(c => !reached.Contains(c)).Select(c => c.Name)
             .Concat(reached.Where(r => !controls.Contains(r)).Select(r => $"left the window to {r.Name}")).ToList();
-    }
-
-    private static void Press(HeadlessHost host, PadButton button)
-    {
-        host.Input.SetPad(button, true);
-        host.Step();
-        host.Input.SetPad(button, false);
-        host.Step();
     }
 }

@@ -30,13 +30,8 @@ public sealed class PadBadInputGameTests : GameSceneTest
         // Plugged in again, it resumes with A on Resume, where the focus lands first.
         Host.Input.PadConnected = true;
         Host.Step();
-        foreach (int _ in new[] { 1, 2 })
-        {
-            Host.Input.SetPad(PadButton.A, true);
-            Host.Step();
-            Host.Input.SetPad(PadButton.A, false);
-            Host.Step();
-        }
+        PadPlayer.Press(Host, PadButton.A);
+        PadPlayer.Press(Host, PadButton.A);
         Assert.False(GV.gPauseUI);
     }
 

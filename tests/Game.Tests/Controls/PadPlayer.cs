@@ -54,6 +54,15 @@ internal sealed class PadPlayer
         Step();
     }
 
+    /// <summary>The same press on a host without the checks of a controller-only play.</summary>
+    public static void Press(HeadlessHost host, PadButton button)
+    {
+        host.Input.SetPad(button, true);
+        host.Step();
+        host.Input.SetPad(button, false);
+        host.Step();
+    }
+
     public void Stick(Vector2 lean) => _host.Input.Stick = lean;
 
     /// <summary>

@@ -25,10 +25,7 @@ public sealed class PadLobbyWindowTests : LobbyTestBase
         EnterLobby(new FakeGameService());
         Host.Resize(1280, 800);
         Host.Input.PadConnected = true;
-        Host.Input.SetPad(PadButton.Y, true); // the controller is the device used last
-        Host.Step();
-        Host.Input.SetPad(PadButton.Y, false);
-        Host.Step();
+        PadPlayer.Press(Host, PadButton.Y); // the controller is the device used last
         Assert.Equal(InputDevice.Controller, Input.LastDevice);
     }
 
@@ -75,10 +72,7 @@ public sealed class PadLobbyWindowTests : LobbyTestBase
             setting.CloseLicense();
             setting.CloseSettingUI();
             Host.Step(30);
-            Host.Input.SetPad(PadButton.B, true);
-            Host.Step();
-            Host.Input.SetPad(PadButton.B, false);
-            Host.Step();
+            PadPlayer.Press(Host, PadButton.B);
             Check($"quit [{language}]", Find<L_Main>().BackKeyUI!, faults, unreached);
             Find<L_Main>().ThisGameCancel();
             Host.Step(30);
@@ -104,21 +98,13 @@ public sealed class PadGameWindowTests : GameSceneTest
             TextAudit.Use(language);
             UIText howTo = SceneObject.Find("HowTo")!.Transform.GetChild(0).Object.GetComponent<UIText>()!;
             TextAudit.CheckEach(Host, $"how-to [{language}]", howTo, TextAudit.Codes("GAME_HOWTO_").Where(c => c.EndsWith("_PAD")), faults, PadLobbyWindowTests.Handheld);
-            Host.Input.SetPad(PadButton.Start, true);
-            Host.Step();
-            Host.Input.SetPad(PadButton.Start, false);
-            Host.Step(30);
+            PadPlayer.Press(Host, PadButton.Start);
+            Host.Step(29);
             SceneObject pause = CUIPopup.Get()!.GetPopupUI(E_POPUP.POPUP_PAUSE)!.Object;
             Assert.True(pause.ActiveInHierarchy);
             TextAudit.Check(Host, $"pause [{language}]", faults, sizes: PadLobbyWindowTests.Handheld);
             // The first d-pad press lands on Resume; once the focus is shown, the popup takes it there itself.
-            if (!Engine.UI.EventSystem.FocusShown)
-            {
-                Host.Input.SetPad(PadButton.DPadDown, true);
-                Host.Step();
-                Host.Input.SetPad(PadButton.DPadDown, false);
-                Host.Step();
-            }
+            if (!Engine.UI.EventSystem.FocusShown) PadPlayer.Press(Host, PadButton.DPadDown);
             Assert.Equal("ResumeButton", Engine.UI.EventSystem.Selected?.Name);
             unreached.AddRange(FocusReach.Unreached(Host, pause).Select(n => $"pause [{language}]: {n}"));
             CUIPopup.Get()!.ClosePopup(E_POPUP.POPUP_PAUSE);
