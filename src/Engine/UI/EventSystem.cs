@@ -12,11 +12,11 @@ namespace ArcadeHall.Engine.UI;
 /// its ancestors; up, drag and end drag go to the objects that took the press and the drag; a drag begins once the
 /// pointer has moved <see cref="DragThreshold"/> pixels from the press, and a dragged press is no click; drop goes to
 /// the handler under the pointer before end drag. A press outside the drawing area gives no events. The direction
-/// actions (arrow keys, WASD, d-pad, stick) move the focus between the buttons of the top canvas and act (Space, Enter,
-/// the controller's A) clicks the focused one, while a direction along a focused slider moves its value; the first such press lands on the top canvas's default button instead
-/// (<see cref="Selectable.IsDefault"/>, else its top-left one). While the player steers the focus this way, it follows
-/// a newly opened window onto its default button and a frame marks it (<see cref="FocusShown"/>); a pointer press
-/// hides the frame again.
+/// actions (arrow keys, WASD, d-pad, stick) move the focus between the uncovered buttons of the top canvas and act
+/// (Space, Enter, the controller's A) clicks the focused one, while a direction along a focused slider moves its value;
+/// the first such press lands on the top canvas's default button instead (<see cref="Selectable.IsDefault"/>, else its
+/// top-left one). While the player steers the focus this way, it follows a newly opened window onto its default button
+/// and a frame marks it (<see cref="FocusShown"/>); a pointer press hides the frame again.
 /// </summary>
 public static class EventSystem
 {

@@ -8,8 +8,8 @@ namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>
 /// Desktop additions to a mini-game's HUD: back (Escape, B) and pause (P, Start) open the pause popup, and so do losing
-/// the window focus or the controller during a run (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
-/// keys and Space stay game controls and never click the pause button.
+/// the window focus or the controller during a run (as a phone app pauses when sent to the background). The HUD's
+/// buttons never keep keyboard focus, so arrow keys and Space stay game controls and never click the pause button.
 /// </summary>
 public sealed class RunShortcuts : Behaviour
 {
