@@ -14,7 +14,8 @@ namespace ArcadeHall.Game.Tests.Controls;
 
 /// <summary>
 /// A handheld's 1280 × 800 window played with the controller: in every language each window's texts (the controller's
-/// prompts among them) stay at or above the size floor and fit, and the d-pad reaches every control of each window.
+/// prompts among them) stay at or above the size floor and fit (there and at the two usual sizes), and the d-pad
+/// reaches every control of each window and nothing behind it.
 /// </summary>
 public sealed class PadLobbyWindowTests : LobbyTestBase
 {
@@ -33,7 +34,7 @@ public sealed class PadLobbyWindowTests : LobbyTestBase
 
     private void Check(string where, SceneObject window, Dictionary<string, string> faults, List<string> unreached)
     {
-        TextAudit.Check(Host, where, faults, sizes: Handheld);
+        TextAudit.Check(Host, where, faults, sizes: [.. TextAudit.Sizes, .. Handheld]);
         unreached.AddRange(FocusReach.Unreached(Host, window).Select(n => $"{where}: {n}"));
     }
 
@@ -97,7 +98,8 @@ public sealed class PadGameWindowTests : GameSceneTest
         {
             TextAudit.Use(language);
             UIText howTo = SceneObject.Find("HowTo")!.Transform.GetChild(0).Object.GetComponent<UIText>()!;
-            TextAudit.CheckEach(Host, $"how-to [{language}]", howTo, TextAudit.Codes("GAME_HOWTO_").Where(c => c.EndsWith("_PAD")), faults, PadLobbyWindowTests.Handheld);
+            TextAudit.CheckEach(Host, $"how-to [{language}]", howTo, TextAudit.Codes("GAME_HOWTO_").Where(c => c.EndsWith("_PAD")), faults,
+                [.. TextAudit.Sizes, .. PadLobbyWindowTests.Handheld]);
             PadPlayer.Press(Host, PadButton.Start);
             Host.Step(29);
             SceneObject pause = CUIPopup.Get()!.GetPopupUI(E_POPUP.POPUP_PAUSE)!.Object;
