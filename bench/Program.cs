@@ -16,7 +16,8 @@ namespace ArcadeHall.Bench;
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
 /// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run) and measures the lobby's drawing
 /// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs
-/// only that game scene (for profiling one scene's allocations under a tracer).
+/// only that game scene (for profiling one scene's allocations under a tracer). `--package [--rounds N]` measures the
+/// player's build instead (archive size, packaged cold start against bench/Floor).
 /// </summary>
 public static class Program
 {
@@ -29,6 +30,11 @@ public static class Program
         int frames = quick ? 300 : 2000;
         Log.ToConsole = false;
         DataFolder.Use(Directory.CreateTempSubdirectory("ah-bench-").FullName);
+        if (args.Contains("--package"))
+        {
+            PackageBench.Run(int.Parse(Option(args, "--rounds") ?? "10", System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
         if (args.Contains("--windows"))
         {
             WindowSizeBench.Run(frames);

@@ -14,6 +14,8 @@ public sealed record AppOptions
     public bool Bot { get; init; }
     public bool Monkey { get; init; }
     public bool SaveStress { get; init; }
+    public bool Verbose { get; init; }
+    public string? CrashTest { get; init; }
     /// <summary>The window's size from --window; null for the remembered or first-start size.</summary>
     public Microsoft.Xna.Framework.Point? WindowSize { get; init; }
     public string? Record { get; init; }

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
+using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Hosting;
 
 namespace ArcadeHall.App;
@@ -16,6 +18,8 @@ public static class CommandLine
     private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (headless)" };
     private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game; headless runs only" };
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
+    private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console in a window too (it shows warnings and errors only)" };
+    private static readonly Option<string?> CrashTest = new("--crash-test") { Hidden = true, Description = "Raise an unhandled error at frame 30 in the engine loop or on a thread (the crash report's harness)" };
     private static readonly Option<string?> Window = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels, e.g. 1200x800" };
     private static readonly Option<string?> Record = new("--record") { Description = "Also write the replay of the first finished mini-game run to FILE" };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play back a replay FILE (its scene and seed; window or headless); headless exit code 5 when it does not reach its recorded result" };
@@ -27,8 +31,9 @@ public static class CommandLine
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
             Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, Record, Replay,
-            StateHashes, Window,
+            StateHashes, Window, Verbose, CrashTest,
         };
+        foreach (VersionOption version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.SetAction(result => run(new AppOptions
         {
             Scene = result.GetValue(Scene),
@@ -42,6 +47,8 @@ public static class CommandLine
             Bot = result.GetValue(Bot),
             Monkey = result.GetValue(Monkey),
             SaveStress = result.GetValue(SaveStress),
+            Verbose = result.GetValue(Verbose),
+            CrashTest = result.GetValue(CrashTest),
             WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),
@@ -73,5 +80,17 @@ public static class CommandLine
         if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
         if (parsed.GetValue(Window) is { } size && WindowPlacement.ParseSize(size, out string error) == null) yield return error;
         if (parsed.GetValue(Replay) != null && parsed.GetValue(Scene) != null) yield return "--replay plays its own scene: leave out --scene";
+        if (parsed.GetValue(CrashTest) is { } where && !App.CrashTest.Places.Contains(where))
+            yield return $"--crash-test takes {string.Join(" or ", App.CrashTest.Places)}";
+    }
+
+    /// <summary>--version prints the version the log names ("1.0.0+1a2b3c4").</summary>
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            Console.Out.WriteLine(RunInfo.Version);
+            return 0;
+        }
     }
 }

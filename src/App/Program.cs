@@ -1,3 +1,4 @@
+using ArcadeHall.Engine.Audio;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
@@ -50,20 +51,48 @@ public static class Program
 
         using DataFolderLock? held = DataFolderLock.Take(DataFolder.Path);
         if (held == null) return AlreadyRunning(options);
-        if (DataFolder.IsWritable())
+        bool writable = DataFolder.IsWritable();
+        if (writable)
         {
             Log.OpenFile(DataFolder.Path);
             AtomicFile.DeleteLeftovers(DataFolder.Path);
         }
-        else Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
+        Log.ConsoleLevel = options.Headless || options.Verbose ? LogLevel.Info : LogLevel.Warning;
+        CrashHandler.Install(inWindow: !options.Headless);
         try
         {
-            return options.Headless ? RunHeadless(options, script, replays) : RunWindow(options, script, replays);
+            if (!AssetFolder.Found) return StopWithoutAssets();
+            return options.Headless ? RunHeadless(options, script, replays, writable) : RunWindow(options, script, replays, writable);
+        }
+        catch (Exception e)
+        {
+            return CrashHandler.Report(e);
         }
         finally
         {
             Log.CloseFile();
         }
+    }
+
+    /// <summary>No usable assets folder anywhere: one message on standard error and in the log, exit 3, no window.</summary>
+    private static int StopWithoutAssets()
+    {
+        Log.Info(RunInfo.Header);
+        string message = AssetFolder.NotFoundMessage();
+        Console.Error.WriteLine(message);
+        Log.ToConsole = false;
+        Log.Error(message);
+        return 3;
+    }
+
+    /// <summary>The first log line, then what the start-up noticed before the log could name the renderer.</summary>
+    private static void LogStart(bool writable)
+    {
+        Log.Info(RunInfo.Header);
+        Log.Info($"assets: {AssetFolder.Path}; data: {DataFolder.Path}");
+        if (AssetFolder.UnusableOverride is { } skipped)
+            Log.Warning($"ARCADEHALL_ASSETS={skipped} is not a usable assets folder (no {string.Join(", ", AssetFolder.Missing(skipped))}); using {AssetFolder.Path}");
+        if (!writable) Log.Warning($"the data folder {DataFolder.Path} is read-only: the game plays without saving");
     }
 
     /// <summary>A second copy on the same data folder would lose the other's saves: it says so and stops (exit 4).</summary>
@@ -75,7 +104,7 @@ public static class Program
         return 4;
     }
 
-    private static int RunHeadless(AppOptions options, InputScript? script, ReplaySession replays)
+    private static int RunHeadless(AppOptions options, InputScript? script, ReplaySession replays, bool writable)
     {
         var host = new HeadlessHost(1f / options.Fps, options.Seed)
         {
@@ -84,6 +113,10 @@ public static class Program
         };
         if (options.WindowSize is { } size) host.Resize(size.X, size.Y);
         Application.IgnoreQuit = options.Monkey;
+        // Headless runs draw only for a screenshot, so only then is there a renderer to name.
+        if (options.Screenshot != null) RunInfo.GlRenderer = HeadlessHost.RendererName() ?? "none (no GL display)";
+        LogStart(writable);
+        CrashTest.Arm(options.CrashTest);
         if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options, replays)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
@@ -109,22 +142,31 @@ public static class Program
         return screenshotError == null ? replays.ExitCode() : ScreenshotFailed(screenshotError);
     }
 
-    private static int RunWindow(AppOptions options, InputScript? script, ReplaySession replays)
+    private static int RunWindow(AppOptions options, InputScript? script, ReplaySession replays, bool writable)
     {
-        if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
-        if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
-        if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
-        if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
-        bool booted = true;
+        bool opened = false, booted = true;
+        void Start()
+        {
+            opened = true;
+            RunInfo.GlRenderer = Sdl.GlRenderer() ?? "unknown";
+            RunInfo.AudioDevice = AudioDevice.Name;
+            LogStart(writable);
+            if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
+            if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
+            if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
+            if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
+            CrashTest.Arm(options.CrashTest);
+            booted = Boot(options, replays);
+        }
         try
         {
-            using var host = new WindowHost(() => booted = Boot(options, replays), options.Frames, options.Screenshot, options.ScreenshotFrame, options.WindowSize);
+            using var host = new WindowHost(Start, options.Frames, options.Screenshot, options.ScreenshotFrame, options.WindowSize);
             host.Run();
             if (host.ScreenshotError != null) return ScreenshotFailed(host.ScreenshotError);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (!opened && e is not OutOfMemoryException)
         {
             Console.Error.WriteLine($"error: the window could not be opened ({e.Message}); try --headless");
             return 2;

@@ -19,7 +19,7 @@ public sealed record PreviewShot(string Game, float LeadSeconds, int CropLeft, i
 
     private static readonly PreviewShot[] Known =
     [
-        new("G_01", 6f, 0, 250, 432),
+        new("G_01", 6f, 0, 400, 432),
         new("G_02", 6f, 0, 200, 540),
         new("G_03", 6f, 90, 260, 360),
         new("G_04", 6.5f, 0, 200, 540),

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
 using ArcadeHall.Engine.Platform;
 
@@ -7,7 +8,7 @@ namespace ArcadeHall.Engine.Audio;
 /// The audio output. On first use it tries the system's OpenAL device; when there is none (or ARCADEHALL_AUDIO=off)
 /// the game runs silently: players still "play" for their clip's length so everything above behaves the same.
 /// </summary>
-public static class AudioDevice
+public static unsafe class AudioDevice
 {
     private static bool? _available;
 
@@ -31,6 +32,22 @@ public static class AudioDevice
             Log.Warning($"no audio device ({e.GetType().Name}: {e.Message}); the game runs silently");
             return false;
         }
+    }
+
+    /// <summary>The name of the OpenAL device playing the sound, or "none" when the game runs silently.</summary>
+    public static string Name => Available ? OpenAlDeviceName() ?? "OpenAL (unnamed device)" : "none";
+
+    private static string? OpenAlDeviceName()
+    {
+        const int deviceSpecifier = 0x1005;
+        IntPtr library = BundledLibrary.Load(BundledLibrary.OpenAl);
+        IntPtr currentContext = BundledLibrary.Export(library, "alcGetCurrentContext");
+        IntPtr contextsDevice = BundledLibrary.Export(library, "alcGetContextsDevice");
+        IntPtr getString = BundledLibrary.Export(library, "alcGetString");
+        if (currentContext == IntPtr.Zero || contextsDevice == IntPtr.Zero || getString == IntPtr.Zero) return null;
+        IntPtr context = ((delegate* unmanaged<IntPtr>)currentContext)();
+        IntPtr device = context == IntPtr.Zero ? IntPtr.Zero : ((delegate* unmanaged<IntPtr, IntPtr>)contextsDevice)(context);
+        return device == IntPtr.Zero ? null : Marshal.PtrToStringUTF8(((delegate* unmanaged<IntPtr, int, IntPtr>)getString)(device, deviceSpecifier));
     }
 
     internal static void Reset() { }

@@ -75,6 +75,9 @@ public sealed class HeadlessHost
     /// <summary>Ends the run as closing a window would: raises the application's quitting event once.</summary>
     public void Finish() => Application.RaiseQuitting();
 
+    /// <summary>The GL renderer off-screen drawing uses (making its device now); null without GL.</summary>
+    public static string? RendererName() => OffscreenGraphics.Device == null ? null : Sdl.GlRenderer();
+
     /// <summary>Draws the current state off-screen at the window's size without reading it back (benchmarks); false without GL.</summary>
     public static bool Draw() => OffscreenGraphics.Draw(Screen.WindowWidth, Screen.WindowHeight);
 

@@ -18,6 +18,9 @@ namespace ArcadeHall.Engine.Hosting;
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
+    /// <summary>Logged once the first frame is on the screen.</summary>
+    public const string FirstFrameLine = "first frame drawn";
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly Action _boot;
     private readonly int? _frameLimit;
@@ -34,6 +37,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _fullScreen;
     private int _frames;
+    private bool _drawn;
     /// <summary>The windowed window's place and size (kept while fullscreen, so switching back restores it).</summary>
     private Rectangle _windowed;
 
@@ -174,6 +178,9 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         bool lastFrame = _frameLimit.HasValue && _frames >= _frameLimit.Value;
         if (_screenshotPath != null && (_screenshotFrame.HasValue ? _frames == _screenshotFrame.Value : lastFrame)) SaveBackBuffer(pp);
         base.Draw(gameTime);
+        // The start-up bench times a cold start to this line.
+        if (!_drawn) Log.Info(FirstFrameLine);
+        _drawn = true;
         if (lastFrame) Exit();
     }
 

@@ -4,20 +4,32 @@ namespace ArcadeHall.Engine.Platform;
 public enum LogLevel { Info, Warning, Error }
 
 /// <summary>
-/// The engine's debug log: every line carries the frame number and level and goes to the console
-/// (standard output) and to log.txt in the data folder. Tests can listen through <see cref="Written"/>.
+/// The engine's debug log: every line carries the frame number and level and goes to the console (standard output,
+/// from <see cref="ConsoleLevel"/> up) and, all of it, to log.txt in the data folder, which keeps the run before in
+/// log.prev.txt. The last <see cref="RecentCapacity"/> lines stay in memory for a crash report. Tests can listen
+/// through <see cref="Written"/>.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
     private static readonly HashSet<string> OnceKeys = new();
+    private static readonly Queue<string> RecentLines = new();
+
+    /// <summary>How many of the last lines a crash report carries.</summary>
+    public const int RecentCapacity = 200;
+
+    public const string FileName = "log.txt";
+    public const string PreviousFileName = "log.prev.txt";
 
     /// <summary>Raised for every line, after it is written.</summary>
     public static event Action<LogLevel, string>? Written;
 
     /// <summary>Whether lines are echoed to the console (on by default).</summary>
     public static bool ToConsole { get; set; } = true;
+
+    /// <summary>The lowest level echoed to the console (a window shows warnings and errors; headless runs everything).</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -39,7 +51,10 @@ public static class Log
         lock (Gate) OnceKeys.Clear();
     }
 
-    /// <summary>Opens (appending) log.txt in the given folder; a failure leaves the log on the console only.</summary>
+    /// <summary>
+    /// Starts a fresh log.txt in the given folder, first moving the last run's to log.prev.txt (so the two last runs are
+    /// kept); a failure leaves the log on the console only.
+    /// </summary>
     public static void OpenFile(string folder)
     {
         lock (Gate)
@@ -48,7 +63,9 @@ public static class Log
             _file = null;
             try
             {
-                _file = new StreamWriter(new FileStream(Path.Combine(folder, "log.txt"), FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                string path = Path.Combine(folder, FileName);
+                if (File.Exists(path)) File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
+                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -72,11 +89,19 @@ public static class Log
         string line = $"[{Timing.Time.FrameCount,6}] {LevelName(level)} {message}";
         lock (Gate)
         {
-            if (ToConsole) Console.Out.WriteLine(line);
+            if (ToConsole && level >= ConsoleLevel) Console.Out.WriteLine(line);
+            RecentLines.Enqueue(line);
+            if (RecentLines.Count > RecentCapacity) RecentLines.Dequeue();
             try { _file?.WriteLine(line); }
             catch (IOException) { _file = null; }
         }
         Written?.Invoke(level, message);
+    }
+
+    /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first.</summary>
+    public static string[] Recent()
+    {
+        lock (Gate) return RecentLines.ToArray();
     }
 
     private static string LevelName(LogLevel level) => level switch

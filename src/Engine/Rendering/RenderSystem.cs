@@ -14,7 +14,9 @@ public interface IOverlayPass
 /// <summary>
 /// Draws a frame: the backdrop around the target's game area, then the virtual screen letterboxed into the game area;
 /// each active camera (by depth) clears its viewport and draws the world renderers it sees in sorting order; overlay
-/// passes (UI) follow. Nothing is drawn outside the game area. Point sampling throughout.
+/// passes (UI) follow, and among them, before the overlay canvases sorted at <see cref="Renderer.OverUiCanvasOrder"/>
+/// and above, the renderers on <see cref="Renderer.OverUiLayer"/> and above through the same cameras. Nothing is drawn
+/// outside the game area. Point sampling throughout.
 /// </summary>
 public static class RenderSystem
 {
@@ -33,6 +35,10 @@ public static class RenderSystem
     public static Color BarColor { get; set; } = Color.Black;
 
     private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
+
+    /// <summary>Overlay order of a screen-overlay canvas with sorting order 0 (camera canvases sort below it).</summary>
+    internal const int OverlayCanvasBase = 1 << 20;
+    private const int OverUiPassOrder = OverlayCanvasBase + Renderer.OverUiCanvasOrder;
 
     internal static void Add(Renderer r)
     {
@@ -75,13 +81,29 @@ public static class RenderSystem
             Visible.AddRange(Renderers);
             Visible.Sort(ByOrder);
         }
-        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight);
+        int overUi = Visible.FindIndex(static r => r.SortingLayer >= Renderer.OverUiLayer);
+        if (overUi < 0) overUi = Visible.Count;
+        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight, 0, overUi, clear: true);
         device.ScissorRectangle = area;
         Overlays.Sort(ByOverlayOrder);
-        for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(Context, offset, scale);
+        bool overUiDrawn = overUi == Visible.Count;
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            if (!overUiDrawn && Overlays[i].Order >= OverUiPassOrder) overUiDrawn = DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi, area);
+            Overlays[i].Draw(Context, offset, scale);
+        }
+        if (!overUiDrawn) DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi, area);
     }
 
-    private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th)
+    private static bool DrawOverUi(GraphicsDevice device, SpriteBatch batch, Vector2 offset, float scale, int tw, int th, int first, Rectangle area)
+    {
+        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, tw, th, first, Visible.Count, clear: false);
+        device.ScissorRectangle = area;
+        return true;
+    }
+
+    /// <summary>Draws the visible renderers from <paramref name="first"/> up to <paramref name="end"/>, after clearing the view when asked.</summary>
+    private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th, int first, int end, bool clear)
     {
         var r = camera.PixelRect;
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -91,8 +113,8 @@ public static class RenderSystem
         if (CameraToTarget(camera, offset, scale) is not { } worldToTarget) return;
         Context.WorldToTarget = worldToTarget;
         batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
-        if (camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
-        for (int i = 0; i < Visible.Count; i++) Visible[i].Draw(Context);
+        if (clear && camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
+        for (int i = first; i < end; i++) Visible[i].Draw(Context);
         batch.End();
     }
 

@@ -44,7 +44,7 @@ public sealed class Canvas : Component, IOverlayPass
     public bool IsRoot => Transform.Parent?.Object.GetComponentInParent<Canvas>() == null;
 
     /// <summary>Camera canvases draw before overlay ones; each group by sort order.</summary>
-    internal int DrawOrder => (RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 << 20 : 0) + Math.Clamp(SortingOrder, -32768, 32767);
+    internal int DrawOrder => (RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? RenderSystem.OverlayCanvasBase : 0) + Math.Clamp(SortingOrder, -32768, 32767);
 
     int IOverlayPass.Order => DrawOrder;
 

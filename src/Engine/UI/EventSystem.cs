@@ -54,6 +54,9 @@ public static class EventSystem
     /// <summary>Whether the player is steering the focus with keys or a controller (the focus frame shows).</summary>
     public static bool FocusShown => _focusShown && Selected != null;
 
+    /// <summary>A text field takes the keys: they neither move the focus nor press the focused button.</summary>
+    public static bool KeysCaptured { get; set; }
+
     /// <summary>Whether the pointer is over a raycast target of any canvas (pointer 0 is the mouse).</summary>
     public static bool IsPointerOverUI(int pointerId = 0)
     {
@@ -166,6 +169,7 @@ public static class EventSystem
 
     private static void Keys()
     {
+        if (KeysCaptured) return;
         if (Input.Input.GetMouseButtonDown(0)) _focusShown = false;
         if (SteeringPaused) return;
         // A control that went away with its window gives up the focus, so the window lands on its default again when it reopens.
@@ -327,6 +331,7 @@ public static class EventSystem
         _pressed = false;
         _clickTarget = null;
         _selected = null;
+        KeysCaptured = false;
         _focusShown = false;
         SteeringPaused = false;
         _actTakenFrame = -1;

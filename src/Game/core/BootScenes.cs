@@ -24,6 +24,8 @@ public static class BootScenes
     /// <summary>Above the popups.</summary>
     public const int LoadingSortingOrder = 200;
     public static readonly string[] LoadingPictures = { "art/ui/loading_0", "art/ui/loading_1", "art/ui/loading_2", "art/ui/loading_3" };
+    /// <summary>The loading cards' size in art pixels.</summary>
+    public static readonly Vector2 LoadingCardSize = new(96f, 128f);
 
     public static void Register()
     {
@@ -100,7 +102,8 @@ public static class BootScenes
         Canvas canvas = UiKit.Canvas("PublicCanvas", LoadingSortingOrder);
         RectTransform panel = UiKit.Fill("LoadingPanel", canvas.Transform);
         UiKit.Image(panel, null, Color.Black, takesPointer: true);
-        Image picture = UiKit.Image(UiKit.Rect("Picture", panel, new Vector2(0f, 120f), new Vector2(1440f, 1920f)), null);
+        // The cards are drawn at the world's pixel scale.
+        Image picture = UiKit.Image(UiKit.Rect("Picture", panel, new Vector2(0f, 120f), LoadingCardSize * UiKit.Px), null);
         UIText message = UiKit.Text(UiKit.Rect("Message", panel, new Vector2(0f, -1000f), new Vector2(1300f, 120f)), "", 64f, Color.White);
         RectTransform cat = UiKit.Rect("LoadingCat", panel, new Vector2(0f, -1180f), new Vector2(192f, 192f));
         UiKit.Image(cat, "art/ui/loading_cat#walk_0");

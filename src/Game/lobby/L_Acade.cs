@@ -76,21 +76,26 @@ public sealed class L_Acade : Behaviour
             Log.Warning($"[L_Acade] no panel for \"{sGoSceneName}\"");
             return;
         }
-        GV.gUIWindow = (int)UI_WINDOW.ARCADE;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        // The panel shows itself once it is filled (next frame).
+        LobbyWindow.Open(null, UI_WINDOW.ARCADE);
         nUIEventStep = 1;
-        GV.gIsOpenUI = true;
         showGameInfo();
         StopRoutine(m_coLeaderBoard);
         m_coLeaderBoard = StartRoutine(SetRankList(CPluginManager.GetLeaderBoardID(Main.m_eSelectGameScene)));
     }
 
+    /// <summary>Escape: closes the open panel unless the game is already starting; false when none is open.</summary>
+    public bool Back()
+    {
+        if (nUIEventStep == 0 || GV.nGoGameSign != 0) return false;
+        OnDisableUIBox();
+        return true;
+    }
+
     public void OnDisableUIBox()
     {
-        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         foreach (SceneObject? help in Helps) help?.SetActive(false);
-        PopUI?.SetActive(false);
+        LobbyWindow.Close(PopUI);
         if (video != null)
         {
             video.Stop();
@@ -99,7 +104,6 @@ public sealed class L_Acade : Behaviour
         playButton?.SetActive(false);
         sGameName = sGoSceneName = "";
         nUIEventStep = 0;
-        GV.gIsOpenUI = false;
         // A routine still waiting must not add its rows after the panel has closed.
         StopRoutine(m_coLeaderBoard);
         m_coLeaderBoard = null;
@@ -150,14 +154,10 @@ public sealed class L_Acade : Behaviour
         ShowTab(btn_game_Rank, !info);
     }
 
-    /// <summary>Light letters on the panel for the tab not chosen, whose face is hidden; dark ones on the chosen tab's face.</summary>
-    private static readonly Color UnchosenTabInk = new(0xFF, 0xF4, 0xD8);
-
+    /// <summary>The chosen tab shows its face; the other's is hidden (its dark letters read on the light window either way).</summary>
     private static void ShowTab(Engine.UI.Image? button, bool chosen)
     {
-        if (button == null) return;
-        button.Color = new Color(1f, 1f, 1f, chosen ? 1f : 0f);
-        if (button.Object.GetComponentInChildren<Engine.UI.Text>(includeInactive: true) is { } label) label.Color = chosen ? UiKit.LabelInk : UnchosenTabInk;
+        if (button != null) button.Color = new Color(1f, 1f, 1f, chosen ? 1f : 0f);
     }
 
     public void GoGameSign()
@@ -188,6 +188,9 @@ public sealed class L_Acade : Behaviour
         }
     }
 
+    /// <summary>The band behind the player's own row of the ranking.</summary>
+    public static readonly Color OwnRowColour = new(0xfd, 0xe9, 0x62);
+
     public IEnumerator SetRankList(string boardId)
     {
         CPluginManager? plugin = CPluginManager.Get();
@@ -197,10 +200,12 @@ public sealed class L_Acade : Behaviour
         yield return Wait.Seconds(0.3f);
         ClearRankList();
         if (plugin == null || RankSample == null || RankContent == null) yield break;
+        string me = GameServices.Active.LocalUserId;
         foreach (CUserRankingData entry in plugin.GetLeaderBoardRankingList())
         {
             SceneObject row = SceneObject.Instantiate(RankSample, Vector3.Zero, 0f, RankContent.Transform);
             row.SetActive(true);
+            if (entry.m_strUID == me && row.GetComponent<Image>() is { } back) back.Color = OwnRowColour;
             string rank = entry.m_blChecking ? TextManager.GetText(RankCheckingCode) : string.Format(CultureInfo.InvariantCulture, "{0}.", entry.m_nRank);
             SetRowText(row, 0, rank);
             SetRowText(row, 1, entry.m_strUserName);

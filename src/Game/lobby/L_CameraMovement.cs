@@ -19,6 +19,12 @@ public sealed class L_CameraMovement : Behaviour
     public float fCorrectionX;
     public float fCorrectionY;
     public bool iswall;
+    /// <summary>Fractions of the view's height covered by the UI bands at the top (settings) and the bottom (banner).</summary>
+    public float fTopBand, fBottomBand;
+
+    /// <summary>World height of the top and bottom UI bands: the camera may go that far past the walls, so no wall is under them.</summary>
+    public float TopInset => fTopBand * 2f * fHeightSize;
+    public float BottomInset => fBottomBand * 2f * fHeightSize;
 
     protected override void OnStart()
     {
@@ -37,22 +43,30 @@ public sealed class L_CameraMovement : Behaviour
         if (!GV.isShout) Follow();
     }
 
-    /// <summary>Centres on the player, then pulls back inside the walls; the right and upper walls win in a small hall.</summary>
+    /// <summary>
+    /// Centres on the player, then pulls back inside the walls (widened by the UI bands, so the entrance shows above the
+    /// banner and the settings button over the ceiling); the right and upper walls win in a small hall.
+    /// </summary>
     public void Follow()
     {
-        if (oPlayer == null || Wall_Up == null || Wall_Left == null || Wall_Right == null || Wall_Down == null) return;
+        if (oPlayer == null) return;
         Vector3 player = oPlayer.Transform.Position;
-        float z = Transform.Position.Z;
-        fCorrectionX = player.X;
-        fCorrectionY = player.Y;
-        Transform.Position = new Vector3(fCorrectionX, fCorrectionY, z);
-        float x = fCorrectionX, y = fCorrectionY;
-        if (Wall_Left.Position.X > x - fWidthSize) { fCorrectionX = Wall_Left.Position.X + fWidthSize; iswall = true; }
-        if (Wall_Right.Position.X < x + fWidthSize) { fCorrectionX = Wall_Right.Position.X - fWidthSize; iswall = true; }
-        if (Wall_Down.Position.Y > y - fHeightSize) { fCorrectionY = Wall_Down.Position.Y + fHeightSize; iswall = true; }
-        if (Wall_Up.Position.Y < y + fHeightSize) { fCorrectionY = Wall_Up.Position.Y - fHeightSize; iswall = true; }
-        if (!iswall) return;
-        Transform.Position = new Vector3(fCorrectionX, fCorrectionY, z);
-        iswall = false;
+        Vector2 at = Clamp(new Vector2(player.X, player.Y));
+        (fCorrectionX, fCorrectionY) = (at.X, at.Y);
+        Transform.Position = new Vector3(at, Transform.Position.Z);
+    }
+
+    /// <summary>The view centre nearest <paramref name="centre"/> that shows nothing past the walls (but under the UI bands).</summary>
+    public Vector2 Clamp(Vector2 centre)
+    {
+        if (Wall_Up == null || Wall_Left == null || Wall_Right == null || Wall_Down == null) return centre;
+        float x = centre.X, y = centre.Y;
+        if (Wall_Left.Position.X > centre.X - fWidthSize) x = Wall_Left.Position.X + fWidthSize;
+        if (Wall_Right.Position.X < centre.X + fWidthSize) x = Wall_Right.Position.X - fWidthSize;
+        float down = Wall_Down.Position.Y - BottomInset, up = Wall_Up.Position.Y + TopInset;
+        if (down > centre.Y - fHeightSize) y = down + fHeightSize;
+        if (up < centre.Y + fHeightSize) y = up - fHeightSize;
+        iswall = x != centre.X || y != centre.Y;
+        return new Vector2(x, y);
     }
 }

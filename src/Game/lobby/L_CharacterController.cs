@@ -16,9 +16,10 @@ namespace ArcadeHall.Game.Lobby;
 /// </summary>
 public sealed class L_CharacterController : Behaviour
 {
-    public static readonly string[] WalkStates = { "CHARACTER_LEFT_WALK", "CHARACTER_RIGHT_WALK", "CHARACTER_DOWN_WALK", "CHARACTER_UP_WALK" };
-    public static readonly string[] IdleStates = { "CHARACTER_LEFT_IDLE", "CHARACTER_RIGHT_IDLE", "CHARACTER_DOWN_IDLE", "CHARACTER_UP_IDLE" };
-    public static readonly float[] RaderRotations = { 90f, 270f, 180f, 0f };
+    // Indexed by LobbyDirection: up, left, right, down.
+    public static readonly string[] WalkStates = { "CHARACTER_UP_WALK", "CHARACTER_LEFT_WALK", "CHARACTER_RIGHT_WALK", "CHARACTER_DOWN_WALK" };
+    public static readonly string[] IdleStates = { "CHARACTER_UP_IDLE", "CHARACTER_LEFT_IDLE", "CHARACTER_RIGHT_IDLE", "CHARACTER_DOWN_IDLE" };
+    public static readonly float[] RaderRotations = { 0f, 90f, 270f, 180f };
     private const byte RestAlpha = 50, BaseTouchAlpha = 150, KnobTouchAlpha = 255;
 
     public SceneObject? oPlayer;
@@ -34,7 +35,7 @@ public sealed class L_CharacterController : Behaviour
     public int targetUIY = 800;
     public Vector2 uiSizeRatio;
     public Animator? player_animator;
-    public int nCharacterDirect = 3;
+    public LobbyDirection nCharacterDirect = LobbyDirection.Up;
 
     [NonSerialized] private bool _keyWalk;
     [NonSerialized] private Vector2 _restAnchor;
@@ -42,15 +43,15 @@ public sealed class L_CharacterController : Behaviour
     /// <summary>Input is refused while a window is open, before the scene has opened and during a shout.</summary>
     public static bool InputRefused => GV.gIsOpenUI || !GV.gStarted || GV.isShout;
 
-    /// <summary>The direction for a normalised joystick vector (0 left, 1 right, 2 down, 3 up), or -1 for none; a diagonal is horizontal.</summary>
-    public static int ChooseDirection(Vector2 dir)
+    /// <summary>The direction for a normalised joystick vector, or none for a centred one; a diagonal is horizontal.</summary>
+    public static LobbyDirection? ChooseDirection(Vector2 dir)
     {
         float ax = MathF.Abs(dir.X), ay = MathF.Abs(dir.Y);
-        if (ax >= ay && dir.X < 0f) return 0;
-        if (ax >= ay && dir.X > 0f) return 1;
-        if (ax <= ay && dir.Y < 0f) return 2;
-        if (ax <= ay && dir.Y > 0f) return 3;
-        return -1;
+        if (ax >= ay && dir.X < 0f) return LobbyDirection.Left;
+        if (ax >= ay && dir.X > 0f) return LobbyDirection.Right;
+        if (ax <= ay && dir.Y < 0f) return LobbyDirection.Down;
+        if (ax <= ay && dir.Y > 0f) return LobbyDirection.Up;
+        return null;
     }
 
     protected override void OnStart()
@@ -59,7 +60,7 @@ public sealed class L_CharacterController : Behaviour
         if (rect_Background != null) _restAnchor = rect_Background.AnchoredPosition;
         MeasurePad();
         SetAlpha(RestAlpha, RestAlpha);
-        player_animator?.Play(IdleStates[nCharacterDirect]);
+        player_animator?.Play(IdleStates[(int)nCharacterDirect]);
     }
 
     // Hiding the control (a window opened) lets go of the joystick.
@@ -116,7 +117,7 @@ public sealed class L_CharacterController : Behaviour
         movePosition = Vector3.Zero;
         isTouch = false;
         _keyWalk = false;
-        if (wasWalking) player_animator?.Play(IdleStates[nCharacterDirect]);
+        if (wasWalking) player_animator?.Play(IdleStates[(int)nCharacterDirect]);
     }
 
     public void DeletePad() => SetAlpha(0, 0);
@@ -130,11 +131,10 @@ public sealed class L_CharacterController : Behaviour
         Vector2 scaled = offset * uiSizeRatio;
         float distance = scaled.Length();
         Vector2 dir = offset == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(offset);
-        int direct = ChooseDirection(dir);
-        if (direct >= 0)
+        if (ChooseDirection(dir) is { } direct)
         {
-            player_animator?.Play(WalkStates[direct]);
-            if (oPlayerRader != null) oPlayerRader.Transform.LocalRotation = RaderRotations[direct];
+            player_animator?.Play(WalkStates[(int)direct]);
+            if (oPlayerRader != null) oPlayerRader.Transform.LocalRotation = RaderRotations[(int)direct];
             nCharacterDirect = direct;
         }
         float step = moveSpeed * Time.FixedDeltaTime;

@@ -1,6 +1,5 @@
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
-using ArcadeHall.Game.Sound;
 
 namespace ArcadeHall.Game.Lobby;
 
@@ -14,10 +13,7 @@ public sealed class L_EtcUI : Behaviour
     public void OnEnableUI()
     {
         if (GV.isShout) return;
-        GV.gUIWindow = (int)UI_WINDOW.ETC;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
-        TargetUI?.SetActive(true);
-        GV.gIsOpenUI = true;
+        LobbyWindow.Open(TargetUI, UI_WINDOW.ETC);
     }
 
     public void BtnOnEnableUI()
@@ -28,9 +24,6 @@ public sealed class L_EtcUI : Behaviour
 
     public void OnDisableUI()
     {
-        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
-        TargetUI?.SetActive(false);
-        GV.gIsOpenUI = false;
+        LobbyWindow.Close(TargetUI);
     }
 }

@@ -10,8 +10,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings' keys page: one row per action showing its key. Pressing a row waits for the next key and binds it;
-/// a key another action (or the window) uses is refused with a short message and the old key stays. "Defaults" puts
-/// every default key back. While a row waits, the keys steer nothing else.
+/// a key another action (or the window) uses is refused with a short message and the old key stays; back stops the
+/// wait. "Defaults" puts every default key back. While a row waits, the keys steer nothing else.
 /// </summary>
 public sealed class L_KeySettings : Behaviour
 {
@@ -81,12 +81,8 @@ public sealed class L_KeySettings : Behaviour
             StopListening();
             return;
         }
-        // A controller button ends the wait without binding: the page chooses keyboard keys only.
-        if (Input.GetActionDown(InputAction.Back) && Input.LastDevice == InputDevice.Controller)
-        {
-            Back();
-            return;
-        }
+        // The back action (B, or the back key) ends the wait through the lobby's back handling and binds nothing.
+        if (Input.GetActionDown(InputAction.Back)) return;
         Key key = Input.KeyDownThisFrame;
         if (key == Key.None) return;
         StopListening();

@@ -12,8 +12,9 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The lobby controller: re-initialises the run state, starts the lobby music, puts the player where they stood,
-/// hides the always-visible controls while a window is open, opens the settings on the pause action and the quit
-/// window on the back key.
+/// hides the always-visible controls while a window is open, opens the settings on the pause action and answers the
+/// back key: it closes the topmost window (quit window, settings pages, arcade panel, message box) and, with none open,
+/// opens the quit window.
 /// </summary>
 public sealed class L_Main : Behaviour
 {
@@ -28,6 +29,12 @@ public sealed class L_Main : Behaviour
     public AudioClip? LobbyBgm;
     public SceneObject? BackKeyUI;
     public bool isUIOpen;
+    public L_Setting? Setting;
+    public L_Acade? Acade;
+    public L_Messages? Messages;
+
+    /// <summary>The quit window was opened over another window (the settings), which stays open under it.</summary>
+    [NonSerialized] private bool _quitOverWindow;
 
     protected override void OnCreate()
     {
@@ -68,12 +75,23 @@ public sealed class L_Main : Behaviour
         // Start (or the pause key) opens the settings, which the controller cannot reach through the gear button.
         if (Input.GetActionDown(InputAction.Pause) && GV.gUIWindow == (int)UI_WINDOW.CLOSE && !GV.gIsOpenUI)
             UI_Setting?.GetComponent<Button>()?.OnClick.Invoke();
-        if (PlatformHasBackKey && Input.GetAction(InputAction.Back) && BackKeyUI != null && !BackKeyUI.ActiveSelf
-            && GV.gUIWindow == (int)UI_WINDOW.CLOSE)
-        {
-            BackKeyUI.SetActive(true);
-            GV.gIsOpenUI = true;
-        }
+        if (PlatformHasBackKey && BackKey.Pressed()) Back();
+    }
+
+    private void Back()
+    {
+        if (BackKeyUI is { ActiveSelf: true }) ThisGameCancel();
+        else if (Setting?.Back() == true || Acade?.Back() == true || Messages?.Back() == true) return;
+        else if (GV.gUIWindow == (int)UI_WINDOW.CLOSE) OpenQuitWindow();
+    }
+
+    /// <summary>Shows the quit window, over the window that is open if any.</summary>
+    public void OpenQuitWindow()
+    {
+        if (BackKeyUI == null || BackKeyUI.ActiveSelf) return;
+        _quitOverWindow = GV.gIsOpenUI;
+        if (_quitOverWindow) BackKeyUI.SetActive(true);
+        else LobbyWindow.Open(BackKeyUI, UI_WINDOW.ETC);
     }
 
     public void SavePlayerPos()
@@ -81,7 +99,10 @@ public sealed class L_Main : Behaviour
         if (Player != null) GV.gPlayerPos = Player.Transform.Position;
     }
 
-    public void ThisGameQuit()
+    public void ThisGameQuit() => QuitApplication();
+
+    /// <summary>Ends the game (the quit windows' confirm).</summary>
+    public static void QuitApplication()
     {
         Log.Info("quit requested");
         Application.Quit();
@@ -89,7 +110,8 @@ public sealed class L_Main : Behaviour
 
     public void ThisGameCancel()
     {
-        BackKeyUI?.SetActive(false);
-        GV.gIsOpenUI = false;
+        if (_quitOverWindow) BackKeyUI?.SetActive(false);
+        else LobbyWindow.Close(BackKeyUI);
+        _quitOverWindow = false;
     }
 }

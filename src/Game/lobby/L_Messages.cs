@@ -42,6 +42,8 @@ public sealed class L_Messages : Behaviour
         Log.Info($"[L_Messages] queued messages: {msg.Count}");
     }
 
+    [NonSerialized] private Routine? _typing;
+
     public void OnEnableMsgBox()
     {
         if (GV.isShout || nMsgEventStep != 0)
@@ -50,22 +52,31 @@ public sealed class L_Messages : Behaviour
             if (nMsgEventStep == 0) msg.Clear();
             return;
         }
-        GV.gUIWindow = (int)UI_WINDOW.TALK;
-        msgBox?.SetActive(true);
+        // The box has its own typing sound.
+        LobbyWindow.Open(msgBox, UI_WINDOW.TALK, sound: false);
         nMsgEventStep = 1;
-        GV.gIsOpenUI = true;
+    }
+
+    /// <summary>Escape: closes the conversation at once; false when none is open.</summary>
+    public bool Back()
+    {
+        if (nMsgEventStep == 0 || msgBox is not { ActiveSelf: true }) return false;
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        OnDisableMsgBox();
+        return true;
     }
 
     public void OnDisableMsgBox()
     {
+        // A line still typing must not bring a closed conversation back to its "next" step.
+        StopRoutine(_typing);
+        _typing = null;
         ClosedFrame = Time.FrameCount;
-        msgBox?.SetActive(false);
+        LobbyWindow.Close(msgBox, sound: false);
         NPC_UI?.SetActive(true);
         nMsgEventStep = 0;
         nMsgLength = 0;
-        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
         npcName = "";
-        GV.gIsOpenUI = false;
         while (msg.Count > 0)
         {
             msg.RemoveAt(0);
@@ -106,7 +117,7 @@ public sealed class L_Messages : Behaviour
             contents.FontPath = TextManager.FontPath();
         }
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MESSAGES);
-        StartRoutine(Typing(TextManager.GetText(msg[nMsgLength])));
+        _typing = StartRoutine(Typing(TextManager.GetText(msg[nMsgLength])));
         nMsgLength++;
     }
 

@@ -10,7 +10,6 @@ namespace ArcadeHall.Game.Lobby;
 /// <summary>
 /// An NPC that wanders in four directions with random walk and stay times, or stands and alternates two idle
 /// animations; frames are swapped by hand. Holds still while input is refused (a window, the opening iris, a shout).
-/// Directions: 0 up, 1 left, 2 right, 3 down.
 /// </summary>
 public sealed class L_NPCMovement : Behaviour
 {
@@ -32,7 +31,7 @@ public sealed class L_NPCMovement : Behaviour
     public Sprite? CurrentSprite;
     public float fChangeSpriteTime = 0.2f;
     public int nChangeSpriteValue;
-    public int nDirect;
+    public LobbyDirection nDirect;
     public bool canWalk;
     public float fWalkTime;
     public float fWalkTimeMin = 2f, fWalkTimeMax = 4f;
@@ -70,9 +69,9 @@ public sealed class L_NPCMovement : Behaviour
     }
 
     /// <summary>Faces a direction: shows its standing frame.</summary>
-    public void npcDirect(int direction)
+    public void npcDirect(LobbyDirection direction)
     {
-        nDirect = Math.Clamp(direction, 0, 3);
+        nDirect = direction;
         Show(First(IdleSet(nDirect)));
     }
 
@@ -111,14 +110,8 @@ public sealed class L_NPCMovement : Behaviour
     {
         fStayTime -= dt;
         if (fStayTime > 0f) return;
-        nDirect = Rng.Range(0, 4);
-        (fSpeedX, fSpeedY) = nDirect switch
-        {
-            0 => (0f, fSpeed),
-            1 => (-fSpeed, 0f),
-            2 => (fSpeed, 0f),
-            _ => (0f, -fSpeed),
-        };
+        nDirect = (LobbyDirection)Rng.Range(0, 4);
+        (fSpeedX, fSpeedY) = nDirect.Unit() * fSpeed;
         canWalk = true;
     }
 
@@ -152,9 +145,15 @@ public sealed class L_NPCMovement : Behaviour
         Show(First(IdleSet(nDirect)));
     }
 
-    private Sprite[] WalkSet(int d) => d switch { 0 => upSpriteSet, 1 => leftSpriteSet, 2 => rightSpriteSet, _ => downSpriteSet };
+    private Sprite[] WalkSet(LobbyDirection d) => d switch
+    {
+        LobbyDirection.Up => upSpriteSet, LobbyDirection.Left => leftSpriteSet, LobbyDirection.Right => rightSpriteSet, _ => downSpriteSet,
+    };
 
-    private Sprite[] IdleSet(int d) => d switch { 0 => upIdleSpriteSet, 1 => leftIdleSpriteSet, 2 => rightIdleSpriteSet, _ => downIdleSpriteSet };
+    private Sprite[] IdleSet(LobbyDirection d) => d switch
+    {
+        LobbyDirection.Up => upIdleSpriteSet, LobbyDirection.Left => leftIdleSpriteSet, LobbyDirection.Right => rightIdleSpriteSet, _ => downIdleSpriteSet,
+    };
 
     private static Sprite? First(Sprite[] set) => set.Length > 0 ? set[0] : null;
 

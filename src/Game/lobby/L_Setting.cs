@@ -12,8 +12,9 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
-/// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in
-/// and sign-out, save deletion, the notices page and the keys page; a note when progress cannot be saved.
+/// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in or
+/// sign-out (whichever applies), save deletion after a confirmation, the profile name, the notices page, the keys page
+/// and the way to the quit window; a note when progress cannot be saved.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -30,12 +31,23 @@ public sealed class L_Setting : Behaviour
 
     public const string FillWindowOnCode = "SET_FILL_WINDOW_ON";
     public const string FillWindowOffCode = "SET_FILL_WINDOW_OFF";
+    public SceneObject? DeleteConfirmUI;
+    public SceneObject? DeleteDoneUI;
+    public SceneObject? SignInButton;
+    public SceneObject? SignOutButton;
+    public L_NameField? nameField;
+    /// <summary>Opens the quit window (the lobby's).</summary>
+    [NonSerialized] public Action? onQuit;
+
+    [NonSerialized] private bool? _shownSignedIn;
     /// <summary>A line shown while nothing can be saved (the prefs file is unreadable or the data folder read-only).</summary>
     public SceneObject? NotSavingNote;
 
     protected override void OnStart()
     {
         LicenseUI?.SetActive(false);
+        DeleteConfirmUI?.SetActive(false);
+        DeleteDoneUI?.SetActive(false);
         GoogleLogin?.SetActive(true);
         SettingUI?.SetActive(false);
         txtManager = SceneObject.Find("TextManager");
@@ -45,12 +57,42 @@ public sealed class L_Setting : Behaviour
     {
         // The volume setting, not the momentary music level (a fade may be running).
         if (sb != null && CSoundManager.Get() is { } sound) sb.Value = sound.GetVolum();
-        GV.gUIWindow = (int)UI_WINDOW.SETTING;
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
-        SettingUI?.SetActive(true);
+        LobbyWindow.Open(SettingUI, UI_WINDOW.SETTING);
         ShowFillWindow();
         NotSavingNote?.SetActive(!Prefs.CanSave);
-        GV.gIsOpenUI = true;
+        _shownSignedIn = null;
+        ShowSignInState();
+    }
+
+    // A sign-in finishes later: the pair follows the service while the window is open.
+    protected override void Update()
+    {
+        if (SettingUI is { ActiveSelf: true }) ShowSignInState();
+    }
+
+    /// <summary>Shows the one of sign-in and sign-out that applies, each time the service's state changes.</summary>
+    private void ShowSignInState()
+    {
+        bool signedIn = GameServices.Active.IsSignedIn;
+        if (_shownSignedIn == signedIn) return;
+        _shownSignedIn = signedIn;
+        SignInButton?.SetActive(!signedIn);
+        SignOutButton?.SetActive(signedIn);
+    }
+
+    /// <summary>
+    /// Escape: closes the topmost of this window's pages (done notice, confirmation, notices) or the window itself;
+    /// false when none is open.
+    /// </summary>
+    public bool Back()
+    {
+        if (nameField?.Cancel() == true || keys?.Back() == true) return true;
+        if (DeleteDoneUI is { ActiveSelf: true }) CloseDeleteDone();
+        else if (DeleteConfirmUI is { ActiveSelf: true }) CancelDelete();
+        else if (LicenseUI is { ActiveSelf: true }) CloseLicense();
+        else if (SettingUI is { ActiveSelf: true }) CloseSettingUI();
+        else return false;
+        return true;
     }
 
     /// <summary>Switches between whole art pixels and filling the window; the picture changes at once.</summary>
@@ -72,12 +114,9 @@ public sealed class L_Setting : Behaviour
 
     public void CloseSettingUI()
     {
-        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
         SaveData.SetValue(GV.KeySoundVolum, (sb?.Value ?? GV.DefaultVolum * 2f) * 0.5f);
         SaveData.SaveToFileNow();
-        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
-        SettingUI?.SetActive(false);
-        GV.gIsOpenUI = false;
+        LobbyWindow.Close(SettingUI);
     }
 
     public void VolumChange()
@@ -93,11 +132,35 @@ public sealed class L_Setting : Behaviour
         foreach (TextChange? t in txts) t?.ChangeText();
     }
 
-    public void DeleteSaveFile() => SaveData.DeleteSavedFile();
+    public void AskDeleteSaveFile() => Page(DeleteConfirmUI, true);
 
-    public void OpenLicense() => LicenseUI?.SetActive(true);
+    public void CancelDelete() => Page(DeleteConfirmUI, false);
 
-    public void CloseLicense() => LicenseUI?.SetActive(false);
+    /// <summary>Deletes the save (confirmed) and says so.</summary>
+    public void DeleteSaveFile()
+    {
+        SaveData.DeleteSavedFile();
+        DeleteConfirmUI?.SetActive(false);
+        Page(DeleteDoneUI, true);
+    }
+
+    public void CloseDeleteDone() => Page(DeleteDoneUI, false);
+
+    public void OpenLicense() => Page(LicenseUI, true);
+
+    public void CloseLicense() => Page(LicenseUI, false);
+
+    public void AskQuit()
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        onQuit?.Invoke();
+    }
+
+    private static void Page(SceneObject? page, bool show)
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        page?.SetActive(show);
+    }
 
     public void OpenKeys() => keys?.OpenKeys();
 

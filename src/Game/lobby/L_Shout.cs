@@ -29,10 +29,12 @@ public enum SHOUT
 /// </summary>
 public sealed class L_Shout : Behaviour
 {
-    /// <summary>Spot (1…3) and facing (0 up, 1 left, 2 right, 3 down) per game 1…10.</summary>
-    public static readonly (int Spot, int Facing)[] Placement =
+    private const LobbyDirection U = LobbyDirection.Up, L = LobbyDirection.Left, R = LobbyDirection.Right, D = LobbyDirection.Down;
+
+    /// <summary>Spot (1…3) and facing per game 1…10.</summary>
+    public static readonly (int Spot, LobbyDirection Facing)[] Placement =
     {
-        (1, 0), (2, 3), (1, 1), (1, 1), (1, 2), (3, 3), (1, 2), (1, 0), (1, 2), (1, 1),
+        (1, U), (2, D), (1, L), (1, L), (1, R), (3, D), (1, R), (1, U), (1, R), (1, L),
     };
     public const float GlideSpeed = 2f;
 
@@ -82,7 +84,7 @@ public sealed class L_Shout : Behaviour
         npcType = Rng.Range(1, 3);
         npcTrans = npcType == 1 ? npc01Trans : npc02Trans;
         Engine.UI.Text?[] group = npcType == 1 ? TextGroup_01 : TextGroup_02;
-        (int spot, int facing) = Placement[game - 1];
+        (int spot, LobbyDirection facing) = Placement[game - 1];
         Transform? target = spot switch { 1 => npcPos_01, 2 => npcPos_02, _ => npcPos_03 };
         if (npcTrans == null || target == null || ani == null || group.Length == 0) return false;
         npcDirect_script = npcTrans.Object.GetComponent<L_NPCMovement>();

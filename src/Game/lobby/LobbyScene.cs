@@ -7,6 +7,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
 using ArcadeHall.Game.Text;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Lobby;
@@ -62,8 +63,9 @@ public static class LobbyScene
         L_CameraMovement follow = camera.Object.AddComponent<L_CameraMovement>();
         follow.oPlayer = player;
         (follow.Wall_Up, follow.Wall_Left, follow.Wall_Right, follow.Wall_Down) = (up, left, right, down);
+        (follow.fTopBand, follow.fBottomBand) = (LobbyPanels.TopBandHeight / ScreenFit.GUI_Y, UiKit.BannerHeight / ScreenFit.GUI_Y);
 
-        Canvas canvas = LobbyUi.Canvas("LobbyCanvas", 0);
+        Canvas canvas = UiKit.Canvas("LobbyCanvas", 0, matchWidthOrHeight: 0f);
         Transform ui = canvas.Transform;
         var main = new SceneObject("L_Main").AddComponent<L_Main>();
         LobbyPanels panels = LobbyPanels.Build(ui, main, manager);
@@ -90,6 +92,8 @@ public static class LobbyScene
         main.UI_Btn = panels.ActionGroup;
         main.UI_Setting = panels.SettingButton;
         main.BackKeyUI = panels.QuitWindow;
+        (main.Setting, main.Acade, main.Messages) = (panels.Setting, panels.Acade, panels.Messages);
+        panels.Setting.onQuit = main.OpenQuitWindow;
         main.exclamationMark = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);
         main.LobbyBgm = Resources.Load<AudioClip>("Sound/BGM/lobby");
 
@@ -119,7 +123,8 @@ public static class LobbyScene
     {
         var hall = new SceneObject("Hall");
         Transform t = hall.Transform;
-        for (int y = -HalfHeight - 1; y <= HalfHeight + 1; y++)
+        // Rows past the walls fill the views under the UI bands: ceiling above, the entrance's wall below.
+        for (int y = -HalfHeight - 3; y <= HalfHeight + 4; y++)
         for (int x = -HalfWidth - 1; x <= HalfWidth + 1; x++)
         {
             SpriteRenderer tile = Sprite("Tile", "art/lobby/tiles#" + TileAt(x, y), new Vector3(x, y, 0f), t, layer: -10);
@@ -144,9 +149,11 @@ public static class LobbyScene
     /// <summary>The tile at a grid cell: walls round a calm floor, a carpet from the entrance and a mat in the doorway.</summary>
     public static string TileAt(int x, int y)
     {
+        if (y > HalfHeight + 1) return "void";
         if (y == HalfHeight + 1) return "wall_top";
         if (y == HalfHeight) return "wall";
         if (x < -HalfWidth || x > HalfWidth) return "wall_side";
+        if (y < -HalfHeight - 1) return "wall_top";
         if (y < -HalfHeight) return Math.Abs(x) <= 1 ? "floor_b" : "wall";
         if (Math.Abs(x) <= 1 && y < -4) return "carpet";
         return "floor_wood";
@@ -193,6 +200,9 @@ public static class LobbyScene
         }
     }
 
+    /// <summary>Where the player's and the NPCs' bodies sit: a strip at the feet.</summary>
+    private static readonly Vector2 FeetOffset = new(0f, -0.55f);
+
     /// <summary>The player (tagged "Player", with the walking animator and body) and its radar child.</summary>
     internal static SceneObject BuildPlayer(out SceneObject radar)
     {
@@ -204,11 +214,14 @@ public static class LobbyScene
         body.GravityScale = 0f;
         body.FreezeRotation = true;
         body.LinearDamping = 20f;
-        Solid(player, new Vector2(0.7f, 0.4f), new Vector2(0f, -0.55f));
+        Solid(player, new Vector2(0.7f, 0.4f), FeetOffset);
         player.AddComponent<L_ObjectSorting>().isRealTime = true;
 
+        // The reach turns about the player's feet, where every NPC and machine has its body: so it meets them
+        // from each of the four sides alike.
         radar = new SceneObject("PlayerRader");
         radar.Transform.SetParent(player.Transform, false);
+        radar.Transform.LocalPosition = new Vector3(FeetOffset, 0f);
         BoxCollider reach = radar.AddComponent<BoxCollider>();
         reach.IsTrigger = true;
         reach.Size = new Vector2(0.8f, 1f);
@@ -219,7 +232,7 @@ public static class LobbyScene
     /// <summary>The canvas of the machines' name plates: drawn with the hall's camera, under the lobby's own UI.</summary>
     private static Canvas MachineSigns(Camera camera)
     {
-        Canvas signs = LobbyUi.Canvas("MachineSigns", -1);
+        Canvas signs = UiKit.Canvas("MachineSigns", -1, matchWidthOrHeight: 0f);
         signs.RenderMode = CanvasRenderMode.ScreenSpaceCamera;
         signs.WorldCamera = camera;
         return signs;
@@ -250,9 +263,9 @@ public static class LobbyScene
             record.sGoSceneName = $"G_{n:D2}";
             machine.AddComponent<L_ObjectSorting>();
 
-            Image plate = LobbyUi.Image(signs.Transform, $"Sign_G{n:D2}", "art/ui/panel_navy", Vector2.Zero, Vector2.Zero, new Vector2(276f, 150f), sliced: true);
+            Image plate = UiKit.AnchoredImage($"Sign_G{n:D2}", signs.Transform, "art/ui/panel_navy", Vector2.Zero, Vector2.Zero, new Vector2(276f, 150f), sliced: true);
             plate.RaycastTarget = false;
-            LobbyUi.Label(plate.Transform, "Name", record.sGameName, new Vector2(0.5f), Vector2.Zero, new Vector2(264f, 140f), 34f, color: Color.White)
+            UiKit.AnchoredCaption("Name", plate.Transform, record.sGameName, new Vector2(0.5f), Vector2.Zero, new Vector2(264f, 140f), 34f, color: Color.White)
                 .RaycastTarget = false;
             L_WorldLabel follow = plate.Object.AddComponent<L_WorldLabel>();
             follow.target = machine.Transform;
@@ -264,7 +277,7 @@ public static class LobbyScene
     private static readonly (float X, float Y, bool Wanders, bool Random)[] NpcPlaces =
     {
         (-5.6f, 6.4f, true, false), (4f, 6.4f, true, false), (-4f, -5f, true, false),
-        (4.5f, -9.5f, true, false), (-3.5f, -10f, true, false), (3.6f, -2.2f, false, true),
+        (4.5f, -9.5f, true, false), (-3.2f, 0.2f, true, false), (3.6f, -2.2f, false, true),
     };
 
     private static (L_NPCMovement First, L_NPCMovement Second) BuildNpcs(Transform parent, SceneObject msgBox)
@@ -283,7 +296,7 @@ public static class LobbyScene
             body.FreezeRotation = true;
             body.LinearDamping = 20f;
             body.Mass = 50f;
-            Solid(npc, new Vector2(0.7f, 0.4f), new Vector2(0f, -0.55f));
+            Solid(npc, new Vector2(0.7f, 0.4f), FeetOffset);
             L_NPC record = npc.AddComponent<L_NPC>();
             record.isNPC = true;
             record.msgBox = msgBox;
@@ -305,7 +318,7 @@ public static class LobbyScene
             move.downIdleSpriteSet = One("down_idle");
             move.IDLE_1_SpriteSet = Frames("idle1_", 2);
             move.IDLE_2_SpriteSet = Frames("idle2_", 2);
-            move.nDirect = 3;
+            move.nDirect = LobbyDirection.Down;
             npc.AddComponent<L_ObjectSorting>().isRealTime = true;
             moves.Add(move);
         }

@@ -16,10 +16,12 @@ public static class TitleScene
     public const string Name = "MainTitle";
     /// <summary>Half the visible height: 370 art pixels tall, 8 screen units per art pixel.</summary>
     public const float CameraSize = 185f / 16f;
-    /// <summary>Sorting layer of the iris, above every scene sprite.</summary>
-    public const int IrisLayer = 100;
+    /// <summary>Sorting layer of the iris, above every scene sprite and the scenes' UI (the loading panel covers it).</summary>
+    public const int IrisLayer = Engine.Rendering.Renderer.OverUiLayer;
     /// <summary>Starting open radius of the title's mask (a 0.4 s close at 20 per second).</summary>
     public const float MaskOpenScale = 8f;
+    /// <summary>Height of the sign board's centre on the facade (world units from its centre).</summary>
+    private const float LogoOnSignY = 1.875f;
 
     public static void Register()
     {
@@ -67,7 +69,8 @@ public static class TitleScene
 
         var logo = new SceneObject("Logo");
         logo.Transform.SetParent(art.Transform, false);
-        logo.Transform.LocalPosition = new Vector3(0f, 5.5f, 0f);
+        // The game's name on the facade's sign board.
+        logo.Transform.LocalPosition = new Vector3(0f, LogoOnSignY, 0f);
         SpriteRenderer logoSprite = logo.AddComponent<SpriteRenderer>();
         logoSprite.Sprite = Resources.Load<Sprite>("art/ui/logo");
         logoSprite.SortingOrder = 2;
@@ -80,13 +83,11 @@ public static class TitleScene
         darkSprite.Sprite = Resources.Load<Sprite>("art/ui/black");
         darkSprite.SortingOrder = 10;
 
-        Canvas canvas = LobbyUi.Canvas("TitleCanvas", 0);
+        Canvas canvas = UiKit.Canvas("TitleCanvas", 0, matchWidthOrHeight: 0f);
         // The caption sits on a dark plate: the door behind it is light.
-        Image plate = LobbyUi.Image(canvas.Transform, "TapToStartText", "art/ui/panel_navy", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1340f, 240f), sliced: true);
+        Image plate = UiKit.AnchoredImage("TapToStartText", canvas.Transform, "art/ui/panel_navy", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1340f, 240f), sliced: true);
         plate.RaycastTarget = false;
-        UIText caption = LobbyUi.Label(plate.Transform, "Text", "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 200f), 72f, color: Color.White);
-        caption.RaycastTarget = false;
-        DevicePrompt.Follow(caption.Object);
+        DevicePrompt.Follow(UiKit.AnchoredCaption("Text", plate.Transform, "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 200f), 72f, color: Color.White).Object);
 
         var title = new SceneObject("Title_Main").AddComponent<Title_Main>();
         title.SceneChanger = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);
@@ -94,5 +95,6 @@ public static class TitleScene
         title.TapToStartText = plate.Object;
         title.Logo = logoAnimator;
         title.Mask = mask.Transform;
+        title.QuitUI = LobbyPanels.BuildQuit(canvas.Transform, title.Quit, title.CancelQuit);
     }
 }

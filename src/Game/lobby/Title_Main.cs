@@ -11,11 +11,12 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
-/// The title screen: fades the black page to 40 %, then shows the caption, the logo animation and the welcome sound
-/// once; the first tap (click, Space or Enter) closes the title's iris and, a second later, goes to the lobby.
+/// The title screen: fades the black page out; at 40 % it shows the caption, the logo animation and the welcome sound
+/// once and takes taps; the first tap (click, Space or Enter) closes the title's iris and, a second later, goes to the lobby.
 /// </summary>
 public sealed class Title_Main : Behaviour
 {
+    /// <summary>The dark page's alpha at which the title is ready.</summary>
     public const float ReadyAlpha = 0.4f;
 
     public SceneObject? SceneChanger;
@@ -23,12 +24,17 @@ public sealed class Title_Main : Behaviour
     public SceneObject? TapToStartText;
     public Animator? Logo;
     public Transform? Mask;
+    /// <summary>The quit window, opened with the back key before the title is tapped.</summary>
+    public SceneObject? QuitUI;
 
     public float fAlphaTime = 1f;
     public bool isTouchReady;
     public bool isTouched;
     public bool isChanged;
     public float fMaskScale;
+
+    /// <summary>The frame the quit window closed: the click on its button is no tap on the title.</summary>
+    [NonSerialized] private int _quitClosedFrame = -1;
 
     protected override void OnCreate()
     {
@@ -42,7 +48,13 @@ public sealed class Title_Main : Behaviour
     protected override void Update()
     {
         Fade();
-        if (isTouchReady && !isTouched && Input.GetButtonDown("Fire1"))
+        if (L_Main.PlatformHasBackKey && BackKey.Pressed() && !isTouched)
+        {
+            if (QuitUI is { ActiveSelf: true }) CancelQuit();
+            else OpenQuit();
+        }
+        bool quitShown = QuitUI is { ActiveSelf: true } || _quitClosedFrame == Time.FrameCount;
+        if (isTouchReady && !isTouched && !quitShown && Input.GetButtonDown("Fire1"))
         {
             isTouched = true;
             CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_ACADE_GO_GAME);
@@ -50,10 +62,26 @@ public sealed class Title_Main : Behaviour
         if (isTouched) CloseMask();
     }
 
+    public void OpenQuit()
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        QuitUI?.SetActive(true);
+    }
+
+    public void CancelQuit()
+    {
+        CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
+        QuitUI?.SetActive(false);
+        _quitClosedFrame = Time.FrameCount;
+    }
+
+    public void Quit() => L_Main.QuitApplication();
+
+    // The fade goes on to clear once the title is ready, so the finished title shows at full brightness.
     private void Fade()
     {
-        if (fAlphaTime < ReadyAlpha) return;
-        fAlphaTime -= 0.5f * Time.DeltaTime;
+        if (fAlphaTime <= 0f) return;
+        fAlphaTime = MathF.Max(0f, fAlphaTime - 0.5f * Time.DeltaTime);
         if (darkPage != null) darkPage.Color = new Color(0f, 0f, 0f, fAlphaTime);
         // The ready actions run once: the caption, the logo animation and the welcome sound.
         if (fAlphaTime <= ReadyAlpha && !isTouchReady)

@@ -25,7 +25,7 @@ public sealed class LocalGameService : IGameService, IDisposable
 
     public bool IsSignedIn => _signedIn;
     public string LocalUserId => "local:" + DeviceInfo.UniqueId;
-    public string LocalUserName => PlayerName.Clean(Settings.Get(NameSetting, PlayerName.Default));
+    public string LocalUserName => ProfileName.Local();
 
     public void SetUp() => _ = Store;
 

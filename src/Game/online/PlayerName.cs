@@ -15,7 +15,6 @@ public static class PlayerName
     public const int MaxMarksPerLetter = 3;
     public const int MaxBytes = 128;
     public const string Default = "Player";
-
     /// <summary>The cleaned name; <see cref="Default"/> when nothing visible is left.</summary>
     public static string Clean(string? name)
     {

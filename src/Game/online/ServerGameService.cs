@@ -54,7 +54,7 @@ public sealed class ServerGameService : IGameService, IDisposable
     public bool IsLocal => false;
     public bool IsSignedIn => _signedIn;
     public string LocalUserId => Account?.PlayerId ?? "";
-    public string LocalUserName => PlayerName.Clean(Settings.Get(LocalGameService.NameSetting, PlayerName.Default));
+    public string LocalUserName => ProfileName.Local();
 
     /// <summary>Reports written but not yet answered by the server.</summary>
     public int QueuedReports => _queue.Count;

@@ -83,6 +83,9 @@ public sealed class CResultPopup : CBasePopup
 
     public void PlayAnimation(string stateName) => GetComponent<Animator>()?.Play(stateName, fromStart: true);
 
+    /// <summary>The back key on the result: home, as the home button.</summary>
+    public void Back() => Home();
+
     private void Home()
     {
         CSoundManager.Get()?.ClearSoundFX();

@@ -46,13 +46,11 @@ public static class PopupTemplates
         return canvas.Object;
     }
 
+    /// <summary>A popup in the one window style (the registry's background dims what is behind it).</summary>
     private static RectTransform Panel(string name, Vector2 size, string titleCode)
     {
         RectTransform panel = UiKit.Rect(name, null, Vector2.Zero, size);
-        UiKit.Image(panel, "art/ui/panel", type: ImageType.Sliced, takesPointer: true);
-        RectTransform ribbon = UiKit.Rect("Ribbon", panel, new Vector2(0f, size.Y / 2f - 20f), new Vector2(944f, 336f));
-        UiKit.Image(ribbon, "art/ui/result#ribbon");
-        UiKit.Caption(UiKit.Rect("Title", ribbon, new Vector2(0f, 30f), new Vector2(800f, 140f)), titleCode, 96f, Light);
+        UiKit.WindowFrame(panel, titleCode, null);
         return panel;
     }
 
@@ -68,8 +66,8 @@ public static class PopupTemplates
     private static SceneObject BuildResult()
     {
         RectTransform panel = Panel("ResultPopup", new Vector2(1120f, 1300f), "RESULT_TITLE");
-        // Animated by the open states: shown on a new best, its frames turning the rays (one art pixel = 8 units).
-        RectTransform burst = UiKit.Rect("Burst", panel, new Vector2(0f, 120f), new Vector2(960f, 960f));
+        // Animated by the open states: shown on a new best, its frames turning the rays (one art pixel = 8 units), clear of the title bar.
+        RectTransform burst = UiKit.Rect("Burst", panel, new Vector2(0f, 0f), new Vector2(960f, 960f));
         UiKit.Image(burst, "art/ui/result#burst_0");
         burst.Object.SetActive(false);
         RectTransform newBest = UiKit.Rect("NewBest", panel, new Vector2(0f, 330f), new Vector2(584f, 144f));

@@ -6,6 +6,7 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Lobby;
+using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
@@ -47,6 +48,9 @@ public static class TutorialScene
 
     public static void Register() => SceneManager.Register(Name, Build);
 
+    /// <summary>The message boxes sit just above the house banner, as the lobby's does.</summary>
+    private static readonly float MessageBoxAnchorY = UiKit.AboveBannerAnchor(576f, 16f);
+
     public static string CaptionCode(int box) => $"TUTO_MSG_{box + 1:D2}";
 
     private static void Build(Scene scene)
@@ -54,7 +58,11 @@ public static class TutorialScene
         Camera camera = TitleScene.MakeCamera();
         var main = new Tutorial_Main();
         BuildSpotlight(camera.Transform, main);
-        LobbyScene.BuildHall();
+        (Transform up, Transform left, Transform right, Transform down) = LobbyScene.BuildHall();
+        L_CameraMovement view = camera.Object.AddComponent<L_CameraMovement>();
+        (view.Wall_Up, view.Wall_Left, view.Wall_Right, view.Wall_Down) = (up, left, right, down);
+        view.fBottomBand = UiKit.BannerHeight / ScreenFit.GUI_Y;
+        main.hallView = view;
         BuildGloom(main);
 
         SceneObject player = LobbyScene.BuildPlayer(out SceneObject radar);
@@ -66,7 +74,7 @@ public static class TutorialScene
         BuildEventBox();
         BuildMarks(main);
 
-        Canvas canvas = LobbyUi.Canvas("TutorialCanvas", 0);
+        Canvas canvas = UiKit.Canvas("TutorialCanvas", 0, matchWidthOrHeight: 0f);
         BuildUi(canvas.Transform, main, player, radar);
 
         main.cameraTransfom = camera.Transform;
@@ -209,7 +217,7 @@ public static class TutorialScene
 
     private static UIText Caption(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, TextAnchor align, Color color)
     {
-        UIText text = LobbyUi.Rect(parent, name, anchor, position, size).Object.AddComponent<UIText>();
+        UIText text = UiKit.AnchoredRect(name, parent, anchor, position, size).Object.AddComponent<UIText>();
         text.FontSize = fontSize;
         text.Alignment = align;
         text.Color = color;
@@ -233,25 +241,42 @@ public static class TutorialScene
 
         main.TxtMessage = Enumerable.Range(0, MessageCount).Select(k => (SceneObject?)BuildMessageBox(ui, k)).ToArray();
 
-        RectTransform next = LobbyUi.Rect(ui, "NextMark", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f));
-        LobbyUi.Image(next, "Arrow", "art/ui/msg_next", new Vector2(0.94f, 0.1f), Vector2.Zero, new Vector2(80f, 64f));
-        DevicePrompt.Follow(LobbyUi.Label(next, "TapLabel", "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight).Object);
+        RectTransform next = UiKit.AnchoredRect("NextMark", ui, new Vector2(0.5f, MessageBoxAnchorY), Vector2.Zero, new Vector2(1344f, 576f));
+        UiKit.AnchoredImage("Arrow", next, "art/ui/msg_next", new Vector2(0.94f, 0.1f), Vector2.Zero, new Vector2(80f, 64f));
+        DevicePrompt.Follow(UiKit.AnchoredCaption("TapLabel", next, "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight).Object);
         main.nextMark = next.Object;
 
-        RectTransform help = LobbyUi.Image(ui, "HelpdPad", "art/ui/panel_dark", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1300f, 1150f), sliced: true).RectTransform;
-        LobbyUi.Image(help, "Picture", "art/tutorial/joystick_help", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640f, 640f));
-        DevicePrompt.Follow(LobbyUi.Label(help, "HelpText", "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White).Object);
+        RectTransform help = UiKit.AnchoredImage("HelpdPad", ui, "art/ui/panel_dark", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1300f, 1150f), sliced: true).RectTransform;
+        UiKit.AnchoredImage("Picture", help, "art/tutorial/joystick_help", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640f, 640f));
+        DevicePrompt.Follow(UiKit.AnchoredCaption("HelpText", help, "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White).Object);
         main.HelpdPad = help.Object;
+        BuildSkip(ui, main);
+    }
+
+    /// <summary>The skip corner at the top right: a dark plate with its hint over a filling gauge.</summary>
+    private static void BuildSkip(Transform ui, Tutorial_Main main)
+    {
+        RectTransform host = UiKit.AnchoredRect("SkipCorner", ui, new Vector2(0.85f, 0.96f), Vector2.Zero, new Vector2(400f, 120f));
+        Tutorial_Skip skip = host.Object.AddComponent<Tutorial_Skip>();
+        Image plate = UiKit.AnchoredImage("Skip", host, "art/ui/hud_box", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 120f), sliced: true);
+        Image gauge = UiKit.Image(UiKit.Inset("Gauge", plate.Transform, 12f), null, new Color(0xfd, 0xe9, 0x62, 0x90));
+        gauge.Type = ImageType.Filled;
+        gauge.FillMethod = FillMethod.Horizontal;
+        gauge.FillAmount = 0f;
+        UIText hint = UiKit.AnchoredCaption("Hint", plate.Transform, "TUTO_SKIP", new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 110f), 40f, color: Color.White);
+        hint.RaycastTarget = false;
+        DevicePrompt.Follow(hint.Object);
+        (skip.director, skip.corner, skip.gauge) = (main, plate.Object, gauge);
     }
 
     /// <summary>Box k: its caption first (the director types it), then the keeper's name plate.</summary>
     private static SceneObject BuildMessageBox(Transform ui, int k)
     {
-        RectTransform panel = LobbyUi.Image(ui, $"TxtMessage_{k:D2}", "art/ui/msgbox", new Vector2(0.5f, 0.13f), Vector2.Zero, new Vector2(1344f, 576f), sliced: true).RectTransform;
+        RectTransform panel = UiKit.AnchoredImage($"TxtMessage_{k:D2}", ui, "art/ui/window", new Vector2(0.5f, MessageBoxAnchorY), Vector2.Zero, new Vector2(1344f, 576f), sliced: true).RectTransform;
         UIText text = Caption(panel, "Contents", new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(1200f, 380f), 60f, TextAnchor.UpperLeft, new Color(0x3a, 0x24, 0x1c));
         text.Object.AddComponent<Tutorial_Text>().TextCode = CaptionCode(k);
-        RectTransform plate = LobbyUi.Image(panel, "NPC_UI", "art/ui/panel_navy", new Vector2(0.2f, 1f), Vector2.Zero, new Vector2(480f, 128f), sliced: true).RectTransform;
-        LobbyUi.Label(plate, "NpcName", "TUTO_NPC_NAME", new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
+        RectTransform plate = UiKit.AnchoredImage("NPC_UI", panel, "art/ui/window_title", new Vector2(0.2f, 1f), Vector2.Zero, new Vector2(480f, 128f), sliced: true).RectTransform;
+        UiKit.AnchoredCaption("NpcName", plate, "TUTO_NPC_NAME", new Vector2(0.5f), Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
         return panel.Object;
     }
 }

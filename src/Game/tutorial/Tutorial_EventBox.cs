@@ -7,7 +7,7 @@ namespace ArcadeHall.Game.Tutorial;
 public sealed class Tutorial_EventBox : Behaviour
 {
     /// <summary>The step during which the player walks to this box.</summary>
-    public const int WalkStep = 8;
+    public static readonly int WalkStep = Tutorial_Main.IndexOf(Tutorial_Main.PlayerWalksToBox);
 
     // Only during the walk: a contact at another step (the player placed inside, a stray body) must not skip a step.
     protected override void OnTriggerBegin(Collider other)

@@ -8,7 +8,7 @@ namespace ArcadeHall.Game.Tutorial;
 public sealed class Tutorial_HallDim : Behaviour
 {
     /// <summary>The step at which the lights come back.</summary>
-    public const int LightsOnStep = 14;
+    public static readonly int LightsOnStep = Tutorial_Main.IndexOf(Tutorial_Main.LightsComeBack);
     public const float FadeTime = 1f;
 
     [NonSerialized] private SpriteRenderer? _sr;

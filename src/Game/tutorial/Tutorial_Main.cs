@@ -13,14 +13,13 @@ using Microsoft.Xna.Framework;
 namespace ArcadeHall.Game.Tutorial;
 
 /// <summary>
-/// The tutorial's director: a step machine whose step is <see cref="nEventCount"/>. Each frame performs the action of
-/// the current step; the action advances the step when its condition is met. The captions, the trigger box and the
+/// The tutorial's director: an ordered script of named steps (<see cref="Script"/>) whose current index is
+/// <see cref="nEventCount"/>. Each frame performs the action of the current step; the action advances the step when
+/// its condition is met. The captions, the trigger box and the
 /// keeper report back through <see cref="nEventCount"/> and <see cref="isMessage"/>.
 /// </summary>
 public sealed class Tutorial_Main : Behaviour
 {
-    /// <summary>The last step; later steps do nothing.</summary>
-    public const int LastStep = 76;
     public const float NpcSpeed = 2f;
     public const float JumpSpeed = 0.4f;
     public const string PlayerFacingUp = "CHARACTER_UP_IDLE";
@@ -31,6 +30,8 @@ public sealed class Tutorial_Main : Behaviour
     public static bool isMessage;
 
     public Transform? cameraTransfom;
+    /// <summary>Keeps the camera's view inside the hall, as in the lobby (none: the camera goes anywhere).</summary>
+    public L_CameraMovement? hallView;
     public Transform? playerTransfom;
     public Transform? npcTransfom;
     public SceneObject? fireWorks;
@@ -94,160 +95,211 @@ public sealed class Tutorial_Main : Behaviour
 
     protected override void Update()
     {
-        Step(nEventCount);
+        if (nEventCount < Script.Count) Script[nEventCount].Run(this);
         if (lockCameraNPC) LockCamera(npcTransfom);
     }
 
-    private void Step(int step)
-    {
-        switch (step)
-        {
-            case 0:
-                if (!isBgmStart)
-                {
-                    isBgmStart = true;
-                    CSoundManager.Get()?.PlayGameBGMSound();
-                }
-                break;
-            case 1: break;
-            case 2: SpotlightOpenSmall(); break;
-            case 3: MessageOn(); break;
-            case 4: MessageClose(onTap: false); break;
-            case 5: SpotlightOpenWide(); break;
-            case 6: GlideCamera(playerTransfom, 2f); break;
-            case 7:
-                dPad?.SetActive(true);
-                LockCamera(playerTransfom);
-                JoystickHelp();
-                break;
-            case 8: LockCamera(playerTransfom); break;
-            case 9:
-                playerTransfom?.Object.GetComponent<Animator>()?.Play(PlayerFacingUp);
-                MessageOn();
-                break;
-            case 10:
-                MessageClose(onTap: false);
-                MarkAbovePlayer(questionMark);
-                break;
-            case 11:
-                NpcAnimation(ANISET.IDLE_DOWN_1);
-                GlideCamera(npcTransfom, 10f);
-                break;
-            case 12: NpcHops(2); break;
-            case 13: MessageOn(); break;
-            case 14:
-                if (!isBgmStart2 && CSoundManager.Get() is { } sound)
-                {
-                    isBgmStart2 = true;
-                    sound.MAINBGM = TutorialBgm2;
-                    sound.PlayGameBGMSound();
-                }
-                MessageClose(onTap: false);
-                break;
-            case 15: GlideCamera(playerTransfom, 10f); break;
-            case 16:
-                LightOff();
-                NpcWalk(0, ANISET.WALK_DOWN_1);
-                break;
-            case 17: NpcWalk(1, ANISET.WALK_LEFT_1); break;
-            case 18:
-                NpcAnimation(ANISET.IDLE_DOWN_1);
-                MessageOn();
-                break;
-            case 19:
-                MarkAbovePlayer(ellipsisMark);
-                MessageClose(onTap: false);
-                break;
-            case 20:
-                MessageOn();
-                NpcAnimation(ANISET.HAND_UP_1);
-                break;
-            case 21: MessageClose(onTap: false); break;
-            case 22: GlideCamera(npcTransfom, 2f); break;
-            case 23:
-                lockCameraNPC = true;
-                NpcAnimation(ANISET.IDLE_DOWN_1);
-                MessageOn();
-                break;
-            case 24 or 26 or 30 or 38 or 42 or 46 or 50 or 54 or 58 or 71: MessageClose(onTap: true); break;
-            case 25 or 29 or 33 or 37 or 41 or 45 or 49 or 53 or 57: MessageOn(); break;
-            case 27:
-                MarkAbovePlayer(face1);
-                NpcWalk(2, ANISET.WALK_UP_1);
-                break;
-            case 28 or 32 or 36 or 40 or 44 or 48 or 52 or 56: ArcadeStep(step); break;
-            case 31 or 35 or 39 or 43 or 47 or 51 or 55 or 59: WalkStep(step); break;
-            case 34:
-                MessageClose(onTap: true);
-                face1?.SetActive(false);
-                break;
-            case >= 60 and <= 69:
-                // Message boxes 15 and 16 are passed over.
-                if (step is 61 or 67) nMsgCnt++;
-                Advance();
-                break;
-            case 70:
-                NpcAnimation(ANISET.IDLE_DOWN_1);
-                MessageOn();
-                break;
-            case 72:
-                NpcAnimation(ANISET.HAND_UP_1);
-                MessageOn();
-                break;
-            case 73:
-                if (!isFxonce)
-                {
-                    isFxonce = true;
-                    CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_TUTORIAL_LOGO_SHOW);
-                }
-                fireWorks?.SetActive(true);
-                if (markTransfom != null && npcTransfom != null)
-                {
-                    Vector3 npc = npcTransfom.Position;
-                    markTransfom.Position = new Vector3(npc.X, npc.Y + 1f, npc.Z);
-                    markTransfom.Object.SetActive(true);
-                }
-                MessageClose(onTap: true);
-                break;
-            case 74:
-                lockCameraNPC = false;
-                if (!isMarkSet)
-                {
-                    isMarkSet = true;
-                    if (cameraTransfom is { ChildCount: > 0 }) cameraTransfom.GetChild(0).LocalPosition = new Vector3(0f, 0f, 10f);
-                }
-                GlideCamera(markTransfom, 2f);
-                break;
-            case 75: SpotlightClose(); break;
-            case LastStep: Exit(); break;
-        }
-    }
-
-    // Steps 28, 32 … 56: the keeper points at machine i and switches it on.
+    // Eight machines switch on in turn: the keeper points, talks, and walks to the next spot while looking this way.
     private static readonly ANISET[] PointAt =
     {
         ANISET.HAND_UP_1, ANISET.HAND_UP_1, ANISET.HAND_RIGHT_1, ANISET.HAND_RIGHT_1,
         ANISET.HAND_RIGHT_1, ANISET.HAND_LEFT_1, ANISET.HAND_LEFT_1, ANISET.HAND_LEFT_1,
     };
 
-    private void ArcadeStep(int step)
-    {
-        int i = (step - 28) / 4;
-        NpcAnimation(PointAt[i]);
-        ArcadeOn(i);
-    }
-
-    // Steps 31, 35 … 59: the walk to target 3 … 10.
     private static readonly ANISET[] WalkLook =
     {
         ANISET.WALK_RIGHT_1, ANISET.WALK_RIGHT_1, ANISET.WALK_DOWN_1, ANISET.WALK_DOWN_1,
         ANISET.WALK_LEFT_1, ANISET.WALK_UP_1, ANISET.WALK_UP_1, ANISET.WALK_RIGHT_1,
     };
 
-    private void WalkStep(int step)
+    /// <summary>One step of the script: what the director does each frame while <see cref="nEventCount"/> points at it.</summary>
+    public sealed record TutorialStep(string Name, Action<Tutorial_Main> Run);
+
+    /// <summary>The script, top to bottom; <see cref="nEventCount"/> is the index of the current step.</summary>
+    public static readonly IReadOnlyList<TutorialStep> Script = BuildScript();
+
+    /// <summary>The last step; later steps do nothing.</summary>
+    public static readonly int LastStep = Script.Count - 1;
+
+    /// <summary>The index of the step called <paramref name="name"/>.</summary>
+    public static int IndexOf(string name)
     {
-        int i = (step - 31) / 4;
-        NpcWalk(i + 3, WalkLook[i]);
+        for (int i = 0; i < Script.Count; i++)
+            if (Script[i].Name == name) return i;
+        throw new ArgumentException($"no tutorial step called '{name}'", nameof(name));
+    }
+
+    public const string OpeningCaptionStays = "opening caption stays";
+    public const string PlayerWalksToBox = "player walks to the box";
+    public const string LightsComeBack = "lights come back";
+
+    private static List<TutorialStep> BuildScript()
+    {
+        var s = new List<TutorialStep>();
+        void Add(string name, Action<Tutorial_Main> run) => s.Add(new TutorialStep(name, run));
+
+        // The opening caption types in the dark, stays and fades (it moves the script on by itself).
+        Add("music starts", t => t.StartMusic());
+        Add(OpeningCaptionStays, _ => { });
+        Add("spotlight opens on the keeper", t => t.SpotlightOpenSmall());
+        Add("keeper's first words", t => t.MessageOn());
+        Add("first words close", t => t.MessageClose(onTap: false));
+        Add("spotlight opens wide", t => t.SpotlightOpenWide());
+        Add("camera goes to the player", t => t.GlideCamera(t.playerTransfom, 2f));
+        Add("joystick help", t =>
+        {
+            t.dPad?.SetActive(true);
+            t.LockCamera(t.playerTransfom);
+            t.JoystickHelp();
+        });
+        Add(PlayerWalksToBox, t => t.LockCamera(t.playerTransfom));
+        Add("player looks up and speaks", t =>
+        {
+            t.playerTransfom?.Object.GetComponent<Animator>()?.Play(PlayerFacingUp);
+            t.MessageOn();
+        });
+        Add("player wonders", t =>
+        {
+            t.MessageClose(onTap: false);
+            t.MarkAbovePlayer(t.questionMark);
+        });
+        Add("camera goes to the keeper", t =>
+        {
+            t.NpcAnimation(ANISET.IDLE_DOWN_1);
+            t.GlideCamera(t.npcTransfom, 10f);
+        });
+        Add("keeper hops twice", t => t.NpcHops(2));
+        Add("keeper calls out", t => t.MessageOn());
+        Add(LightsComeBack, t =>
+        {
+            t.StartSecondMusic();
+            t.MessageClose(onTap: false);
+        });
+        Add("camera back to the player", t => t.GlideCamera(t.playerTransfom, 10f));
+        Add("keeper walks down", t =>
+        {
+            t.LightOff();
+            t.NpcWalk(0, ANISET.WALK_DOWN_1);
+        });
+        Add("keeper walks left", t => t.NpcWalk(1, ANISET.WALK_LEFT_1));
+        Add("keeper greets", t =>
+        {
+            t.NpcAnimation(ANISET.IDLE_DOWN_1);
+            t.MessageOn();
+        });
+        Add("player is lost for words", t =>
+        {
+            t.MarkAbovePlayer(t.ellipsisMark);
+            t.MessageClose(onTap: false);
+        });
+        Add("keeper waves", t =>
+        {
+            t.MessageOn();
+            t.NpcAnimation(ANISET.HAND_UP_1);
+        });
+        Add("wave closes", t => t.MessageClose(onTap: false));
+        Add("camera to the keeper", t => t.GlideCamera(t.npcTransfom, 2f));
+        Add("keeper explains the hall", t =>
+        {
+            t.lockCameraNPC = true;
+            t.NpcAnimation(ANISET.IDLE_DOWN_1);
+            t.MessageOn();
+        });
+        Add("explanation closes on tap", t => t.MessageClose(onTap: true));
+        Add("keeper goes on", t => t.MessageOn());
+        Add("going on closes on tap", t => t.MessageClose(onTap: true));
+        Add("player smiles, keeper walks up", t =>
+        {
+            t.MarkAbovePlayer(t.face1);
+            t.NpcWalk(2, ANISET.WALK_UP_1);
+        });
+        for (int i = 0; i < PointAt.Length; i++)
+        {
+            int machine = i;
+            Add($"keeper switches on machine {machine}", t =>
+            {
+                t.NpcAnimation(PointAt[machine]);
+                t.ArcadeOn(machine);
+            });
+            Add($"keeper tells of machine {machine}", t => t.MessageOn());
+            Add($"machine {machine} told, close on tap", t =>
+            {
+                t.MessageClose(onTap: true);
+                if (machine == 1) t.face1?.SetActive(false);
+            });
+            Add($"keeper walks to spot {machine + 3}", t => t.NpcWalk(machine + 3, WalkLook[machine]));
+        }
+        // Ten steps that pass over message boxes 15 and 16 (the script once showed them here).
+        for (int i = 0; i < 10; i++)
+        {
+            bool passesBox = i is 1 or 7;
+            Add(passesBox ? "a message box is passed over" : "nothing", t =>
+            {
+                if (passesBox) t.nMsgCnt++;
+                Advance();
+            });
+        }
+        Add("keeper's last words", t =>
+        {
+            t.NpcAnimation(ANISET.IDLE_DOWN_1);
+            t.MessageOn();
+        });
+        Add("last words close on tap", t => t.MessageClose(onTap: true));
+        Add("keeper says goodbye", t =>
+        {
+            t.NpcAnimation(ANISET.HAND_UP_1);
+            t.MessageOn();
+        });
+        Add("fireworks and the mark", t => t.Fireworks());
+        Add("camera to the mark", t => t.CameraToMark());
+        Add("spotlight closes", t => t.SpotlightClose());
+        Add("to the title", t => t.Exit());
+        return s;
+    }
+
+    private void StartMusic()
+    {
+        if (isBgmStart) return;
+        isBgmStart = true;
+        CSoundManager.Get()?.PlayGameBGMSound();
+    }
+
+    private void StartSecondMusic()
+    {
+        if (isBgmStart2 || CSoundManager.Get() is not { } sound) return;
+        isBgmStart2 = true;
+        sound.MAINBGM = TutorialBgm2;
+        sound.PlayGameBGMSound();
+    }
+
+    private void Fireworks()
+    {
+        if (!isFxonce)
+        {
+            isFxonce = true;
+            CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_TUTORIAL_LOGO_SHOW);
+        }
+        fireWorks?.SetActive(true);
+        if (markTransfom != null && npcTransfom != null)
+        {
+            Vector3 npc = npcTransfom.Position;
+            markTransfom.Position = new Vector3(npc.X, npc.Y + 1f, npc.Z);
+            markTransfom.Object.SetActive(true);
+        }
+        MessageClose(onTap: true);
+    }
+
+    private void CameraToMark()
+    {
+        lockCameraNPC = false;
+        if (!isMarkSet)
+        {
+            isMarkSet = true;
+            // The spotlight closes on the mark, also where the hall's walls stop the camera short of it.
+            Vector2 off = markTransfom == null ? Vector2.Zero : new Vector2(markTransfom.Position.X, markTransfom.Position.Y) - InHall(markTransfom);
+            if (cameraTransfom is { ChildCount: > 0 }) cameraTransfom.GetChild(0).LocalPosition = new Vector3(off, 10f);
+        }
+        GlideCamera(markTransfom, 2f);
     }
 
     private static void Advance() => nEventCount++;
@@ -255,8 +307,14 @@ public sealed class Tutorial_Main : Behaviour
     private void LockCamera(Transform? target)
     {
         if (cameraTransfom == null || target == null) return;
-        Vector3 t = target.Position;
-        cameraTransfom.Position = new Vector3(t.X, t.Y, cameraTransfom.Position.Z);
+        cameraTransfom.Position = new Vector3(InHall(target), cameraTransfom.Position.Z);
+    }
+
+    /// <summary>Where the camera looks at <paramref name="target"/> without showing anything past the hall's walls.</summary>
+    private Vector2 InHall(Transform target)
+    {
+        var at = new Vector2(target.Position.X, target.Position.Y);
+        return hallView?.Clamp(at) ?? at;
     }
 
     /// <summary>Moves <paramref name="from"/> towards <paramref name="to"/> by at most <paramref name="maxStep"/>.</summary>
@@ -275,7 +333,7 @@ public sealed class Tutorial_Main : Behaviour
             return;
         }
         Vector3 c = cameraTransfom.Position;
-        Vector2 goal = new(target.Position.X, target.Position.Y);
+        Vector2 goal = InHall(target);
         Vector2 next = MoveTowards(new Vector2(c.X, c.Y), goal, speed * Dt);
         cameraTransfom.Position = new Vector3(next, c.Z);
         if (next == goal) Advance();
@@ -365,7 +423,7 @@ public sealed class Tutorial_Main : Behaviour
         if (onTap)
         {
             nextMark?.SetActive(true);
-            if (!Input.GetButtonDown("Fire1")) return;
+            if (!Input.GetButtonDown("Fire1") || Tutorial_Text.ShownWholeFrame == Time.FrameCount) return;
             nextMark?.SetActive(false);
         }
         else
@@ -443,6 +501,14 @@ public sealed class Tutorial_Main : Behaviour
         Vector3 p = playerTransfom.Position;
         mark.Transform.Position = new Vector3(p.X + 0.1f, p.Y + 0.6f, p.Z);
         mark.SetActive(true);
+    }
+
+    /// <summary>Ends the tutorial now, as its last step does (the skip); nothing once the last step has run.</summary>
+    public void Skip()
+    {
+        if (nEventCount >= LastStep) return;
+        nEventCount = LastStep;
+        Exit();
     }
 
     private void Exit()

@@ -1,4 +1,5 @@
 using System.Collections;
+using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Sound;
@@ -9,9 +10,9 @@ using UIText = ArcadeHall.Engine.UI.Text;
 namespace ArcadeHall.Game.Tutorial;
 
 /// <summary>
-/// A caption that types itself letter by letter in the current language and reports to the director when done
-/// (<see cref="Tutorial_Main.isMessage"/>). The opening caption starts when created, moves the script to step 1 when
-/// typed, then stays for a second, fades out during the next and moves the script to step 2.
+/// A caption that types itself letter by letter (a press shows the rest at once) in the current language and reports to the director when done
+/// (<see cref="Tutorial_Main.isMessage"/>). The opening caption starts when created, moves the script to its "stays" step
+/// when typed, then stays for a second, fades out during the next and moves the script on.
 /// </summary>
 public sealed class Tutorial_Text : Behaviour
 {
@@ -22,6 +23,14 @@ public sealed class Tutorial_Text : Behaviour
     /// <summary>Font resource of the current language.</summary>
     public string fnt = "";
     public float fDisableTime = 2f;
+
+    private static readonly int StaysStep = Tutorial_Main.IndexOf(Tutorial_Main.OpeningCaptionStays);
+
+    /// <summary>The frame a press showed a caption whole: that press closes nothing.</summary>
+    public static int ShownWholeFrame { get; private set; } = -1;
+
+    [NonSerialized] private string _typing = "";
+    [NonSerialized] private Routine? _routine;
 
     protected override void OnCreate()
     {
@@ -41,7 +50,8 @@ public sealed class Tutorial_Text : Behaviour
         // GetText has already replaced "<n>" and "<c>" with a line break and a comma.
         string text = TextManager.GetText(TextCode);
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MESSAGES);
-        StartRoutine(Typing(text));
+        _typing = text;
+        _routine = StartRoutine(Typing(text));
     }
 
     private IEnumerator Typing(string text)
@@ -52,18 +62,32 @@ public sealed class Tutorial_Text : Behaviour
             if (txt != null) txt.Value += c;
             yield return Wait.Seconds(fNextTextTime);
         }
+        Typed();
+    }
+
+    private void Typed()
+    {
+        _routine = null;
         Tutorial_Main.isMessage = true;
-        if (isMainText) Tutorial_Main.nEventCount = 1;
+        if (isMainText) Tutorial_Main.nEventCount = StaysStep;
     }
 
     protected override void Update()
     {
-        if (!isMainText || Tutorial_Main.nEventCount != 1) return;
+        // A press while the caption types shows it whole at once; the next press closes it as usual.
+        if (_routine != null && Input.GetButtonDown("Fire1"))
+        {
+            StopRoutine(_routine);
+            if (txt != null) txt.Value = _typing;
+            ShownWholeFrame = Time.FrameCount;
+            Typed();
+        }
+        if (!isMainText || Tutorial_Main.nEventCount != StaysStep) return;
         fDisableTime -= Time.DeltaTime;
         // Fully opaque for the first second, then fades out over the next.
         if (txt != null) txt.Color = txt.Color with { A = (byte)(MathHelper.Clamp(fDisableTime, 0f, 1f) * 255f) };
         if (fDisableTime > 0f) return;
         Object.SetActive(false);
-        Tutorial_Main.nEventCount = 2;
+        Tutorial_Main.nEventCount = StaysStep + 1;
     }
 }

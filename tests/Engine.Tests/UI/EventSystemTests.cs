@@ -187,12 +187,9 @@ public class EventSystemTests
         Assert.Equal((0, 1, 0), (popup.Closed, copy.GetComponent<Popup>()!.Closed, runtime));
     }
 
-    [Fact]
-    public void Arrow_keys_move_focus_between_the_buttons_of_the_top_canvas_and_Enter_clicks()
+    /// <summary>A window canvas with a "Left" and a "Right" button that note their clicks.</summary>
+    private static List<string> TwoButtonWindow()
     {
-        var ui = new UiFixture();
-        Canvas scene = UiFixture.Canvas("Scene");
-        UiFixture.ImageAt("Behind", scene.Transform, new Vector2(720f, 200f), Size).Object.AddComponent<Button>();
         Canvas window = UiFixture.Canvas("Window", 5);
         var clicks = new List<string>();
         foreach (var (name, x) in new[] { ("Left", 400f), ("Right", 1000f) })
@@ -200,8 +197,26 @@ public class EventSystemTests
             Image img = UiFixture.ImageAt(name, window.Transform, new Vector2(x, 1480f), new Vector2(200f));
             img.Object.AddComponent<Button>().OnClick.AddListener(() => clicks.Add(name));
         }
+        return clicks;
+    }
+
+    private static void Press(UiFixture ui, Key key)
+    {
+        ui.Host.Input.SetKey(key, true);
         ui.Host.Step();
-        void Press(Key key) { ui.Host.Input.SetKey(key, true); ui.Host.Step(); ui.Host.Input.SetKey(key, false); ui.Host.Step(); }
+        ui.Host.Input.SetKey(key, false);
+        ui.Host.Step();
+    }
+
+    [Fact]
+    public void Arrow_keys_move_focus_between_the_buttons_of_the_top_canvas_and_Enter_clicks()
+    {
+        var ui = new UiFixture();
+        Canvas scene = UiFixture.Canvas("Scene");
+        UiFixture.ImageAt("Behind", scene.Transform, new Vector2(720f, 200f), Size).Object.AddComponent<Button>();
+        List<string> clicks = TwoButtonWindow();
+        ui.Host.Step();
+        void Press(Key key) => EventSystemTests.Press(ui, key);
         Press(Key.Right); // nothing focused yet: the top-left button of the top canvas
         Assert.Equal("Left", EventSystem.Selected?.Name);
         Press(Key.Right);
@@ -210,6 +225,24 @@ public class EventSystemTests
         Press(Key.Left);
         Press(Key.Space);
         Assert.Equal(new[] { "Right", "Left" }, clicks);
+    }
+
+    [Fact]
+    public void Keys_captured_by_a_text_field_neither_move_the_focus_nor_click()
+    {
+        var ui = new UiFixture();
+        List<string> clicks = TwoButtonWindow();
+        ui.Host.Step();
+        void Press(Key key) => EventSystemTests.Press(ui, key);
+        Press(Key.Right);
+        Assert.Equal("Left", EventSystem.Selected?.Name);
+        EventSystem.KeysCaptured = true;
+        foreach (Key k in new[] { Key.Right, Key.D, Key.Space, Key.Enter }) Press(k);
+        Assert.Equal("Left", EventSystem.Selected?.Name);
+        Assert.Empty(clicks);
+        EventSystem.KeysCaptured = false;
+        Press(Key.Enter);
+        Assert.Equal(new[] { "Left" }, clicks);
     }
 
     [Fact]

@@ -94,6 +94,30 @@ public class RenderTests
         Assert.Equal(Color.Red, p.GetPixel(72 + 40, 148));
     }
 
+    /// <summary>A transition sprite on the over-UI layer covers the scenes' canvases but not a loading panel above them.</summary>
+    [SkippableFact]
+    public void An_over_ui_sprite_covers_the_canvases_below_the_loading_order_only()
+    {
+        var ui = new UiFixture();
+        var camera = new Scenes.SceneObject("Main Camera") { Tag = "MainCamera" };
+        camera.Transform.Position = new Vector3(0f, 0f, -10f);
+        camera.AddComponent<Camera>().OrthographicSize = 14.8f;
+        var iris = new Scenes.SceneObject("Iris");
+        iris.Transform.LocalScale = new Vector3(10f, 10f, 1f);
+        SpriteRenderer sr = iris.AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.White;
+        sr.Color = Color.Blue;
+        sr.SortingLayer = Renderer.OverUiLayer;
+        Canvas hud = UiFixture.Canvas("Hud", Renderer.OverUiCanvasOrder - 1);
+        UiFixture.ImageAt("Score", hud.Transform, new Vector2(720f, 1480f), new Vector2(1000f)).Color = Color.Red;
+        Canvas loading = UiFixture.Canvas("Loading", Renderer.OverUiCanvasOrder);
+        UiFixture.ImageAt("Picture", loading.Transform, new Vector2(720f, 1480f), new Vector2(200f)).Color = Color.Lime;
+        ui.Host.Step();
+        TextureData p = Capture();
+        Assert.Equal(Color.Lime, p.GetPixel(72, 148));
+        Assert.Equal(Color.Blue, p.GetPixel(72 + 30, 148));
+    }
+
     [SkippableFact]
     public void Text_in_the_pixel_font_draws_something_and_tolerates_missing_glyphs()
     {

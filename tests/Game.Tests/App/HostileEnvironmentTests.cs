@@ -47,7 +47,7 @@ public sealed class HostileEnvironmentTests : IDisposable
     public void Without_an_audio_device_the_window_plays_silently(string variable, string value)
     {
         Skip.IfNot(HasDisplay, "the audio device is opened by the window host: run the tests under xvfb-run");
-        AppProcess.Result run = AppProcess.Run(_data, new Dictionary<string, string> { [variable] = value }, "--frames", "400");
+        AppProcess.Result run = AppProcess.Run(_data, new Dictionary<string, string> { [variable] = value }, "--frames", "400", "--verbose");
         AssertPlayedWithoutErrors(run);
         Assert.Contains("Saving...", run.Out);
     }
@@ -124,7 +124,7 @@ public sealed class HostileEnvironmentTests : IDisposable
     public void Missing_asset_file_gives_a_placeholder_and_a_warning(string file, string named, string scene)
     {
         string assets = Path.Combine(_data, "assets");
-        CopyFolder(AssetFolder.Path, assets);
+        AppProcess.CopyTree(AssetFolder.Path, assets);
         File.Delete(Path.Combine(assets, file));
         var args = new List<string> { "--headless", "--frames", "240" };
         string shot = Path.Combine(_data, "shot.png");
@@ -174,15 +174,6 @@ public sealed class HostileEnvironmentTests : IDisposable
             CultureInfo.CurrentCulture = saved;
             SaveData.ResetForTests();
         }
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
     }
 
     public void Dispose()

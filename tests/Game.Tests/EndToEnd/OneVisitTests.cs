@@ -190,16 +190,17 @@ public sealed class OneVisitTests : StaticStateTest
         Transform camera = shout.CameraTran!;
         // After G_05: one of the two NPCs at the first spot, facing right; the camera goes to it and comes back.
         AssertOver(shout.npcPos_01!, shout.npcTrans!, "the shouting NPC at the first spot");
-        Assert.Equal(2, shout.npcDirect_script!.nDirect);
+        Assert.Equal(LobbyDirection.Right, shout.npcDirect_script!.nDirect);
         _player.Until(() => shout.nShoutEvent == (int)SHOUT.STAY_TEXT, 900, "the shout's bubble");
         Shot("10_shout");
         AssertOver(shout.npcTrans!, camera, "the camera on the NPC");
         Assert.Single(shout.TextGroup_01.Concat(shout.TextGroup_02), t => t!.Object.ActiveSelf);
         _player.Until(() => !GV.isShout, 900, "the shout's end");
         Assert.Equal((int)SHOUT.READY, shout.nShoutEvent);
-        // Back with the player, followed again (its x clamped short of the right wall).
+        // Back with the player, followed again (its x clamped short of the right wall, its y short of the top wall).
         _host.Step();
-        Assert.Equal(player.Position.Y, camera.Position.Y, 3);
+        L_CameraMovement follow = camera.Object.GetComponent<L_CameraMovement>()!;
+        Assert.Equal(MathF.Min(player.Position.Y, follow.Wall_Up!.Position.Y + follow.TopInset - follow.fHeightSize), camera.Position.Y, 3);
         Assert.InRange(camera.Position.X, MathF.Min(0f, player.Position.X), MathF.Max(0f, player.Position.X));
 
         // The machine again: the ranking tab now holds the run's score, and the close button shuts the panel.
@@ -228,7 +229,7 @@ public sealed class OneVisitTests : StaticStateTest
         Assert.Equal("0.5", Record[GV.KeySoundVolum]);
         Shot("11_settings");
         float slider = setting.sb.Value;
-        _player.Tap(setting.SettingUI, "SET_CLOSE");
+        _player.Tap(setting.SettingUI, "Close");
         Assert.False(setting.SettingUI.ActiveSelf);
         string language = TextManager.GetLanguageStr(TextManager.gLanguageNumber);
         Assert.NotEqual(firstLanguage, language);

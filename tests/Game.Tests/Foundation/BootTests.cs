@@ -7,6 +7,7 @@ using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Popups;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Sound;
+using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Game.Tests.Foundation;
 
@@ -118,6 +119,18 @@ public sealed class BootTests : FoundationTest
         panel.m_spriteSample = new[] { dark };
         panel.FadeInLoading(E_LoadingType.EL_INFO, -1);
         Assert.Same(dark, panel.Picture);
+    }
+
+    /// <summary>Every loading card is shown at the world's pixel scale and whole inside the screen's width.</summary>
+    [Fact]
+    public void LoadingCardsShowAtTheWorldsPixelScaleInsideTheScreen()
+    {
+        DirectStart("G_01");
+        CLoadingPanel panel = CPublicCanvas.s_Instance!.m_loadingPanel!;
+        Vector2 shown = panel.m_imgLoading!.RectTransform.Size;
+        Assert.InRange(shown.X, 0f, ScreenFit.GUI_X * 0.75f);
+        foreach (Sprite? card in panel.m_spriteSample.Skip(1))
+            Assert.Equal(shown, new Vector2(card!.Source.Width, card.Source.Height) * UiKit.Px);
     }
 
     [Theory]

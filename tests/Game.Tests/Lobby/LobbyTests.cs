@@ -22,14 +22,14 @@ public sealed class LobbyTests : LobbyTestBase
     }
 
     [Theory]
-    [InlineData(-1f, 0f, 0)]
-    [InlineData(1f, 0f, 1)]
-    [InlineData(0f, -1f, 2)]
-    [InlineData(0f, 1f, 3)]
-    [InlineData(-0.70710677f, 0.70710677f, 0)]
-    [InlineData(0.70710677f, -0.70710677f, 1)]
-    [InlineData(0f, 0f, -1)]
-    public void DirectionChoice(float x, float y, int expected) =>
+    [InlineData(-1f, 0f, LobbyDirection.Left)]
+    [InlineData(1f, 0f, LobbyDirection.Right)]
+    [InlineData(0f, -1f, LobbyDirection.Down)]
+    [InlineData(0f, 1f, LobbyDirection.Up)]
+    [InlineData(-0.70710677f, 0.70710677f, LobbyDirection.Left)]
+    [InlineData(0.70710677f, -0.70710677f, LobbyDirection.Right)]
+    [InlineData(0f, 0f, null)]
+    public void DirectionChoice(float x, float y, LobbyDirection? expected) =>
         Assert.Equal(expected, L_CharacterController.ChooseDirection(new Vector2(x, y)));
 
     [Theory]
@@ -156,21 +156,23 @@ public sealed class LobbyTests : LobbyTestBase
         Assert.True(GV.isShout);
         Vector3 spot = SceneObject.Find("ShoutSpot_03")!.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(spot.X, spot.Y), new Vector2(shout.npcTrans!.Position.X, shout.npcTrans.Position.Y)) < 1e-3f);
-        Assert.Equal(3, shout.npcDirect_script!.nDirect);
+        Assert.Equal(LobbyDirection.Down, shout.npcDirect_script!.nDirect);
         Assert.True(Host.StepUntil(() => !GV.isShout, 60 * 30), "the shout never ended");
         Assert.Equal(0, shout.nShoutEvent);
     }
 
-    public static TheoryData<string, string, int> PlacementTable() => new()
+    private const LobbyDirection U = LobbyDirection.Up, L = LobbyDirection.Left, R = LobbyDirection.Right, D = LobbyDirection.Down;
+
+    public static TheoryData<string, string, LobbyDirection> PlacementTable() => new()
     {
-        { "G_01", "ShoutSpot_01", 0 }, { "G_02", "ShoutSpot_02", 3 }, { "G_03", "ShoutSpot_01", 1 }, { "G_04", "ShoutSpot_01", 1 },
-        { "G_05", "ShoutSpot_01", 2 }, { "G_06", "ShoutSpot_03", 3 }, { "G_07", "ShoutSpot_01", 2 }, { "G_08", "ShoutSpot_01", 0 },
-        { "G_09", "ShoutSpot_01", 2 }, { "G_10", "ShoutSpot_01", 1 },
+        { "G_01", "ShoutSpot_01", U }, { "G_02", "ShoutSpot_02", D }, { "G_03", "ShoutSpot_01", L }, { "G_04", "ShoutSpot_01", L },
+        { "G_05", "ShoutSpot_01", R }, { "G_06", "ShoutSpot_03", D }, { "G_07", "ShoutSpot_01", R }, { "G_08", "ShoutSpot_01", U },
+        { "G_09", "ShoutSpot_01", R }, { "G_10", "ShoutSpot_01", L },
     };
 
     [Theory]
     [MemberData(nameof(PlacementTable))]
-    public void ShoutPlacesItsNpcByTheLastGame(string game, string spot, int facing)
+    public void ShoutPlacesItsNpcByTheLastGame(string game, string spot, LobbyDirection facing)
     {
         GV.isShout = true;
         GV.sLastGameScene = game;

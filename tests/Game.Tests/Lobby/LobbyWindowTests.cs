@@ -1,6 +1,8 @@
 using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Input;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Online;
@@ -31,13 +33,18 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Host.Step();
     }
 
-    private void PressSpace()
+    /// <summary>One frame with the key held, then one with it released.</summary>
+    private void PressKey(Key k)
     {
-        Host.Input.SetKey(Key.Space, true);
+        Host.Input.SetKey(k, true);
         Host.Step();
-        Host.Input.SetKey(Key.Space, false);
+        Host.Input.SetKey(k, false);
         Host.Step();
     }
+
+    private void PressSpace() => PressKey(Key.Space);
+
+    private void PressEscape() => PressKey(Key.Escape);
 
     [Fact]
     public void LobbyStartSignsInAndTellsTheSystemManager()
@@ -71,6 +78,21 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.Empty(Box.msg);
         Host.Step(2);
         Assert.True(Find<L_Main>().UI_Dpad!.ActiveSelf);
+    }
+
+    /// <summary>A conversation closed while a line types (Escape) stays closed: the line's end brings back no "next" step.</summary>
+    [Fact]
+    public void AConversationClosedWhileALineTypesStaysClosed()
+    {
+        Use("NPC_01");
+        Host.Step(10);
+        Assert.Equal(2, Box.nMsgEventStep);
+        PressEscape();
+        Assert.False(Box.msgBox!.ActiveSelf);
+        Host.Step(300);
+        Assert.Equal(0, Box.nMsgEventStep);
+        PressEscape();
+        Assert.True(Find<L_Main>().BackKeyUI!.ActiveSelf, "the back key went to the closed conversation instead of asking to quit");
     }
 
     [Fact]
@@ -173,6 +195,17 @@ public sealed class LobbyWindowTests : LobbyTestBase
     }
 
     [Fact]
+    public void ThePlayersOwnRankRowIsHighlightedAndNoOther()
+    {
+        Use("Machine_G01");
+        AnswerBoard(0, "a", _service.LocalUserId, "c");
+        StepSeconds(0.4f);
+        Transform list = Panel.RankContent!.Transform;
+        Color[] bands = Enumerable.Range(0, list.ChildCount).Select(i => list.GetChild(i).Object.GetComponent<Engine.UI.Image>()!.Color).ToArray();
+        Assert.Equal(new[] { Color.Transparent, L_Acade.OwnRowColour, Color.Transparent }, bands);
+    }
+
+    [Fact]
     public void ALongNameIsCutWithAnEllipsisBeforeTheWidestScore()
     {
         Use("Machine_G01");
@@ -248,7 +281,7 @@ public sealed class LobbyWindowTests : LobbyTestBase
         while (TextManager.gLanguageNumber != TextManager.Korean) TextManager.ChangeLanguage();
         setting.OpenSettingUI();
         Host.Step();
-        Engine.UI.Text title = setting.SettingUI!.Transform.Find("Title")!.Object.GetComponent<Engine.UI.Text>()!;
+        Engine.UI.Text title = setting.SettingUI!.Transform.Find("TitleBar/Title")!.Object.GetComponent<Engine.UI.Text>()!;
         foreach ((string saved, string font) in new[]
                  {
                      ("English", TextManager.PixelFontPath), ("Spanish", TextManager.SystemFontPath), ("Korean", TextManager.PixelFontPath),
@@ -257,10 +290,10 @@ public sealed class LobbyWindowTests : LobbyTestBase
             setting.ChangedCurrentTxt();
             Assert.Equal(saved, SaveData.GetString(TextManager.KeyLanguage));
             Assert.Equal(TextManager.GetText("SET_TITLE"), title.Value);
-            // Every bound text on screen follows at once: the window's, the sign-in pair's and the hall's name plates.
+            // Every bound text on screen follows at once: the window's, the sign-out button's and the hall's name plates.
             TextChange[] shown = SceneObject.FindAllWithTag("Untagged").SelectMany(o => o.GetComponents<TextChange>())
                 .Where(t => t.TextCode != "" && t.Object.ActiveInHierarchy).ToArray();
-            Assert.Contains(shown, t => t.TextCode == "SET_LOGIN");
+            Assert.Contains(shown, t => t.TextCode == "SET_LOGOUT");
             Assert.Contains(shown, t => t.TextCode == "GAME_NAME_G01");
             Assert.All(shown, t =>
             {
@@ -285,6 +318,153 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Assert.Null(SaveData.GetString(GV.KeySoundVolum));
         UseDataFolder();
         Assert.False(SaveData.GetBool(CSystemManager.KeyTutorial));
+    }
+
+    /// <summary>Each press of Escape closes the topmost window; with none left it opens the quit window, and then closes it.</summary>
+    [Fact]
+    public void EscapeClosesTheTopmostWindowFirstAndThenAsksToQuit()
+    {
+        L_Setting setting = Find<L_Setting>();
+        L_Main main = Find<L_Main>();
+        setting.OpenSettingUI();
+        setting.OpenLicense();
+        setting.AskQuit();
+        Host.Step();
+        SceneObject[] stack = { main.BackKeyUI!, setting.LicenseUI!, setting.SettingUI! };
+        foreach (SceneObject window in stack)
+        {
+            Assert.True(window.ActiveSelf, $"{window.Name} was closed too early");
+            PressEscape();
+            Assert.False(window.ActiveSelf, $"Escape left {window.Name} open");
+        }
+        Assert.Equal((int)UI_WINDOW.CLOSE, GV.gUIWindow);
+        Assert.False(GV.gIsOpenUI);
+
+        Use("Machine_G02");
+        Host.Step();
+        Assert.True(Panel.PopUI!.ActiveSelf);
+        PressEscape();
+        Assert.False(Panel.PopUI.ActiveSelf);
+        Assert.Equal(0, Panel.nUIEventStep);
+
+        Record("Machine_G02").SetCanTalk(false);
+        Use("NPC_01");
+        Assert.True(Box.msgBox!.ActiveSelf);
+        PressEscape();
+        Assert.False(Box.msgBox.ActiveSelf);
+        Assert.False(GV.gIsOpenUI);
+
+        PressEscape();
+        Assert.True(main.BackKeyUI!.ActiveSelf);
+        Assert.Equal((int)UI_WINDOW.ETC, GV.gUIWindow);
+        PressEscape();
+        Assert.False(main.BackKeyUI.ActiveSelf);
+        Assert.False(GV.gIsOpenUI);
+        Assert.True(main.UI_Dpad!.ActiveSelf || Host.StepUntil(() => main.UI_Dpad.ActiveSelf, 2));
+    }
+
+    [Fact]
+    public void TheQuitWindowOverTheSettingsLeavesThemOpenWhenCancelled()
+    {
+        L_Setting setting = Find<L_Setting>();
+        L_Main main = Find<L_Main>();
+        setting.OpenSettingUI();
+        setting.AskQuit();
+        Assert.True(main.BackKeyUI!.ActiveSelf);
+        main.ThisGameCancel();
+        Assert.True(setting.SettingUI!.ActiveSelf);
+        Assert.Equal((int)UI_WINDOW.SETTING, GV.gUIWindow);
+        Assert.True(GV.gIsOpenUI);
+    }
+
+    [Fact]
+    public void DeleteAsksFirstThenDeletesAndSaysItIsDone()
+    {
+        SaveData.SetValue(CSystemManager.KeyTutorial, true);
+        SaveData.SaveToFileNow();
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        setting.SettingUI!.Transform.Find("SET_DELETE")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.True(setting.DeleteConfirmUI!.ActiveSelf);
+        Assert.True(SaveData.GetBool(CSystemManager.KeyTutorial), "deleted before the player confirmed");
+
+        setting.DeleteConfirmUI.Transform.Find("DeleteCancel")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.False(setting.DeleteConfirmUI.ActiveSelf);
+        Assert.True(SaveData.GetBool(CSystemManager.KeyTutorial));
+
+        setting.AskDeleteSaveFile();
+        setting.DeleteConfirmUI.Transform.Find("DeleteConfirm")!.Object.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Assert.False(SaveData.GetBool(CSystemManager.KeyTutorial));
+        Assert.False(setting.DeleteConfirmUI.ActiveSelf);
+        Assert.True(setting.DeleteDoneUI!.ActiveSelf);
+        Assert.Equal(TextManager.GetText("SET_DELETE_DONE"), setting.DeleteDoneUI.Transform.Find("DeleteDone")!.Object.GetComponent<Engine.UI.Text>()!.Value);
+        setting.CloseDeleteDone();
+        Assert.True(setting.SettingUI.ActiveSelf);
+    }
+
+    private void Type(params Key[] keys)
+    {
+        foreach (Key k in keys) PressKey(k);
+    }
+
+    public static TheoryData<Key[], string> NameEntries() => new()
+    {
+        { new[] { Key.B, Key.O, Key.B }, "bob" },
+        { new[] { Key.D4, Key.Space, Key.A }, "4 a" },
+        { Enumerable.Repeat(Key.Z, 25).ToArray(), new string('z', 20) },
+        { new[] { Key.Space, Key.Space }, "Player" },
+    };
+
+    /// <summary>The name typed in the settings is the local profile's, cleaned as the server cleans names (empty keeps "Player").</summary>
+    [Theory]
+    [MemberData(nameof(NameEntries))]
+    public void TheProfileNameCanBeChangedInTheSettings(Key[] typed, string kept)
+    {
+        var local = new LocalGameService();
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        Host.Step();
+        L_NameField field = setting.nameField!;
+        Assert.Equal(PlayerName.Default, field.txt!.Value);
+        field.BeginEdit();
+        for (int i = 0; i < PlayerName.Default.Length; i++) PressKey(Key.Backspace);
+        Type(typed);
+        PressKey(Key.Enter);
+        Assert.False(field.isEditing);
+        Assert.Equal(kept, field.txt.Value);
+        Assert.Equal(kept, local.LocalUserName);
+        Assert.True(setting.SettingUI!.ActiveSelf, "typing pressed a button of the window");
+    }
+
+    [Fact]
+    public void BackWhileEditingTheNameDropsTheChangeAndLeavesTheSettingsOpen()
+    {
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        setting.nameField!.BeginEdit();
+        Type(Key.X, Key.Y);
+        PressKey(Key.Escape);
+        Assert.False(setting.nameField.isEditing);
+        Assert.True(setting.SettingUI!.ActiveSelf);
+        Assert.Equal(PlayerName.Default, new LocalGameService().LocalUserName);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheSettingsShowOnlyTheSignInButtonThatApplies(bool signedIn)
+    {
+        _service.IsSignedIn = signedIn;
+        L_Setting setting = Find<L_Setting>();
+        setting.OpenSettingUI();
+        Host.Step();
+        Assert.Equal(!signedIn, setting.SignInButton!.ActiveSelf);
+        Assert.Equal(signedIn, setting.SignOutButton!.ActiveSelf);
+        // The state changes (a sign-in finishing later): the pair follows.
+        _service.IsSignedIn = !signedIn;
+        Host.Step();
+        Assert.Equal(signedIn, setting.SignInButton.ActiveSelf);
+        Assert.Equal(!signedIn, setting.SignOutButton.ActiveSelf);
     }
 
     [Fact]
@@ -317,8 +497,30 @@ public sealed class LobbyWindowTests : LobbyTestBase
         Vector3 c = cam.Transform.Position;
         Assert.InRange(c.X - cam.fWidthSize, cam.Wall_Left!.Position.X - 1e-4f, float.MaxValue);
         Assert.InRange(c.X + cam.fWidthSize, float.MinValue, cam.Wall_Right!.Position.X + 1e-4f);
-        Assert.InRange(c.Y - cam.fHeightSize, cam.Wall_Down!.Position.Y - 1e-4f, float.MaxValue);
-        Assert.InRange(c.Y + cam.fHeightSize, float.MinValue, cam.Wall_Up!.Position.Y + 1e-4f);
+        // Past the walls only by the UI bands: under the banner and the settings band, not in the open view.
+        Assert.InRange(c.Y - cam.fHeightSize + cam.BottomInset, cam.Wall_Down!.Position.Y - 1e-4f, float.MaxValue);
+        Assert.InRange(c.Y + cam.fHeightSize - cam.TopInset, float.MinValue, cam.Wall_Up!.Position.Y + 1e-4f);
+    }
+
+    /// <summary>The entrance shows above the banner at the bottom; the back row's name plates stay below the settings band at the top.</summary>
+    [Fact]
+    public void TheEntranceAndTheBackRowKeepClearOfTheBannerAndTheSettingsBand()
+    {
+        Camera camera = Camera.Main!;
+        SceneObject player = SceneObject.FindWithTag("Player")!;
+        player.Transform.Position = new Vector3(0f, -11f, -1f);
+        Host.Step();
+        float bannerTop = UiKit.BannerHeight / ScreenFit.GUI_Y;
+        Vector3 door = SceneObject.Find("AutoDoor")!.Transform.Position;
+        Assert.True(camera.WorldToViewportPoint(door - new Vector3(0f, 0.5f, 0f)).Y >= bannerTop - 1e-3f, "the banner covers the entrance door");
+
+        player.Transform.Position = new Vector3(0f, 11f, -1f);
+        Host.Step();
+        float bandBottom = 1f - LobbyPanels.TopBandHeight / ScreenFit.GUI_Y;
+        float plateTop = LobbyScene.BackRowY + 3.45f + 0.45f;
+        Assert.True(camera.WorldToViewportPoint(new Vector3(0f, plateTop, 0f)).Y <= bandBottom + 1e-3f, "the settings band covers the back row's plates");
+        RectTransform gear = (RectTransform)SceneObject.Find("UI_Setting")!.Transform;
+        Assert.Equal(-LobbyPanels.TopBandHeight / 2f, gear.AnchoredPosition.Y);
     }
 
     [Fact]
@@ -329,6 +531,36 @@ public sealed class LobbyWindowTests : LobbyTestBase
         cam.Wall_Right!.Position = new Vector3(1f, 0f, 0f);
         Host.Step();
         Assert.Equal(1f - cam.fWidthSize, cam.Transform.Position.X, 4);
+    }
+
+    public static TheoryData<Key, float, float> Approaches() => new()
+    {
+        { Key.Up, 0f, -1.8f }, { Key.Down, 0f, 1.8f }, { Key.Left, 1.8f, 0f }, { Key.Right, -1.8f, 0f },
+    };
+
+    /// <summary>The standing NPC, walked up to from below, above and both sides: the mark and the button show, Space talks.</summary>
+    [Theory]
+    [MemberData(nameof(Approaches))]
+    public void AnNpcCanBeTalkedToFromEachSide(Key walk, float dx, float dy)
+    {
+        Transform npc = Record("NPC_06").Transform;
+        SceneObject mark = Find<L_CharacterRader>().exclamationMark!;
+        SceneObject player = SceneObject.FindWithTag("Player")!;
+        player.Transform.Position = new Vector3(npc.Position.X + dx, npc.Position.Y + dy, player.Transform.Position.Z);
+        Host.Step();
+        Assert.False(mark.ActiveSelf);
+
+        Host.Input.SetKey(walk, true);
+        Assert.True(Host.StepUntil(() => mark.ActiveSelf, 120), $"walking {walk} never reached the NPC");
+        Host.Input.SetKey(walk, false);
+        Host.Step(3);
+        Assert.True(mark.ActiveSelf, "the mark went away once the player stopped against the NPC");
+        Assert.True(Find<L_CharacterRader>().ABtn!.ActiveSelf);
+        Assert.True(Record("NPC_06").canTalk);
+
+        PressSpace();
+        Assert.Equal((int)UI_WINDOW.TALK, GV.gUIWindow);
+        Assert.True(Box.msgBox!.ActiveSelf);
     }
 
     [Fact]

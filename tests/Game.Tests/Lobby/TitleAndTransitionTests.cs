@@ -48,6 +48,31 @@ public sealed class TitleAndTransitionTests : LobbyTestBase
         Assert.Equal("Lobby", SceneManager.ActiveScene!.Name);
     }
 
+    /// <summary>Escape on the title opens the quit window (no tap starts the game under it) and closes it again.</summary>
+    [Fact]
+    public void EscapeOnTheTitleAsksToQuitAndEscapeAgainGoesBack()
+    {
+        Load(TitleScene.Name);
+        StepSeconds(1.3f);
+        Host.Input.SetKey(Key.Escape, true);
+        Host.Step();
+        Host.Input.SetKey(Key.Escape, false);
+        Host.Step();
+        Assert.True(Title.QuitUI!.ActiveSelf);
+        PressSpace();
+        Host.Tap(700f, 200f);
+        Assert.False(Title.isTouched, "a tap under the quit window started the game");
+
+        Host.Input.SetKey(Key.Escape, true);
+        Host.Step();
+        Host.Input.SetKey(Key.Escape, false);
+        Host.Step();
+        Assert.False(Title.QuitUI.ActiveSelf);
+        PressSpace();
+        Assert.True(Title.isTouched);
+        Assert.False(Engine.Platform.Application.QuitRequested);
+    }
+
     [Fact]
     public void ReadyActionsRunOnceWhileTheTitleWaits()
     {
@@ -57,7 +82,9 @@ public sealed class TitleAndTransitionTests : LobbyTestBase
         Assert.Equal(1, EffectPlayers("u_lobby_welcome"));
         Animator logo = SceneObject.Find("Logo")!.GetComponent<Animator>()!;
         Assert.Equal("LOGO_IDLE", logo.CurrentStateName);
-        Assert.InRange(Title.fAlphaTime, 0.39f, 0.4f);
+        // The dark layer has faded away: the finished title shows at full brightness.
+        Assert.Equal(0f, Title.fAlphaTime);
+        Assert.Equal(0, SceneObject.Find("DarkPage")!.GetComponent<Engine.Rendering.SpriteRenderer>()!.Color.A);
     }
 
     [Fact]

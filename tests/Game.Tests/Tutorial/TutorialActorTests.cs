@@ -5,6 +5,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Tutorial;
+using ArcadeHall.Game.Core;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -17,8 +18,8 @@ public sealed class TutorialActorTests : TutorialTestBase
 
     private static UIText CaptionText(string code)
     {
-        Canvas canvas = LobbyUi.Canvas("Canvas", 0);
-        UIText text = LobbyUi.Rect(canvas.Transform, "Caption", new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f)).Object.AddComponent<UIText>();
+        Canvas canvas = UiKit.Canvas("Canvas", 0, matchWidthOrHeight: 0f);
+        UIText text = UiKit.AnchoredRect("Caption", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(1000f, 200f)).Object.AddComponent<UIText>();
         text.Object.AddComponent<Tutorial_Text>().TextCode = code;
         return text;
     }

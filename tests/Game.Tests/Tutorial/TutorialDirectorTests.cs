@@ -96,27 +96,80 @@ public sealed class TutorialDirectorTests : TutorialTestBase
     }
 
     [Fact]
-    public void KeysAndTapsMashedDuringTypingCloseEachMessageOnceItHasTyped()
+    public void APressWhileTypingShowsTheCaptionWholeAndOnlyTheNextPressClosesIt()
     {
         UseLanguage("English", ShortCaptions(("TUTO_MSG_06", "abcdefghij"), ("TUTO_MSG_07", "abcdefghij")));
         Load(TutorialScene.Name);
         PlayUntil(24);
-        for (int i = 0; i < 20; i++) PressSpace();
+        Engine.UI.Text caption = Box(5).Transform.GetChild(0).Object.GetComponent<Engine.UI.Text>()!;
+        Assert.False(Tutorial_Main.isMessage);
+        Assert.NotEqual("abcdefghij", caption.Value);
+
+        PressSpace();
+        Assert.Equal("abcdefghij", caption.Value);
+        Assert.True(Tutorial_Main.isMessage);
         Assert.Equal(24, Tutorial_Main.nEventCount);
         Assert.True(Box(5).ActiveSelf);
 
-        Assert.True(Host.StepUntil(() => Tutorial_Main.isMessage, 100));
+        Host.Tap(1000f, 1500f);
         Host.Step();
-        Assert.True(Director.nextMark!.ActiveSelf);
-        for (int i = 0; i < 20; i++)
-        {
-            Host.Tap(1000f, 1500f);
-            Host.Step();
-        }
-        Assert.Equal(26, Tutorial_Main.nEventCount);
-        Assert.Equal(6, Director.nMsgCnt);
         Assert.False(Box(5).ActiveSelf);
         Assert.True(Box(6).ActiveSelf);
+        Assert.Equal(6, Director.nMsgCnt);
+        Assert.Equal(26, Tutorial_Main.nEventCount);
+        Assert.False(Tutorial_Main.isMessage, "the closing press also showed the next caption whole");
+    }
+
+    [Fact]
+    public void HoldingBackForASecondAfterTheOpeningCaptionEndsTheTutorialAsItsLastStepDoes()
+    {
+        UseLanguage("English", ShortCaptions(("TUTO_MAIN", "abcdefghijklmnopqrst")));
+        Load(TutorialScene.Name);
+        Tutorial_Skip skip = SceneObject.FindFirst<Tutorial_Skip>()!;
+        Host.Input.SetKey(Engine.Input.Key.Escape, true);
+        Host.Step(90);
+        Host.Input.SetKey(Engine.Input.Key.Escape, false);
+        Host.Step();
+        Assert.Equal(TutorialScene.Name, SceneManager.ActiveScene!.Name);
+        Assert.False(skip.corner!.ActiveSelf, "the skip showed during the opening caption");
+
+        StepUntilStep(3);
+        Assert.True(skip.corner.ActiveSelf);
+        Host.Input.SetKey(Engine.Input.Key.Escape, true);
+        Host.Step(30);
+        Assert.Equal(TutorialScene.Name, SceneManager.ActiveScene!.Name);
+        Assert.InRange(skip.gauge!.FillAmount, 0.4f, 0.6f);
+        Host.Step(32);
+        Host.Input.SetKey(Engine.Input.Key.Escape, false);
+        Host.Step(2);
+        Assert.Equal(TitleScene.Name, SceneManager.ActiveScene!.Name);
+        Assert.Equal(Tutorial_Main.LastStep + 1, Tutorial_Main.nEventCount);
+        Assert.False(Sound.GetPlaying());
+        UseDataFolder();
+        Assert.True(SaveData.GetBool(CSystemManager.KeyTutorial));
+    }
+
+    /// <summary>Through the whole script the camera shows nothing past the hall's walls, and the spotlight closes on the mark.</summary>
+    [Fact]
+    public void TheCameraStaysInsideTheHallAndTheSpotlightClosesOnTheMark()
+    {
+        UseLanguage("English", ShortCaptions());
+        Load(TutorialScene.Name);
+        L_CameraMovement view = Director.hallView!;
+        int spotlightClose = Tutorial_Main.IndexOf("spotlight closes");
+        for (int frame = 0; frame < 20000 && Tutorial_Main.nEventCount < spotlightClose; frame++)
+        {
+            Host.Input.SetKey(Engine.Input.Key.Up, Tutorial_Main.nEventCount == Tutorial_EventBox.WalkStep);
+            if (Director.nextMark!.ActiveSelf || Director.HelpdPad!.ActiveSelf) PressSpace();
+            else Host.Step();
+            Vector3 c = Director.cameraTransfom!.Position;
+            Assert.InRange(c.Y + view.fHeightSize, float.MinValue, view.Wall_Up!.Position.Y + 1e-3f);
+            Assert.InRange(c.Y - view.fHeightSize + view.BottomInset, view.Wall_Down!.Position.Y - 1e-3f, float.MaxValue);
+        }
+        Host.Input.SetKey(Engine.Input.Key.Up, false);
+        Assert.Equal(spotlightClose, Tutorial_Main.nEventCount);
+        Vector3 hole = Director.npcMask!.Position, mark = Director.markTransfom!.Position;
+        Assert.True(Vector2.Distance(new Vector2(hole.X, hole.Y), new Vector2(mark.X, mark.Y)) < 0.3f, $"the spotlight closes at {hole}, the mark is at {mark}");
     }
 
     [Fact]

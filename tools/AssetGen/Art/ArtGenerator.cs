@@ -4,7 +4,7 @@ namespace ArcadeHall.AssetGen.Art;
 public static class ArtGenerator
 {
     /// <summary>The folders below assets/ that this generator owns (video/ less the clips recorded from play).</summary>
-    public static readonly string[] Folders = ["art", "anim", "video"];
+    public static readonly string[] Folders = ["art", "anim", "video", IconArt.Folder];
 
     /// <summary>
     /// Writes below <paramref name="assetsRoot"/>; the clips recorded from play in <paramref name="committedRoot"/>
@@ -20,13 +20,14 @@ public static class ArtGenerator
             foreach (string file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
                 if (!recorded.Contains(Path.GetRelativePath(assetsRoot, file).Replace('\\', '/'))) File.Delete(file);
         }
-        var o = new ArtOutput(assetsRoot, recorded);
+        var o = new ArtOutput(assetsRoot, recorded, committedRoot ?? assetsRoot);
         UiArt.Make(o);
         LobbyArt.Make(o);
         GamesA.Make(o);
         GamesB.Make(o);
         TutorialArt.Make(o);
         Previews.Make(o);
+        IconArt.Make(o);
         o.WriteFile("art/INDEX.md", System.Text.Encoding.UTF8.GetBytes(ArtIndex.Build(o)));
         return o;
     }

@@ -2,10 +2,29 @@ namespace ArcadeHall.AssetGen.Art;
 
 /// <summary>Writes pictures, sheets, controllers and clips below the assets folder and remembers
 /// them for the index and the contact sheet. Clips recorded from play (<see cref="Recorded"/>) are not written.</summary>
-public sealed class ArtOutput(string assetsRoot, IReadOnlySet<string> recorded)
+public sealed class ArtOutput(string assetsRoot, IReadOnlySet<string> recorded, string committedRoot)
 {
     /// <summary>Relative paths of the clips recorded from play, kept as they are.</summary>
     public IReadOnlySet<string> Recorded => recorded;
+
+    /// <summary>
+    /// Frame <paramref name="index"/> of the clip recorded from play at <paramref name="clip"/> ("video/g01"), each
+    /// pixel put on its nearest palette colour (a recording's scaled text blends colours); null when not recorded.
+    /// </summary>
+    public Canvas? RecordedFrame(string clip, int index, int w, int h, int columns)
+    {
+        if (!recorded.Contains(clip + ".png")) return null;
+        var (width, _, argb) = Png.Decode(File.ReadAllBytes(Path.Combine(committedRoot, clip + ".png")));
+        var c = new Canvas(w, h);
+        int left = index % columns * w, top = index / columns * h;
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        {
+            uint p = argb[(top + y) * width + left + x];
+            c[x, y] = p >> 24 == 0 ? Palette.Clear : Palette.Nearest(p & 0xFFFFFF);
+        }
+        return c;
+    }
 
     private readonly HashSet<string> _frameRefs = [];
 

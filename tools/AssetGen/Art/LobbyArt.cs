@@ -44,6 +44,20 @@ public static class LobbyArt
         o.Write(mark);
     }
 
+    /// <summary>
+    /// A square wooden floor tile seen from above: lit on its top and left edges, a dark seam on its bottom and right
+    /// edges (light from the top-left), and a few quiet grain marks.
+    /// </summary>
+    public static Canvas FloorTile()
+    {
+        var c = new Canvas(16, 16).Fill(Wood);
+        c.Rect(0, 0, 15, 1, Tan).Rect(0, 0, 1, 15, Tan);
+        c.Rect(0, 15, 16, 1, Bark).Rect(15, 0, 1, 16, Bark);
+        foreach ((int x, int y, int w) in new[] { (3, 4, 3), (9, 7, 4), (4, 11, 2), (11, 12, 2) }) c.Rect(x, y, w, 1, Tan);
+        c[7, 4] = c[13, 7] = c[6, 11] = Bark;
+        return c;
+    }
+
     private static void Hall(ArtOutput o)
     {
         var t = new Sheet("art/lobby/tiles");
@@ -53,9 +67,7 @@ public static class LobbyArt
         carpet.Dither(0, 0, 16, 16, Red, 0).Rect(0, 0, 16, 1, Gold).Rect(0, 15, 16, 1, Gold);
         for (int i = 0; i < 4; i++) carpet[4 + i * 4 % 16, 7] = Yellow;
         t.Add("carpet", carpet);
-        var wood = new Canvas(16, 16).Fill(Wood);
-        for (int y = 0; y < 16; y += 4) wood.Rect(0, y + 3, 16, 1, Bark).Rect((y * 5) % 16, y, 1, 3, Bark);
-        t.Add("floor_wood", wood);
+        t.Add("floor_wood", FloorTile());
         var wall = new Canvas(16, 16).Fill(Navy);
         wall.Rect(0, 0, 16, 2, Blue).Rect(0, 6, 16, 1, Plum).Rect(0, 12, 16, 4, Night);
         wall.Rect(3, 8, 2, 2, Pink).Rect(11, 8, 2, 2, Cyan);

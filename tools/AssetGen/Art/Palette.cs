@@ -19,6 +19,22 @@ public static class Palette
     ];
 
     public static bool Contains(uint rgb) => Array.IndexOf(All, rgb) >= 0;
+
+    /// <summary>The palette colour closest to <paramref name="rgb"/> (squared RGB distance; the first of equals).</summary>
+    public static uint Nearest(uint rgb)
+    {
+        uint best = All[0];
+        int bestDistance = int.MaxValue;
+        foreach (uint c in All)
+        {
+            int dr = (int)(c >> 16 & 0xFF) - (int)(rgb >> 16 & 0xFF), dg = (int)(c >> 8 & 0xFF) - (int)(rgb >> 8 & 0xFF), db = (int)(c & 0xFF) - (int)(rgb & 0xFF);
+            int d = dr * dr + dg * dg + db * db;
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = c;
+        }
+        return best;
+    }
 }
 
 /// <summary>A material: the lit colour and the shadow colour (light comes from the top-left).</summary>

@@ -7,6 +7,8 @@ namespace ArcadeHall.AssetGen.Art;
 public static class Previews
 {
     public const int W = 96, H = 128, Frames = 24;
+    /// <summary>The recorded clips' grid, and the frame of them the help pictures show (the clip's middle).</summary>
+    private const int Columns = 8, HelpFrame = 12;
 
     public static void Make(ArtOutput o)
     {
@@ -17,28 +19,38 @@ public static class Previews
             var frames = Enumerable.Range(0, Frames).Select(f => Frame(g, f)).ToList();
             o.Clip($"video/g{g + 1:00}", frames);
             thumbs.Add($"g{g + 1:00}", Thumb(frames[6]));
-            help.Add($"g{g + 1:00}", Help(frames[12]));
+            // The help picture shows the real game: a frame of the clip recorded from play where there is one.
+            Canvas? played = o.RecordedFrame($"video/g{g + 1:00}", HelpFrame, W, H, Columns);
+            help.Add($"g{g + 1:00}", Help(played ?? frames[12]));
         }
         o.Write(thumbs);
         o.Write(help);
         for (int i = 1; i <= 3; i++) o.Sprite($"art/ui/loading_{i}", LoadingCard(i));
     }
 
-    /// <summary>The loading panel's cards: the hall's machines, its people, and a prize.</summary>
+    /// <summary>
+    /// The loading panel's cards: a corner of the hall at the world's own pixel scale (the panel shows them at it too),
+    /// with its machines, its people, or a prize, inside a frame that keeps clear of the screen's edges.
+    /// </summary>
     private static Canvas LoadingCard(int i)
     {
-        var c = Kit.Panel(120, 160, new[] { Navy, Plum, DeepTeal }[i - 1], White, Night);
+        const int w = 96, h = 128;
+        var c = Kit.Panel(w, h, new[] { Navy, Plum, DeepTeal }[i - 1], White, Night);
+        Canvas tile = LobbyArt.FloorTile();
+        for (int y = 4; y < h - 4; y += 16)
+        for (int x = 4; x < w - 4; x += 16) c.Blit(tile.Crop(0, 0, Math.Min(16, w - 4 - x), Math.Min(16, h - 4 - y)), x, y);
         switch (i)
         {
             case 1:
-                for (int k = 0; k < 3; k++) c.Blit(LobbyArt.Machine(k * 3, LobbyArt.MachineLight.Lit).Scale(2), 4 + k * 36 - 6, 30 + (k % 2) * 10);
+                for (int k = 0; k < 3; k++) c.Blit(LobbyArt.Machine(k * 3, LobbyArt.MachineLight.Lit), 8 + k * 28, 36 + (k % 2) * 8);
                 break;
             case 2:
-                c.Blit(People.Draw(People.Player, Facing.Down, 0).Scale(4), 12, 60);
-                c.Blit(People.Draw(People.Npcs[0], Facing.Left, 0, People.Pose.HandUp).Scale(4), 60, 60);
+                c.Blit(LobbyArt.Machine(4, LobbyArt.MachineLight.Lit), 32, 16);
+                c.Blit(People.Draw(People.Player, Facing.Up, 0), 28, 80);
+                c.Blit(People.Draw(People.Npcs[0], Facing.Left, 0, People.Pose.HandUp), 52, 76);
                 break;
             default:
-                c.Blit(Kit.Star(48, Mat.Yellow), 36, 40).Blit(UiArt.Crown().Scale(2), 44, 96);
+                c.Blit(Kit.Star(48, Mat.Yellow), 24, 28).Blit(UiArt.Crown(), 40, 84);
                 break;
         }
         return c;

@@ -25,6 +25,9 @@ public static class UiArt
         o.Sprite("art/ui/panel_dark", Kit.Panel(24, 24, Soot, Stone, Night), border: (8, 8, 8, 8));
         o.Sprite("art/ui/panel_navy", Kit.Panel(24, 24, Navy, Blue, Night), border: (8, 8, 8, 8));
         o.Sprite("art/ui/hud_box", Kit.Panel(16, 16, Night, Soot, Ink), border: (5, 5, 5, 5));
+        // The one window style: a light body in a navy frame, a blue title bar across its top.
+        o.Sprite("art/ui/window", Window(), border: (8, 8, 8, 8));
+        o.Sprite("art/ui/window_title", Kit.Panel(24, 16, Blue, Sky, Navy), border: (6, 6, 6, 6));
         o.Sprite("art/ui/dim", new Canvas(4, 4).Fill(White));
         o.Sprite("art/ui/black", new Canvas(4, 4).Fill(Ink));
         var buttons = new Sheet("art/ui/button") { Border = (6, 6, 6, 6) };
@@ -34,6 +37,17 @@ public static class UiArt
             buttons.Add(name + "_down", Kit.Panel(24, 16, m.Dark, m.Light, m.Dark));
         }
         o.Write(buttons);
+    }
+
+    private static Canvas Window()
+    {
+        var c = new Canvas(24, 24);
+        c.Rect(1, 1, 22, 22, Navy);
+        c.Rect(3, 3, 18, 18, Fog).Rect(3, 3, 18, 1, White).Rect(3, 3, 1, 18, White);
+        c.Rect(3, 20, 18, 1, Ash).Rect(20, 3, 1, 18, Ash);
+        c.Frame(0, 0, 24, 24, Ink);
+        c[0, 0] = c[23, 0] = c[0, 23] = c[23, 23] = Clear;
+        return c;
     }
 
     /// <summary>16×16 interface icons addressed as art/ui/icons#name.</summary>
@@ -171,8 +185,6 @@ public static class UiArt
     private static void Popups(ArtOutput o)
     {
         var s = new Sheet("art/ui/result");
-        s.Add("ribbon", Ribbon(96, Mat.Red));
-        s.Add("ribbon_blue", Ribbon(96, Mat.Blue));
         // The badge's words come from the language table, drawn over it in yellow: a deep wine face keeps them readable.
         s.Add("new_best", Kit.Piece(44, 16, c => c.Shape(new Mat(Palette.Wine, Palette.Ink), l => l.Rect(1, 1, 42, 14, White), 2)));
         for (int f = 0; f < BurstFrames; f++) s.Add("burst_" + f, Burst(f * 60.0 / BurstFrames));
@@ -216,13 +228,6 @@ public static class UiArt
         }
         return burst;
     }
-
-    private static Canvas Ribbon(int w, Mat m) => Kit.Piece(w, 20, c =>
-    {
-        c.Shape(m, l => l.Poly(White, (1, 6), (12, 6), (12, 19), (7, 16), (1, 19)).Poly(White, (w - 1, 6), (w - 12, 6), (w - 12, 19), (w - 7, 16), (w - 1, 19)));
-        c.Rect(9, 11, 4, 5, m.Dark).Rect(w - 13, 11, 4, 5, m.Dark);
-        c.Shape(m, l => l.Rect(8, 1, w - 16, 13, White), 2);
-    });
 
     /// <summary>Full-screen iris: black with a round hole, closing over eight frames.</summary>
     private static void Iris(ArtOutput o)

@@ -3,13 +3,15 @@ using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Popups;
 
 namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>
-/// Desktop additions to a mini-game's HUD: back (Escape, B) and pause (P, Start) open the pause popup, and so do losing
-/// the window focus or the controller during a run (as a phone app pauses when sent to the background). The HUD's
-/// buttons never keep keyboard focus, so arrow keys and Space stay game controls and never click the pause button.
+/// Desktop additions to a mini-game's HUD: back (Escape, B) opens the pause popup and, pressed again, resumes (on the
+/// result it goes home); pause (P, Start) opens it too, and so do losing the window focus or the controller during a run
+/// (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow keys and
+/// Space stay game controls and never click the pause button.
 /// </summary>
 public sealed class RunShortcuts : Behaviour
 {
@@ -37,7 +39,21 @@ public sealed class RunShortcuts : Behaviour
     {
         bool lost = _focusLost;
         _focusLost = false;
+        bool back = BackKey.Pressed();
+        if (back && CUIPopup.Get() is { } popups)
+        {
+            if (GV.gPauseUI && popups.IsShowPopup(E_POPUP.POPUP_PAUSE))
+            {
+                popups.ClosePopup(E_POPUP.POPUP_PAUSE);
+                return;
+            }
+            if (popups.IsShowPopup(E_POPUP.POPUP_RESULT) && popups.GetPopupUI(E_POPUP.POPUP_RESULT) is CResultPopup result)
+            {
+                result.Back();
+                return;
+            }
+        }
         if (GV.gPauseUI || GV.gExitUI || !GV.gStarted) return;
-        if (Input.GetActionDown(InputAction.Back) || Input.GetActionDown(InputAction.Pause) || Input.PadLost || lost) onPause?.Invoke();
+        if (back || Input.GetActionDown(InputAction.Pause) || Input.PadLost || lost) onPause?.Invoke();
     }
 }
