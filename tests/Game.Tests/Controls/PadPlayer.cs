@@ -138,18 +138,24 @@ internal sealed class PadPlayer
     }
 
     /// <summary>
-    /// Steers the focus with the d-pad onto the button named <paramref name="name"/> among the top window's, pressing
-    /// the direction that points at it from the focused one.
+    /// Steers the focus with the d-pad onto the button named <paramref name="name"/> (a child of <paramref name="within"/>
+    /// when given), pressing the direction that points at it from the focused one.
     /// </summary>
-    public void FocusOn(string name)
+    public void FocusOn(string name, SceneObject? within = null)
     {
         if (EventSystem.Selected == null || !EventSystem.FocusShown) Press(PadButton.DPadDown);
         for (int i = 0; i < 12 && EventSystem.Selected?.Name != name; i++)
         {
-            SceneObject? target = SceneObject.Find(name);
+            SceneObject? target = within != null ? within.Transform.Find(name)?.Object : SceneObject.Find(name);
             Assert.NotNull(target);
             Vector2 d = Centre(target) - Centre(EventSystem.Selected!);
-            Press(MathF.Abs(d.Y) >= MathF.Abs(d.X) ? (d.Y > 0 ? PadButton.DPadUp : PadButton.DPadDown) : (d.X > 0 ? PadButton.DPadRight : PadButton.DPadLeft));
+            PadButton vertical = d.Y > 0 ? PadButton.DPadUp : PadButton.DPadDown;
+            PadButton horizontal = d.X > 0 ? PadButton.DPadRight : PadButton.DPadLeft;
+            bool upright = MathF.Abs(d.Y) >= MathF.Abs(d.X);
+            SceneObject? before = EventSystem.Selected;
+            Press(upright ? vertical : horizontal);
+            // A slider takes the press along it, or nothing lies that way: the other direction towards the target.
+            if (EventSystem.Selected == before && MathF.Abs(upright ? d.X : d.Y) > 1f) Press(upright ? horizontal : vertical);
         }
         Assert.Equal(name, EventSystem.Selected?.Name);
     }

@@ -88,7 +88,7 @@ public sealed class PadVisitTests : StaticStateTest
             _pad.Until(() => panel.nUIEventStep == 2, 30, $"the G{n:D2} panel open");
             Assert.Equal((E_GameScene)(n - 1), Main.m_eSelectGameScene);
             if (n == 10) break;
-            _pad.FocusOn("Close");
+            _pad.FocusOn("Close", panel.PopUI);
             _pad.Press(PadButton.A);
             _pad.Until(() => !panel.PopUI!.ActiveSelf && panel.nUIEventStep == 0, 60, $"the G{n:D2} panel closed");
             _pad.Step(10);
@@ -126,7 +126,7 @@ public sealed class PadVisitTests : StaticStateTest
         _pad.FocusOn("SET_LANGUAGE_NAME");
         _pad.Press(PadButton.A);
         Assert.NotEqual(language, TextManager.gLanguageNumber);
-        _pad.FocusOn("SET_CLOSE");
+        _pad.FocusOn("Close", setting.SettingUI);
         _pad.Press(PadButton.A);
         Assert.False(setting.SettingUI.ActiveSelf);
 
@@ -134,8 +134,8 @@ public sealed class PadVisitTests : StaticStateTest
         _pad.Press(PadButton.B);
         SceneObject quit = SceneObject.Find("BackKeyUI")!;
         Assert.True(quit.ActiveSelf);
-        _pad.Press(PadButton.DPadRight);
-        Assert.Equal("QuitCancel", EventSystem.Selected?.Name);
+        // The focus, shown since the settings, goes to the window's first button by itself.
+        Assert.Equal(("QuitCancel", true), (EventSystem.Selected?.Name, EventSystem.FocusShown));
         _pad.FocusOn("QuitConfirm");
         Assert.False(Application.QuitRequested);
         _pad.Press(PadButton.A);
