@@ -11,7 +11,7 @@ internal static class KeysPage
 {
     private static readonly string[] ActionCodes =
         { "KEYS_ACTION_UP", "KEYS_ACTION_DOWN", "KEYS_ACTION_LEFT", "KEYS_ACTION_RIGHT", "KEYS_ACTION_ACT", "KEYS_ACTION_BACK", "KEYS_ACTION_PAUSE" };
-    private const float FirstRow = 0.8f, RowStep = 0.085f;
+    private const float FirstRow = 0.81f, RowStep = 0.09f;
 
     public static L_KeySettings Build(Transform ui, Transform host)
     {
