@@ -120,7 +120,7 @@ public sealed class HostileFilesTests : IDisposable
     public void Random_input_cannot_quit_a_run_before_its_frames_are_played()
     {
         // The seed opens the quit window and confirms it early in the run (a seed's path changes with what keys do).
-        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "7", "--scene", "Lobby", "--frames", "1200");
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "12", "--scene", "Lobby", "--frames", "1200");
 
         Assert.Equal(0, run.Code);
         Assert.Contains("headless run ended after 1200 frames", run.Out);
