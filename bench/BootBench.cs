@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Save;
 
 namespace ArcadeHall.Bench;
 
@@ -56,12 +59,27 @@ public static class BootBench
         }
     }
 
+    /// <summary>A data folder whose save record has the tutorial done, so a boot goes to the title as a returning player's does.</summary>
+    private static string ReturningPlayerFolder()
+    {
+        string previous = DataFolder.Path;
+        string folder = Directory.CreateTempSubdirectory("ah-bench-boot-").FullName;
+        DataFolder.Use(folder);
+        SaveData.DeleteSavedFile();
+        SaveData.SetValue(CSystemManager.KeyTutorial, true);
+        SaveData.SaveToFileNow();
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
+        DataFolder.Use(previous);
+        SaveData.DeleteSavedFile();
+        return folder;
+    }
+
     private static Process StartGame(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-boot-").FullName;
+        psi.Environment["ARCADEHALL_DATA"] = ReturningPlayerFolder();
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         Process p = Process.Start(psi)!;
         p.OutputDataReceived += (_, _) => { };

@@ -5,7 +5,11 @@ using ArcadeHall.Game.Online;
 
 namespace ArcadeHall.Bench;
 
-/// <summary>The local leaderboard: frames from a board load to its completion (goal ≤ 2) and the time a load and a report take.</summary>
+/// <summary>
+/// The local leaderboard: frames from a board load to its completion (goal ≤ 2), the time a load takes, and for reports
+/// that are a new best and reports that are not, the time the frame spends on one and the time until the background
+/// writer has stored it.
+/// </summary>
 public static class LeaderboardBench
 {
     public static void Run()
@@ -33,18 +37,26 @@ public static class LeaderboardBench
             }
             worstFrames = Math.Max(worstFrames, frames);
         }
-        var reports = new List<double>();
-        for (int run = 0; run < 50; run++)
-        {
-            var watch = Stopwatch.StartNew();
-            manager.RecordLeaderBoard(run, board);
-            reports.Add(watch.Elapsed.TotalMilliseconds);
-            host.Step();
-        }
         loads.Sort();
-        reports.Sort();
         bool available = ((LocalGameService)GameServices.Active).IsAvailable;
-        Console.WriteLine($"Local board ({(available ? "available" : "NOT available")}, {manager.GetLeaderBoardRankingList().Count} entries) load: done after at most {worstFrames} frames (goal 2); request median {loads[25]:F3} ms; report median {reports[25]:F3} ms");
+        Console.WriteLine($"Local board ({(available ? "available" : "NOT available")}, {manager.GetLeaderBoardRankingList().Count} entries) load: done after at most {worstFrames} frames (goal 2); request median {loads[25]:F3} ms");
+        foreach (var (kind, score) in new (string, Func<int, long>)[] { ("new_best", run => 1000 + run), ("not_best", run => run) })
+        {
+            var calls = new List<double>();
+            var stored = new List<double>();
+            for (int run = 0; run < 50; run++)
+            {
+                var watch = Stopwatch.StartNew();
+                manager.RecordLeaderBoard(score(run), board);
+                calls.Add(watch.Elapsed.TotalMilliseconds);
+                DiskWriter.WaitIdle(DiskWriter.QuitWait);
+                stored.Add(watch.Elapsed.TotalMilliseconds);
+                host.Step();
+            }
+            calls.Sort();
+            stored.Sort();
+            Console.WriteLine($"BENCH leaderboard_report kind={kind} frame_median_ms={calls[25]:F3} frame_worst_ms={calls[^1]:F3} stored_median_ms={stored[25]:F3}");
+        }
         new HeadlessHost();
         Directory.Delete(DataFolder.Path, recursive: true);
     }

@@ -15,9 +15,10 @@ namespace ArcadeHall.Bench;
 /// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
 /// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run) and measures the lobby's drawing
-/// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs
-/// only that game scene (for profiling one scene's allocations under a tracer). `--package [--rounds N]` measures the
-/// player's build instead (archive size, packaged cold start against bench/Floor).
+/// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs only that game scene
+/// (for profiling one scene's allocations under a tracer). `--window-pass` runs only the window pass (every scene in a
+/// real window next to a minimal floor program; needs a display); the full run ends with it too. `--package
+/// [--rounds N]` measures the player's build instead (archive size, packaged cold start against bench/Floor).
 /// </summary>
 public static class Program
 {
@@ -33,6 +34,13 @@ public static class Program
         if (args.Contains("--package"))
         {
             PackageBench.Run(int.Parse(Option(args, "--rounds") ?? "10", System.Globalization.CultureInfo.InvariantCulture));
+            return 0;
+        }
+        if (Option(args, "--window-scene") is { } windowScene) return WindowBench.RunScene(windowScene, int.Parse(Option(args, "--frames") ?? "600"));
+        if (Option(args, "--window-floor") is { } floorSprites) return WindowBench.RunFloor(int.Parse(floorSprites), int.Parse(Option(args, "--frames") ?? "600"));
+        if (args.Contains("--window-pass"))
+        {
+            WindowBench.Run(quick, SceneBench.Names());
             return 0;
         }
         if (args.Contains("--windows"))
@@ -74,6 +82,7 @@ public static class Program
         LobbyBench.Run(frames);
         if (render) WindowSizeBench.Run(frames);
         BootBench.OwnPeak();
+        WindowBench.Run(quick, SceneBench.Names());
         return 0;
     }
 
@@ -100,7 +109,7 @@ public static class Program
         watch.Stop();
         long alloc = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         double ms = watch.Elapsed.TotalMilliseconds / frames;
-        Console.WriteLine($"BENCH scene={name} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / frames}{(render ? " render=offscreen" : "")}");
+        Console.WriteLine($"BENCH scene={name} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / frames}{(render ? " render=offscreen" : " render=none (update only: nothing is drawn headless; --render draws)")}");
         return ms;
     }
 

@@ -31,6 +31,9 @@ public static class SceneBench
     /// <summary>Measures one scene for <paramref name="frames"/> frames.</summary>
     public static void RunOne(string scene, int frames, bool render) => Measure(scene, frames, render);
 
+    /// <summary>The scenes measured, in order.</summary>
+    public static List<string> Names() => Scenes().ToList();
+
     /// <summary>The title, the lobby, the tutorial and every mini-game that has a scene of its own (read before any engine reset).</summary>
     private static IEnumerable<string> Scenes()
     {
@@ -82,7 +85,7 @@ public static class SceneBench
         string active = SceneManager.ActiveScene?.Name ?? "none";
         string note = (active == scene ? "" : $" ended_in={active}") + (game && !GV.gStarted ? " run_over=true" : "") + $" points={GV.gCntPoint}";
         frames = measured;
-        Console.WriteLine($"BENCH scene={scene} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / Math.Max(1, frames)}{note}{(render ? " render=offscreen" : "")}");
+        Console.WriteLine($"BENCH scene={scene} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / Math.Max(1, frames)}{note}{(render ? " render=offscreen" : " render=none")}");
         EngineLoop.Reset();
     }
 }

@@ -16,6 +16,8 @@ public sealed record AppOptions
     public bool SaveStress { get; init; }
     public bool Verbose { get; init; }
     public string? CrashTest { get; init; }
+    public string? FrameTimes { get; init; }
+    public bool NoVSync { get; init; }
     /// <summary>The window's size from --window; null for the remembered or first-start size.</summary>
     public Microsoft.Xna.Framework.Point? WindowSize { get; init; }
     public string? Record { get; init; }

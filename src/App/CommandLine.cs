@@ -15,11 +15,13 @@ public static class CommandLine
     private static readonly Option<string?> Screenshot = new("--screenshot") { Description = "Write a PNG of the last frame (or of --screenshot-frame) to PATH" };
     private static readonly Option<int?> ScreenshotFrame = new("--screenshot-frame") { Description = "Frame K to take the screenshot of" };
     private static readonly Option<string?> InputFile = new("--input") { Description = "Scripted input file: 'FRAME down|up|move|tap X Y', 'FRAME key NAME down|up', 'FRAME fire down|up'" };
-    private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (headless)" };
-    private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game; headless runs only" };
+    private static readonly Option<bool> Bot = new("--bot") { Description = "Let the game's bot play the run (with --scene G_NN)" };
+    private static readonly Option<bool> Monkey = new("--monkey") { Description = "Feed random pointer and key input (seeded by --seed) to the game" };
     private static readonly Option<bool> SaveStress = new("--save-stress") { Hidden = true, Description = "Write a new save record every frame (the crash-safety harness)" };
     private static readonly Option<bool> Verbose = new("--verbose") { Description = "Show every log line on the console in a window too (it shows warnings and errors only)" };
     private static readonly Option<string?> CrashTest = new("--crash-test") { Hidden = true, Description = "Raise an unhandled error at frame 30 in the engine loop or on a thread (the crash report's harness)" };
+    private static readonly Option<string?> FrameTimes = new("--frame-times") { Description = "Write each frame's times to FILE as CSV: frame,update_ms,draw_ms,gc_count" };
+    private static readonly Option<bool> NoVSync = new("--no-vsync") { Description = "Do not wait for the display's refresh (for measuring frame times)" };
     private static readonly Option<string?> Window = new("--window") { Description = "Open the window at WIDTHxHEIGHT pixels, e.g. 1200x800" };
     private static readonly Option<string?> Record = new("--record") { Description = "Also write the replay of the first finished mini-game run to FILE" };
     private static readonly Option<string?> Replay = new("--replay") { Description = "Play back a replay FILE (its scene and seed; window or headless); headless exit code 5 when it does not reach its recorded result" };
@@ -30,8 +32,8 @@ public static class CommandLine
     {
         var root = new RootCommand("Arcade Hall: a pixel-art arcade hall with ten mini-games.")
         {
-            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, Record, Replay,
-            StateHashes, Window, Verbose, CrashTest,
+            Scene, Headless, Frames, Seed, Screenshot, ScreenshotFrame, InputFile, Fps, Bot, Monkey, SaveStress, FrameTimes, NoVSync,
+            Record, Replay, StateHashes, Window, Verbose, CrashTest,
         };
         foreach (VersionOption version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
         root.SetAction(result => run(new AppOptions
@@ -49,6 +51,8 @@ public static class CommandLine
             SaveStress = result.GetValue(SaveStress),
             Verbose = result.GetValue(Verbose),
             CrashTest = result.GetValue(CrashTest),
+            FrameTimes = result.GetValue(FrameTimes),
+            NoVSync = result.GetValue(NoVSync),
             WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
             Record = result.GetValue(Record),
             Replay = result.GetValue(Replay),

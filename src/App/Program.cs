@@ -106,36 +106,38 @@ public static class Program
 
     private static int RunHeadless(AppOptions options, InputScript? script, ReplaySession replays, bool writable)
     {
-        var host = new HeadlessHost(1f / options.Fps, options.Seed)
-        {
-            Script = script,
-            Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null,
-        };
+        var host = new HeadlessHost(1f / options.Fps, options.Seed);
+        Feed(host.Feed, options, script);
         if (options.WindowSize is { } size) host.Resize(size.X, size.Y);
-        Application.IgnoreQuit = options.Monkey;
         // Headless runs draw only for a screenshot, so only then is there a renderer to name.
         if (options.Screenshot != null) RunInfo.GlRenderer = HeadlessHost.RendererName() ?? "none (no GL display)";
         LogStart(writable);
         CrashTest.Arm(options.CrashTest);
-        if (options.Bot) BotHarness.Attach(host.Input);
         if (!Boot(options, replays)) return 2;
         if (options.SaveStress) ContinuousSaver.Start();
+        using FrameTimeLog? times = options.FrameTimes != null ? FrameTimeLog.Open(options.FrameTimes) : null;
         int frames = replays.Frames(options.Frames) ?? 600;
         string? screenshotError = null;
         for (int f = 1; f <= frames && !Application.QuitRequested && !replays.Finished; f++)
         {
+            times?.BeginUpdate();
             host.Step();
+            times?.EndUpdate(host.Frame);
             replays.AfterFrame();
-            if (options.Screenshot == null || !(options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames)) continue;
-            try
+            bool shoot = options.Screenshot != null && (options.ScreenshotFrame == f || options.ScreenshotFrame == null && f == frames);
+            if (shoot)
             {
-                HeadlessHost.SaveScreenshot(options.Screenshot);
+                try
+                {
+                    HeadlessHost.SaveScreenshot(options.Screenshot!);
+                }
+                catch (IOException e)
+                {
+                    screenshotError = e.Message;
+                    break;
+                }
             }
-            catch (IOException e)
-            {
-                screenshotError = e.Message;
-                break;
-            }
+            times?.EndFrame(drew: shoot);
         }
         host.Finish();
         Log.Info($"headless run ended after {host.Frame} frames");
@@ -146,6 +148,8 @@ public static class Program
     {
         EngineLoop.Reset();
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
+        InputFeed? feed = null;
+        if (script != null || options.Monkey || options.Bot) Feed(feed = new InputFeed(), options, script);
         bool opened = false, booted = true;
         void Start()
         {
@@ -153,16 +157,19 @@ public static class Program
             RunInfo.GlRenderer = Sdl.GlRenderer() ?? "unknown";
             RunInfo.AudioDevice = AudioDevice.Name;
             LogStart(writable);
-            if (script != null) Log.Warning("--input is read only by the headless host; ignored in a window");
-            if (options.Bot) Log.Warning("--bot plays only with --headless; ignored in a window");
-            if (options.Monkey) Log.Warning("--monkey is read only by the headless host; ignored in a window");
             if (options.SaveStress) Log.Warning("--save-stress runs only headless; ignored in a window");
             CrashTest.Arm(options.CrashTest);
             booted = Boot(options, replays);
         }
         try
         {
-            using var host = new WindowHost(Start, options.Frames, options.Screenshot, options.ScreenshotFrame, options.WindowSize);
+            using FrameTimeLog? times = options.FrameTimes != null ? FrameTimeLog.Open(options.FrameTimes) : null;
+            using var host = new WindowHost(Start, options.Frames, options.Screenshot, options.ScreenshotFrame, options.WindowSize)
+            {
+                Feed = feed,
+                FrameTimes = times,
+                VSync = !options.NoVSync,
+            };
             host.Run();
             if (host.ScreenshotError != null) return ScreenshotFailed(host.ScreenshotError);
         }
@@ -172,6 +179,15 @@ public static class Program
             return 2;
         }
         return booted ? 0 : 2;
+    }
+
+    /// <summary>Sets up the program-made input the flags ask for: the script, the monkey, the game's bot.</summary>
+    private static void Feed(InputFeed feed, AppOptions options, InputScript? script)
+    {
+        feed.Script = script;
+        feed.Monkey = options.Monkey ? new InputMonkey(options.Seed ?? 0) : null;
+        Application.IgnoreQuit = options.Monkey;
+        if (options.Bot) BotHarness.Attach(feed.Input);
     }
 
     /// <summary>Registers the game and starts it; false when the named scene is unknown.</summary>

@@ -78,6 +78,9 @@ public sealed class AudioClip
         Length = pcm.Length / 2f / channels / sampleRate;
     }
 
+    /// <summary>Reads the samples and makes the device's sound now, so the first play does no file or decoding work.</summary>
+    public void Prepare() => GetEffect();
+
     /// <summary>The playable effect (null without a device or data).</summary>
     internal SoundEffect? GetEffect()
     {

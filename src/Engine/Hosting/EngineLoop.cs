@@ -88,6 +88,7 @@ public static class EngineLoop
     /// <summary>Returns every engine service to the state of a fresh process. Scene and template registrations are cleared.</summary>
     public static void Reset()
     {
+        DiskWriter.FinishOnQuit();
         Lifecycle.Reset();
         Routines.Reset();
         DelayedCalls.Reset();

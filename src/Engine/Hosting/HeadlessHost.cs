@@ -13,10 +13,12 @@ namespace ArcadeHall.Engine.Hosting;
 public sealed class HeadlessHost
 {
     public float FrameTime { get; }
-    public InputFrameBuilder Input { get; } = new();
-    public InputScript? Script { get; set; }
+    /// <summary>The input fed each frame (script, monkey, bot or test).</summary>
+    public InputFeed Feed { get; } = new();
+    public InputFrameBuilder Input => Feed.Input;
+    public InputScript? Script { get => Feed.Script; set => Feed.Script = value; }
     /// <summary>Random input fed after the script's events each frame (soak runs, --monkey).</summary>
-    public InputMonkey? Monkey { get; set; }
+    public InputMonkey? Monkey { get => Feed.Monkey; set => Feed.Monkey = value; }
 
     /// <summary>Frames run so far.</summary>
     public int Frame => Time.FrameCount;
@@ -34,10 +36,8 @@ public sealed class HeadlessHost
     {
         for (int i = 0; i < frames; i++)
         {
-            Script?.Apply(Time.FrameCount + 1, Input);
-            Monkey?.Feed(Input);
-            EngineLoop.Frame(FrameTime, Input.Frame);
-            Input.ClearScroll();
+            EngineLoop.Frame(FrameTime, Feed.Next(Time.FrameCount + 1));
+            Feed.EndFrame();
         }
     }
 

@@ -14,7 +14,8 @@ namespace ArcadeHall.Engine.Hosting;
 /// window's game area with a backdrop around it; F11 or Alt+Enter switch borderless fullscreen on the window's display
 /// and back. Reads mouse and keyboard into the engine's input each frame (a press that starts in the backdrop is no
 /// press), runs one engine frame per update and draws it; a minimised window counts as one without focus. Closing the
-/// window ends the loop after the current frame and remembers the window.
+/// window ends the loop after the current frame and remembers the window. With a <see cref="Feed"/> the game gets the
+/// fed input (script, monkey, bot) instead of the mouse and keyboard; window keys still work.
 /// </summary>
 public sealed class WindowHost : Microsoft.Xna.Framework.Game
 {
@@ -40,6 +41,19 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _drawn;
     /// <summary>The windowed window's place and size (kept while fullscreen, so switching back restores it).</summary>
     private Rectangle _windowed;
+
+    /// <summary>Program-made input played instead of the mouse and keyboard (--input, --monkey, --bot).</summary>
+    public InputFeed? Feed { get; init; }
+
+    /// <summary>Where each frame's update and draw times go (--frame-times).</summary>
+    public FrameTimeLog? FrameTimes { get; init; }
+
+    /// <summary>Waits for the display's refresh on present (on by default; off for measuring).</summary>
+    public bool VSync
+    {
+        get => _graphics.SynchronizeWithVerticalRetrace;
+        init => _graphics.SynchronizeWithVerticalRetrace = value;
+    }
 
     /// <param name="windowSize">The window's size from the command line; null for the remembered or first-start size.</param>
     public WindowHost(Action boot, int? frameLimit = null, string? screenshotPath = null, int? screenshotFrame = null, Point? windowSize = null)
@@ -94,6 +108,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void Update(GameTime gameTime)
     {
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Timing.Time.TargetFrameRate);
+        FrameTimes?.BeginUpdate();
         Application.SetFocus(IsActive && !SdlWindow.IsMinimized(Window.Handle));
         KeyboardState keys = Keyboard.GetState();
         bool alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
@@ -104,8 +119,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         InputFrame frame = ReadInput(mouse, alt);
         // Watching a replay runs none, one or several engine frames per update, as its playback bar says.
         int runs = _playback.Update(frame, mouse.Position, Application.IsFocused && mouse.LeftButton == ButtonState.Pressed, Screen.Area);
-        for (int i = 0; i < runs; i++) EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, frame);
+        InputFrame input = Feed != null ? Feed.Next(_frames + 1) : frame;
+        for (int i = 0; i < runs; i++) EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, input);
+        Feed?.EndFrame();
         _frames++;
+        FrameTimes?.EndUpdate(_frames);
         if (Application.QuitRequested) Exit();
         base.Update(gameTime);
     }
@@ -182,6 +200,13 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (!_drawn) Log.Info(FirstFrameLine);
         _drawn = true;
         if (lastFrame) Exit();
+    }
+
+    /// <summary>Presents the frame; a frame's draw time ends here, so it includes the driver's work on present.</summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        FrameTimes?.EndFrame();
     }
 
     private void SaveBackBuffer(PresentationParameters pp)

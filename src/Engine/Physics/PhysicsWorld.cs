@@ -181,6 +181,14 @@ internal static class PhysicsWorld
         if (rb == null) PushPose(host, hostTransform);
         Matrix toBody = c.Transform.World * Matrix.Invert(PoseMatrix(hostTransform));
         if (c.BuiltVersion == c.ShapeVersion && Near(toBody, c.BuiltMatrix)) return;
+        if (c.BuiltVersion == c.ShapeVersion && ShapeMover.TryMove(c.Fixtures, c.BuiltMatrix, toBody))
+        {
+            // Only the collider's place on its body changed: its shapes were moved where they are.
+            c.BuiltMatrix = toBody;
+            rb?.ApplyMass();
+            if (host.BodyType != AetherBodyType.Static) host.Awake = true;
+            return;
+        }
         DetachFixtures(c);
         ShapeBuffer.Clear();
         c.BuildShapes(toBody, ShapeBuffer);

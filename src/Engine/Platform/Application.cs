@@ -19,7 +19,7 @@ public static class Application
     /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
     public static event Action<bool>? FocusChanged;
 
-    /// <summary>Raised once when the application is about to end (after the last frame).</summary>
+    /// <summary>Raised once when the application is about to end (after the last frame); the data-folder writes its handlers queue are waited for.</summary>
     public static event Action? Quitting;
 
     /// <summary>Whether an online service could be reached; the local services always can.</summary>
@@ -77,6 +77,7 @@ public static class Application
         {
             Log.Error($"quit handler failed: {e}");
         }
+        DiskWriter.FinishOnQuit();
     }
 
     internal static void Reset()

@@ -4,16 +4,21 @@ namespace ArcadeHall.Engine.Platform;
 
 /// <summary>
 /// Persistent player preferences: string keys to string values in prefs.json in the data folder.
-/// Loaded on first use; <see cref="Save"/> replaces the whole file through <see cref="AtomicFile"/>, so an
-/// interrupted write leaves either the old or the new file. A damaged file keeps every key that can be read (see
-/// <see cref="PrefsFileReader"/>) and the original is kept as prefs.json.bad (logged). A file that exists but cannot
-/// be read is never replaced: the session plays without saving.
+/// Loaded on first use; <see cref="Save"/> takes a snapshot of the whole store and the <see cref="DiskWriter"/>
+/// replaces the file with it through <see cref="AtomicFile"/>, so an interrupted write leaves either the old or the new
+/// file. A snapshot still waiting for the writer is replaced by a newer one: at most one write waits behind the one in
+/// progress. A damaged file keeps every key that can be read (see <see cref="PrefsFileReader"/>) and the original is
+/// kept as prefs.json.bad (logged). A file that exists but cannot be read is never replaced: the session plays without
+/// saving.
 /// </summary>
 public static class Prefs
 {
     public const string FileName = "prefs.json";
     private static Dictionary<string, string>? _values;
     private static bool _dirty;
+    private static readonly object Gate = new();
+    private static (string Path, byte[] Bytes)? _snapshot;
+    private static int _writes;
     private static bool _unreadable;
 
     private static string FilePath => System.IO.Path.Combine(DataFolder.Path, FileName);
@@ -59,29 +64,68 @@ public static class Prefs
     }
 
     /// <summary>
-    /// Writes the store to disk now. Returns false (with one warning) when the disk refuses, and false at once in a
-    /// read-only data folder (already reported at start).
+    /// Queues the store's current state for writing. Returns false at once when nothing can be saved this session
+    /// (<see cref="CanSave"/>); a write the disk refuses later logs one warning and leaves the previous file.
     /// </summary>
     public static bool Save()
     {
         if (!CanSave) return false;
-        string path = FilePath;
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Values);
+        _dirty = false;
+        lock (Gate)
+        {
+            bool queued = _snapshot != null;
+            _snapshot = (FilePath, bytes);
+            if (queued) return true;
+            _writes++;
+        }
+        DiskWriter.Enqueue("prefs", WriteSnapshot);
+        return true;
+    }
+
+    /// <summary>True while a queued save has not reached the disk yet.</summary>
+    public static bool WritePending
+    {
+        get
+        {
+            lock (Gate) return _writes > 0;
+        }
+    }
+
+    private static void WriteSnapshot()
+    {
+        (string Path, byte[] Bytes)? snapshot;
+        lock (Gate)
+        {
+            snapshot = _snapshot;
+            _snapshot = null;
+        }
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(Values));
-            _dirty = false;
-            return true;
+            if (snapshot is var (path, bytes)) Write(path, bytes);
+        }
+        finally
+        {
+            lock (Gate) _writes--;
+        }
+    }
+
+    private static void Write(string path, byte[] bytes)
+    {
+        try
+        {
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.WarningOnce("prefs-save", $"prefs could not be saved to {path}: {e.Message}");
-            return false;
         }
     }
 
     /// <summary>Forgets the cached values so the next access reads the file again.</summary>
     public static void Reset()
     {
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
         _values = null;
         _dirty = false;
         _unreadable = false;

@@ -18,6 +18,20 @@ public sealed class RenderContext
     /// <summary>Target pixels per virtual-screen pixel.</summary>
     public float ScreenScale { get; internal set; }
 
+    /// <summary>Target pixels covered by the quads drawn this frame (each on-target part counted once per quad: the blending work).</summary>
+    public double BlendedPixels { get; internal set; }
+
+    internal void BeginFrame() => BlendedPixels = 0;
+
+    /// <summary>Counts the on-target part of a drawn quad's bounding box.</summary>
+    internal void CountBlended(Vector2 corner, Vector2 xAxis, Vector2 yAxis)
+    {
+        Viewport v = Device.Viewport;
+        var (min, max) = QuadBounds.Of(corner, xAxis, yAxis);
+        float w = MathF.Min(max.X, v.Width) - MathF.Max(min.X, 0f), h = MathF.Min(max.Y, v.Height) - MathF.Max(min.Y, 0f);
+        if (w > 0f && h > 0f) BlendedPixels += w * h;
+    }
+
     /// <summary>
     /// Draws a sprite whose local rectangle (size in local units, placed by its pivot) is mapped by <paramref name="localToWorld"/>.
     /// In tiled mode <paramref name="textureOffset"/> shifts the repeated picture by that many tiles (wrapping).
@@ -62,6 +76,7 @@ public sealed class RenderContext
         if (mirrored) position += yAxis;
         var scale = new Vector2(width / source.Width, height / source.Height);
         Batch.Draw(texture.GetTexture(Device), position, source, color, rotation, Vector2.Zero, scale, effects, 0f);
+        CountBlended(topLeft, xAxis, yAxis);
     }
 
     private void DrawSliced(Sprite sprite, Matrix m, Vector2 origin, Vector2 size, Color color)
@@ -72,10 +87,10 @@ public sealed class RenderContext
         int l = (int)sprite.Border.X, b = (int)sprite.Border.Y, r = (int)sprite.Border.Z, t = (int)sprite.Border.W;
         float lw = MathF.Min(l / ppu, size.X / 2f), rw = MathF.Min(r / ppu, size.X / 2f);
         float bh = MathF.Min(b / ppu, size.Y / 2f), th = MathF.Min(t / ppu, size.Y / 2f);
-        float[] xs = { 0f, lw, size.X - rw, size.X };
-        float[] ys = { 0f, bh, size.Y - th, size.Y };
-        int[] sx = { src.X, src.X + l, src.Right - r, src.Right };
-        int[] sy = { src.Bottom, src.Bottom - b, src.Y + t, src.Y };
+        Span<float> xs = stackalloc float[] { 0f, lw, size.X - rw, size.X };
+        Span<float> ys = stackalloc float[] { 0f, bh, size.Y - th, size.Y };
+        Span<int> sx = stackalloc int[] { src.X, src.X + l, src.Right - r, src.Right };
+        Span<int> sy = stackalloc int[] { src.Bottom, src.Bottom - b, src.Y + t, src.Y };
         for (int j = 0; j < 3; j++)
             for (int i = 0; i < 3; i++)
             {

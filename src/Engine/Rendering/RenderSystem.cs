@@ -13,15 +13,22 @@ public interface IOverlayPass
 
 /// <summary>
 /// Draws a frame: the backdrop around the target's game area, then the virtual screen letterboxed into the game area;
-/// each active camera (by depth) clears its viewport and draws the world renderers it sees in sorting order; overlay
-/// passes (UI) follow, and among them, before the overlay canvases sorted at <see cref="Renderer.OverUiCanvasOrder"/>
+/// each active camera (by depth) clears its viewport and draws the world renderers inside its view in sorting order;
+/// overlay passes (UI) follow, and among them, before the overlay canvases sorted at <see cref="Renderer.OverUiCanvasOrder"/>
 /// and above, the renderers on <see cref="Renderer.OverUiLayer"/> and above through the same cameras. Nothing is drawn
-/// outside the game area. Point sampling throughout.
+/// outside the game area. Point sampling throughout. The renderers stay in
+/// drawing order between frames: the list is sorted again only when a renderer joined or its sorting layer, order or
+/// depth changed.
 /// </summary>
 public static class RenderSystem
 {
+    /// <summary>The registered renderers, in drawing order once <see cref="SortIfNeeded"/> ran.</summary>
     private static readonly List<Renderer> Renderers = new();
-    private static readonly List<Renderer> Visible = new();
+    private static bool _orderDirty;
+
+    /// <summary>Overlay order of a screen-overlay canvas with sorting order 0 (camera canvases sort below it).</summary>
+    internal const int OverlayCanvasBase = 1 << 20;
+    private const int OverUiPassOrder = OverlayCanvasBase + Renderer.OverUiCanvasOrder;
     private static readonly List<IOverlayPass> Overlays = new();
     private static readonly List<Camera> Cameras = new();
     private static readonly RenderContext Context = new();
@@ -36,15 +43,12 @@ public static class RenderSystem
 
     private static readonly Comparison<IOverlayPass> ByOverlayOrder = static (a, b) => a.Order.CompareTo(b.Order);
 
-    /// <summary>Overlay order of a screen-overlay canvas with sorting order 0 (camera canvases sort below it).</summary>
-    internal const int OverlayCanvasBase = 1 << 20;
-    private const int OverUiPassOrder = OverlayCanvasBase + Renderer.OverUiCanvasOrder;
-
     internal static void Add(Renderer r)
     {
         if (r.Registered) return;
         r.Registered = true;
         Renderers.Add(r);
+        _orderDirty = true;
     }
 
     internal static void Remove(Renderer r)
@@ -52,6 +56,29 @@ public static class RenderSystem
         if (!r.Registered) return;
         r.Registered = false;
         Renderers.Remove(r);
+    }
+
+    /// <summary>A renderer's sorting layer or order changed.</summary>
+    internal static void OrderChanged() => _orderDirty = true;
+
+    /// <summary>How many renderers the last frame drew, over every camera (benchmarks and tests).</summary>
+    public static int DrawnLastFrame { get; private set; }
+
+    /// <summary>Sorts when a renderer joined or a sorting value changed, or when a depth change left the list out of order.</summary>
+    private static void SortIfNeeded()
+    {
+        if (!_orderDirty)
+        {
+            for (int i = 1; i < Renderers.Count; i++)
+                if (CompareRenderers(Renderers[i - 1], Renderers[i]) > 0)
+                {
+                    _orderDirty = true;
+                    break;
+                }
+            if (!_orderDirty) return;
+        }
+        Renderers.Sort(ByOrder);
+        _orderDirty = false;
     }
 
     public static void AddOverlay(IOverlayPass pass)
@@ -72,38 +99,39 @@ public static class RenderSystem
         Context.Device = device;
         Context.Batch = batch;
         Context.ScreenScale = scale;
+        Context.BeginFrame();
         Cameras.Clear();
         foreach (Camera c in Camera.All) if (c.IsActiveAndEnabled) Cameras.Add(c);
         Cameras.Sort(ByDepth);
-        Visible.Clear();
-        if (Cameras.Count > 0)
-        {
-            Visible.AddRange(Renderers);
-            Visible.Sort(ByOrder);
-        }
-        int overUi = Visible.FindIndex(static r => r.SortingLayer >= Renderer.OverUiLayer);
-        if (overUi < 0) overUi = Visible.Count;
+        DrawnLastFrame = 0;
+        if (Cameras.Count > 0) SortIfNeeded();
+        int overUi = Renderers.FindIndex(static r => r.SortingLayer >= Renderer.OverUiLayer);
+        if (overUi < 0) overUi = Renderers.Count;
         foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, targetWidth, targetHeight, 0, overUi, clear: true);
         device.ScissorRectangle = area;
         Overlays.Sort(ByOverlayOrder);
-        bool overUiDrawn = overUi == Visible.Count;
+        bool overUiDrawn = overUi == Renderers.Count;
         for (int i = 0; i < Overlays.Count; i++)
         {
             if (!overUiDrawn && Overlays[i].Order >= OverUiPassOrder) overUiDrawn = DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi, area);
             Overlays[i].Draw(Context, offset, scale);
         }
         if (!overUiDrawn) DrawOverUi(device, batch, offset, scale, targetWidth, targetHeight, overUi, area);
+        BlendedScreensLastFrame = Context.BlendedPixels / Math.Max(1, area.Width * area.Height);
     }
+
+    /// <summary>How many full game areas of pixels the last frame's quads covered (the blending work; benchmarks).</summary>
+    public static double BlendedScreensLastFrame { get; private set; }
 
     private static bool DrawOverUi(GraphicsDevice device, SpriteBatch batch, Vector2 offset, float scale, int tw, int th, int first, Rectangle area)
     {
-        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, tw, th, first, Visible.Count, clear: false);
+        foreach (Camera camera in Cameras) DrawCamera(device, batch, camera, offset, scale, tw, th, first, Renderers.Count, clear: false);
         device.ScissorRectangle = area;
         return true;
     }
 
-    /// <summary>Draws the visible renderers from <paramref name="first"/> up to <paramref name="end"/>, after clearing the view when asked.</summary>
-    private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th, int first, int end, bool clear)
+    /// <summary>Draws the renderers from <paramref name="from"/> up to <paramref name="end"/> inside the camera's view, after clearing the view when asked.</summary>
+    private static void DrawCamera(GraphicsDevice device, SpriteBatch batch, Camera camera, Vector2 offset, float scale, int tw, int th, int from, int end, bool clear)
     {
         var r = camera.PixelRect;
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -112,9 +140,40 @@ public static class RenderSystem
         device.ScissorRectangle = clip;
         if (CameraToTarget(camera, offset, scale) is not { } worldToTarget) return;
         Context.WorldToTarget = worldToTarget;
+        var (viewMin, viewSize) = camera.WorldView;
+        Vector2 viewMax = viewMin + viewSize;
+        // The background and the opaque pictures at the bottom of the order need no blending: one unblended batch.
+        bool opaqueClear = clear && camera.ClearBackground && camera.BackgroundColor.A == 255;
+        int first = from;
+        if (opaqueClear)
+        {
+            double blendedBefore = Context.BlendedPixels;   // unblended drawing is not blending work
+            batch.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp, DepthStencilState.None, Scissor);
+            batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
+            for (; first < end; first++)
+            {
+                Renderer renderer = Renderers[first];
+                if (!renderer.Overlaps(viewMin, viewMax)) continue;
+                if (!renderer.IsOpaque) break;
+                renderer.Draw(Context);
+                DrawnLastFrame++;
+            }
+            batch.End();
+            Context.BlendedPixels = blendedBefore;
+        }
         batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
-        if (clear && camera.ClearBackground) batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
-        for (int i = first; i < end; i++) Visible[i].Draw(Context);
+        if (clear && camera.ClearBackground && !opaqueClear)
+        {
+            batch.Draw(Sprite.White.Texture.GetTexture(device), clip, camera.BackgroundColor);
+            Context.CountBlended(new Vector2(clip.X, clip.Y), new Vector2(clip.Width, 0f), new Vector2(0f, clip.Height));
+        }
+        for (int i = first; i < end; i++)
+        {
+            Renderer renderer = Renderers[i];
+            if (!renderer.Overlaps(viewMin, viewMax)) continue;
+            renderer.Draw(Context);
+            DrawnLastFrame++;
+        }
         batch.End();
     }
 
@@ -153,7 +212,7 @@ public static class RenderSystem
     internal static void Reset()
     {
         Renderers.Clear();
-        Visible.Clear();
+        _orderDirty = false;
         Overlays.Clear();
         Cameras.Clear();
     }

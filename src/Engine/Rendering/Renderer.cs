@@ -1,4 +1,5 @@
 using ArcadeHall.Engine.Scenes;
+using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Engine.Rendering;
 
@@ -20,10 +21,37 @@ public abstract class Renderer : Component
     /// <summary>Screen-overlay canvases sorted at or above this cover even the <see cref="OverUiLayer"/> renderers.</summary>
     public const int OverUiCanvasOrder = 150;
 
-    public int SortingLayer { get; set; }
-    public int SortingOrder { get; set; }
+    private int _sortingLayer, _sortingOrder;
+
+    public int SortingLayer
+    {
+        get => _sortingLayer;
+        set
+        {
+            if (_sortingLayer == value) return;
+            _sortingLayer = value;
+            RenderSystem.OrderChanged();
+        }
+    }
+
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            RenderSystem.OrderChanged();
+        }
+    }
 
     internal abstract void Draw(RenderContext context);
+
+    /// <summary>Whether every pixel it draws is fully opaque, so it may be drawn without blending.</summary>
+    internal virtual bool IsOpaque => false;
+
+    /// <summary>Whether anything drawn may fall inside the world rectangle (cameras skip renderers outside their view).</summary>
+    internal abstract bool Overlaps(Vector2 min, Vector2 max);
 
     internal override void Activate()
     {

@@ -29,6 +29,22 @@ public sealed class Sprite
         Border = border;
     }
 
+    [NonSerialized] private bool? _opaque;
+
+    /// <summary>Whether every pixel of the rectangle is fully opaque (read once), so drawing it needs no blending.</summary>
+    public bool IsOpaque => _opaque ??= ScanOpaque();
+
+    private bool ScanOpaque()
+    {
+        Rectangle r = Rectangle.Intersect(Source, new Rectangle(0, 0, Texture.Width, Texture.Height));
+        if (r.Width <= 0 || r.Height <= 0) return false;
+        byte[] pixels = Texture.Pixels;
+        for (int y = r.Top; y < r.Bottom; y++)
+            for (int x = r.Left; x < r.Right; x++)
+                if (pixels[(y * Texture.Width + x) * 4 + 3] != 255) return false;
+        return true;
+    }
+
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Source.Width / PixelsPerUnit, Source.Height / PixelsPerUnit);
 

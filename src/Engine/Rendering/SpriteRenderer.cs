@@ -33,6 +33,19 @@ public sealed class SpriteRenderer : Renderer
         }
     }
 
+    internal override bool IsOpaque => Sprite is { IsOpaque: true } && Color.A == 255 && DrawMode == SpriteDrawMode.Simple;
+
+    /// <summary>Tests the sprite's local rectangle mapped through the object's full pose (rotation included).</summary>
+    internal override bool Overlaps(Vector2 min, Vector2 max)
+    {
+        Sprite? sprite = Sprite;
+        if (sprite == null) return false;
+        Vector2 size = DrawMode == SpriteDrawMode.Simple ? sprite.Size : Size;
+        var origin = new Vector2(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y);
+        var (low, high) = QuadBounds.Of(origin, size, Transform.World);
+        return high.X >= min.X && low.X <= max.X && high.Y >= min.Y && low.Y <= max.Y;
+    }
+
     internal override void Draw(RenderContext context)
     {
         Sprite? sprite = Sprite;

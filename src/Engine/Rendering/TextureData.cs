@@ -41,6 +41,9 @@ public sealed class TextureData
     }
 
     /// <summary>The GPU texture for a device, made once.</summary>
+    /// <summary>Whether the picture is on a graphics device already.</summary>
+    internal bool OnDevice => _texture is { IsDisposed: false };
+
     internal Texture2D GetTexture(GraphicsDevice device)
     {
         if (_texture == null || _texture.IsDisposed || _texture.GraphicsDevice != device)

@@ -24,6 +24,8 @@ public sealed class Canvas : Component, IOverlayPass
 {
     private static readonly List<Canvas> Active = new();
     [NonSerialized] private readonly List<Graphic> _drawList = new();
+    [NonSerialized] private readonly List<Graphic> _drawOrder = new();
+    [NonSerialized] private readonly List<SceneObject> _prepare = new();
 
     public CanvasRenderMode RenderMode { get; set; }
     /// <summary>Camera of a camera-mode canvas (the main camera when null).</summary>
@@ -49,6 +51,16 @@ public sealed class Canvas : Component, IOverlayPass
     int IOverlayPass.Order => DrawOrder;
 
     internal Camera? ViewCamera => RenderMode == CanvasRenderMode.ScreenSpaceCamera ? WorldCamera ?? Camera.Main : null;
+
+    /// <summary>
+    /// Readies a hidden part of this canvas's tree for its first showing: at the next drawing its pictures are sent to
+    /// the graphics device and its texts' glyphs made, with nothing drawn, so the frame that shows it does not do that
+    /// work (a result popup shown at the end of a run).
+    /// </summary>
+    public void Prepare(SceneObject hidden)
+    {
+        if (!_prepare.Contains(hidden)) _prepare.Add(hidden);
+    }
 
     // ---- layout ----
 
@@ -157,10 +169,33 @@ public sealed class Canvas : Component, IOverlayPass
         if (clip.Width <= 0 || clip.Height <= 0) return;
         device.ScissorRectangle = clip;
         context.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RenderSystem.ScissorState);
-        List<Graphic> graphics = Graphics();
-        for (int i = 0; i < graphics.Count; i++) graphics[i].Draw(context);
+        DrawGrouping.Arrange(Graphics(), _drawOrder);
+        for (int i = 0; i < _drawOrder.Count; i++) _drawOrder[i].Draw(context);
         FocusFrame.Draw(context, this);
         context.Batch.End();
+        if (_prepare.Count > 0) DrawPrepared(context);
+    }
+
+    /// <summary>Draws the parts waiting in <see cref="Prepare"/> through an empty scissor rectangle: all the work, no pixels.</summary>
+    private void DrawPrepared(RenderContext context)
+    {
+        _drawList.Clear();
+        foreach (SceneObject o in _prepare)
+            if (o.IsAlive) CollectAll(o.Transform, _drawList);
+        _prepare.Clear();
+        context.Device.ScissorRectangle = Rectangle.Empty;
+        context.Batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, RenderSystem.ScissorState);
+        for (int i = 0; i < _drawList.Count; i++) _drawList[i].Draw(context);
+        context.Batch.End();
+    }
+
+    /// <summary>Every graphic of a subtree, shown or not.</summary>
+    private static void CollectAll(Transform t, List<Graphic> into)
+    {
+        var comps = t.Object.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic g) into.Add(g);
+        for (int i = 0; i < t.ChildCount; i++) CollectAll(t.GetChild(i), into);
     }
 
     internal override void Activate()

@@ -24,7 +24,9 @@ public static class EventSystem
     private static readonly List<SceneObject> HoverChain = new();
     private static readonly List<SceneObject> NewChain = new();
     private static readonly List<Component> Handlers = new();
-    private static PointerEventData _pointer = new();
+    // One event object for the press in progress and one for hover changes, reused: a press or hover allocates nothing.
+    private static readonly PointerEventData PressEvent = new();
+    private static readonly PointerEventData HoverEvent = new();
     private static bool _pressed;
     private static SceneObject? _clickTarget;
     private static SceneObject? _selected;
@@ -95,7 +97,7 @@ public static class EventSystem
     {
         InputFrame frame = Input.Input.Current;
         SceneObject? hit = frame.Pointer is { } p ? Raycast(p)?.Object : null;
-        UpdateHover(hit, frame.Pointer ?? _pointer.Position);
+        UpdateHover(hit, frame.Pointer ?? PressEvent.Position);
         if (Input.Input.GetMouseButtonDown(0)) Press(hit, frame.Pointer);
         if (_pressed && frame.Pointer is { } at) Move(at, hit);
         if (_pressed && Input.Input.GetMouseButtonUp(0)) Release(hit);
@@ -105,8 +107,8 @@ public static class EventSystem
     private static void Press(SceneObject? hit, Vector2? at)
     {
         if (hit == null || at == null) return;
-        _pointer = new PointerEventData { PointerId = 0, Position = at.Value, PressPosition = at.Value, PointerCurrentRaycast = hit };
-        PointerEventData e = _pointer;
+        PointerEventData e = PressEvent;
+        e.Begin(at.Value, hit);
         SceneObject? press = ExecuteUp<IPointerDownHandler>(hit, e, static (h, d) => h.OnPointerDown(d));
         _clickTarget = HandlerObject<IPointerClickHandler>(hit);
         e.PointerPress = press ?? _clickTarget;
@@ -118,7 +120,7 @@ public static class EventSystem
 
     private static void Move(Vector2 at, SceneObject? hit)
     {
-        PointerEventData e = _pointer;
+        PointerEventData e = PressEvent;
         e.Delta = at - e.Position;
         e.Position = at;
         e.PointerCurrentRaycast = hit;
@@ -134,7 +136,7 @@ public static class EventSystem
     private static void Release(SceneObject? hit)
     {
         _pressed = false;
-        PointerEventData e = _pointer;
+        PointerEventData e = PressEvent;
         e.PointerCurrentRaycast = hit;
         if (e.PointerPress is { } press) Execute<IPointerUpHandler>(press, e, static (h, d) => h.OnPointerUp(d));
         if (!e.Dragging && _clickTarget != null && hit != null && HandlerObject<IPointerClickHandler>(hit) == _clickTarget)
@@ -156,7 +158,8 @@ public static class EventSystem
         NewChain.Clear();
         for (Transform? t = hit?.Transform; t != null; t = t.Parent) NewChain.Add(t.Object);
         if (HoverChain.Count == NewChain.Count && (hit == null || HoverChain.Count > 0 && HoverChain[0] == hit)) return;
-        var e = new PointerEventData { PointerId = 0, Position = at, PointerCurrentRaycast = hit };
+        PointerEventData e = HoverEvent;
+        e.Begin(at, hit);
         foreach (SceneObject o in HoverChain)
             if (!NewChain.Contains(o) && o.IsAlive) Execute<IPointerExitHandler>(o, e, static (h, d) => h.OnPointerExit(d));
         foreach (SceneObject o in NewChain)
@@ -327,7 +330,7 @@ public static class EventSystem
         Canvases.Clear();
         HoverChain.Clear();
         NewChain.Clear();
-        _pointer = new PointerEventData();
+        PressEvent.Begin(Vector2.Zero, null);
         _pressed = false;
         _clickTarget = null;
         _selected = null;

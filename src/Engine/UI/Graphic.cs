@@ -36,6 +36,12 @@ public abstract class Graphic : Component
 
     internal abstract void Draw(RenderContext context);
 
+    /// <summary>The texture this element draws from, so a canvas can draw elements of one texture together; null when unknown.</summary>
+    internal virtual object? BatchTexture => null;
+
+    /// <summary>The local rectangle the element may cover when drawn.</summary>
+    internal virtual Rect DrawnRect => RectTransform.Rect;
+
     /// <summary>Draws a texture region over a local rectangle of this element.</summary>
     protected void DrawRegion(RenderContext context, TextureData texture, Rectangle source, Vector2 origin, Vector2 size, Color color) =>
         context.DrawQuad(texture, source, Transform.World * context.WorldToTarget, origin, size, color);

@@ -47,6 +47,8 @@ public sealed class Image : Graphic
         RectTransform.SetSize(new Vector2(Sprite.Source.Width * u, Sprite.Source.Height * u));
     }
 
+    internal override object? BatchTexture => (Sprite ?? Sprite.White).Texture;
+
     internal override void Draw(RenderContext context)
     {
         Color color = DrawColor;

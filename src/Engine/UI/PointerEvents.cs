@@ -20,6 +20,19 @@ public sealed class PointerEventData
     /// <summary>The object that takes drag events.</summary>
     public SceneObject? PointerDrag { get; internal set; }
     public bool Dragging { get; internal set; }
+
+    /// <summary>Starts the event over for a new press or hover at a point (the event system reuses its event objects).</summary>
+    internal void Begin(Vector2 at, SceneObject? hit)
+    {
+        PointerId = 0;
+        Position = at;
+        PressPosition = at;
+        Delta = Vector2.Zero;
+        PointerCurrentRaycast = hit;
+        PointerPress = null;
+        PointerDrag = null;
+        Dragging = false;
+    }
 }
 
 /// <summary>

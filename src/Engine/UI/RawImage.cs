@@ -10,6 +10,8 @@ public sealed class RawImage : Graphic
     /// <summary>Region of the texture in fractions (x, y from the top-left, width, height).</summary>
     public Rect UVRect { get; set; } = new(0f, 0f, 1f, 1f);
 
+    internal override object? BatchTexture => Texture;
+
     internal override void Draw(RenderContext context)
     {
         TextureData? texture = Texture;

@@ -278,6 +278,29 @@ public sealed class Text : Graphic
         return path;
     }
 
+    /// <summary>Glyphs come from the font's atlas.</summary>
+    internal override object? BatchTexture => EffectiveFont;
+
+    /// <summary>The box of the laid-out lines where they are drawn, widened by a quarter line for glyphs that reach past it.</summary>
+    internal override Rect DrawnRect
+    {
+        get
+        {
+            Rect r = RectTransform.Rect;
+            SpriteFontBase? f = Layout(_unitScale);
+            if (f == null) return r;
+            float lineHeight = LineHeight(f);
+            float widest = 0f;
+            foreach (var (_, width) in _lines) widest = MathF.Max(widest, width);
+            float total = _lines.Count * lineHeight - LineSpacing;
+            int column = (int)Alignment % 3, row = (int)Alignment / 3;
+            float top = row switch { 0 => r.YMax, 1 => r.Center.Y + total / 2f, _ => r.Y + total };
+            float left = column switch { 0 => r.X, 1 => r.Center.X - widest / 2f, _ => r.XMax - widest };
+            float pad = lineHeight / 4f;
+            return new Rect(left - pad, top - total - pad, widest + 2f * pad, total + 2f * pad);
+        }
+    }
+
     internal override void Draw(RenderContext context)
     {
         Color color = DrawColor;

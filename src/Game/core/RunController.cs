@@ -86,6 +86,7 @@ public abstract class RunController : Behaviour
         // The controller names its own game: a scene entered without the lobby (a direct start) still saves, reports
         // and retries as this game. In the lobby's flow this is the value the lobby has already set.
         Main.m_eSelectGameScene = Game;
+        CUIPopup.Get()?.PreparePopup(E_POPUP.POPUP_RESULT);
         GV.Init();
         shield.Grant();
         if (ShowsBestFirst) ShowBest();

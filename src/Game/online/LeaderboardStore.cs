@@ -4,9 +4,10 @@ using Microsoft.Data.Sqlite;
 namespace ArcadeHall.Game.Online;
 
 /// <summary>
-/// The local leaderboard database: each player's best score per board, each board seeded with the house table when
-/// first used. Every command takes its values as parameters. A file that is not this database is moved aside for a
-/// fresh one; one that cannot be used otherwise gives no store at all (<see cref="Open"/> returns null).
+/// The local leaderboard database: each player's best score per board, the boards of the ten games seeded with the
+/// house table when the database is created (any other board when first used), so a report is one upsert. Every
+/// command takes its values as parameters. A file that is not this database is moved aside for a fresh one; one that
+/// cannot be used otherwise gives no store at all (<see cref="Open"/> returns null).
 /// </summary>
 public sealed class LeaderboardStore : IDisposable
 {
@@ -126,6 +127,7 @@ public sealed class LeaderboardStore : IDisposable
             }
         }
         Execute(db, tx, "INSERT INTO schema_version (version) VALUES ($v)", ("$v", SchemaVersion));
+        for (int game = 1; game <= 10; game++) Seed(db, tx, GPGSIds.Of(game));
         tx.Commit();
         return SchemaVersion;
     }
@@ -184,12 +186,14 @@ public sealed class LeaderboardStore : IDisposable
 
     public void Dispose() => _db.Dispose();
 
-    private void Seed(SqliteTransaction tx, string boardId)
+    private void Seed(SqliteTransaction tx, string boardId) => Seed(_db, tx, boardId);
+
+    private static void Seed(SqliteConnection db, SqliteTransaction tx, string boardId)
     {
-        using SqliteCommand mark = Command(_db, tx, "INSERT OR IGNORE INTO boards (board) VALUES ($board)", ("$board", boardId));
+        using SqliteCommand mark = Command(db, tx, "INSERT OR IGNORE INTO boards (board) VALUES ($board)", ("$board", boardId));
         if (mark.ExecuteNonQuery() == 0) return;
         foreach (var (initials, score) in HouseTable.Entries)
-            Execute(_db, tx, "INSERT OR IGNORE INTO scores (board, player, name, score, house, reached) VALUES ($board, $player, $name, $score, 1, 0)",
+            Execute(db, tx, "INSERT OR IGNORE INTO scores (board, player, name, score, house, reached) VALUES ($board, $player, $name, $score, 1, 0)",
                 ("$board", boardId), ("$player", HouseTable.IdOf(initials)), ("$name", initials), ("$score", score));
     }
 

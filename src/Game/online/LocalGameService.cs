@@ -7,7 +7,9 @@ namespace ArcadeHall.Game.Online;
 /// The game service of the desktop build: leaderboards in <see cref="LeaderboardStore.FileName"/> in the data folder and
 /// one local profile that is always signed in (name from the setting "playerName", a generated avatar). The database is
 /// opened on first use (in a read-only data folder, a copy in memory for the session); when it cannot be, the service is not available: loads answer empty and reports do nothing.
-/// Answers go through the main-thread queue, so each arrives once, on the next frame.
+/// Answers go through the main-thread queue, so each arrives once, on the next frame; a report is written by the
+/// data folder's background writer (the frame that ends a run does not wait on the database) and answers once written.
+/// The store is used by one thread at a time.
 /// </summary>
 public sealed class LocalGameService : IGameService, IDisposable
 {
@@ -17,6 +19,7 @@ public sealed class LocalGameService : IGameService, IDisposable
     private LeaderboardStore? _store;
     private bool _opened;
     private bool _signedIn = true;
+    private int _reportsPending;
 
     public bool IsLocal => true;
 
@@ -39,14 +42,41 @@ public sealed class LocalGameService : IGameService, IDisposable
 
     public void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null)
     {
-        bool kept = Store?.Report(boardId, LocalUserId, LocalUserName, score) ?? false;
-        Answer(() => done(kept));
+        LeaderboardStore? store = Store;
+        if (store == null)
+        {
+            Answer(() => done(false));
+            return;
+        }
+        // The store cleans the name on the writer's thread (the first cleaning loads text-element data).
+        string player = LocalUserId, name = Settings.Get(NameSetting, PlayerName.Default);
+        Interlocked.Increment(ref _reportsPending);
+        DiskWriter.Enqueue("leaderboard report", () =>
+        {
+            bool kept;
+            lock (store) kept = store.Report(boardId, player, name, score);
+            Interlocked.Decrement(ref _reportsPending);
+            Answer(() => done(kept));
+        });
     }
 
+    /// <summary>Loads at once; while reports wait for the writer, the load queues behind them so it sees them.</summary>
     public void LoadScores(string boardId, Action<IReadOnlyList<ScoreRow>> done)
     {
-        IReadOnlyList<ScoreRow> rows = Store?.Top(boardId, TopCount) ?? (IReadOnlyList<ScoreRow>)Array.Empty<ScoreRow>();
-        Answer(() => done(rows));
+        LeaderboardStore? store = Store;
+        if (store == null)
+        {
+            Answer(() => done(Array.Empty<ScoreRow>()));
+            return;
+        }
+        void Load()
+        {
+            List<ScoreRow> rows;
+            lock (store) rows = store.Top(boardId, TopCount);
+            Answer(() => done(rows));
+        }
+        if (Volatile.Read(ref _reportsPending) > 0) DiskWriter.Enqueue("leaderboard load", Load);
+        else Load();
     }
 
     public void LoadProfiles(string[] userIds, Action<IReadOnlyList<IUserProfile>> done)
@@ -54,14 +84,22 @@ public sealed class LocalGameService : IGameService, IDisposable
         var profiles = new List<IUserProfile>(userIds.Length);
         foreach (string id in userIds)
         {
-            string name = id == LocalUserId ? LocalUserName : PlayerName.Clean(Store?.NameOf(id));
+            string name = id == LocalUserId ? LocalUserName : PlayerName.Clean(NameOf(id));
             profiles.Add(new Profile(id, name, Avatar.Make(id)));
         }
         Answer(() => done(profiles));
     }
 
+    private string? NameOf(string id)
+    {
+        LeaderboardStore? store = Store;
+        if (store == null) return null;
+        lock (store) return store.NameOf(id);
+    }
+
     public void Dispose()
     {
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
         _store?.Dispose();
         _store = null;
     }

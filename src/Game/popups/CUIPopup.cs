@@ -108,4 +108,10 @@ public sealed class CUIPopup : CSingleton<CUIPopup>
     }
 
     public CBasePopup? GetPopupUI(E_POPUP kind) => m_dicPopupUIs.GetValueOrDefault(kind);
+
+    /// <summary>Readies a hidden popup's pictures and glyphs at the next drawing, so the frame that opens it stays short.</summary>
+    public void PreparePopup(E_POPUP kind)
+    {
+        if (m_dicPopupUIs.TryGetValue(kind, out CBasePopup? popup)) m_Canvas?.Prepare(popup.Object);
+    }
 }

@@ -10,7 +10,8 @@ namespace ArcadeHall.Game.Sound;
 
 /// <summary>
 /// One music track at a time, switched with a fade-out and a fade-in driven by frame time, and short effects played
-/// through pooled players grouped by lower-case clip name (loaded on first use from "Sound/FX/"). One master volume
+/// through pooled players grouped by lower-case clip name (from "Sound/FX/"). Every effect of the list is decoded when
+/// a scene has loaded, so no play reads or decodes a file mid-frame; leaving a scene releases them. One master volume
 /// (0…0.5, half the settings slider) drives both.
 /// </summary>
 public sealed class CSoundManager : CSingleton<CSoundManager>
@@ -57,11 +58,13 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
         m_AudioSource.PlayOnCreate = false;
         m_AudioSource.Loop = true;
         m_AudioSource.Volume = m_fBGMVolume;
+        SceneManager.SceneLoaded += PrepareEffects;
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        SceneManager.SceneLoaded -= PrepareEffects;
         if (m_AudioSource != null)
         {
             m_AudioSource.Stop();
@@ -207,6 +210,18 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
             player.Volume = MathF.Min(m_fBGMVolume, player.Volume + Time.DeltaTime * FADEOUT_SPEED);
             if (player.Volume >= m_fBGMVolume) break;
             yield return null;
+        }
+    }
+
+    /// <summary>Decodes every effect of the list that is not decoded yet.</summary>
+    private void PrepareEffects(Scene scene, LoadMode mode)
+    {
+        foreach (string listed in SoundFXList)
+        {
+            if (string.IsNullOrEmpty(listed)) continue;
+            string name = listed.ToLowerInvariant();
+            if (!m_dicAudioClipPool.ContainsKey(name)) LoadAudioData(name, Resources.Load<AudioClip>(FxFolder + name));
+            if (m_dicAudioClipPool.TryGetValue(name, out AudioClip? clip)) clip.Prepare();
         }
     }
 

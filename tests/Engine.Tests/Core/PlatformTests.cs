@@ -282,6 +282,59 @@ public class ResourceTests
     }
 }
 
+public class DiskWriterTests
+{
+    [Fact]
+    public void Jobs_run_in_order_on_another_thread_and_a_failing_one_warns_once_without_stopping_the_rest()
+    {
+        using var f = new EngineFixture();
+        var done = new List<int>();
+        int caller = Environment.CurrentManagedThreadId, worker = caller;
+        for (int i = 0; i < 50; i++)
+        {
+            int n = i;
+            if (i % 10 == 5) DiskWriter.Enqueue("test job", () => throw new IOException("disk full"));
+            DiskWriter.Enqueue("test job", () =>
+            {
+                worker = Environment.CurrentManagedThreadId;
+                lock (done) done.Add(n);
+            });
+        }
+        Assert.True(DiskWriter.WaitIdle(TimeSpan.FromSeconds(10)));
+        Assert.Equal(Enumerable.Range(0, 50), done);
+        Assert.NotEqual(caller, worker);
+        Assert.Equal(0, DiskWriter.Pending);
+        lock (f.Logs) Assert.Single(f.Logs, l => l.Level == LogLevel.Warning && l.Message.Contains("disk full"));
+    }
+
+    [Fact]
+    public void Saves_into_a_vanished_data_folder_warn_once_and_the_last_good_file_stays()
+    {
+        using var f = new EngineFixture();
+        Prefs.SetString("0", "good");
+        Assert.True(Prefs.Save());
+        DiskWriter.WaitIdle(TimeSpan.FromSeconds(10));
+        string aside = f.DataPath + ".aside";
+        Directory.Move(f.DataPath, aside);
+        try
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Prefs.SetString("0", "lost " + i);
+                Prefs.Save();
+                DiskWriter.WaitIdle(TimeSpan.FromSeconds(10));
+            }
+        }
+        finally
+        {
+            Directory.Move(aside, f.DataPath);
+        }
+        lock (f.Logs) Assert.Single(f.Logs, l => l.Level == LogLevel.Warning && l.Message.StartsWith("prefs could not be saved", StringComparison.Ordinal));
+        Prefs.Reset();
+        Assert.Equal("good", Prefs.GetString("0"));
+    }
+}
+
 public class AtomicFileTests
 {
     [Theory]
@@ -302,6 +355,7 @@ public class AtomicFileTests
         {
             Prefs.SetString("0", "record");
             Assert.True(Prefs.Save());
+            DiskWriter.WaitIdle(TimeSpan.FromSeconds(10));
         }
         else
         {

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using Xunit;
@@ -155,5 +156,46 @@ public class CollisionTests
 
         Assert.Equal(expected.Length, count);
         Assert.Equal(expected.Order(), found.Select(c => c.Name).Order());
+    }
+}
+
+/// <summary>A collider that moves on its body has its shapes moved in place; a size change still rebuilds them.</summary>
+public sealed class ColliderOnItsBodyTests : IDisposable
+{
+    private readonly PhysicsScene _scene = new();
+
+    public void Dispose() => EngineLoop.Reset();
+
+    [Theory]
+    [InlineData("box")]
+    [InlineData("circle")]
+    public void A_turn_or_shift_on_the_body_moves_the_same_fixtures_without_allocating(string kind)
+    {
+        SceneObject body = PhysicsScene.Body("Body", Vector2.Zero, Side.Dynamic);
+        var part = new SceneObject("Part");
+        part.Transform.SetParent(body.Transform, false);
+        part.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        Collider collider = kind == "box" ? part.AddComponent<BoxCollider>() : part.AddComponent<CircleCollider>();
+        _scene.Step();
+        Assert.True(collider.OverlapPoint(new Vector2(2f, 0f)));
+        var fixtures = collider.Fixtures.ToList();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 20; i++)
+        {
+            part.Transform.LocalPosition = new Vector3(2f, i * 0.1f, 0f);
+            part.Transform.LocalRotation = i * 3f;
+            PhysicsWorld.Sync();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(fixtures, collider.Fixtures);
+        Assert.Equal(0, allocated);
+        Assert.True(collider.OverlapPoint(new Vector2(2f, 2f)));
+        Assert.False(collider.OverlapPoint(new Vector2(2f, 0f)));
+
+        part.Transform.LocalScale = new Vector3(3f, 3f, 1f);
+        Assert.True(collider.OverlapPoint(new Vector2(2f, 3.1f)));
+        Assert.NotEqual(fixtures, collider.Fixtures);
     }
 }

@@ -94,12 +94,35 @@ public class AppCommandLineTests : IDisposable
         Assert.Contains("headless run ended", run.Out);
     }
 
+    [SkippableTheory]
+    [InlineData("--headless")]
+    [InlineData("--no-vsync")]
+    public void Frame_times_have_one_line_per_frame_in_either_host(string host)
+    {
+        Skip.If(host != "--headless" && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "no X display for a window: run the tests under xvfb-run");
+        string times = Path.Combine(_data, "times.csv");
+        var (code, _, _) = Run(host, "--scene", "G_06", "--bot", "--seed", "3", "--frames", "90", "--frame-times", times);
+        Assert.Equal(0, code);
+        string[] lines = File.ReadAllLines(times);
+        Assert.Equal("frame,update_ms,draw_ms,gc_count", lines[0]);
+        Assert.Equal(90, lines.Length - 1);
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.All(rows, r => Assert.Equal(4, r.Length));
+        Assert.Equal(Enumerable.Range(1, 90).Select(i => i.ToString()), rows.Select(r => r[0]));
+        Assert.All(rows, r => Assert.True(double.Parse(r[1], System.Globalization.CultureInfo.InvariantCulture) > 0));
+        int drawn = rows.Count(r => double.Parse(r[2], System.Globalization.CultureInfo.InvariantCulture) > 0);
+        // Headless draws none (no screenshot asked for); the window draws each frame but skips some while the slow
+        // first frames catch up, and those lines say so with a zero draw time.
+        if (host == "--headless") Assert.Equal(0, drawn);
+        else Assert.InRange(drawn, 45, 90);
+    }
+
     [Fact]
     public void Help_lists_every_flag()
     {
         var (code, output, _) = Run("--help");
         Assert.Equal(0, code);
-        foreach (string flag in new[] { "--scene", "--headless", "--frames", "--seed", "--screenshot", "--screenshot-frame", "--input", "--fps", "--monkey" })
+        foreach (string flag in new[] { "--scene", "--headless", "--frames", "--seed", "--screenshot", "--screenshot-frame", "--input", "--fps", "--monkey", "--bot", "--frame-times", "--no-vsync" })
             Assert.Contains(flag, output);
     }
 

@@ -58,13 +58,13 @@ public sealed partial class ShippedBuildTests : IDisposable
     public void Window_console_shows_warnings_only_unless_verbose_and_the_log_has_everything()
     {
         Skip.IfNot(HasDisplay, "no X display: run the tests under xvfb-run");
-        AppProcess.Result quiet = AppProcess.Run(Data, null, "--frames", "30", "--input", "/dev/null");
+        AppProcess.Result quiet = AppProcess.Run(Data, null, "--frames", "30", "--save-stress");
         Assert.Equal(0, quiet.Code);
         Assert.Empty(quiet.Lines("INFO "));
-        Assert.Contains(quiet.Lines("WARN "), w => w.Contains("--input", StringComparison.Ordinal));
+        Assert.Contains(quiet.Lines("WARN "), w => w.Contains("--save-stress", StringComparison.Ordinal));
         string log = File.ReadAllText(Path.Combine(Data, Log.FileName));
         Assert.Contains("INFO  scene loaded", log);
-        Assert.Contains("--input is read only by the headless host", log);
+        Assert.Contains("--save-stress runs only headless", log);
 
         AppProcess.Result verbose = AppProcess.Run(Data, null, "--frames", "30", "--verbose");
         Assert.Contains("INFO  Arcade Hall", verbose.Out.Split('\n')[0]);

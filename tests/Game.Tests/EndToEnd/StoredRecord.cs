@@ -11,6 +11,7 @@ internal static class StoredRecord
 {
     public static IReadOnlyDictionary<string, string> Read(string dataDir, string appId, string secret)
     {
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
         string path = Path.Combine(dataDir, Prefs.FileName);
         var values = new Dictionary<string, string>();
         if (!File.Exists(path)) return values;

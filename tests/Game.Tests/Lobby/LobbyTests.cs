@@ -282,7 +282,9 @@ public sealed class LobbyTests : LobbyTestBase
         Assert.False(setting.NotSavingNote!.ActiveSelf);
         setting.CloseSettingUI();
 
-        // Another program holds the prefs file: this session cannot read it, so it must not save over it.
+        // Another program holds the prefs file: this session cannot read it, so it must not save over it. (The saves
+        // made so far are on disk first, or the writer's replacement would take the held file's name.)
+        Engine.Platform.DiskWriter.WaitIdle(Engine.Platform.DiskWriter.QuitWait);
         using (new FileStream(PrefsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
         {
             Engine.Platform.Prefs.Reset();

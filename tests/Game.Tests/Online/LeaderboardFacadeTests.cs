@@ -176,6 +176,7 @@ public sealed class LeaderboardFacadeTests : StaticStateTest
         _manager.RecordLeaderBoard(30, board);
         _manager.RecordLeaderBoard(20, board);
         _manager.LoadLeaderBoarderData(board);
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);   // the load queued behind the two reports
         Assert.True(_host.StepUntil(_manager.GetLeaderBoardDone, 10));
         List<CUserRankingData> entries = _manager.GetLeaderBoardRankingList();
         Assert.Equal(new long[] { 40, 32, 30, 24, 16, 8 }, entries.Select(e => e.m_nScore));
@@ -202,6 +203,7 @@ public sealed class LeaderboardFacadeTests : StaticStateTest
             default: service.LoadProfiles(new[] { "x" }, _ => answers++); break;
         }
         Assert.Equal(0, answers);
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);   // a report answers once the background writer has stored it
         _host.Step();
         Assert.Equal(1, answers);
         _host.Step(3);

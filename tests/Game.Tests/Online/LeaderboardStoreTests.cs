@@ -32,6 +32,20 @@ public sealed class LeaderboardStoreTests : StaticStateTest
     }
 
     [Fact]
+    public void TheTenGamesBoardsHoldTheHouseTableFromTheDatabasesCreation()
+    {
+        OpenStore().Dispose();
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        db.Open();
+        using SqliteCommand count = db.CreateCommand();
+        count.CommandText = "SELECT board, COUNT(*) FROM scores WHERE house = 1 GROUP BY board ORDER BY board";
+        using SqliteDataReader reader = count.ExecuteReader();
+        var boards = new List<(string, long)>();
+        while (reader.Read()) boards.Add((reader.GetString(0), reader.GetInt64(1)));
+        Assert.Equal(Enumerable.Range(1, 10).Select(g => (GPGSIds.Of(g), (long)HouseTable.Entries.Count)).OrderBy(b => b.Item1, StringComparer.Ordinal), boards);
+    }
+
+    [Fact]
     public void TiesRankInTheOrderReachedAndHouseRowsBelowRealOnes()
     {
         using LeaderboardStore store = OpenStore();

@@ -166,6 +166,7 @@ public sealed class SaveRecordFormatTests : StaticStateTest
 
     private string StoredOnDisk()
     {
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
         var prefs = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(PrefsPath))!;
         return prefs["0"];
     }

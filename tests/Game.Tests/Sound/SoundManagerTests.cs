@@ -41,6 +41,21 @@ public sealed class SoundManagerTests : StaticStateTest
     private static AudioClip Music(string name) => Resources.Load<AudioClip>("Sound/BGM/" + name)!;
 
     [Fact]
+    public void EveryListedEffectIsDecodedWhenASceneLoadsSoNoPlayReadsAFile()
+    {
+        SceneManager.Register("Room", _ => { });
+        for (int visit = 0; visit < 2; visit++)
+        {
+            _sound.ClearSoundFX();
+            Assert.Empty(_sound.AudioClipPool);
+            SceneManager.LoadScene("Room");
+            _host.Step();
+            Assert.Equal(new[] { "g_jump", "u_menu_btn" }, _sound.AudioClipPool.Keys.Order());
+            Assert.All(_sound.AudioClipPool.Values, c => Assert.True(c.IsLoaded));
+        }
+    }
+
+    [Fact]
     public void QuickPlaysOfOneEffectEachGetAPlayerAndAFinishedPlayerIsReused()
     {
         AudioSource?[] players = { _sound.PlayFxSound(E_SoundFX.G_JUMP), _sound.PlayFxSound(E_SoundFX.G_JUMP), _sound.PlayFxSound("G_JUMP") };

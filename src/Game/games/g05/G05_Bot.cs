@@ -25,6 +25,10 @@ public sealed class G05_Bot : Behaviour
     public G05_Board? board;
 
     [NonSerialized] private bool _pressed;
+    // Scratch boards the search reuses every frame: the board as it stands, and the copy each candidate is judged on.
+    [NonSerialized] private readonly int[,] _value = new int[Size, Size], _count = new int[Size, Size];
+    [NonSerialized] private readonly int[,] _judgedValue = new int[Size, Size], _judgedCount = new int[Size, Size];
+    [NonSerialized] private readonly bool[,] _clear = new bool[Size, Size];
 
     protected override void Update()
     {
@@ -50,8 +54,9 @@ public sealed class G05_Bot : Behaviour
     {
         G05_Box[,] boxes = board!.BoxList;
         if (boxes.GetLength(0) != Size || boxes.GetLength(1) != Size) return null;
-        var value = new int[Size, Size];
-        var count = new int[Size, Size];
+        int[,] value = _value, count = _count;
+        Array.Clear(value);
+        Array.Clear(count);
         int full = 0;
         for (int r = 0; r < Size; r++)
             for (int c = 0; c < Size; c++)
@@ -82,12 +87,14 @@ public sealed class G05_Bot : Behaviour
     }
 
     /// <summary>How good a board is: lines it completes (cleared before the rest is judged) and the promise of the others.</summary>
-    private static int Evaluate(int[,] value, int[,] count)
+    private int Evaluate(int[,] value, int[,] count)
     {
-        var v = (int[,])value.Clone();
-        var n = (int[,])count.Clone();
+        int[,] v = _judgedValue, n = _judgedCount;
+        Array.Copy(value, v, value.Length);
+        Array.Copy(count, n, count.Length);
         int lines = 0;
-        var clear = new bool[Size, Size];
+        bool[,] clear = _clear;
+        Array.Clear(clear);
         for (int line = 0; line < 2 * Size; line++)
         {
             if (!Complete(v, n, line)) continue;

@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Globalization;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
+
+namespace ArcadeHall.Bench;
+
+/// <summary>
+/// The window pass (needs a display): every scene in a real window, vsync off, each in a child process of this bench
+/// (one window per process), a game played by its bot. After the warm-up it measures steady frames, update plus draw
+/// and present, and prints one line per scene:
+/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B sprites=S
+/// blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
+/// A game then plays on until its run ends and adds end_frame_ms (the frame the result popup opens) and after_end_worst_ms
+/// (the worst of the next 30). Last, the floor: a minimal program on the same framework drawing the same textures and as
+/// many sprites as the busiest scene drew, measured the same way; working sets are given as a ratio to it.
+/// </summary>
+public static class WindowBench
+{
+    private const double BudgetMs = 1000.0 / 60.0;
+    private const int WarmUpFrames = 180;
+    private const int PlayWarmUpFrames = 60;
+    private const int AfterEndFrames = 30;
+    /// <summary>Longest a game plays on in search of its end of run (at 60 frames a second).</summary>
+    private const int RunCapFrames = 4200;
+
+    public static void Run(bool quick, IEnumerable<string> scenes)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("BENCH window skipped: no display (run under xvfb-run -a)");
+            return;
+        }
+        int frames = quick ? 300 : 600;
+        var sets = new List<(string Scene, double Mb)>();
+        int sprites = 0;
+        foreach (string scene in scenes)
+        {
+            Dictionary<string, string>? line = Child("--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            if (line == null) continue;
+            sets.Add((scene, double.Parse(line["working_set_mb"], CultureInfo.InvariantCulture)));
+            sprites = Math.Max(sprites, int.Parse(line["sprites"], CultureInfo.InvariantCulture));
+        }
+        Dictionary<string, string>? floor = Child("--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        if (floor == null) return;
+        double floorMb = double.Parse(floor["working_set_mb"], CultureInfo.InvariantCulture);
+        foreach (var (scene, mb) in sets)
+            Console.WriteLine($"BENCH window working_set scene={scene} mb={mb:F0} floor_mb={floorMb:F0} ratio_to_floor={mb / floorMb:F2} (goal <= 1.2)");
+    }
+
+    /// <summary>Runs one measurement in a child process, echoes its BENCH line and returns its fields.</summary>
+    private static Dictionary<string, string>? Child(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll"));
+        foreach (string a in args) psi.ArgumentList.Add(a);
+        psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-window-").FullName;
+        using Process p = Process.Start(psi)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string? result = null;
+        while (p.StandardOutput.ReadLine() is { } text)
+            if (text.StartsWith("BENCH window", StringComparison.Ordinal)) result = text;
+        p.WaitForExit();
+        if (result == null)
+        {
+            Console.WriteLine($"BENCH window {string.Join(' ', args)} failed: exit code {p.ExitCode}");
+            return null;
+        }
+        Console.WriteLine(result);
+        return result.Split(' ').Where(f => f.Contains('=')).Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => f[1]);
+    }
+
+    /// <summary>Child: one scene in a window.</summary>
+    public static int RunScene(string scene, int frames)
+    {
+        Log.ToConsole = false;
+        DataFolder.Use(DataFolder.Resolve());
+        EngineLoop.Reset();
+        Rng.Seed(3);
+        var feed = new InputFeed();
+        GameSetup.RegisterAll();
+        bool game = Enum.TryParse(scene, out E_GameScene id) && scene.StartsWith("G_", StringComparison.Ordinal);
+        if (game)
+        {
+            BotHarness.Attach(feed.Input);
+            BotHarness.Prepare(id);
+        }
+        string times = Path.Combine(DataFolder.Path, "frames.csv");
+        var probe = new Probe(game, frames);
+        using (FrameTimeLog log = FrameTimeLog.Open(times)!)
+        using (var host = new WindowHost(() =>
+        {
+            GameSetup.StartDirect(scene);
+            var o = new SceneObject("Bench probe");
+            o.AddComponent<ProbeBehaviour>().Probe = probe;
+            SceneObject.DontDestroyOnLoad(o);
+        }) { Feed = feed, FrameTimes = log, VSync = false })
+            host.Run();
+        var rows = ReadTimes(times);
+        Summary steady = Summarize(rows, probe.StartFrame, probe.StopFrame);
+        string end = "";
+        if (probe.EndFrame > 0)
+        {
+            double endMs = rows.TryGetValue(probe.EndFrame, out double e) ? e : 0;
+            double after = Enumerable.Range(probe.EndFrame + 1, AfterEndFrames).Select(f => rows.GetValueOrDefault(f)).DefaultIfEmpty(0).Max();
+            end = $" end_frame_ms={endMs:F2} end_pct={endMs / BudgetMs * 100:F1} after_end_worst_ms={after:F2}";
+        }
+        else if (game) end = " end_frame=not_reached";
+        long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / (probe.StopFrame - probe.StartFrame) : 0;
+        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
+        return 0;
+    }
+
+    /// <summary>Child: the floor program.</summary>
+    public static int RunFloor(int sprites, int frames)
+    {
+        string times = Path.Combine(DataFolder.Resolve(), "frames.csv");
+        Directory.CreateDirectory(Path.GetDirectoryName(times)!);
+        FloorGame floor;
+        using (FrameTimeLog log = FrameTimeLog.Open(times)!)
+        using (floor = new FloorGame(sprites, WarmUpFrames, frames, log))
+            floor.Run();
+        var rows = ReadTimes(times);
+        Summary s = Summarize(rows, WarmUpFrames, WarmUpFrames + frames);
+        long bytes = floor.Allocated / frames;
+        Console.WriteLine($"BENCH window scene=floor {s} alloc_bytes_per_frame={bytes} sprites={sprites} textures={floor.Textures} working_set_mb={floor.WorkingSet / (1024.0 * 1024.0):F0}");
+        return 0;
+    }
+
+    private readonly record struct Summary(int Frames, double P50, double P99, double Worst)
+    {
+        public override string ToString() =>
+            string.Create(CultureInfo.InvariantCulture, $"frames={Frames} p50_ms={P50:F2} p99_ms={P99:F2} worst_ms={Worst:F2} p99_pct={P99 / BudgetMs * 100:F1} worst_pct={Worst / BudgetMs * 100:F1}");
+    }
+
+    private static Summary Summarize(Dictionary<int, double> rows, int from, int to)
+    {
+        var ms = rows.Where(r => r.Key >= from && r.Key < to).Select(r => r.Value).Order().ToList();
+        if (ms.Count == 0) return new Summary(0, 0, 0, 0);
+        double At(double q) => ms[Math.Min(ms.Count - 1, (int)(q * ms.Count))];
+        return new Summary(ms.Count, At(0.5), At(0.99), ms[^1]);
+    }
+
+    /// <summary>Frame number → update plus draw milliseconds.</summary>
+    private static Dictionary<int, double> ReadTimes(string path)
+    {
+        var rows = new Dictionary<int, double>();
+        foreach (string line in File.ReadLines(path).Skip(1))
+        {
+            string[] f = line.Split(',');
+            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = double.Parse(f[1], CultureInfo.InvariantCulture) + double.Parse(f[2], CultureInfo.InvariantCulture);
+        }
+        return rows;
+    }
+
+    /// <summary>What the probe saw: the steady frames' span and allocations, the end of the run, the largest sprite count.</summary>
+    private sealed class Probe(bool game, int frames)
+    {
+        public readonly bool Game = game;
+        public readonly int Frames = frames;
+        public int StartFrame, StopFrame, EndFrame, MaxDrawn, Played;
+        public double Blended;
+        public long Allocated, StartBytes, WorkingSet;
+    }
+
+    /// <summary>Runs in the game's own frames: starts and stops the steady span, notes the end of the run, quits.</summary>
+    private sealed class ProbeBehaviour : Behaviour
+    {
+        public Probe Probe = null!;
+
+        // After every Update, so the frame a controller ends the run on is the frame noted.
+        protected override void AfterUpdate()
+        {
+            Probe p = Probe;
+            int frame = Engine.Timing.Time.FrameCount;
+            p.MaxDrawn = Math.Max(p.MaxDrawn, RenderSystem.DrawnLastFrame);
+            if (p.StartFrame == 0)
+            {
+                bool ready = p.Game ? GV.gStarted && ++p.Played >= PlayWarmUpFrames : frame >= WarmUpFrames;
+                if (ready)
+                {
+                    p.StartFrame = frame;
+                    p.StartBytes = GC.GetTotalAllocatedBytes(precise: true);
+                }
+                else if (frame > RunCapFrames) Application.Quit();
+                return;
+            }
+            if (p.StopFrame == 0 && (frame - p.StartFrame >= p.Frames || p.Game && !GV.gStarted))
+            {
+                p.Allocated = GC.GetTotalAllocatedBytes(precise: true) - p.StartBytes;
+                p.StopFrame = frame;
+                p.WorkingSet = Environment.WorkingSet;
+            }
+            if (p.StopFrame == 0)
+            {
+                p.Blended = Math.Max(p.Blended, RenderSystem.BlendedScreensLastFrame);
+                return;
+            }
+            if (p.Game && p.EndFrame == 0 && GV.gExitUI) p.EndFrame = frame;
+            bool done = !p.Game || p.EndFrame > 0 && frame >= p.EndFrame + AfterEndFrames + 1 || frame > RunCapFrames;
+            if (done) Application.Quit();
+        }
+    }
+}
