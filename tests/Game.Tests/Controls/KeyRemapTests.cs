@@ -67,6 +67,7 @@ public sealed class KeysPageTests : LobbyTestBase
         Assert.Equal((Key.K, "K", ""), (KeyBindings.KeyOf(InputAction.Act), Shown(InputAction.Act), _keys.message.Value));
         Assert.Equal(focused, EventSystem.Selected);
         Assert.Equal("Up=W;Down=S;Left=A;Right=D;Act=K;Back=Escape;Pause=P", Prefs.GetString(KeyMap.PrefsKey));
+        Assert.True(DiskWriter.WaitIdle(DiskWriter.QuitWait)); // the prefs file is written in the background
         Assert.Contains("Act=K", File.ReadAllText(PrefsPath));
         Assert.Null(SaveData.GetString(KeyMap.PrefsKey)); // not in the save record
 
@@ -126,6 +127,7 @@ public sealed class KeyMapTests : GameSceneTest
         Assert.False(KeyMap.Bind(InputAction.Up, Key.K));
 
         // A new process: the engine's state gone, the prefs read again from the data folder.
+        Assert.True(DiskWriter.WaitIdle(DiskWriter.QuitWait));
         EngineLoop.Reset();
         GameSetup.RegisterAll();
         UseDataFolder();
@@ -154,6 +156,7 @@ public sealed class KeyMapTests : GameSceneTest
     {
         Prefs.SetString(KeyMap.PrefsKey, stored);
         Prefs.Save();
+        Assert.True(DiskWriter.WaitIdle(DiskWriter.QuitWait));
         EngineLoop.Reset();
         GameSetup.RegisterAll();
         UseDataFolder();
