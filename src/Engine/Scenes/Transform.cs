@@ -181,6 +181,12 @@ public class Transform
         return current;
     }
 
+    public bool IsChildOf(Transform other)
+    {
+        for (Transform? p = this; p != null; p = p._parent) if (p == other) return true;
+        return false;
+    }
+
     internal void CopyPose(Transform source)
     {
         _localPosition = source._localPosition;
