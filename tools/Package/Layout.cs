@@ -32,6 +32,9 @@ public static class Layout
         File.WriteAllText(Path.Combine(root, "README.txt"), Texts.PlayerReadme(platform, version));
         File.Copy(Path.Combine(repository, "LICENSE.txt"), Path.Combine(root, "LICENSE.txt"));
         File.Copy(Path.Combine(repository, "THIRD-PARTY-NOTICES.txt"), Path.Combine(root, "THIRD-PARTY-NOTICES.txt"));
+        // OpenAL Soft ships under the LGPL, whose text must travel with it.
+        Directory.CreateDirectory(Path.Combine(root, "licenses"));
+        File.Copy(Path.Combine(repository, "licenses", "LGPL-2.0.txt"), Path.Combine(root, "licenses", "LGPL-2.0.txt"));
         return root;
     }
 

@@ -41,7 +41,7 @@ public static class Texts
 
             Licences
             The game: LICENSE.txt. The fonts: assets/fonts/*-OFL.txt (SIL Open Font License 1.1). The libraries
-            the game carries: THIRD-PARTY-NOTICES.txt.
+            the game carries: THIRD-PARTY-NOTICES.txt (the LGPL's text, for OpenAL Soft: licenses/LGPL-2.0.txt).
 
             """.Replace("\n", platform.IsWindows ? "\r\n" : "\n", StringComparison.Ordinal);
     }

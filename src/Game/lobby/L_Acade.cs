@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Replays;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Engine.Video;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Common;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Sound;
 using ArcadeHall.Game.Text;
@@ -24,6 +26,9 @@ public sealed class L_Acade : Behaviour
     /// <summary>The rank cell of the player's own score while the server still re-plays it.</summary>
     public const string RankCheckingCode = "ACADE_RANK_CHECKING";
 
+    /// <summary>Where Play and "Watch best run" stand when the game has a best run kept (Play is centred otherwise).</summary>
+    public const float PlayBesideWatchX = -190f, WatchX = 330f;
+
     public SceneObject? PopUI;
     public Engine.UI.Text? tGameName;
     public VideoPlayer? video;
@@ -33,6 +38,9 @@ public sealed class L_Acade : Behaviour
     public Image? imgHelp;
     public Sprite?[] HelpPictures = Array.Empty<Sprite?>();
     public SceneObject? playButton;
+    /// <summary>Plays the game's best run back (shown only when one is kept).</summary>
+    public SceneObject? watchButton;
+    [NonSerialized] private Replay? _bestRun;
     public SceneObject? RankSample;
     public GridLayoutGroup? RankContent;
     public Image? btn_game_Info;
@@ -51,6 +59,7 @@ public sealed class L_Acade : Behaviour
         PopUI?.SetActive(false);
         foreach (SceneObject? help in Helps) help?.SetActive(false);
         playButton?.SetActive(false);
+        watchButton?.SetActive(false);
         content_game_Rank?.SetActive(false);
     }
 
@@ -102,6 +111,8 @@ public sealed class L_Acade : Behaviour
             video.Release();
         }
         playButton?.SetActive(false);
+        watchButton?.SetActive(false);
+        _bestRun = null;
         sGameName = sGoSceneName = "";
         nUIEventStep = 0;
         // A routine still waiting must not add its rows after the panel has closed.
@@ -126,6 +137,9 @@ public sealed class L_Acade : Behaviour
         PopUI?.SetActive(true);
         playButton?.SetActive(true);
         int index = nGameNumber - 1;
+        _bestRun = RunReplays.BestRun((E_GameScene)index);
+        watchButton?.SetActive(_bestRun != null);
+        if (playButton?.Transform is RectTransform play) play.AnchoredPosition = new Vector2(_bestRun != null ? PlayBesideWatchX : 0f, play.AnchoredPosition.Y);
         if (video != null)
         {
             video.Clip = index < vp.Length ? vp[index] : null;
@@ -158,6 +172,14 @@ public sealed class L_Acade : Behaviour
     private static void ShowTab(Engine.UI.Image? button, bool chosen)
     {
         if (button != null) button.Color = new Color(1f, 1f, 1f, chosen ? 1f : 0f);
+    }
+
+    /// <summary>"Watch best run": the game's scene loads as Play loads it, and plays the kept best run back.</summary>
+    public void WatchBest()
+    {
+        if (_bestRun == null) return;
+        RunReplays.PlayNext(_bestRun);
+        GoGameSign();
     }
 
     public void GoGameSign()

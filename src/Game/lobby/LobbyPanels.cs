@@ -153,9 +153,14 @@ internal sealed class LobbyPanels
         UiKit.AnchoredCaption("Score", sample.Transform, "", new Vector2(0.85f, 0.5f), Vector2.Zero, new Vector2(320f, RowHeight), 56f, TextAnchor.MiddleRight);
         acade.RankSample = sample.Object;
 
-        Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", Top, new Vector2(0f, PlayY), new Vector2(640f, 144f), main.SavePlayerPos);
+        Button play = UiKit.AnchoredButton("PlayButton", pop, "art/ui/button#green", "ACADE_PLAY", Top, new Vector2(0f, PlayY), new Vector2(560f, 144f), main.SavePlayerPos);
         play.OnClick.AddPersistentListener(acade.GoGameSign);
+        play.IsDefault = true;
         acade.playButton = play.Object;
+        // Beside Play when the game has a best run kept (Play then moves left to make room).
+        Button watch = UiKit.AnchoredButton("WatchBestButton", pop, "art/ui/button#yellow", "ACADE_WATCH_BEST", Top, new Vector2(L_Acade.WatchX, PlayY), new Vector2(440f, 144f), main.SavePlayerPos);
+        watch.OnClick.AddPersistentListener(acade.WatchBest);
+        acade.watchButton = watch.Object;
         return acade;
     }
 

@@ -34,6 +34,8 @@ public sealed class CResultPopup : CBasePopup
     public TextChange? bestCaption;
     public Button? m_btnHome;
     public Button? m_btnRestart;
+    /// <summary>Watches the run that just ended (shown when it was recorded).</summary>
+    public Button? m_btnReplay;
 
     public override bool Init()
     {
@@ -41,6 +43,7 @@ public sealed class CResultPopup : CBasePopup
         base.Init();
         m_btnHome?.OnClick.AddListener(Home);
         m_btnRestart?.OnClick.AddListener(Retry);
+        m_btnReplay?.OnClick.AddListener(WatchReplay);
         return true;
     }
 
@@ -70,6 +73,7 @@ public sealed class CResultPopup : CBasePopup
             PlayAnimation(OpenState);
         }
         RunReplays.RunEnded(game, GV.gCntPoint, newBest);
+        m_btnReplay?.Object.SetActive(RunReplays.LastRun != null);
         SetText(gameOverMaxPoint, GV.gMaxPoint);
         SetText(gameOverCurrentPoint, GV.gCntPoint);
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
@@ -97,6 +101,14 @@ public sealed class CResultPopup : CBasePopup
     {
         CUIPopup.Get()?.ClosePopup(E_POPUP.POPUP_RESULT);
         GV.Go_Game(SelectedSceneName());
+    }
+
+    /// <summary>Plays the run that just ended back through the same scene (the result popup closes first).</summary>
+    private void WatchReplay()
+    {
+        if (RunReplays.LastRun is not { } bytes) return;
+        CUIPopup.Get()?.ClosePopup(E_POPUP.POPUP_RESULT);
+        RunReplays.Watch(bytes);
     }
 
     private static void SetText(UIText? text, int value)

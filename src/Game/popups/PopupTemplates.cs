@@ -65,7 +65,7 @@ public static class PopupTemplates
 
     private static SceneObject BuildResult()
     {
-        RectTransform panel = Panel("ResultPopup", new Vector2(1120f, 1300f), "RESULT_TITLE");
+        RectTransform panel = Panel("ResultPopup", new Vector2(1120f, 1480f), "RESULT_TITLE");
         // Animated by the open states: shown on a new best, its frames turning the rays (one art pixel = 8 units), clear of the title bar.
         RectTransform burst = UiKit.Rect("Burst", panel, new Vector2(0f, 0f), new Vector2(960f, 960f));
         UiKit.Image(burst, "art/ui/result#burst_0");
@@ -77,8 +77,9 @@ public static class PopupTemplates
 
         UIText score = Counter(panel, "Score", 120f, "RESULT_SCORE", "art/ui/icons#score");
         UIText best = Counter(panel, "Best", -100f, CResultPopup.BestCode, "art/ui/icons#best");
-        Button home = UiKit.Button("HomeButton", panel, new Vector2(-250f, -440f), new Vector2(440f, 190f), "art/ui/button#blue", "RESULT_HOME", UiKit.LabelInk);
-        Button retry = UiKit.Button("RetryButton", panel, new Vector2(250f, -440f), new Vector2(440f, 190f), "art/ui/button#green", "RESULT_RETRY", UiKit.LabelInk);
+        Button replay = UiKit.Button("ReplayButton", panel, new Vector2(0f, -320f), new Vector2(560f, 140f), "art/ui/button#yellow", "RESULT_REPLAY", UiKit.LabelInk);
+        Button home = UiKit.Button("HomeButton", panel, new Vector2(-250f, -530f), new Vector2(440f, 190f), "art/ui/button#blue", "RESULT_HOME", UiKit.LabelInk);
+        Button retry = UiKit.Button("RetryButton", panel, new Vector2(250f, -530f), new Vector2(440f, 190f), "art/ui/button#green", "RESULT_RETRY", UiKit.LabelInk);
 
         // The animator comes before the popup behaviour, so the state the popup plays when shown is the one that runs.
         UiKit.Animator(panel.Object, "anim/ui/result");
@@ -88,6 +89,7 @@ public static class PopupTemplates
         popup.bestCaption = best.Transform.Parent!.Find("Caption")!.Object.GetComponent<TextChange>();
         popup.m_btnHome = home;
         popup.m_btnRestart = retry;
+        popup.m_btnReplay = replay;
         panel.Object.SetActive(false);
         return panel.Object;
     }

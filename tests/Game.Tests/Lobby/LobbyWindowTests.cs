@@ -134,6 +134,28 @@ public sealed class LobbyWindowTests : LobbyTestBase
     }
 
     [Fact]
+    public void APanelOffersTheGamesKeptBestRunBesidePlayAndWatchingItLoadsTheGameInPlayback()
+    {
+        Use("Machine_G10");
+        Host.Step();
+        Assert.False(Panel.watchButton!.ActiveSelf);
+        Assert.Equal(0f, ((Engine.UI.RectTransform)Panel.playButton!.Transform).AnchoredPosition.X);
+        Panel.OnDisableUIBox();
+
+        var best = new Engine.Replays.Replay { BuildId = ArcadeHall.Game.Games.Common.RunReplays.BuildId, Scene = "G_10", Seed = 3, Frames = { default, default } };
+        Directory.CreateDirectory(Path.GetDirectoryName(ArcadeHall.Game.Games.Common.RunReplays.PathOf(E_GameScene.G_10, "best"))!);
+        File.WriteAllBytes(ArcadeHall.Game.Games.Common.RunReplays.PathOf(E_GameScene.G_10, "best"), Engine.Replays.ReplayCodec.ToBytes(best));
+        RegisterEmptyScenes("G_10");
+        Use("Machine_G10");
+        Host.Step();
+        Assert.True(Panel.watchButton.ActiveSelf);
+        Assert.Equal(L_Acade.PlayBesideWatchX, ((Engine.UI.RectTransform)Panel.playButton.Transform).AnchoredPosition.X);
+        Panel.WatchBest();
+        Assert.True(Host.StepUntil(() => Engine.Replays.ReplayPlayer.Current != null, 600), "the best run was not played back");
+        Assert.Equal(("G_10", 3), (Engine.Replays.ReplayPlayer.Current!.Scene, Engine.Replays.ReplayPlayer.Current.Seed));
+    }
+
+    [Fact]
     public void G10PanelShowsHelpPageTenAndLoopsClipTen()
     {
         Use("Machine_G10");

@@ -21,7 +21,7 @@ public sealed class PackageLayoutTests : IDisposable
 
     /// <summary>(platform, files the package folder must hold, relative to it)</summary>
     [Theory]
-    [InlineData("linux-x64", "ArcadeHall|assets/data/settings.json|arcadehall.desktop|arcadehall.png|README.txt|LICENSE.txt|THIRD-PARTY-NOTICES.txt")]
+    [InlineData("linux-x64", "ArcadeHall|assets/data/settings.json|arcadehall.desktop|arcadehall.png|README.txt|LICENSE.txt|THIRD-PARTY-NOTICES.txt|licenses/LGPL-2.0.txt")]
     [InlineData("win-x64", "ArcadeHall.exe|assets/data/settings.json|README.txt|LICENSE.txt|THIRD-PARTY-NOTICES.txt")]
     [InlineData("osx-arm64", "Arcade Hall.app/Contents/Info.plist|Arcade Hall.app/Contents/MacOS/ArcadeHall|Arcade Hall.app/Contents/MacOS/assets/data/settings.json|Arcade Hall.app/Contents/Resources/arcadehall.icns|README.txt|LICENSE.txt")]
     public void Package_folder_holds_the_game_its_assets_licences_and_platform_files(string rid, string files)

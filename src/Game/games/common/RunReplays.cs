@@ -61,6 +61,41 @@ public static class RunReplays
     /// <summary>Plays a replay the next time its scene is built (load the scene, or start straight in it, next).</summary>
     public static void PlayNext(Replay replay) => _pending = replay;
 
+    /// <summary>Watches a replay file's run: its scene is loaded and played back from the replay. False when the file cannot be played.</summary>
+    public static bool Watch(byte[] bytes)
+    {
+        Replay replay;
+        try
+        {
+            replay = ReplayCodec.FromBytes(bytes);
+            Check(replay);
+        }
+        catch (ReplayException e)
+        {
+            Log.Warning($"the replay cannot be watched: {e.Message}");
+            return false;
+        }
+        PlayNext(replay);
+        GV.Go_Game(replay.Scene);
+        return true;
+    }
+
+    /// <summary>The best run kept for a game, or null when there is none this build can play (a damaged file is ignored with a warning).</summary>
+    public static Replay? BestRun(E_GameScene game)
+    {
+        string path = PathOf(game, "best");
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return Load(path);
+        }
+        catch (ReplayException e)
+        {
+            Log.Warning($"{path} is ignored: {e.Message}");
+            return null;
+        }
+    }
+
     public static string PathOf(E_GameScene game, string kind) =>
         System.IO.Path.Combine(DataFolder.Path, FolderName, $"{game}-{kind}.replay");
 
