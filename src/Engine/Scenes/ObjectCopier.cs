@@ -59,8 +59,8 @@ internal static class ObjectCopier
     }
 
     /// <summary>
-    /// Brings a destroyed pooled copy back as <see cref="Copy"/> would make it; false (nothing changed) when its shape no
-    /// longer matches what was copied (a component or child was removed, or a child moved away).
+    /// Brings a destroyed pooled copy back as <see cref="Copy"/> would make it; false (nothing changed) when a part of it
+    /// still lives or its components changed.
     /// </summary>
     public static bool Revive(PooledCopy copy, Transform? parent, bool keepWorld, Vector3? position, float? rotation)
     {
@@ -98,7 +98,7 @@ internal static class ObjectCopier
                 foreach (Component c in original.Components)
                     if (!c.IsDestroyed) CopyFields(c, comps[k++], map, typeof(Component));
                 if (o.Transform.GetType() != typeof(Transform)) CopyFields(original.Transform, o.Transform, map, typeof(Transform));
-                o.Transform.Relink(i == 0 ? null : o.Transform.Parent, copy.Children[i]);
+                o.Transform.Relink(copy.Parents[i], copy.Children[i]);
                 o.Transform.CopyPose(original.Transform);
                 o.ReviveAs(original);
                 foreach (Component c in comps) c.IsDestroyed = false;
@@ -117,7 +117,7 @@ internal static class ObjectCopier
         }
     }
 
-    /// <summary>Every object of the copy is destroyed and still holds the components and children it was made with.</summary>
+    /// <summary>Every object of the copy is destroyed (wherever it was moved) and still holds the components it was made with.</summary>
     private static bool StillShaped(PooledCopy copy)
     {
         for (int i = 0; i < copy.Objects.Length; i++)
@@ -128,8 +128,6 @@ internal static class ObjectCopier
             if (o.Components.Count != comps.Length) return false;
             for (int k = 0; k < comps.Length; k++)
                 if (o.Components[k] != comps[k]) return false;
-            foreach (Transform child in copy.Children[i])
-                if (child.Parent != o.Transform) return false;
         }
         return true;
     }

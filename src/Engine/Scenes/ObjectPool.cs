@@ -7,8 +7,8 @@ namespace ArcadeHall.Engine.Scenes;
 /// <see cref="SceneObject.Take(SceneObject, Vector3, float, Transform?)"/> goes through the lifecycle like any copy:
 /// destroying it calls OnDisabled and OnDestroyed, and a later Take of the same template brings it back as a fresh copy
 /// would start (every field reset to the template's, or to a new instance's value for fields a copy does not take, then
-/// OnCreate, OnEnabled and OnStart). A copy whose components or children changed while it lived is left to the
-/// collector and a new copy is made; so is every copy of a template whose types hold state that cannot be reset in place.
+/// OnCreate, OnEnabled and OnStart). A copy that lost or gained a component, or whose part still lives elsewhere, is left to the
+/// collector and a new copy is made (a part moved elsewhere and destroyed there is taken back); so is every copy of a template whose types hold state that cannot be reset in place.
 /// </summary>
 internal static class ObjectPool
 {
@@ -54,9 +54,6 @@ internal static class ObjectPool
         Returning.Clear();
     }
 
-    /// <summary>Copies ready for reuse (tests).</summary>
-    internal static int Kept(SceneObject template) => Free.TryGetValue(template, out Stack<PooledCopy>? free) ? free.Count : 0;
-
     public static void Reset()
     {
         Free.Clear();
@@ -71,6 +68,7 @@ internal sealed class PooledCopy
     public readonly SceneObject Root;
     public readonly SceneObject[] Objects;
     public readonly SceneObject[] Originals;
+    public readonly Transform?[] Parents;
     public readonly Component[][] Components;
     public readonly Transform[][] Children;
 
@@ -84,6 +82,7 @@ internal sealed class PooledCopy
         Objects = objects.ToArray();
         Originals = originals.ToArray();
         Components = Array.ConvertAll(Objects, o => o.Components.ToArray());
+        Parents = Array.ConvertAll(Objects, o => o == root ? null : o.Transform.Parent);
         Children = Array.ConvertAll(Objects, o => o.Transform.Children.ToArray());
         foreach (SceneObject o in Objects) o.Pooled = this;
     }

@@ -103,22 +103,29 @@ public class ObjectPoolTests
         Assert.True(Vector2.Distance(fresh.GetComponent<Rigidbody>()!.Position - new Vector2(96, 0), reused.GetComponent<Rigidbody>()!.Position) < 1e-3f);
     }
 
-    [Fact]
-    public void A_copy_that_lost_a_part_while_it_lived_is_not_reused()
+    [Theory]
+    [InlineData("component removed", false)]
+    [InlineData("part moved away and alive", false)]
+    [InlineData("part moved away and destroyed", true)]
+    public void A_copy_is_reused_only_when_all_of_it_died_with_the_components_it_was_made_with(string change, bool reused)
     {
         using var f = new EngineFixture();
         f.Load("S", _ => { });
         SceneObject template = Template();
         SceneObject first = SceneObject.Take(template);
+        SceneObject part = first.Transform.GetChild(0).Object;
         f.Host.Step();
-        SceneObject.Destroy(first.GetComponent<BoxCollider>());
+        if (change == "component removed") SceneObject.Destroy(first.GetComponent<BoxCollider>());
+        else part.Transform.SetParent(null, true);
+        if (change == "part moved away and destroyed") SceneObject.Destroy(part);
         f.Host.Step();
         SceneObject.Destroy(first);
         f.Host.Step();
+
         SceneObject second = SceneObject.Take(template);
-        Assert.NotSame(first, second);
-        SceneObject.Destroy(second);
-        f.Host.Step();
-        Assert.Same(second, SceneObject.Take(template));
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.Equal(1, second.Transform.ChildCount);
+        Assert.True(second.Transform.GetChild(0).Object.IsAlive);
+        if (change == "part moved away and alive") Assert.True(part.IsAlive);
     }
 }
