@@ -66,7 +66,9 @@ internal static class ObjectCopier
     {
         Scene? target = parent != null ? parent.Object.Scene : SceneManager.CreationTarget;
         if (target == null || !StillShaped(copy)) return false;
-        Dictionary<object, object> map = new(ReferenceEqualityComparer.Instance);
+        bool shared = !_sharedInUse;
+        _sharedInUse = true;
+        Dictionary<object, object> map = shared ? SharedMap : new(ReferenceEqualityComparer.Instance);
         SceneObject[] objects = copy.Objects, originals = copy.Originals;
         Lifecycle.Suspend();
         try
@@ -114,6 +116,11 @@ internal static class ObjectCopier
         finally
         {
             Lifecycle.Resume();
+            if (shared)
+            {
+                map.Clear();
+                _sharedInUse = false;
+            }
         }
     }
 

@@ -158,7 +158,21 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         if (now) Lifecycle.Woken(this);
         else Lifecycle.Slept(this);
-        foreach (Transform child in Transform.Children.ToArray()) child.Object.RefreshActive();
+        // A hook woken here may move children, so they are walked from a copy (a rented one: no garbage).
+        var children = Transform.Children;
+        int count = children.Count;
+        if (count == 0) return;
+        Transform[] walk = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(walk);
+        try
+        {
+            for (int i = 0; i < count; i++) walk[i].Object.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(walk, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(walk);
+        }
     }
 
     internal void OnParentChanged(Transform? oldParent, Transform? parent)
