@@ -36,8 +36,7 @@ internal sealed class DeviceReader
 
     public void ReadPad(ref InputFrame frame)
     {
-        if (_pad >= 0 && !GamePad.GetCapabilities(_pad).IsConnected) _pad = -1;
-        if (_pad < 0) _pad = FirstConnected();
+        _pad = PadInPlay(_pad, GamePad.MaximumGamePadCount, static i => GamePad.GetCapabilities(i).IsConnected);
         if (_pad < 0) return;
         GamePadState state = GamePad.GetState(_pad, GamePadDeadZone.None);
         if (!state.IsConnected) return;
@@ -48,10 +47,14 @@ internal sealed class DeviceReader
         frame.Stick = new Vector2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
     }
 
-    private static int FirstConnected()
+    /// <summary>
+    /// The controller slot to read: the one in play while it stays connected, else the first connected slot, else −1.
+    /// </summary>
+    internal static int PadInPlay(int current, int slots, Func<int, bool> connected)
     {
-        for (int i = 0; i < GamePad.MaximumGamePadCount; i++)
-            if (GamePad.GetCapabilities(i).IsConnected) return i;
+        if (current >= 0 && connected(current)) return current;
+        for (int i = 0; i < slots; i++)
+            if (connected(i)) return i;
         return -1;
     }
 }

@@ -50,6 +50,16 @@ public static class Input
     public static bool GetKeyDown(Key key) => _current.IsHeld(key) && !_previous.IsHeld(key);
     public static bool GetKeyUp(Key key) => !_current.IsHeld(key) && _previous.IsHeld(key);
 
+    /// <summary>The key that went down this frame (the lowest-numbered one when several did), or <see cref="Key.None"/>.</summary>
+    public static Key KeyDownThisFrame
+    {
+        get
+        {
+            ulong pressed = _current.Keys & ~_previous.Keys & ~1UL;
+            return pressed == 0 ? Key.None : (Key)System.Numerics.BitOperations.TrailingZeroCount(pressed);
+        }
+    }
+
     public static bool GetPadButton(PadButton button) => _current.IsHeld(button);
     public static bool GetPadButtonDown(PadButton button) => _current.IsHeld(button) && !_previous.IsHeld(button);
     public static bool GetPadButtonUp(PadButton button) => !_current.IsHeld(button) && _previous.IsHeld(button);

@@ -15,6 +15,9 @@ public static class KeyBindings
 
     public static int ActionCount => Defaults.Length;
 
+    /// <summary>Counts changes of the map, so texts that name keys know when to refresh.</summary>
+    public static int Version { get; private set; }
+
     /// <summary>The key the player chose for an action.</summary>
     public static Key KeyOf(InputAction action) => Chosen[(int)action];
 
@@ -33,10 +36,15 @@ public static class KeyBindings
             if (i != (int)action && (Chosen[i] == key || Fixed[i] == key)) return false;
         if (Fixed[(int)action] == key) return false;
         Chosen[(int)action] = key;
+        Version++;
         return true;
     }
 
-    public static void ResetToDefaults() => Defaults.CopyTo(Chosen, 0);
+    public static void ResetToDefaults()
+    {
+        Defaults.CopyTo(Chosen, 0);
+        Version++;
+    }
 
     /// <summary>The map as stored text.</summary>
     public static string Save() =>

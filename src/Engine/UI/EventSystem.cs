@@ -12,11 +12,11 @@ namespace ArcadeHall.Engine.UI;
 /// its ancestors; up, drag and end drag go to the objects that took the press and the drag; a drag begins once the
 /// pointer has moved <see cref="DragThreshold"/> pixels from the press, and a dragged press is no click; drop goes to
 /// the handler under the pointer before end drag. A press outside the drawing area gives no events. The direction
-/// actions (arrow keys, WASD, d-pad, stick) move the focus between the buttons of the top canvas and act (Space, Enter,
-/// the controller's A) clicks the focused one; the first such press lands on the top canvas's default button instead
-/// (<see cref="Selectable.IsDefault"/>, else its top-left one). While the player steers the focus this way, it follows
-/// a newly opened window onto its default button and a frame marks it (<see cref="FocusShown"/>); a pointer press
-/// hides the frame again.
+/// actions (arrow keys, WASD, d-pad, stick) move the focus between the uncovered buttons of the top canvas and act
+/// (Space, Enter, the controller's A) clicks the focused one, while a direction along a focused slider moves its value;
+/// the first such press lands on the top canvas's default button instead (<see cref="Selectable.IsDefault"/>, else its
+/// top-left one). While the player steers the focus this way, it follows a newly opened window onto its default button
+/// and a frame marks it (<see cref="FocusShown"/>); a pointer press hides the frame again.
 /// </summary>
 public static class EventSystem
 {
@@ -31,6 +31,7 @@ public static class EventSystem
     private static SceneObject? _clickTarget;
     private static SceneObject? _selected;
     private static bool _focusShown;
+    private static int _actTakenFrame = -1;
     private static readonly List<Selectable> Candidates = new();
     private static readonly List<Selectable> Found = new();
 
@@ -39,6 +40,18 @@ public static class EventSystem
 
     /// <summary>The object with keyboard focus (a selectable), or null.</summary>
     public static SceneObject? Selected => _selected is { } s && s.IsAlive ? s : null;
+
+    /// <summary>
+    /// While true the direction and act actions leave the focus alone (a settings page is waiting for a key to bind,
+    /// and that key must not also move or click anything).
+    /// </summary>
+    public static bool SteeringPaused { get; set; }
+
+    /// <summary>
+    /// Whether this frame's act press went to the focus (it clicked the focused button or landed on a window's first
+    /// one), so the scene behind must not act on it too (the Close of a panel must not also reopen it).
+    /// </summary>
+    public static bool ActTaken => _actTakenFrame == Timing.Time.FrameCount;
 
     /// <summary>Whether the player is steering the focus with keys or a controller (the focus frame shows).</summary>
     public static bool FocusShown => _focusShown && Selected != null;
@@ -161,6 +174,9 @@ public static class EventSystem
     {
         if (KeysCaptured) return;
         if (Input.Input.GetMouseButtonDown(0)) _focusShown = false;
+        if (SteeringPaused) return;
+        // A control that went away with its window gives up the focus, so the window lands on its default again when it reopens.
+        if (_selected != null && _selected.GetComponent<Selectable>() is not { IsActiveAndEnabled: true }) SetSelected(null);
         Vector2 direction = Input.Input.GetActionDown(InputAction.Up) ? Vector2.UnitY
             : Input.Input.GetActionDown(InputAction.Down) ? -Vector2.UnitY
             : Input.Input.GetActionDown(InputAction.Left) ? -Vector2.UnitX
@@ -176,13 +192,15 @@ public static class EventSystem
         bool onTop = current != null && candidates.Contains(current);
         if (submit && current is { IsActiveAndEnabled: true } && (onTop || candidates.Count == 0))
         {
+            _actTakenFrame = Timing.Time.FrameCount;
             current.Submit();
             return;
         }
         if (candidates.Count == 0) return;
+        if (submit) _actTakenFrame = Timing.Time.FrameCount;
         _focusShown = true;
         if (!onTop) SetSelected(DefaultOf(candidates).Object);
-        else if (direction != Vector2.Zero) MoveFocus(current!, candidates, direction);
+        else if (direction != Vector2.Zero && !current!.Step(direction)) MoveFocus(current, candidates, direction);
     }
 
     /// <summary>Puts the focus on the top canvas's default button when the focus is not on that canvas (a window opened or closed).</summary>
@@ -225,7 +243,7 @@ public static class EventSystem
         if (best != null) SetSelected(best.Object);
     }
 
-    /// <summary>The focusable buttons of the topmost canvas that has any (a list reused from frame to frame).</summary>
+    /// <summary>The focusable buttons of the topmost canvas that has any, leaving out covered ones (a list reused from frame to frame).</summary>
     private static List<Selectable> TopCanvasSelectables()
     {
         Candidates.Clear();
@@ -233,10 +251,20 @@ public static class EventSystem
         {
             c.Object.GetComponentsInChildren(Found);
             foreach (Selectable s in Found)
-                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable) Candidates.Add(s);
+                if (s.IsActiveAndEnabled && s.Interactable && s.Navigable && !Covered(s)) Candidates.Add(s);
             if (Candidates.Count > 0) break;
         }
         return Candidates;
+    }
+
+    /// <summary>
+    /// Whether something drawn over the middle of a control takes the pointer there (a page opened over its window),
+    /// so the focus cannot go where a click could not.
+    /// </summary>
+    private static bool Covered(Selectable s)
+    {
+        Graphic? top = Raycast(s.ScreenCenter);
+        return top != null && top.Object != s.Object && !top.Transform.IsChildOf(s.Transform);
     }
 
     /// <summary>Active root canvases, the one drawn last first.</summary>
@@ -308,6 +336,8 @@ public static class EventSystem
         _selected = null;
         KeysCaptured = false;
         _focusShown = false;
+        SteeringPaused = false;
+        _actTakenFrame = -1;
         DragThreshold = 10f;
     }
 }

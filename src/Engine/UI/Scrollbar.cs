@@ -35,6 +35,20 @@ public sealed class Scrollbar : Selectable, IDragHandler
     /// <summary>Sets the value without raising the event.</summary>
     public void SetValueWithoutNotify(float value) => Set(value, false);
 
+    /// <summary>How far one direction press along the bar moves the value.</summary>
+    public const float KeyStep = 0.1f;
+
+    /// <summary>A direction press along the bar moves the value one step that way (up and right raise it on a bar that is not reversed).</summary>
+    internal override bool Step(Vector2 direction)
+    {
+        bool horizontal = Direction is ScrollbarDirection.LeftToRight or ScrollbarDirection.RightToLeft;
+        float along = horizontal ? direction.X : direction.Y;
+        if (along == 0f || !Interactable) return false;
+        if (Direction is ScrollbarDirection.RightToLeft or ScrollbarDirection.TopToBottom) along = -along;
+        Value += MathF.Sign(along) * KeyStep;
+        return true;
+    }
+
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);

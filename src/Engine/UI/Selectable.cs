@@ -51,6 +51,9 @@ public abstract class Selectable : Scenes.Component, IPointerDownHandler, IPoint
     /// <summary>Enter or Space while focused.</summary>
     internal virtual void Submit() { }
 
+    /// <summary>A direction press on the focused control; true when the control used it (a slider moves), false to move the focus.</summary>
+    internal virtual bool Step(Vector2 direction) => false;
+
     internal void RefreshVisual()
     {
         Graphic? g = TargetGraphic ?? GetComponent<Graphic>();

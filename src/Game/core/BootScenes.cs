@@ -45,6 +45,7 @@ public static class BootScenes
     /// </summary>
     public static void StartDirect(string scene)
     {
+        KeyMap.Load();
         new SceneObject("TextManager").AddComponent<TextManager>();
         new SceneObject("SystemManager").AddComponent<CSystemManager>().m_blInit = true;
         InstantiatePublicCanvas();
@@ -84,6 +85,7 @@ public static class BootScenes
     private static void BuildLogoData(Scene scene)
     {
         Camera();
+        KeyMap.Load();
         new SceneObject("TextManager").AddComponent<TextManager>();
         new SceneObject("SystemManager").AddComponent<CSystemManager>();
         InstantiatePublicCanvas();

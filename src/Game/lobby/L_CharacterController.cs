@@ -143,7 +143,8 @@ public sealed class L_CharacterController : Behaviour
 
     private void KeyboardWalk()
     {
-        var axes = new Vector2(Input.GetAxisRaw("Horizontal"), Input.GetAxisRaw("Vertical"));
+        // Keys and the d-pad give full deflection; a stick leans as far as it is pushed (its drift cut out).
+        var axes = new Vector2(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"));
         if (axes == Vector2.Zero || InputRefused)
         {
             if (_keyWalk) OnPointerUp();
@@ -151,7 +152,8 @@ public sealed class L_CharacterController : Behaviour
         }
         _keyWalk = true;
         isTouch = true;
-        Steer(Vector2.Normalize(axes) * radius);
+        if (axes.LengthSquared() > 1f) axes = Vector2.Normalize(axes);
+        Steer(axes * radius);
     }
 
     private void SetAlpha(byte background, byte knob)

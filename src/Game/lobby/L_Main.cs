@@ -1,7 +1,9 @@
 using ArcadeHall.Engine.Audio;
+using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Online;
 using ArcadeHall.Game.Sound;
@@ -10,8 +12,9 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The lobby controller: re-initialises the run state, starts the lobby music, puts the player where they stood,
-/// hides the always-visible controls while a window is open and answers the back key: it closes the topmost window
-/// (quit window, settings pages, arcade panel, message box) and, with none open, opens the quit window.
+/// hides the always-visible controls while a window is open, opens the settings on the pause action and answers the
+/// back key: it closes the topmost window (quit window, settings pages, arcade panel, message box) and, with none open,
+/// opens the quit window.
 /// </summary>
 public sealed class L_Main : Behaviour
 {
@@ -48,6 +51,9 @@ public sealed class L_Main : Behaviour
             if (!sound.GetPlaying()) sound.SetPlay();
         }
         isUIOpen = GV.gIsOpenUI;
+        // A new lobby has no window open: the panel that started the last game never closed itself, and its kind
+        // left in gUIWindow would keep the back key from ever opening the quit window.
+        GV.gUIWindow = (int)UI_WINDOW.CLOSE;
         if (Player != null) Player.Transform.Position = GV.gPlayerPos;
         L_SceneChange.CreateOnce(exclamationMark);
         // Missing managers (a bare test scene) only skip these calls.
@@ -66,6 +72,9 @@ public sealed class L_Main : Behaviour
             UI_Setting?.SetActive(show);
             isUIOpen = GV.gIsOpenUI;
         }
+        // Start (or the pause key) opens the settings, which the controller cannot reach through the gear button.
+        if (Input.GetActionDown(InputAction.Pause) && GV.gUIWindow == (int)UI_WINDOW.CLOSE && !GV.gIsOpenUI)
+            UI_Setting?.GetComponent<Button>()?.OnClick.Invoke();
         if (PlatformHasBackKey && BackKey.Pressed()) Back();
     }
 

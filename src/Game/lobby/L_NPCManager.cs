@@ -1,6 +1,7 @@
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 
 namespace ArcadeHall.Game.Lobby;
@@ -11,10 +12,10 @@ public sealed class L_NPCManager : Behaviour
     public SceneObject? oAcade;
     public SceneObject? oMsg;
 
-    // Space or Enter is the action button on a keyboard.
+    // The act key or the controller's A is the action button.
     protected override void Update()
     {
-        if (!Input.GetKeyDown(Key.Space) && !Input.GetKeyDown(Key.Enter)) return;
+        if (!Input.GetActionDown(InputAction.Act) || EventSystem.ActTaken) return;
         if (oMsg?.GetComponent<L_Messages>() is { } box && box.ClosedFrame == Time.FrameCount) return;
         if (!L_CharacterController.InputRefused) SearchNPC();
     }

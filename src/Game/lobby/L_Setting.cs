@@ -13,8 +13,8 @@ namespace ArcadeHall.Game.Lobby;
 /// <summary>
 /// The settings window: volume slider (slider value = playing volume × 2, saved as "SOUND_VOLUM" on close), language
 /// switch (every listed text refreshes at once), the "Fill window" switch (saved as "FILL_WINDOW" at once), sign-in or
-/// sign-out (whichever applies), save deletion after a confirmation, the profile name, the notices page and the way
-/// to the quit window; a note when progress cannot be saved.
+/// sign-out (whichever applies), save deletion after a confirmation, the profile name, the notices page, the keys page
+/// and the way to the quit window; a note when progress cannot be saved.
 /// </summary>
 public sealed class L_Setting : Behaviour
 {
@@ -24,6 +24,8 @@ public sealed class L_Setting : Behaviour
     public SceneObject? txtManager;
     public SceneObject? GoogleLogin;
     public SceneObject? LicenseUI;
+    /// <summary>The keys page.</summary>
+    public L_KeySettings? keys;
     /// <summary>The "Fill window" button's label, showing whether the setting is on.</summary>
     public TextChange? fillWindowLabel;
 
@@ -84,7 +86,7 @@ public sealed class L_Setting : Behaviour
     /// </summary>
     public bool Back()
     {
-        if (nameField?.Cancel() == true) return true;
+        if (nameField?.Cancel() == true || keys?.Back() == true) return true;
         if (DeleteDoneUI is { ActiveSelf: true }) CloseDeleteDone();
         else if (DeleteConfirmUI is { ActiveSelf: true }) CancelDelete();
         else if (LicenseUI is { ActiveSelf: true }) CloseLicense();
@@ -159,6 +161,8 @@ public sealed class L_Setting : Behaviour
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MENU_BTN);
         page?.SetActive(show);
     }
+
+    public void OpenKeys() => keys?.OpenKeys();
 
     public void LogIn(SceneObject button)
     {

@@ -133,7 +133,7 @@ internal sealed class LobbyPanels
         RectTransform infoPage = UiKit.AnchoredRect("Content_Info", pop, Top, new Vector2(0f, PageY), new Vector2(1200f, PageHeight));
         acade.content_game_Info = infoPage.Object;
         acade.Helps = Enumerable.Range(1, 10).Select(n =>
-            (SceneObject?)UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, PageHeight - 20f), 46f, TextAnchor.UpperLeft).Object).ToArray();
+            (SceneObject?)DevicePrompt.Follow(UiKit.AnchoredCaption($"Help_G{n:D2}", infoPage, $"HELP_G{n:D2}", Centre, Vector2.Zero, new Vector2(1180f, PageHeight - 20f), 46f, TextAnchor.UpperLeft).Object).Object).ToArray();
 
         RectTransform rankPage = UiKit.AnchoredRect("Content_Rank", pop, Top, new Vector2(0f, PageY), new Vector2(1200f, PageHeight));
         acade.content_game_Rank = rankPage.Object;
@@ -178,6 +178,8 @@ internal sealed class LobbyPanels
         sb.Size = 0.1f;
         sb.Handle = UiKit.AnchoredImage("Knob", track.Transform, "art/ui/settings#slider_knob", Centre, Vector2.Zero, new Vector2(96f, 96f)).RectTransform;
         sb.OnValueChanged.AddListener(_ => setting.VolumChange());
+        // The first control from the top: the d-pad moves the volume at once and goes down to the buttons.
+        sb.IsDefault = true;
         setting.sb = sb;
 
         // Top to bottom: name, language, sign-in (one of the pair), delete, notices with "Fill window", quit.
@@ -191,7 +193,6 @@ internal sealed class LobbyPanels
         setting.nameField = field;
         (string Code, float Y, Action Click, string Sprite)[] buttons =
         {
-            ("SET_LANGUAGE_NAME", 0.59f, setting.ChangedCurrentTxt, "art/ui/button#blue"),
             ("SET_DELETE", 0.39f, setting.AskDeleteSaveFile, "art/ui/button#red"),
             ("SET_QUIT", 0.19f, setting.AskQuit, "art/ui/button#grey"),
         };
@@ -204,6 +205,9 @@ internal sealed class LobbyPanels
         (setting.SignInButton, setting.SignOutButton) = (signIn.Object, signOut.Object);
         foreach ((string code, float y, Action click, string sprite) in buttons)
             UiKit.AnchoredButton(code, win, sprite, code, new Vector2(0.5f, y), Vector2.Zero, new Vector2(800f, 128f), click);
+        // The language and the keys page share a row as wide as the buttons.
+        UiKit.AnchoredButton("SET_LANGUAGE_NAME", win, "art/ui/button#blue", "SET_LANGUAGE_NAME", new Vector2(0.5f, 0.59f), new Vector2(-150f, 0f), new Vector2(500f, 128f), setting.ChangedCurrentTxt);
+        UiKit.AnchoredButton("SET_KEYS", win, "art/ui/button#grey", "SET_KEYS", new Vector2(0.5f, 0.59f), new Vector2(260f, 0f), new Vector2(280f, 128f), setting.OpenKeys);
         // Notices and the "Fill window" switch share a row as wide as the buttons above.
         UiKit.AnchoredButton("SET_NOTICES", win, "art/ui/button#grey", "SET_NOTICES", new Vector2(0.5f, 0.29f), new Vector2(-260f, 0f), new Vector2(280f, 128f), setting.OpenLicense);
         Button fill = UiKit.AnchoredButton("FillWindow", win, "art/ui/button#blue", L_Setting.FillWindowOffCode, new Vector2(0.5f, 0.29f), new Vector2(150f, 0f), new Vector2(500f, 128f), setting.ToggleFillWindow);
@@ -214,16 +218,19 @@ internal sealed class LobbyPanels
         UiKit.AnchoredCaption("NoticesText", notices, "SET_NOTICES_TEXT", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1080f, 640f), 44f, TextAnchor.UpperLeft);
         UiKit.AnchoredCaption("NoticesFonts", notices, "SET_NOTICES_FONTS", new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(1080f, 440f), 44f, TextAnchor.UpperLeft);
         setting.LicenseUI = notices.Object;
+        setting.keys = KeysPage.Build(ui, host.Transform);
 
         RectTransform ask = UiKit.Window("DeleteConfirmUI", ui, Centre, new Vector2(1200f, 720f), "SET_DELETE", setting.CancelDelete);
         UiKit.AnchoredCaption("DeleteAsk", ask, "SET_DELETE_ASK", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 200f), 56f);
         UiKit.AnchoredButton("DeleteConfirm", ask, "art/ui/button#red", "SET_DELETE_CONFIRM", new Vector2(0.27f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), setting.DeleteSaveFile);
-        UiKit.AnchoredButton("DeleteCancel", ask, "art/ui/button#green", "UI_CANCEL", new Vector2(0.73f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), setting.CancelDelete);
+        UiKit.AnchoredButton("DeleteCancel", ask, "art/ui/button#green", "UI_CANCEL", new Vector2(0.73f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), setting.CancelDelete)
+            .IsDefault = true;
         setting.DeleteConfirmUI = ask.Object;
 
         RectTransform done = UiKit.Window("DeleteDoneUI", ui, Centre, new Vector2(1200f, 640f), "SET_DELETE", setting.CloseDeleteDone);
         UiKit.AnchoredCaption("DeleteDone", done, "SET_DELETE_DONE", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 160f), 56f);
-        UiKit.AnchoredButton("DeleteDoneOk", done, "art/ui/button#green", "UI_OK", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(480f, 128f), setting.CloseDeleteDone);
+        UiKit.AnchoredButton("DeleteDoneOk", done, "art/ui/button#green", "UI_OK", new Vector2(0.5f, 0.16f), Vector2.Zero, new Vector2(480f, 128f), setting.CloseDeleteDone)
+            .IsDefault = true;
         setting.DeleteDoneUI = done.Object;
         return setting;
     }
@@ -234,7 +241,9 @@ internal sealed class LobbyPanels
         RectTransform win = UiKit.Window("BackKeyUI", ui, Centre, new Vector2(1200f, 720f), "QUIT_TITLE", cancel);
         UiKit.AnchoredCaption("QuitAsk", win, "QUIT_ASK", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1100f, 200f), 60f);
         UiKit.AnchoredButton("QuitConfirm", win, "art/ui/button#red", "QUIT_CONFIRM", new Vector2(0.27f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), quit);
-        UiKit.AnchoredButton("QuitCancel", win, "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), cancel);
+        // Staying is the safe first choice.
+        UiKit.AnchoredButton("QuitCancel", win, "art/ui/button#green", "QUIT_CANCEL", new Vector2(0.73f, 0.18f), Vector2.Zero, new Vector2(480f, 128f), cancel)
+            .IsDefault = true;
         win.Object.SetActive(false);
         return win.Object;
     }

@@ -4,7 +4,9 @@ using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
+using UIText = ArcadeHall.Engine.UI.Text;
 
 namespace ArcadeHall.Game.Lobby;
 
@@ -85,7 +87,7 @@ public static class TitleScene
         // The caption sits on a dark plate: the door behind it is light.
         Image plate = UiKit.AnchoredImage("TapToStartText", canvas.Transform, "art/ui/panel_navy", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1340f, 240f), sliced: true);
         plate.RaycastTarget = false;
-        UiKit.AnchoredCaption("Text", plate.Transform, "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 200f), 72f, color: Color.White);
+        DevicePrompt.Follow(UiKit.AnchoredCaption("Text", plate.Transform, "TITLE_CLICK_TO_START", new Vector2(0.5f), Vector2.Zero, new Vector2(1280f, 200f), 72f, color: Color.White).Object);
 
         var title = new SceneObject("Title_Main").AddComponent<Title_Main>();
         title.SceneChanger = Resources.Load<SceneObject>(L_SceneChange.TemplatePath);

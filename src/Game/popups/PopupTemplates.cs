@@ -80,6 +80,7 @@ public static class PopupTemplates
         Button replay = UiKit.Button("ReplayButton", panel, new Vector2(0f, -320f), new Vector2(560f, 140f), "art/ui/button#yellow", "RESULT_REPLAY", UiKit.LabelInk);
         Button home = UiKit.Button("HomeButton", panel, new Vector2(-250f, -530f), new Vector2(440f, 190f), "art/ui/button#blue", "RESULT_HOME", UiKit.LabelInk);
         Button retry = UiKit.Button("RetryButton", panel, new Vector2(250f, -530f), new Vector2(440f, 190f), "art/ui/button#green", "RESULT_RETRY", UiKit.LabelInk);
+        retry.IsDefault = true;
 
         // The animator comes before the popup behaviour, so the state the popup plays when shown is the one that runs.
         UiKit.Animator(panel.Object, "anim/ui/result");
@@ -100,6 +101,7 @@ public static class PopupTemplates
         var size = new Vector2(640f, 190f);
         CPausePopup popup = panel.Object.AddComponent<CPausePopup>();
         popup.m_btnResume = UiKit.Button("ResumeButton", panel, new Vector2(0f, 170f), size, "art/ui/button#green", "PAUSE_RESUME", UiKit.LabelInk);
+        popup.m_btnResume.IsDefault = true;
         popup.m_btnRetry = UiKit.Button("RetryButton", panel, new Vector2(0f, -70f), size, "art/ui/button#yellow", "PAUSE_RETRY", UiKit.LabelInk);
         popup.m_btnHome = UiKit.Button("HomeButton", panel, new Vector2(0f, -310f), size, "art/ui/button#blue", "PAUSE_HOME", UiKit.LabelInk);
         panel.Object.SetActive(false);

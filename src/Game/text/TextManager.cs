@@ -90,13 +90,14 @@ public sealed class TextManager : Behaviour
     public static int FindLine(string code) => gLanguageSet?.FindLine(code) ?? -1;
 
     /// <summary>
-    /// The current language's text of a table line, through <see cref="ReplaceSTR"/>; <paramref name="code"/> itself
+    /// The current language's text of a table line, through <see cref="ReplaceSTR"/> and with the chosen keys named
+    /// (<see cref="KeyNames"/>); <paramref name="code"/> itself
     /// when the table is not loaded or has no such column.
     /// </summary>
     public static string CellText(int line, string code)
     {
         string? cell = gLanguageSet?.Cell(gLanguageNumber, line);
-        return cell == null ? code : ReplaceSTR(cell);
+        return cell == null ? code : KeyNames.Fill(ReplaceSTR(cell));
     }
 
     /// <summary>Translation of a code: its line's text in the current language; the header line's text for an unknown code.</summary>

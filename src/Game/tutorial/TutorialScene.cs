@@ -7,6 +7,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Lobby;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Text;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -242,12 +243,12 @@ public static class TutorialScene
 
         RectTransform next = UiKit.AnchoredRect("NextMark", ui, new Vector2(0.5f, MessageBoxAnchorY), Vector2.Zero, new Vector2(1344f, 576f));
         UiKit.AnchoredImage("Arrow", next, "art/ui/msg_next", new Vector2(0.94f, 0.1f), Vector2.Zero, new Vector2(80f, 64f));
-        UiKit.AnchoredCaption("TapLabel", next, "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight);
+        DevicePrompt.Follow(UiKit.AnchoredCaption("TapLabel", next, "TUTO_HELP_TAP", new Vector2(0.72f, 0.1f), Vector2.Zero, new Vector2(560f, 64f), 44f, TextAnchor.MiddleRight).Object);
         main.nextMark = next.Object;
 
         RectTransform help = UiKit.AnchoredImage("HelpdPad", ui, "art/ui/panel_dark", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1300f, 1150f), sliced: true).RectTransform;
         UiKit.AnchoredImage("Picture", help, "art/tutorial/joystick_help", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(640f, 640f));
-        UiKit.AnchoredCaption("HelpText", help, "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White);
+        DevicePrompt.Follow(UiKit.AnchoredCaption("HelpText", help, "TUTO_HELP_DPAD", new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1180f, 320f), 56f, color: Color.White).Object);
         main.HelpdPad = help.Object;
         BuildSkip(ui, main);
     }
@@ -262,8 +263,9 @@ public static class TutorialScene
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
-        UiKit.AnchoredCaption("Hint", plate.Transform, "TUTO_SKIP", new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 110f), 40f, color: Color.White)
-            .RaycastTarget = false;
+        UIText hint = UiKit.AnchoredCaption("Hint", plate.Transform, "TUTO_SKIP", new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 110f), 40f, color: Color.White);
+        hint.RaycastTarget = false;
+        DevicePrompt.Follow(hint.Object);
         (skip.director, skip.corner, skip.gauge) = (main, plate.Object, gauge);
     }
 

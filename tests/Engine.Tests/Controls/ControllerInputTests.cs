@@ -101,4 +101,12 @@ public sealed class ControllerInputTests
         Assert.Contains("line 2", error.Message);
         Assert.Contains(message, error.Message);
     }
+
+    [Theory]
+    [InlineData(-1, new[] { false, true, true }, 1)]   // two plugged in: the first one plays
+    [InlineData(2, new[] { true, true, true }, 2)]     // one plugged in later does not take over
+    [InlineData(1, new[] { false, false, true }, 2)]   // the one in play gone: the next connected one
+    [InlineData(0, new[] { false, false, false }, -1)] // none left
+    public void The_controller_in_play_is_the_first_connected_one_and_stays_while_connected(int current, bool[] connected, int expected) =>
+        Assert.Equal(expected, DeviceReader.PadInPlay(current, connected.Length, i => connected[i]));
 }

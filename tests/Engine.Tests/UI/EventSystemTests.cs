@@ -262,7 +262,7 @@ public class EventSystemTests
         Add(hall, "Play", 1100f, isDefault: true);
         ui.Host.Input.PadConnected = true;
         ui.Host.Step();
-        void Pad(PadButton b) { ui.Host.Input.SetPad(b, true); ui.Host.Step(); ui.Host.Input.SetPad(b, false); ui.Host.Step(); }
+        void Pad(PadButton b) => PressPad(ui, b);
 
         Pad(PadButton.A); // the first press only lands on the default button
         Assert.Equal(("Play", true), (EventSystem.Selected?.Name, EventSystem.FocusShown));
@@ -346,5 +346,107 @@ public class EventSystemTests
         ui.Host.Step();
         ui.Host.Tap(Centre.X + 250f, Centre.Y); // three quarters along the bar
         Assert.Equal(0.75f, bar.Value, 3);
+    }
+
+    [Fact]
+    public void A_focused_slider_takes_the_directions_along_it_and_lets_the_others_move_the_focus()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Settings");
+        var bar = UiFixture.ImageAt("Volume", canvas.Transform, new Vector2(720f, 1800f), new Vector2(1000f, 50f)).Object.AddComponent<Scrollbar>();
+        bar.IsDefault = true;
+        bar.Value = 0.5f;
+        UiFixture.ImageAt("Close", canvas.Transform, new Vector2(720f, 1200f), Size).Object.AddComponent<Button>();
+        ui.Host.Input.PadConnected = true;
+        ui.Host.Step();
+        void Pad(PadButton b) => PressPad(ui, b);
+        Pad(PadButton.DPadRight); // lands on the slider
+        Pad(PadButton.DPadRight);
+        Pad(PadButton.DPadRight);
+        Assert.Equal(0.7f, bar.Value, 3);
+        Pad(PadButton.DPadLeft);
+        Assert.Equal(("Volume", 0.6f), (EventSystem.Selected?.Name, MathF.Round(bar.Value, 3)));
+        Pad(PadButton.DPadDown);
+        Assert.Equal("Close", EventSystem.Selected?.Name);
+    }
+
+    [Fact]
+    public void Paused_steering_leaves_focus_and_clicks_alone_and_names_the_key_that_went_down()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Keys");
+        int clicks = 0;
+        foreach (var (name, x) in new[] { ("Up", 400f), ("Down", 1000f) })
+            UiFixture.ImageAt(name, canvas.Transform, new Vector2(x, 1480f), new Vector2(200f)).Object.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        ui.Host.Step();
+        void Press(Key key) { ui.Host.Input.SetKey(key, true); ui.Host.Step(); ui.Host.Input.SetKey(key, false); ui.Host.Step(); }
+        Press(Key.Right);
+        Assert.Equal("Up", EventSystem.Selected?.Name);
+        EventSystem.SteeringPaused = true;
+        ui.Host.Input.SetKey(Key.Right, true);
+        ui.Host.Input.SetKey(Key.J, true);
+        ui.Host.Step();
+        Assert.Equal(Key.Right, Input.Input.KeyDownThisFrame); // the lowest of two keys pressed together
+        ui.Host.Step();
+        Assert.Equal(Key.None, Input.Input.KeyDownThisFrame); // held, not pressed again
+        ui.Host.Input.SetKey(Key.Right, false);
+        ui.Host.Input.SetKey(Key.J, false);
+        Press(Key.Enter);
+        Assert.Equal(("Up", 0), (EventSystem.Selected?.Name, clicks));
+        EventSystem.SteeringPaused = false;
+        Press(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_window_shown_again_lands_on_its_default_button_not_where_the_focus_was_when_it_closed()
+    {
+        var ui = new UiFixture();
+        Canvas popup = UiFixture.Canvas("Pause", 5);
+        foreach (var (name, y) in new[] { ("Resume", 1800f), ("Home", 1200f) })
+            UiFixture.ImageAt(name, popup.Transform, new Vector2(720f, y), Size).Object.AddComponent<Button>().IsDefault = name == "Resume";
+        ui.Host.Input.PadConnected = true;
+        ui.Host.Step();
+        void Pad(PadButton b) => PressPad(ui, b);
+        Pad(PadButton.DPadDown);
+        Pad(PadButton.DPadDown);
+        Assert.Equal("Home", EventSystem.Selected?.Name);
+        popup.Object.SetActive(false);
+        ui.Host.Step();
+        Assert.Null(EventSystem.Selected);
+        popup.Object.SetActive(true);
+        ui.Host.Step();
+        Assert.Equal("Resume", EventSystem.Selected?.Name);
+    }
+
+    [Fact]
+    public void A_page_over_a_window_on_the_same_canvas_takes_the_focus_and_the_covered_buttons_are_skipped()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Lobby");
+        foreach (var (name, y) in new[] { ("Language", 1800f), ("Keys", 1200f) })
+            UiFixture.ImageAt(name, canvas.Transform, new Vector2(720f, y), Size).Object.AddComponent<Button>();
+        ui.Host.Input.PadConnected = true;
+        ui.Host.Step();
+        void Pad(PadButton b) => PressPad(ui, b);
+        Pad(PadButton.DPadDown);
+        Pad(PadButton.DPadDown);
+        Assert.Equal("Keys", EventSystem.Selected?.Name);
+        Image page = UiFixture.ImageAt("KeysPage", canvas.Transform, Centre, new Vector2(1400f, 2800f));
+        UiFixture.ImageAt("Row", page.Transform, new Vector2(720f, 2000f), Size).Object.AddComponent<Button>();
+        UiFixture.ImageAt("Close", page.Transform, new Vector2(720f, 600f), Size).Object.AddComponent<Button>().IsDefault = true;
+        ui.Host.Step();
+        Assert.Equal("Close", EventSystem.Selected?.Name);
+        Pad(PadButton.DPadUp);
+        Pad(PadButton.DPadUp);
+        Assert.Equal("Row", EventSystem.Selected?.Name); // not the covered Keys or Language between them
+    }
+
+    private static void PressPad(UiFixture ui, PadButton b)
+    {
+        ui.Host.Input.SetPad(b, true);
+        ui.Host.Step();
+        ui.Host.Input.SetPad(b, false);
+        ui.Host.Step();
     }
 }

@@ -119,8 +119,8 @@ public sealed class HostileFilesTests : IDisposable
     [Fact]
     public void Random_input_cannot_quit_a_run_before_its_frames_are_played()
     {
-        // Seed 3 presses Escape and taps the quit button within 317 frames.
-        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "3", "--scene", "Lobby", "--frames", "1200");
+        // The seed opens the quit window and confirms it early in the run (a seed's path changes with what keys do).
+        AppProcess.Result run = AppProcess.Run(_data, null, "--headless", "--monkey", "--seed", "12", "--scene", "Lobby", "--frames", "1200");
 
         Assert.Equal(0, run.Code);
         Assert.Contains("headless run ended after 1200 frames", run.Out);

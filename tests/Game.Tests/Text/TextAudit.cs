@@ -48,10 +48,12 @@ public static class TextAudit
     /// Draws a frame at each size (so every text is laid out at the scale it is drawn at) and adds every text that
     /// does not fit to <paramref name="faults"/> (keyed by size, object and text, so a text seen in many states counts once).
     /// <paramref name="prepare"/> runs after the frame's update, before the drawing (to show a typed text whole).
+    /// <paramref name="sizes"/> replaces the two game-area sizes (a window of another shape).
     /// </summary>
-    public static void Check(HeadlessHost host, string where, Dictionary<string, string> faults, Action? prepare = null)
+    public static void Check(HeadlessHost host, string where, Dictionary<string, string> faults, Action? prepare = null,
+        (int Width, int Height)[]? sizes = null)
     {
-        foreach (var size in Sizes)
+        foreach (var size in sizes ?? Sizes)
         {
             host.Resize(size.Width, size.Height);
             host.Step();
@@ -64,9 +66,10 @@ public static class TextAudit
     }
 
     /// <summary>Puts the text of every code in turn into one box (a box that shows many texts, like the message box) and checks each.</summary>
-    public static void CheckEach(HeadlessHost host, string where, UIText box, IEnumerable<string> codes, Dictionary<string, string> faults)
+    public static void CheckEach(HeadlessHost host, string where, UIText box, IEnumerable<string> codes, Dictionary<string, string> faults,
+        (int Width, int Height)[]? sizes = null)
     {
-        foreach (var size in Sizes)
+        foreach (var size in sizes ?? Sizes)
         {
             host.Resize(size.Width, size.Height);
             host.Step();

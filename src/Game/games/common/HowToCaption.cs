@@ -27,6 +27,8 @@ public sealed class HowToCaption : Behaviour
         RectTransform line = UiKit.Rect("Text", strip, Vector2.Zero, new Vector2(1240f, 180f));
         UIText text = UiKit.Text(line, TextManager.GetText(textCode), 64f, GameSceneKit.Ink);
         text.WordWrap = true;
+        text.Object.AddComponent<TextChange>().TextCode = textCode;
+        DevicePrompt.Follow(text.Object);
         return strip.Object.AddComponent<HowToCaption>();
     }
 

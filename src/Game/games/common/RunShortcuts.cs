@@ -1,3 +1,4 @@
+using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
@@ -7,9 +8,10 @@ using ArcadeHall.Game.Popups;
 namespace ArcadeHall.Game.Games.Common;
 
 /// <summary>
-/// Desktop additions to a mini-game's HUD: Escape opens the pause popup and, pressed again, resumes (on the result it
-/// goes home); losing the window focus during a run pauses too (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow
-/// keys and Space stay game controls and never click the pause button.
+/// Desktop additions to a mini-game's HUD: back (Escape, B) opens the pause popup and, pressed again, resumes (on the
+/// result it goes home); pause (P, Start) opens it too, and so do losing the window focus or the controller during a run
+/// (as a phone app pauses when sent to the background). The HUD's buttons never keep keyboard focus, so arrow keys and
+/// Space stay game controls and never click the pause button.
 /// </summary>
 public sealed class RunShortcuts : Behaviour
 {
@@ -52,6 +54,6 @@ public sealed class RunShortcuts : Behaviour
             }
         }
         if (GV.gPauseUI || GV.gExitUI || !GV.gStarted) return;
-        if (back || lost) onPause?.Invoke();
+        if (back || Input.GetActionDown(InputAction.Pause) || Input.PadLost || lost) onPause?.Invoke();
     }
 }

@@ -71,7 +71,7 @@ public sealed class G01_Player : Behaviour
     protected override void Update()
     {
         if (GV.gPlayerDied || GV.gPauseUI || !GV.gStarted) return;
-        if (GamePress.Fire1Down() || Input.GetKeyDown(Key.Up))
+        if (GamePress.Fire1Down() || Input.GetActionDown(InputAction.Up))
         {
             if (GamePress.IsPressOverUI(pointerId)) return;
             Press();

@@ -48,7 +48,7 @@ public sealed class G02_Gauge : Behaviour
             oGauge.FillAmount = G02_Run.BoostLeft / G02_Run.BoostLength;
             if (oGauge.FillAmount <= 0f) isMinusEnd = true;
         }
-        bool key = Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.LeftShift) || Input.GetKeyDown(Key.RightShift);
+        bool key = Input.GetActionDown(InputAction.Up) || Input.GetKeyDown(Key.LeftShift) || Input.GetKeyDown(Key.RightShift);
         if (key && GV.gStarted && !GV.gPauseUI) UseBtn();
     }
 

@@ -99,7 +99,7 @@ public sealed class G02_Player : Behaviour
             G02_Run.BoostLeft -= Time.DeltaTime;
             if (G02_Run.BoostLeft < 0f) _animator?.Play(ScaleDownState);
         }
-        keyControlValue = Input.GetKeyDown(Key.Left) ? -1f : Input.GetKeyDown(Key.Right) ? 1f : 0f;
+        keyControlValue = Input.GetActionDown(InputAction.Left) ? -1f : Input.GetActionDown(InputAction.Right) ? 1f : 0f;
         if (keyControlValue != 0f) Steer((int)keyControlValue);
         blink.Step(Time.DeltaTime, _sprite);
     }

@@ -97,9 +97,9 @@ public sealed class G06_Player : Behaviour
     private void KeyboardAim()
     {
         if (Input.GetMouseButton(0)) return;
-        float turn = Input.GetKey(Key.Right) ? 1f : Input.GetKey(Key.Left) ? -1f : 0f;
+        float turn = Input.GetAxis("Horizontal");
         if (turn != 0f) TurnTowards(MathHelper.Clamp(currentDegree + turn * KeyTurnSpeed * Time.DeltaTime, -MaxDegree, MaxDegree));
-        else if (Input.GetKeyDown(Key.Space) || Input.GetKeyDown(Key.Enter)) Fire();
+        else if (Input.GetActionDown(InputAction.Act)) Fire();
     }
 
     private void TurnTowards(float degrees)

@@ -43,10 +43,10 @@ public static class G07_Swipe
     /// <summary>The direction of an arrow or WASD key that went down this frame.</summary>
     public static int KeyDown()
     {
-        if (Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D)) return Right;
-        if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A)) return Left;
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) return Up;
-        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) return Down;
+        if (Input.GetActionDown(InputAction.Right)) return Right;
+        if (Input.GetActionDown(InputAction.Left)) return Left;
+        if (Input.GetActionDown(InputAction.Up)) return Up;
+        if (Input.GetActionDown(InputAction.Down)) return Down;
         return None;
     }
 }

@@ -32,9 +32,9 @@ public sealed class G08_Keys : Behaviour
             _held = null;
             return;
         }
-        int dx = Input.GetKeyDown(Key.Right) ? 1 : Input.GetKeyDown(Key.Left) ? -1 : 0;
-        int dy = Input.GetKeyDown(Key.Up) ? 1 : Input.GetKeyDown(Key.Down) ? -1 : 0;
-        bool enter = Input.GetKeyDown(Key.Enter);
+        int dx = Input.GetActionDown(InputAction.Right) ? 1 : Input.GetActionDown(InputAction.Left) ? -1 : 0;
+        int dy = Input.GetActionDown(InputAction.Up) ? 1 : Input.GetActionDown(InputAction.Down) ? -1 : 0;
+        bool enter = Input.GetActionDown(InputAction.Act);
         if (dx == 0 && dy == 0 && !enter) return;
         cursor.Object.SetActive(true);
         if (_held != null) MoveHeld(dx, enter);

@@ -32,9 +32,9 @@ public sealed class G10_Keys : Behaviour
             cursor.Object.SetActive(false);
             return;
         }
-        int dx = Input.GetKeyDown(Key.Right) ? 1 : Input.GetKeyDown(Key.Left) ? -1 : 0;
-        int dy = Input.GetKeyDown(Key.Down) ? 1 : Input.GetKeyDown(Key.Up) ? -1 : 0;
-        bool enter = Input.GetKeyDown(Key.Enter);
+        int dx = Input.GetActionDown(InputAction.Right) ? 1 : Input.GetActionDown(InputAction.Left) ? -1 : 0;
+        int dy = Input.GetActionDown(InputAction.Down) ? 1 : Input.GetActionDown(InputAction.Up) ? -1 : 0;
+        bool enter = Input.GetActionDown(InputAction.Act);
         if (dx != 0 || dy != 0 || enter) cursor.Object.SetActive(true);
         nBoard = Math.Clamp(nBoard + dy, 0, boards.Boards.Count - 1);
         nSlot = Math.Clamp(nSlot + dx, 0, Roles.Length - 1);
