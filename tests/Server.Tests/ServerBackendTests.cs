@@ -213,6 +213,7 @@ public sealed class ServerBackendTests : IAsyncLifetime
         Assert.False(Report(40, "local_board_g05"));
         Assert.False(Report(60, "local_board_g05"));
         Assert.Equal(2, _service.QueuedReports);
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
         Assert.True(File.Exists(Path.Combine(_data, ReportQueue.FileName)));
 
         // The game ends and starts again; the server is back.

@@ -4,7 +4,8 @@ namespace ArcadeHall.Engine.Content;
 
 /// <summary>
 /// Template builders by resource path ("UI/UIPopup"). A template is built once, on first load, outside every scene
-/// (dormant: no lifecycle calls) and copied with <see cref="SceneObject.Instantiate(SceneObject, Transform?, bool)"/>.
+/// (dormant: no lifecycle calls) and copied with <see cref="SceneObject.Instantiate(SceneObject, Transform?, bool)"/>,
+/// or with <see cref="SceneObject.Take(SceneObject, Transform?, bool)"/> for copies made and destroyed over and over.
 /// </summary>
 public static class Templates
 {

@@ -231,7 +231,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         if (!_fullScreen) _windowed = new Rectangle(Window.Position, Window.ClientBounds.Size);
-        WindowStateFile.Save(new WindowState(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, _fullScreen));
+        var state = new WindowState(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, _fullScreen);
+        DiskWriter.Enqueue("window.json", () => WindowStateFile.Save(state));
         Application.RaiseQuitting();
         base.OnExiting(sender, args);
     }

@@ -57,14 +57,18 @@ public static class DeviceInfo
         string id = Guid.NewGuid().ToString("N");
         // A read-only data folder keeps nothing: the id lasts for the session (the host warned once).
         if (DataFolder.IsReadOnly) return id;
-        try
+        // The id is known at once; storing it waits for the background writer like every other data-folder file.
+        DiskWriter.Enqueue("device id", () =>
         {
-            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(id));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"device id could not be stored: {e.Message}");
-        }
+            try
+            {
+                AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(id));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"device id could not be stored: {e.Message}");
+            }
+        });
         return id;
     }
 }

@@ -6,13 +6,19 @@ public enum LogLevel { Info, Warning, Error }
 /// <summary>
 /// The engine's debug log: every line carries the frame number and level and goes to the console (standard output,
 /// from <see cref="ConsoleLevel"/> up) and, all of it, to log.txt in the data folder, which keeps the run before in
-/// log.prev.txt. The last <see cref="RecentCapacity"/> lines stay in memory for a crash report. Tests can listen
-/// through <see cref="Written"/>.
+/// log.prev.txt. Lines reach log.txt through the data folder's background writer (<see cref="DiskWriter"/>), so a frame
+/// never waits on the disk for its log; closing the file writes what is still pending. The last
+/// <see cref="RecentCapacity"/> lines stay in memory for a crash report. Tests can listen through <see cref="Written"/>.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
+    private static readonly object FileGate = new();
     private static StreamWriter? _file;
+    private static List<string> _unwritten = new();
+    private static List<string> _writing = new();
+    private static bool _drainQueued;
+    private static readonly Action DrainJob = Drain;
     private static readonly HashSet<string> OnceKeys = new();
     private static readonly Queue<string> RecentLines = new();
 
@@ -57,15 +63,15 @@ public static class Log
     /// </summary>
     public static void OpenFile(string folder)
     {
-        lock (Gate)
+        CloseFile();
+        lock (FileGate)
         {
-            _file?.Dispose();
-            _file = null;
             try
             {
                 string path = Path.Combine(folder, FileName);
                 if (File.Exists(path)) File.Move(path, Path.Combine(folder, PreviousFileName), overwrite: true);
-                _file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite));
+                lock (Gate) _file = file;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -74,13 +80,20 @@ public static class Log
         }
     }
 
-    /// <summary>Closes log.txt (on quit).</summary>
+    /// <summary>Writes the lines still pending and closes log.txt (on quit and after a crash).</summary>
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (FileGate)
         {
-            _file?.Dispose();
-            _file = null;
+            Drain();
+            StreamWriter? file;
+            lock (Gate)
+            {
+                file = _file;
+                _file = null;
+            }
+            try { file?.Dispose(); }
+            catch (IOException) { }
         }
     }
 
@@ -92,10 +105,51 @@ public static class Log
             if (ToConsole && level >= ConsoleLevel) Console.Out.WriteLine(line);
             RecentLines.Enqueue(line);
             if (RecentLines.Count > RecentCapacity) RecentLines.Dequeue();
-            try { _file?.WriteLine(line); }
-            catch (IOException) { _file = null; }
+            if (_file != null)
+            {
+                _unwritten.Add(line);
+                if (!_drainQueued)
+                {
+                    _drainQueued = true;
+                    DiskWriter.Enqueue("log", DrainJob);
+                }
+            }
         }
         Written?.Invoke(level, message);
+    }
+
+    /// <summary>Writes the pending lines to log.txt (on the background writer, or on close); a failing disk ends the file.</summary>
+    private static void Drain()
+    {
+        lock (FileGate)
+        {
+            StreamWriter? file;
+            lock (Gate)
+            {
+                (_unwritten, _writing) = (_writing, _unwritten);
+                _drainQueued = false;
+                file = _file;
+            }
+            try
+            {
+                if (file != null)
+                {
+                    foreach (string line in _writing) file.WriteLine(line);
+                    file.Flush();
+                }
+            }
+            catch (IOException)
+            {
+                lock (Gate)
+                {
+                    if (_file == file) _file = null;
+                }
+            }
+            finally
+            {
+                _writing.Clear();
+            }
+        }
     }
 
     /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first.</summary>

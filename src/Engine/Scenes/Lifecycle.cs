@@ -15,7 +15,8 @@ internal static class Lifecycle
     private static readonly List<SceneObject> PendingWake = new();
     private static readonly List<SceneObject> PendingDestroy = new();
     private static readonly List<Component> PendingComponentDestroy = new();
-    private static readonly List<(SceneObject Target, float Remaining)> TimedDestroy = new();
+    // Life tells a delayed destroy of a pooled copy's earlier life from one asked for since it came back.
+    private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new();
     private static int _suspended;
 
     /// <summary>While suspended (a build is running) woken objects wait for <see cref="Resume"/>.</summary>
@@ -172,7 +173,7 @@ internal static class Lifecycle
     {
         if (target == null) return;
         if (target.IsDestroyed) { Log.Warning($"{target.Name}: destroyed twice; ignored"); return; }
-        if (delay > 0f) { TimedDestroy.Add((target, delay)); return; }
+        if (delay > 0f) { TimedDestroy.Add((target, target.Life, delay)); return; }
         if (target.DestroyPending) return;
         target.DestroyPending = true;
         PendingDestroy.Add(target);
@@ -191,15 +192,16 @@ internal static class Lifecycle
         float dt = Time.DeltaTime;
         for (int i = TimedDestroy.Count - 1; i >= 0; i--)
         {
-            var (target, remaining) = TimedDestroy[i];
+            var (target, life, remaining) = TimedDestroy[i];
             remaining -= dt;
-            if (remaining <= 1e-6f) { TimedDestroy.RemoveAt(i); RequestDestroy(target.IsDestroyed ? null : target, 0f); }
-            else TimedDestroy[i] = (target, remaining);
+            if (remaining <= 1e-6f) { TimedDestroy.RemoveAt(i); RequestDestroy(target.IsDestroyed || target.Life != life ? null : target, 0f); }
+            else TimedDestroy[i] = (target, life, remaining);
         }
         for (int i = 0; i < PendingComponentDestroy.Count; i++) DestroyComponentNow(PendingComponentDestroy[i]);
         PendingComponentDestroy.Clear();
         for (int i = 0; i < PendingDestroy.Count; i++) DestroyNow(PendingDestroy[i]);
         PendingDestroy.Clear();
+        ObjectPool.Release();
     }
 
     /// <summary>Destroys an object and its subtree at once (scene unloads use it).</summary>
@@ -214,6 +216,7 @@ internal static class Lifecycle
         Transform? parent = o.Transform.Parent;
         if (parent != null) parent.Children.Remove(o.Transform);
         else o.Scene?.RemoveRoot(o);
+        ObjectPool.Collect(o);
     }
 
     private static void DestroySubtree(SceneObject o)
@@ -251,6 +254,7 @@ internal static class Lifecycle
         PendingDestroy.Clear();
         PendingComponentDestroy.Clear();
         TimedDestroy.Clear();
+        ObjectPool.Reset();
         _suspended = 0;
     }
 }

@@ -33,6 +33,12 @@ public sealed class SceneObject
 
     internal IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The pooled copy this object is part of (see <see cref="Take(SceneObject, Vector3, float, Transform?)"/>).</summary>
+    internal PooledCopy? Pooled { get; set; }
+
+    /// <summary>How often a pooled copy came back.</summary>
+    internal int Life { get; private set; }
+
     /// <summary>Creates an object at the root of the scene under construction (or the active scene).</summary>
     public SceneObject(string name) : this(name, new Transform(), SceneManager.CreationTarget) { }
 
@@ -152,7 +158,21 @@ public sealed class SceneObject
         _activeInHierarchy = now;
         if (now) Lifecycle.Woken(this);
         else Lifecycle.Slept(this);
-        foreach (Transform child in Transform.Children.ToArray()) child.Object.RefreshActive();
+        // A hook woken here may move children, so they are walked from a copy (a rented one: no garbage).
+        var children = Transform.Children;
+        int count = children.Count;
+        if (count == 0) return;
+        Transform[] walk = System.Buffers.ArrayPool<Transform>.Shared.Rent(count);
+        children.CopyTo(walk);
+        try
+        {
+            for (int i = 0; i < count; i++) walk[i].Object.RefreshActive();
+        }
+        finally
+        {
+            Array.Clear(walk, 0, count);
+            System.Buffers.ArrayPool<Transform>.Shared.Return(walk);
+        }
     }
 
     internal void OnParentChanged(Transform? oldParent, Transform? parent)
@@ -208,6 +228,19 @@ public sealed class SceneObject
         _activeInHierarchy = false;
     }
 
+    /// <summary>A destroyed pooled object is made new: outside every scene, inactive, with the original's name, tag and flag.</summary>
+    internal void ReviveAs(SceneObject original)
+    {
+        IsDestroyed = false;
+        DestroyPending = false;
+        Life++;
+        Name = original.Name;
+        Tag = original.Tag;
+        _activeSelf = original._activeSelf;
+        _activeInHierarchy = false;
+        Scene = null;
+    }
+
     // ---- statics: find, copy, destroy, persist ----
 
     /// <summary>Finds an active object by name (or by a "Parent/Child" path) in every loaded scene.</summary>
@@ -243,6 +276,17 @@ public sealed class SceneObject
         }
         return (T)copy._components[index];
     }
+
+    /// <summary>
+    /// Like <see cref="Instantiate(SceneObject, Vector3, float, Transform?)"/> for copies made and destroyed over and over
+    /// during play: once destroyed, the copy is kept and a later Take of the same template reuses it, starting exactly
+    /// as a new copy would. Drop every reference to a taken copy once it is destroyed, since it may come back as another.
+    /// </summary>
+    public static SceneObject Take(SceneObject template, Vector3 position, float rotation, Transform? parent = null) =>
+        ObjectPool.Take(template, parent, false, position, rotation);
+
+    public static SceneObject Take(SceneObject template, Transform? parent = null, bool keepWorld = false) =>
+        ObjectPool.Take(template, parent, keepWorld, null, null);
 
     /// <summary>Destroys the object at the end of this frame (or after a scaled delay).</summary>
     public static void Destroy(SceneObject? target, float delay = 0f) => Lifecycle.RequestDestroy(target, delay);

@@ -187,6 +187,18 @@ public class Transform
         return false;
     }
 
+    /// <summary>A pooled copy's links are put back as they were made: its parent (null for the copy's root) and children.</summary>
+    internal void Relink(Transform? parent, Transform[] children)
+    {
+        if (_parent != parent)
+        {
+            _parent?._children.Remove(this);
+            _parent = parent;
+        }
+        _children.Clear();
+        for (int i = 0; i < children.Length; i++) _children.Add(children[i]);
+    }
+
     internal void CopyPose(Transform source)
     {
         _localPosition = source._localPosition;

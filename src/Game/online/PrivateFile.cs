@@ -11,8 +11,11 @@ public static class PrivateFile
 {
     public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
-    public static void Write<T>(string path, T value) =>
-        AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(value, Json), userOnly: true);
+    public static void Write<T>(string path, T value) => WriteBytes(path, Serialize(value));
+
+    public static byte[] Serialize<T>(T value) => JsonSerializer.SerializeToUtf8Bytes(value, Json);
+
+    public static void WriteBytes(string path, byte[] json) => AtomicFile.Write(path, json, userOnly: true);
 
     /// <summary>The file's value; null when it is missing or unreadable (a warning for the latter).</summary>
     public static T? Read<T>(string path) where T : class

@@ -12,7 +12,7 @@ public sealed record QueuedReport(Guid Id, string Board, long Score, string Name
 /// <summary>
 /// Reports not yet answered by the leaderboard server, in <see cref="FileName"/> in the data folder, oldest first. A
 /// report is written here before it is sent and removed once the server has answered it, so reports made while the
-/// server is unreachable survive a restart. Safe to use from any thread.
+/// server is unreachable survive a restart. The file is written on the data folder's background writer. Safe to use from any thread.
 /// </summary>
 public sealed class ReportQueue
 {
@@ -25,6 +25,7 @@ public sealed class ReportQueue
     public ReportQueue(string folder)
     {
         _path = Path.Combine(folder, FileName);
+        DiskWriter.WaitIdle(DiskWriter.QuitWait); // a queue written moments ago (a service restarted) is read as it ended
         _reports = Usable(PrivateFile.Read<List<JsonElement>>(_path) ?? new List<JsonElement>());
     }
 
@@ -79,15 +80,21 @@ public sealed class ReportQueue
         }
     }
 
+    /// <summary>Writes the queue as it is now on the background writer (in order, so the last write holds the last state).</summary>
     private void Save()
     {
-        try
+        byte[] bytes = PrivateFile.Serialize(_reports);
+        string path = _path;
+        DiskWriter.Enqueue("leaderboard queue", () =>
         {
-            PrivateFile.Write(_path, _reports);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{FileName} could not be written: {e.Message}; waiting reports are kept in memory only");
-        }
+            try
+            {
+                PrivateFile.WriteBytes(path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{FileName} could not be written: {e.Message}; waiting reports are kept in memory only");
+            }
+        });
     }
 }

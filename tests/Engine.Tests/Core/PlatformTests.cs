@@ -358,6 +358,34 @@ public class DiskWriterTests
         Prefs.Reset();
         Assert.Equal("good", Prefs.GetString("0"));
     }
+    [Fact]
+    public void Log_lines_wait_for_a_busy_writer_without_blocking_the_caller_and_closing_writes_them_all_in_order()
+    {
+        using var f = new EngineFixture();
+        File.WriteAllText(Path.Combine(f.DataPath, Log.FileName), "the run before\n");
+        Log.OpenFile(f.DataPath);
+        using var release = new ManualResetEventSlim();
+        DiskWriter.Enqueue("slow test job", () => release.Wait(TimeSpan.FromSeconds(10)));
+        try
+        {
+            for (int i = 0; i < 100; i++) Log.Info($"line {i}");
+            Assert.DoesNotContain("line 0", ReadShared(Path.Combine(f.DataPath, Log.FileName)));
+        }
+        finally
+        {
+            release.Set();
+            Log.CloseFile();
+        }
+        string[] lines = File.ReadAllLines(Path.Combine(f.DataPath, Log.FileName));
+        Assert.Equal(Enumerable.Range(0, 100).Select(i => $"line {i}"), lines.Select(l => l[(l.IndexOf("INFO ", StringComparison.Ordinal) + 6)..]));
+        Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(f.DataPath, Log.PreviousFileName)));
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd();
+    }
 }
 
 public class AtomicFileTests
@@ -380,12 +408,12 @@ public class AtomicFileTests
         {
             Prefs.SetString("0", "record");
             Assert.True(Prefs.Save());
-            DiskWriter.WaitIdle(TimeSpan.FromSeconds(10));
         }
         else
         {
             _ = DeviceInfo.UniqueId;
         }
+        DiskWriter.WaitIdle(TimeSpan.FromSeconds(10));
 
         Assert.Equal("", File.ReadAllText(victim));
         string written = writer == "prefs" ? "prefs.json" : "device_id";

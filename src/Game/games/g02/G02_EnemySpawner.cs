@@ -39,7 +39,7 @@ public sealed class G02_EnemySpawner : Behaviour
         if (kind >= oCars.Length) return;
         for (int i = 0; i < nMaxSpawnCount; i++)
         {
-            SceneObject car = SceneObject.Instantiate(oCars[kind], Transform.Position, 0f, Transform);
+            SceneObject car = SceneObject.Take(oCars[kind], Transform.Position, 0f, Transform);
             car.SetActive(false);
             if (car.GetComponent<G02_Enemy>() is { } enemy) pool.Add(enemy);
         }

@@ -31,7 +31,7 @@ public sealed class G02_TilemapManager : Behaviour
     public void PlaceSegment()
     {
         if (oTileMaps.Length == 0) return;
-        SceneObject segment = SceneObject.Instantiate(oTileMaps[nSpawnNumber], vSpawnPosition, 0f, Transform);
+        SceneObject segment = SceneObject.Take(oTileMaps[nSpawnNumber], vSpawnPosition, 0f, Transform);
         for (int i = 0; i < segment.Transform.ChildCount; i++)
             if (segment.Transform.GetChild(i) is { } child && child.Object.Tag == TagEnd) vSpawnPosition = new Vector3(vSpawnPosition.X, child.Position.Y + fRevision, vSpawnPosition.Z);
         nSpawnNumber = (nSpawnNumber + 1) % oTileMaps.Length;

@@ -56,7 +56,7 @@ public sealed class G03_TrapManager : Behaviour
             Log.WarningOnce("g03-no-formation", "G03_TrapManager: no formation template to create");
             return;
         }
-        SceneObject.Instantiate(template, Transform.Position, 0f, Transform);
+        SceneObject.Take(template, Transform.Position, 0f, Transform);
         nBalance++;
         G03_Run.Formation = G03_FormationPhase.InPlay;
     }

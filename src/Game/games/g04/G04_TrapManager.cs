@@ -49,7 +49,7 @@ public sealed class G04_TrapManager : Behaviour
             return;
         }
         SceneObject? tile = nSpawnNumber < oTiles.Length ? oTiles[nSpawnNumber++] : oTiles[Rng.Range(0, oTiles.Length)];
-        if (tile != null) SceneObject.Instantiate(tile, Transform.Position, 0f, Transform);
+        if (tile != null) SceneObject.Take(tile, Transform.Position, 0f, Transform);
         G04_Run.StagePlaced = true;
         isPointClosing = false;
     }

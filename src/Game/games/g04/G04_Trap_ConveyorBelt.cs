@@ -42,7 +42,7 @@ public sealed class G04_Trap_ConveyorBelt : Behaviour
         if (oDirect == null) return;
         for (int k = 0; k < count; k++)
         {
-            SceneObject strip = SceneObject.Instantiate(oDirect, Transform.Parent);
+            SceneObject strip = SceneObject.Take(oDirect, Transform.Parent);
             strip.Transform.LocalPosition = alongY
                 ? new Vector3(0f, 0.5f - vScale.Y / 2f + k, -0.1f)
                 : new Vector3(0.5f - vScale.X / 2f + k, 0f, -0.1f);

@@ -72,14 +72,14 @@ public sealed class G06_TrapManager : Behaviour
             int column;
             do column = Rng.Range(0, fPos.Length); while (_taken[column]);
             _taken[column] = true;
-            SceneObject root = SceneObject.Instantiate(template, new Vector3(fPos[column], y, z), 0f);
+            SceneObject root = SceneObject.Take(template, new Vector3(fPos[column], y, z), 0f);
             foreach (G06_Traps shape in root.GetComponentsInChildren<G06_Traps>(includeInactive: true))
                 if (shape.Object.Tag == G06_Balls.ShapeTag) shape.currentText = CurrentPoint;
             root.Transform.SetParent(Transform, true);
         }
         if (fTargetPos % 5f == 0f && G06_Run.BallsPerVolley <= StarMaxBalls && Star != null)
         {
-            SceneObject star = SceneObject.Instantiate(Star, new Vector3(Rng.Range(0, 2) == 0 ? -StarX : StarX, y, z), 0f);
+            SceneObject star = SceneObject.Take(Star, new Vector3(Rng.Range(0, 2) == 0 ? -StarX : StarX, y, z), 0f);
             star.Transform.SetParent(Transform, true);
         }
         fTargetPos += 1f;

@@ -257,7 +257,7 @@ public class G07_Board : Behaviour
         cell.nHave = kind;
         SceneObject? template = oCircle[kind - 1];
         if (template == null) return;
-        SceneObject shape = SceneObject.Instantiate(template, cell.Transform);
+        SceneObject shape = SceneObject.Take(template, cell.Transform);
         shape.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
         shape.GetComponent<Animator>()?.Play(SpawnState, fromStart: true);
     }

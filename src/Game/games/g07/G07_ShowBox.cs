@@ -71,7 +71,7 @@ public class G07_ShowBox : Behaviour
         int p = nSpawnPoint++;
         SceneObject? template = oCircle[G07_Kinds.ForPreview(p) - 1];
         if (template == null) return;
-        SceneObject preview = SceneObject.Instantiate(template, Transform);
+        SceneObject preview = SceneObject.Take(template, Transform);
         preview.Transform.LocalPosition = new Vector3(fSpawnTerm * nCurrentSpawnCount, 0f, -1f);
         nCurrentSpawnCount++;
     }

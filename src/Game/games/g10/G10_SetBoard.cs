@@ -78,7 +78,7 @@ public sealed class G10_SetBoard : Behaviour
         if (oBoards == null) return;
         for (int i = 0; i < nBoardCnt; i++)
         {
-            SceneObject o = SceneObject.Instantiate(oBoards, Transform);
+            SceneObject o = SceneObject.Take(oBoards, Transform);
             o.Transform.LocalPosition = Vector3.Zero;
             o.Transform.LocalScale = Vector3.One;
             if (o.GetComponent<G10_GameChecker>() is not { } board) continue;

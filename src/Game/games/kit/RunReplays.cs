@@ -174,18 +174,22 @@ public static class RunReplays
         if (RecordPath != null) Keep(RecordPath, bytes);
     }
 
+    /// <summary>Writes the replay on the background writer, so the frame that ends a run never waits on the disk.</summary>
     private static void Keep(string path, byte[] bytes)
     {
         if (DataFolder.IsReadOnly && path.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return;
-        try
+        DiskWriter.Enqueue("replay", () =>
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
-            AtomicFile.Write(path, bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"the replay {path} could not be written: {e.Message}");
-        }
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
+                AtomicFile.Write(path, bytes);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"the replay {path} could not be written: {e.Message}");
+            }
+        });
     }
 
     private static bool IsGame(string scene) =>

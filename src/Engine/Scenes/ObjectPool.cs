@@ -1,0 +1,101 @@
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Engine.Scenes;
+
+/// <summary>
+/// Copies of templates that games make and drop during play, kept for reuse. A copy made with
+/// <see cref="SceneObject.Take(SceneObject, Vector3, float, Transform?)"/> goes through the lifecycle like any copy:
+/// destroying it calls OnDisabled and OnDestroyed, and a later Take of the same template brings it back as a fresh copy
+/// would start (every field reset to the template's, or to a new instance's value for fields a copy does not take, then
+/// OnCreate, OnEnabled and OnStart). A copy that lost or gained a component, or whose part still lives elsewhere, is left to the
+/// collector and a new copy is made (a part moved elsewhere and destroyed there is taken back); so is every copy of a template whose types hold state that cannot be reset in place.
+/// </summary>
+internal static class ObjectPool
+{
+    /// <summary>Copies kept per template; more destroyed at once are left to the collector.</summary>
+    public const int MaxKeptPerTemplate = 64;
+
+    private static readonly Dictionary<SceneObject, Stack<PooledCopy>> Free = new(ReferenceEqualityComparer.Instance);
+    private static readonly List<PooledCopy> Returning = new();
+
+    public static SceneObject Take(SceneObject template, Transform? parent, bool keepWorld, Vector3? position, float? rotation)
+    {
+        if (Free.TryGetValue(template, out Stack<PooledCopy>? free))
+        {
+            while (free.Count > 0)
+            {
+                PooledCopy kept = free.Pop();
+                if (ObjectCopier.Revive(kept, parent, keepWorld, position, rotation)) return kept.Root;
+            }
+        }
+        SceneObject copy = ObjectCopier.Copy(template, parent, keepWorld, position, rotation);
+        if (!template.IsDestroyed && copy.Scene != null && ObjectCopier.CanReset(template)) copy.Pooled = new PooledCopy(template, copy);
+        return copy;
+    }
+
+    /// <summary>An object's subtree was destroyed: its pooled copies wait for the end of the frame to be reused.</summary>
+    public static void Collect(SceneObject destroyed)
+    {
+        if (destroyed.Pooled is { } pooled && pooled.Root == destroyed) Returning.Add(pooled);
+        var children = destroyed.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].Object);
+    }
+
+    /// <summary>End of frame: the copies destroyed during it become available (none is reused in the frame it died).</summary>
+    public static void Release()
+    {
+        for (int i = 0; i < Returning.Count; i++)
+        {
+            PooledCopy copy = Returning[i];
+            if (copy.Template.IsDestroyed) continue;
+            if (!Free.TryGetValue(copy.Template, out Stack<PooledCopy>? free)) Free[copy.Template] = free = new Stack<PooledCopy>();
+            if (free.Count < MaxKeptPerTemplate) free.Push(copy);
+        }
+        Returning.Clear();
+    }
+
+    public static void Reset()
+    {
+        Free.Clear();
+        Returning.Clear();
+    }
+}
+
+/// <summary>A pooled copy's shape as it was made: its objects in copy order, each one's components and children.</summary>
+internal sealed class PooledCopy
+{
+    public readonly SceneObject Template;
+    public readonly SceneObject Root;
+    public readonly SceneObject[] Objects;
+    public readonly SceneObject[] Originals;
+    public readonly Transform?[] Parents;
+    public readonly Component[][] Components;
+    public readonly Transform[][] Children;
+
+    public PooledCopy(SceneObject template, SceneObject root)
+    {
+        Template = template;
+        Root = root;
+        var objects = new List<SceneObject>();
+        var originals = new List<SceneObject>();
+        Walk(template, root, objects, originals);
+        Objects = objects.ToArray();
+        Originals = originals.ToArray();
+        Components = Array.ConvertAll(Objects, o => o.Components.ToArray());
+        Parents = Array.ConvertAll(Objects, o => o == root ? null : o.Transform.Parent);
+        Children = Array.ConvertAll(Objects, o => o.Transform.Children.ToArray());
+        foreach (SceneObject o in Objects) o.Pooled = this;
+    }
+
+    private static void Walk(SceneObject original, SceneObject copy, List<SceneObject> objects, List<SceneObject> originals)
+    {
+        objects.Add(copy);
+        originals.Add(original);
+        int c = 0;
+        foreach (Transform child in original.Transform.Children)
+        {
+            if (child.Object.IsDestroyed) continue;
+            Walk(child.Object, copy.Transform.Children[c++].Object, objects, originals);
+        }
+    }
+}

@@ -1,0 +1,131 @@
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Physics;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using Microsoft.Xna.Framework;
+
+namespace ArcadeHall.Engine.Tests.Core;
+
+public class ObjectPoolTests
+{
+    /// <summary>A behaviour whose run changes every kind of field a copy takes or leaves.</summary>
+    public sealed class Mover : Behaviour
+    {
+        public Journal Journal = new();
+        public int Speed;
+        public SceneObject? Part;
+        public List<int> Steps = new();
+        [NonSerialized] public List<string> Seen = new();
+        [NonSerialized] public int Fuel = 5;
+        [NonSerialized] public int[] Lanes = { 1, 2, 3 };
+        [NonSerialized] public SceneObject? Hit;
+        [NonSerialized] public Action? Done;
+
+        protected override void OnCreate() => Journal.Add($"{Name}.Create fuel={Fuel} speed={Speed}");
+        protected override void OnEnabled() => Journal.Add($"{Name}.Enabled seen={Seen.Count}");
+        protected override void OnStart() => Journal.Add($"{Name}.Start lanes={string.Join(",", Lanes)} part={Part?.ActiveSelf}");
+        protected override void OnDestroyed() => Journal.Add($"{Name}.Destroyed");
+
+        protected override void Update()
+        {
+            Fuel--;
+            Speed += 10;
+            Steps.Add(Fuel);
+            Seen.Add("frame");
+            Lanes[0] = 9;
+            Hit = Object;
+            Done = () => { };
+            Part!.SetActive(false);
+            Object.Name = "renamed";
+        }
+    }
+
+    private static SceneObject Template()
+    {
+        Templates.Register("Test/Mover", () =>
+        {
+            var root = new SceneObject("Mover");
+            var part = new SceneObject("Part");
+            part.Transform.SetParent(root.Transform, false);
+            part.Transform.LocalPosition = new Vector3(2, 0, 0);
+            part.AddComponent<SpriteRenderer>();
+            root.AddComponent<Rigidbody>();
+            root.AddComponent<BoxCollider>();
+            Mover m = root.AddComponent<Mover>();
+            m.Speed = 3;
+            m.Part = part;
+            m.Steps.Add(7);
+            return root;
+        });
+        return Resources.Load<SceneObject>("Test/Mover")!;
+    }
+
+    private static string State(SceneObject o)
+    {
+        Mover m = o.GetComponent<Mover>()!;
+        SceneObject part = o.Transform.GetChild(0).Object;
+        return $"{o.Name} {o.ActiveSelf} y={o.Transform.Position.Y} speed={m.Speed} fuel={m.Fuel} steps={string.Join(",", m.Steps)} "
+            + $"seen={m.Seen.Count} lanes={string.Join(",", m.Lanes)} hit={m.Hit != null} done={m.Done != null} "
+            + $"part={ReferenceEquals(m.Part, part)},{part.ActiveSelf},{part.Transform.LocalPosition} children={o.Transform.ChildCount}";
+    }
+
+    [Fact]
+    public void A_copy_taken_again_is_the_same_object_and_starts_and_runs_exactly_like_a_new_copy()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        SceneObject template = Template();
+        SceneObject first = SceneObject.Take(template, new Vector3(1, 1, 0), 0f);
+        first.GetComponent<Mover>()!.Journal = new Journal();
+        f.Host.Step(3);
+        SceneObject.Destroy(first, 5f); // a delayed destroy of this life must not reach the next one
+        SceneObject.Destroy(first);
+        f.Host.Step();
+        Assert.False(first.IsAlive);
+
+        Journal journal = template.GetComponent<Mover>()!.Journal; // shared by every copy
+        journal.Clear();
+        SceneObject reused = SceneObject.Take(template, new Vector3(4, 4, 0), 0f);
+        var reusedWoke = journal.ToList();
+        journal.Clear();
+        SceneObject fresh = SceneObject.Instantiate(template, new Vector3(4, 4, 0), 0f);
+        Assert.Same(first, reused);
+        Assert.Equal(new[] { "Mover.Create fuel=5 speed=3", "Mover.Enabled seen=0" }, reusedWoke);
+        Assert.Equal(reusedWoke, journal);
+        Assert.Equal(State(fresh), State(reused));
+        fresh.Transform.Position = new Vector3(100, 4, 0); // far enough apart not to collide
+        journal.Clear();
+        f.Host.Step();
+        Assert.Equal(new[] { "Mover.Start lanes=1,2,3 part=True", "Mover.Start lanes=1,2,3 part=True" }, journal);
+        f.Host.Step(400);
+        Assert.True(reused.IsAlive);
+        Assert.Equal(State(fresh), State(reused));
+        Assert.True(Vector2.Distance(fresh.GetComponent<Rigidbody>()!.Position - new Vector2(96, 0), reused.GetComponent<Rigidbody>()!.Position) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("component removed", false)]
+    [InlineData("part moved away and alive", false)]
+    [InlineData("part moved away and destroyed", true)]
+    public void A_copy_is_reused_only_when_all_of_it_died_with_the_components_it_was_made_with(string change, bool reused)
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        SceneObject template = Template();
+        SceneObject first = SceneObject.Take(template);
+        SceneObject part = first.Transform.GetChild(0).Object;
+        f.Host.Step();
+        if (change == "component removed") SceneObject.Destroy(first.GetComponent<BoxCollider>());
+        else part.Transform.SetParent(null, true);
+        if (change == "part moved away and destroyed") SceneObject.Destroy(part);
+        f.Host.Step();
+        SceneObject.Destroy(first);
+        f.Host.Step();
+
+        SceneObject second = SceneObject.Take(template);
+        Assert.Equal(reused, ReferenceEquals(first, second));
+        Assert.Equal(1, second.Transform.ChildCount);
+        Assert.True(second.Transform.GetChild(0).Object.IsAlive);
+        if (change == "part moved away and alive") Assert.True(part.IsAlive);
+    }
+}
