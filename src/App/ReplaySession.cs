@@ -91,7 +91,7 @@ internal sealed class ReplaySession : IDisposable
     {
         if (_hashes == null) return;
         int frame = ReplayPlayer.Current != null ? ReplayPlayer.FramesPlayed
-            : ReplayRecorder.Current?.Frames.Count ?? 0;
+            : ReplayRecorder.FrameCount;
         if (frame > 0 && (ReplayPlayer.IsPlaying || ReplayRecorder.IsRecording))
             _hashes.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{frame},{StateHash.Compute():x16}"));
     }
