@@ -78,10 +78,9 @@ internal sealed class PlaybackBar
         return _paused ? 0 : _speed;
     }
 
-    /// <summary>Draws the bar over the bottom of the game area (window pixels), the chosen control lit.</summary>
+    /// <summary>Draws the bar over the bottom of the game area (window pixels), the chosen control lit; the host calls it while <see cref="Showing"/>.</summary>
     public void Draw(SpriteBatch batch, Texture2D pixel, Rectangle area)
     {
-        if (!Showing) return;
         Rectangle bar = BarRect(area);
         batch.Draw(pixel, bar, new Color(20, 16, 36) * 0.85f);
         Control lit = _paused ? Control.Pause : _speed switch { 2 => Control.Speed2, 4 => Control.Speed4, _ => Control.Speed1 };
