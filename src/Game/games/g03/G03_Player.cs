@@ -137,6 +137,6 @@ public sealed class G03_Player : Behaviour
     private void ShowLife()
     {
         UIText? text = oLifeText?.GetComponent<UIText>();
-        if (text != null) text.Value = GV.gLife.ToString();
+        if (text != null) text.Value = ScoreText.Of(GV.gLife);
     }
 }

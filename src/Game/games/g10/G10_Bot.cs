@@ -56,8 +56,10 @@ public sealed class G10_Bot : Behaviour
     private bool ChooseSwap()
     {
         _slots.Clear();
-        foreach (G10_GameChecker b in boards!.Boards)
+        IReadOnlyList<G10_GameChecker> all = boards!.Boards;
+        for (int i = 0; i < all.Count; i++)
         {
+            G10_GameChecker b = all[i];
             if (b.isExiting) return false;
             if (G10_SetBoard.Slot(b, G10_GameChecker.SecondTag) is { isMoved: true } second) _slots.Add(second);
             if (G10_SetBoard.Slot(b, G10_GameChecker.ResultTag) is { } result) _slots.Add(result);
