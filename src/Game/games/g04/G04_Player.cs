@@ -87,10 +87,10 @@ public sealed class G04_Player : Behaviour
         GV.gCntPoint++;
         Vector3 p = star.Transform.Position;
         var at = new Vector3(p.X, p.Y, -3f);
-        if (StarDied != null) SceneObject.Instantiate(StarDied, at, 0f);
+        if (StarDied != null) SceneObject.Take(StarDied, at, 0f);
         if (StarDiedgotoUI != null)
         {
-            SceneObject flyer = SceneObject.Instantiate(StarDiedgotoUI, at, 0f);
+            SceneObject flyer = SceneObject.Take(StarDiedgotoUI, at, 0f);
             if (flyer.GetComponent<G04_StarMoved>() is { } moved) moved.UILife = LifeUIBase;
         }
         star.SetActive(false);

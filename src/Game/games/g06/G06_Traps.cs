@@ -44,6 +44,7 @@ public sealed class G06_Traps : Behaviour
     public float labelFontSize = G06_Label.FontSize;
     /// <summary>The label's size for numbers of two digits (a triangle's must be smaller to stay inside it).</summary>
     public float labelTwoDigitFontSize = G06_Label.FontSize;
+    [NonSerialized] private readonly List<Collider> _colliders = new();
 
     private static Color[] Ramp(params (int R, int G, int B)[] c) => c.Select(x => new Color(x.R, x.G, x.B, 255)).ToArray();
 
@@ -60,7 +61,7 @@ public sealed class G06_Traps : Behaviour
         if (name.Contains("cir")) ColorSet = cirColorSet;
         if (name.Contains("tri")) ColorSet = triColorSet;
         if (ColorSet.Length == 0) Log.WarningOnce("g06-ramp:" + name, $"G06_Traps: shape root {name} names no colour ramp");
-        if (tText == null && manager?.labelCanvas != null) tText = G06_Label.Create(manager.labelCanvas, labelFontSize);
+        if (tText == null && manager is { labelCanvas: { } canvas, label: { } label }) tText = G06_Label.Create(canvas, label, labelFontSize);
         rnd = Rng.Range(0, RotationPowers.Length);
         fRotationPower = RotationPowers[rnd];
         Refresh();
@@ -90,7 +91,7 @@ public sealed class G06_Traps : Behaviour
             animator?.Play(DieState);
             GV.gCntPoint++;
             if (currentText != null) currentText.Value = G06_Numbers.Of(GV.gCntPoint);
-            if (breakFx != null) SceneObject.Instantiate(breakFx, Transform.Position, 0f);
+            if (breakFx != null) SceneObject.Take(breakFx, Transform.Position, 0f);
             if (!HasDiedEvent(animator)) SceneObject.Destroy(Mother, DieLength(animator));
         }
         else animator?.Play(HitState, fromStart: true);
@@ -100,7 +101,8 @@ public sealed class G06_Traps : Behaviour
     /// <summary>Switches off every collider of the shape (bound to the break animations).</summary>
     public void DeleteColl()
     {
-        foreach (Collider c in Object.GetComponents<Collider>()) c.Enabled = false;
+        Object.GetComponents(_colliders);
+        foreach (Collider c in _colliders) c.Enabled = false;
     }
 
     /// <summary>Removes the shape root (bound to the end of the break animations).</summary>
@@ -126,8 +128,13 @@ public sealed class G06_Traps : Behaviour
         tText.FontSize = nNumber >= 10 ? labelTwoDigitFontSize : labelFontSize;
     }
 
-    private static bool HasDiedEvent(Animator? animator) =>
-        animator?.Controller?.GetState(DieState)?.Events.Any(e => e.Function == nameof(Died)) ?? false;
+    private static bool HasDiedEvent(Animator? animator)
+    {
+        if (animator?.Controller?.GetState(DieState) is not { } state) return false;
+        foreach (var e in state.Events)
+            if (e.Function == nameof(Died)) return true;
+        return false;
+    }
 
     private static float DieLength(Animator? animator) => animator?.Controller?.GetState(DieState)?.Length ?? 0f;
 }
