@@ -342,6 +342,35 @@ public sealed class G06Tests : GameSceneTest
     }
 
     [Fact]
+    public void ABrokenShapesLabelIsReusedByTheNextShapeWithThatShapesNumberAndSize()
+    {
+        Aiming();
+        G06_Traps first = Shape("tri", 88);
+        Engine.UI.Text label = first.tText!;
+        Assert.Equal(first.labelTwoDigitFontSize, label.FontSize);
+        SceneObject.Destroy(first.Mother);
+        Host.Step(2);
+
+        G06_Traps next = Shape("box", 7);
+        Assert.Same(label, next.tText);
+        Assert.True(label.Object.ActiveInHierarchy);
+        Assert.Equal((G06_Numbers.Of(7), next.labelFontSize), (label.Value, label.FontSize));
+        Assert.Equal(new Color(next.boxColorSet[0].ToVector3() * G06_Traps.LabelShade), label.Color);
+    }
+
+    /// <summary>A shape of a kind, started, showing a number.</summary>
+    private G06_Traps Shape(string kind, int number)
+    {
+        SceneObject root = SceneObject.Instantiate(Resources.Load<SceneObject>(G06_Scene.ShapePath(kind))!, new Vector3(0f, 0f, 0f), 0f);
+        root.Transform.SetParent(Manager.Transform, true);
+        Host.Step();
+        G06_Traps shape = root.GetComponentInChildren<G06_Traps>()!;
+        shape.nNumber = number;
+        shape.Refresh();
+        return shape;
+    }
+
+    [Fact]
     public void TheSceneGravityHoldsOnlyWhileTheGameIsLoaded()
     {
         Aiming();
