@@ -44,7 +44,6 @@ public sealed class G06_Traps : Behaviour
     public float labelFontSize = G06_Label.FontSize;
     /// <summary>The label's size for numbers of two digits (a triangle's must be smaller to stay inside it).</summary>
     public float labelTwoDigitFontSize = G06_Label.FontSize;
-    [NonSerialized] private readonly List<Collider> _colliders = new();
 
     private static Color[] Ramp(params (int R, int G, int B)[] c) => c.Select(x => new Color(x.R, x.G, x.B, 255)).ToArray();
 
@@ -99,11 +98,7 @@ public sealed class G06_Traps : Behaviour
     }
 
     /// <summary>Switches off every collider of the shape (bound to the break animations).</summary>
-    public void DeleteColl()
-    {
-        Object.GetComponents(_colliders);
-        foreach (Collider c in _colliders) c.Enabled = false;
-    }
+    public void DeleteColl() => G06_Colliders.SwitchOff(Object);
 
     /// <summary>Removes the shape root (bound to the end of the break animations).</summary>
     public void Died() => SceneObject.Destroy(Mother);
