@@ -67,7 +67,7 @@ public sealed class G10_Bot : Behaviour
         if (_slots.Count == 0) return false;
         _pool.Clear();
         foreach (G10_DragDropTest s in _slots) _pool.Add(Value(s));
-        if (_target.Length != _slots.Count) _target = new int[_slots.Count];
+        if (_target.Length < _slots.Count) _target = new int[_slots.Count];
         if (!Solve(0, 0)) return false;
         for (int t = 0; t < _slots.Count; t++)
         {
