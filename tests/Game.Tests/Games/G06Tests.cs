@@ -324,12 +324,7 @@ public sealed class G06Tests : GameSceneTest
     public void ANumberStaysInsideItsShape(string kind, int number)
     {
         Aiming();
-        SceneObject root = SceneObject.Instantiate(Resources.Load<SceneObject>(G06_Scene.ShapePath(kind))!, new Vector3(0f, 0f, 0f), 0f);
-        root.Transform.SetParent(Manager.Transform, true);
-        Host.Step();
-        G06_Traps shape = root.GetComponentInChildren<G06_Traps>()!;
-        shape.nNumber = number;
-        shape.Refresh();
+        G06_Traps shape = Shape(kind, number);
         Host.Step();
         // The label's box: its line's width by one em, in world units, must fit the shape's inscribed circle.
         var label = (Engine.UI.RectTransform)shape.tText!.Transform;
