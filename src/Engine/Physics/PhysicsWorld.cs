@@ -189,6 +189,18 @@ internal static class PhysicsWorld
             if (host.BodyType != AetherBodyType.Static) host.Awake = true;
             return;
         }
+        if (c.BuiltVersion == c.ShapeVersion && c.TryReshape(toBody))
+        {
+            // A new size on the body (a scale): the fixtures hold the shapes a rebuild would make. Taking them off
+            // the body and putting them back does to the world what a rebuild does (their contacts made afresh, the
+            // same broad-phase entries, the mass recomputed), without new fixtures and shapes.
+            foreach (Fixture f in c.Fixtures) host.Remove(f);
+            foreach (Fixture f in c.Fixtures) host.Add(f);
+            c.BuiltMatrix = toBody;
+            rb?.ApplyMass();
+            if (host.BodyType != AetherBodyType.Static) host.Awake = true;
+            return;
+        }
         DetachFixtures(c);
         ShapeBuffer.Clear();
         c.BuildShapes(toBody, ShapeBuffer);
