@@ -1,0 +1,57 @@
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+
+namespace ArcadeHall.Engine.Tests.Rendering;
+
+/// <summary>
+/// Drawing a warmed-up frame allocates nothing, also when a frame draws more than any frame before it.
+/// Needs GL (xvfb-run -a).
+/// </summary>
+public sealed class DrawAllocationTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public DrawAllocationTests()
+    {
+        Screen.SetResolution(1440, 2960);
+        var cameraObject = new SceneObject("Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
+        cameraObject.AddComponent<Camera>().OrthographicSize = 14.8f;
+    }
+
+    public void Dispose() => EngineLoop.Reset();
+
+    private static long DrawnBytes()
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        HeadlessHost.Draw(144, 296);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [SkippableFact]
+    public void A_frame_with_many_more_sprites_than_the_first_allocates_nothing()
+    {
+        var sprites = new List<SceneObject>();
+        for (int i = 0; i < RenderSystem.ReservedQuads - 24; i++)
+        {
+            var o = new SceneObject($"S{i}");
+            o.Transform.Position = new Vector3(i % 12 - 6f, i / 12 % 24 - 12f, 0f);
+            SpriteRenderer r = o.AddComponent<SpriteRenderer>();
+            r.Sprite = Sprite.White;
+            r.Color = new Color(255, 0, 0, 128);   // blended: every sprite goes into one batch
+            o.SetActive(i == 0);
+            sprites.Add(o);
+        }
+        _host.Step();
+        Skip.If(!HeadlessHost.Draw(144, 296), "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        DrawnBytes();
+
+        foreach (SceneObject o in sprites) o.SetActive(true);
+        _host.Step();
+
+        Assert.Equal(0L, DrawnBytes());
+        Assert.Equal(sprites.Count, RenderSystem.DrawnLastFrame);
+    }
+}
