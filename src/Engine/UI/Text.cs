@@ -30,9 +30,11 @@ public sealed class Text : Graphic
     private Font? _font;
     private float _fontSize = 40f;
 
-    [NonSerialized] private readonly List<(string Line, float Width)> _lines = new();
+    /// <summary>The laid-out lines, each with its width and the index in the value of its first character.</summary>
+    [NonSerialized] private readonly List<(string Line, float Width, int Start)> _lines = new();
     [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, bool Cut, float Spacing, float Scale)? _laidOutFor;
     [NonSerialized] private int _layouts;
+    [NonSerialized] private readonly System.Text.StringBuilder _part = new();
     [NonSerialized] private SpriteFontBase? _raster;
     [NonSerialized] private int _step;
     [NonSerialized] private float _drawScale = 1f;
@@ -70,6 +72,12 @@ public sealed class Text : Graphic
     public bool CutInsteadOfShrinking { get; set; }
     /// <summary>Extra space between lines, in canvas units.</summary>
     public float LineSpacing { get; set; }
+    /// <summary>
+    /// How many characters of <see cref="Value"/> are drawn, from its start (a line break or a space a line wraps at
+    /// counts as one); negative draws them all. The lines are laid out once for the whole value and the shown part is
+    /// placed as it would be alone, so a text typed out by raising this count looks as if typed into the value.
+    /// </summary>
+    public int VisibleCharacters { get; set; } = -1;
     /// <summary>What the text shows (for example its language and text code), named in the warning when it does not fit.</summary>
     public string? Origin { get; set; }
 
@@ -83,7 +91,7 @@ public sealed class Text : Graphic
         {
             Layout(EstimatedUnitScale());
             var list = new List<string>(_lines.Count);
-            foreach (var (line, _) in _lines) list.Add(line);
+            foreach (var (line, _, _) in _lines) list.Add(line);
             return list;
         }
     }
@@ -96,7 +104,7 @@ public sealed class Text : Graphic
             SpriteFontBase? f = Layout(EstimatedUnitScale());
             if (f == null) return Vector2.Zero;
             float w = 0f;
-            foreach (var (_, lw) in _lines) w = MathF.Max(w, lw);
+            foreach (var (_, lw, _) in _lines) w = MathF.Max(w, lw);
             return new Vector2(w, _lines.Count * LineHeight(f) - LineSpacing);
         }
     }
@@ -198,7 +206,7 @@ public sealed class Text : Graphic
     {
         float height = _lines.Count * LineHeight(_raster!) - LineSpacing;
         if (height > box.Y + slack) return false;
-        foreach (var (_, w) in _lines)
+        foreach (var (_, w, _) in _lines)
             if (w > box.X + slack) return false;
         return true;
     }
@@ -208,22 +216,30 @@ public sealed class Text : Graphic
     {
         _lines.Clear();
         bool wordsFit = true;
-        foreach (string paragraph in _value.Replace("\r\n", "\n").Split('\n'))
+        int start = 0;
+        foreach (string paragraph in _value.Split('\n'))
         {
-            if (!wrap) { _lines.Add((paragraph, Measure(paragraph))); continue; }
+            // A "\r\n" break ends the paragraph with a "\r" that is not drawn.
+            string text = paragraph.EndsWith('\r') ? paragraph[..^1] : paragraph;
+            int next = start + paragraph.Length + 1;
+            if (!wrap) { _lines.Add((text, Measure(text), start)); start = next; continue; }
             string line = "";
-            foreach (string word in paragraph.Split(' '))
+            int lineStart = start, at = start;
+            foreach (string word in text.Split(' '))
             {
                 string candidate = line.Length == 0 ? word : line + " " + word;
                 if (line.Length > 0 && Measure(candidate) > width)
                 {
-                    _lines.Add((line, Measure(line)));
+                    _lines.Add((line, Measure(line), lineStart));
                     line = word;
+                    lineStart = at;
                 }
                 else line = candidate;
                 if (Measure(word) > width) wordsFit = false;
+                at += word.Length + 1;
             }
-            _lines.Add((line, Measure(line)));
+            _lines.Add((line, Measure(line), lineStart));
+            start = next;
         }
         return wordsFit || !wrap;
     }
@@ -243,7 +259,7 @@ public sealed class Text : Graphic
             string cut = line;
             while (cut.Length > 0 && Measure(cut + Ellipsis) > box.X + slack) cut = cut[..^1];
             string shown = cut.Length > 0 || Measure(Ellipsis) <= box.X + slack ? cut.TrimEnd() + Ellipsis : "";
-            _lines[i] = (shown, Measure(shown));
+            _lines[i] = (shown, Measure(shown), _lines[i].Start);
         }
     }
 
@@ -291,7 +307,7 @@ public sealed class Text : Graphic
             if (f == null) return r;
             float lineHeight = LineHeight(f);
             float widest = 0f;
-            foreach (var (_, width) in _lines) widest = MathF.Max(widest, width);
+            foreach (var (_, width, _) in _lines) widest = MathF.Max(widest, width);
             float total = _lines.Count * lineHeight - LineSpacing;
             int column = (int)Alignment % 3, row = (int)Alignment / 3;
             float top = row switch { 0 => r.YMax, 1 => r.Center.Y + total / 2f, _ => r.Y + total };
@@ -301,10 +317,34 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// The lines the visible characters reach, placed as those characters alone would be: a line counts once a
+    /// character of it shows, or once the line break before it does.
+    /// </summary>
+    private int ShownLineCount()
+    {
+        if (VisibleCharacters < 0) return _lines.Count;
+        int count = 1;
+        while (count < _lines.Count)
+        {
+            int start = _lines[count].Start;
+            if (start > VisibleCharacters || (start == VisibleCharacters && _value[start - 1] != '\n')) break;
+            count++;
+        }
+        return count;
+    }
+
+    /// <summary>Width in canvas units of a line's first characters (measured through a reused buffer).</summary>
+    private float MeasureStart(string line, int length)
+    {
+        _part.Clear().Append(line, 0, length);
+        return _raster!.MeasureString(_part).X * _drawScale / _unitScale;
+    }
+
     internal override void Draw(RenderContext context)
     {
         Color color = DrawColor;
-        if (color.A == 0 || _value.Length == 0) return;
+        if (color.A == 0 || _value.Length == 0 || VisibleCharacters == 0) return;
         Matrix m = Transform.World * context.WorldToTarget;
         Vector2 xAxis = Vector2.TransformNormal(Vector2.UnitX, m);
         float unitScale = xAxis.Length();
@@ -318,20 +358,24 @@ public sealed class Text : Graphic
         WarnIfFaulty();
         Rect r = RectTransform.Rect;
         float lineHeight = LineHeight(f);
-        float total = _lines.Count * lineHeight - LineSpacing;
+        int lines = ShownLineCount();
+        float total = lines * lineHeight - LineSpacing;
         int column = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => r.YMax, 1 => r.Center.Y + total / 2f, _ => r.Y + total };
         float rotation = MathF.Atan2(xAxis.Y, xAxis.X);
         bool upright = MathF.Abs(rotation) < 1e-4f;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < lines; i++)
         {
-            var (line, width) = _lines[i];
-            if (line.Length == 0) continue;
+            var (line, width, start) = _lines[i];
+            int shown = VisibleCharacters < 0 ? line.Length : Math.Clamp(VisibleCharacters - start, 0, line.Length);
+            if (shown == 0) continue;
+            if (shown < line.Length && column != 0) width = MeasureStart(line, shown);
             float x = column switch { 0 => r.X, 1 => r.Center.X - width / 2f, _ => r.XMax - width };
             Vector2 at = Vector2.Transform(new Vector2(x, top - i * lineHeight), m);
             // Whole screen pixels, so every glyph pixel lands on a whole block of screen pixels.
             if (upright) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-            f.DrawText(context.Batch, line, at, color, rotation, Vector2.Zero, new Vector2(_drawScale));
+            if (shown == line.Length) f.DrawText(context.Batch, line, at, color, rotation, Vector2.Zero, new Vector2(_drawScale));
+            else f.DrawText(context.Batch, new StringSegment(line, 0, shown), at, color, rotation, Vector2.Zero, new Vector2(_drawScale));
         }
     }
 }

@@ -227,4 +227,48 @@ public class TextTests
         }
         Assert.True(lit > 36 * 20);
     }
+
+    /// <summary>The rows of a capture a text of the fixture draws into.</summary>
+    private static byte[] Drawn(UiFixture ui)
+    {
+        ui.Host.Step();
+        TextureData? p = HeadlessHost.Capture(1440, 2960);
+        Skip.If(p == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        return p!.Pixels;
+    }
+
+    // N characters of the whole value look like the first N characters alone, placed by the alignment; "\n" and the
+    // space a line wraps at count as one character each.
+    [SkippableTheory]
+    [InlineData("Score 120", 3, "Sco", TextAnchor.UpperLeft)]
+    [InlineData("one\ntwo three", 6, "one\ntw", TextAnchor.UpperLeft)]
+    [InlineData("one\r\ntwo", 6, "one\r\nt", TextAnchor.UpperLeft)]
+    [InlineData("alpha beta gamma", 13, "alpha beta\nga", TextAnchor.UpperLeft)]   // wrapped at 200 units: "gamma" starts a line
+    [InlineData("alpha beta", 0, "", TextAnchor.UpperLeft)]
+    [InlineData("alpha beta", -1, "alpha beta", TextAnchor.UpperLeft)]
+    [InlineData("alpha beta", 99, "alpha beta", TextAnchor.UpperLeft)]
+    [InlineData("one\ntwo three", 6, "one\ntw", TextAnchor.MiddleCenter)]
+    [InlineData("one\ntwo", 3, "one", TextAnchor.MiddleCenter)]
+    [InlineData("one\ntwo", 4, "one\n", TextAnchor.LowerRight)]
+    [InlineData("Score 120", 7, "Score 1", TextAnchor.MiddleRight)]
+    public void Visible_characters_draw_the_start_of_the_laid_out_lines(string value, int visible, string looksLike, TextAnchor alignment)
+    {
+        var ui = new UiFixture();
+        ui.Host.Resize(1440, 2960);
+        Text text = Make(200f, 400f);
+        text.Color = Color.White;
+        text.Alignment = alignment;
+        text.Value = looksLike;
+        byte[] expected = Drawn(ui);
+
+        text.Value = value;
+        text.VisibleCharacters = visible;
+        byte[] actual = Drawn(ui);
+        int layouts = text.LayoutCount;
+        text.VisibleCharacters = Math.Max(0, visible - 1);
+        Drawn(ui);
+
+        Assert.Equal(expected, actual);
+        Assert.Equal(layouts, text.LayoutCount);
+    }
 }
