@@ -41,6 +41,8 @@ public sealed class Text : Graphic
     [NonSerialized] private float _unitScale = 1f;
     [NonSerialized] private bool _fits = true;
     [NonSerialized] private bool _lacksGlyphs;
+    /// <summary>The origin this text last warned about (null before its first warning).</summary>
+    [NonSerialized] private string? _warnedOrigin;
 
     /// <summary>The string shown (null reads as "").</summary>
     public string Value { get => _value; set => _value = value ?? ""; }
@@ -215,6 +217,18 @@ public sealed class Text : Graphic
     private bool LayOut(bool wrap, float width)
     {
         _lines.Clear();
+        // One line that fits, or a single word, needs no breaking: the value itself is the line (a changing score or a
+        // text scaled by an animation lays out without allocating). Wrapping drops leading spaces, so those take the long way.
+        if (_value.IndexOf('\n') < 0 && !(wrap && _value.StartsWith(' ')))
+        {
+            float whole = Measure(_value);
+            bool fits = whole <= width;
+            if (!wrap || fits || _value.IndexOf(' ') < 0)
+            {
+                _lines.Add((_value, whole, 0));
+                return !wrap || fits;
+            }
+        }
         bool wordsFit = true;
         int start = 0;
         foreach (string paragraph in _value.Split('\n'))
@@ -256,9 +270,15 @@ public sealed class Text : Graphic
             string line = _lines[i].Line;
             bool last = i == _lines.Count - 1;
             if (_lines[i].Width <= box.X + slack && !(last && dropped)) continue;
+            // A box too small for the ellipsis shows nothing of the line (a text scaled down to a speck cuts without allocating).
+            if (Measure(Ellipsis) > box.X + slack)
+            {
+                _lines[i] = ("", 0f, _lines[i].Start);
+                continue;
+            }
             string cut = line;
             while (cut.Length > 0 && Measure(cut + Ellipsis) > box.X + slack) cut = cut[..^1];
-            string shown = cut.Length > 0 || Measure(Ellipsis) <= box.X + slack ? cut.TrimEnd() + Ellipsis : "";
+            string shown = cut.TrimEnd() + Ellipsis;
             _lines[i] = (shown, Measure(shown), _lines[i].Start);
         }
     }
@@ -281,6 +301,9 @@ public sealed class Text : Graphic
             float root = Vector2.TransformNormal(Vector2.UnitX, canvas.RootCanvas.Transform.World).Length();
             if (root > 0f && MathF.Abs(own / root - 1f) > 0.01f) return;
         }
+        // The warning names the object and origin once: a text that stays faulty does not build the message every frame.
+        if (_warnedOrigin is { } warned && ReferenceEquals(warned, Origin ?? "")) return;
+        _warnedOrigin = Origin ?? "";
         string path = PathOf();
         string what = cutUnasked ? "text does not fit" : "text has characters its font lacks (shown as ?)";
         string missing = cutUnasked && _lacksGlyphs ? " (characters the font lacks show as ?)" : "";

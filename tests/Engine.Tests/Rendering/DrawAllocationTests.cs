@@ -2,11 +2,13 @@ using Microsoft.Xna.Framework;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.UI;
 
 namespace ArcadeHall.Engine.Tests.Rendering;
 
 /// <summary>
-/// Drawing a warmed-up frame allocates nothing, also when a frame draws more than any frame before it.
+/// Drawing a warmed-up frame allocates nothing: also when a frame draws more than any frame before it, or when a
+/// text's string or scale changes and it is laid out again.
 /// Needs GL (xvfb-run -a).
 /// </summary>
 public sealed class DrawAllocationTests : IDisposable
@@ -53,5 +55,38 @@ public sealed class DrawAllocationTests : IDisposable
 
         Assert.Equal(0L, DrawnBytes());
         Assert.Equal(sprites.Count, RenderSystem.DrawnLastFrame);
+    }
+
+    [SkippableFact]
+    public void A_score_text_changing_and_pulsing_every_frame_allocates_nothing()
+    {
+        var canvasObject = new SceneObject("Canvas", new RectTransform());
+        canvasObject.AddComponent<Canvas>();
+        var label = new SceneObject("Score", new RectTransform());
+        label.Transform.SetParent(canvasObject.Transform, false);
+        ((RectTransform)label.Transform).SizeDelta = new Vector2(420f, 90f);
+        Text text = label.AddComponent<Text>();
+        text.FontPath = "Fonts/Mabinogi_Classic_TTF";
+        text.Color = Color.White;
+        string[] scores = ["7", "8", "9", "10", "11"];
+        float[] pulse = [1f, 1.3f, 1.2f, 1.1f, 0.02f];   // down to a speck, where the number no longer fits
+        void Frame(int i)
+        {
+            text.Value = scores[i % scores.Length];
+            label.Transform.LocalScale = new Vector3(pulse[i / scores.Length % pulse.Length], pulse[i / scores.Length % pulse.Length], 1f);
+            _host.Step();
+            HeadlessHost.Draw(144, 296);
+        }
+        _host.Step();
+        Skip.If(!HeadlessHost.Draw(144, 296), "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        for (int i = 0; i < 25; i++) Frame(i);   // every string at every size once: glyphs and sizes made
+
+        int layouts = text.LayoutCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 25; i++) Frame(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(text.LayoutCount >= layouts + 20, "the text was laid out again as it changed");
+        Assert.Equal(0L, allocated);
     }
 }

@@ -34,6 +34,9 @@ public class TextTests
     [InlineData("alpha beta gamma", 10000f, new[] { "alpha beta gamma" })]
     [InlineData("alpha beta gamma", 120f, new[] { "alpha", "beta", "gamma" })] // each word on its own line
     [InlineData("", 100f, new[] { "" })]
+    [InlineData("alphabetagamma", 120f, new[] { "alpha..." })]        // one word too wide is cut
+    [InlineData(" alpha", 10000f, new[] { "alpha" })]                  // wrapping drops a leading space
+    [InlineData("one\r\ntwo", 10000f, new[] { "one", "two" })]
     public void Lines_break_at_newlines_and_wrap_to_the_width(string value, float width, string[] expected)
     {
         _ = new UiFixture();
