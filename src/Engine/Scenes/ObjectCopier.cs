@@ -155,6 +155,7 @@ internal static class ObjectCopier
     /// <summary>
     /// Puts back the fields a copy does not take ([NonSerialized] ones and delegates) as a new instance has them:
     /// values and empty collections in place, arrays refilled; null when a field holds an object that cannot be reset.
+    /// Fields marked [KeptOnReuse] are left as they are: their component resets what they hold itself.
     /// The engine's own lifecycle flags in <see cref="Component"/> and <see cref="Behaviour"/> are reset by the caller.
     /// </summary>
     private static Action<object>? ResetterOf(Type type)
@@ -173,6 +174,7 @@ internal static class ObjectCopier
             {
                 bool delegateField = typeof(Delegate).IsAssignableFrom(f.FieldType);
                 if (!delegateField && !f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
                 Expression? reset = ResetField(Expression.Field(d, f), f, f.GetValue(pristine), pristine);
                 if (reset == null)
                 {

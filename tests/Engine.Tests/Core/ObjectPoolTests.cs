@@ -1,4 +1,6 @@
+using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Tests.Animation;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
@@ -127,5 +129,51 @@ public class ObjectPoolTests
         Assert.Equal(1, second.Transform.ChildCount);
         Assert.True(second.Transform.GetChild(0).Object.IsAlive);
         if (change == "part moved away and alive") Assert.True(part.IsAlive);
+    }
+
+    [Fact]
+    public void A_reused_animator_binds_plays_and_puts_back_like_a_new_one()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        var controller = new AnimatorController("slide", "Slide");
+        controller.AddState(new AnimationState("Slide", 0.3f) { Next = "Idle" }
+            .Key("", AnimatedProperty.Position, 0f, 0f, 0f).Key("", AnimatedProperty.Position, 0.3f, 5f, 0f).Event(0.3f, "Scale", 2));
+        controller.AddState(new AnimationState("Idle", 1f) { Loop = true });
+        Templates.Register("Test/Slider", () =>
+        {
+            var root = new SceneObject("Slider");
+            root.AddComponent<EventLog>();
+            root.AddComponent<Animator>().Controller = controller;
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Slider")!;
+        SceneObject first = SceneObject.Take(template, new Vector3(1, 1, 0), 0f);
+        f.Host.Step(40);
+        SceneObject.Destroy(first);
+        f.Host.Step();
+
+        SceneObject reused = SceneObject.Take(template, new Vector3(7, 7, 0), 0f);
+        SceneObject fresh = SceneObject.Instantiate(template, new Vector3(7, 7, 0), 0f);
+        Assert.Same(first, reused);
+        string Pose(SceneObject o) =>
+            $"{o.Transform.Position} {o.GetComponent<Animator>()!.CurrentStateName} {string.Join(",", o.GetComponent<EventLog>()!.Calls)}";
+        var poses = new List<(string Reused, string Fresh)>();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            poses.Add((Pose(reused), Pose(fresh)));
+        }
+        Assert.All(poses, p => Assert.Equal(p.Fresh, p.Reused));
+        Assert.Contains("Scale(2)", poses[^1].Reused);
+
+        // Waking again puts back the values from before this life's first play: the place this copy was taken at.
+        foreach (SceneObject o in new[] { reused, fresh })
+        {
+            o.SetActive(false);
+            o.SetActive(true);
+        }
+        Assert.Equal(new Vector3(7, 7, 0), fresh.Transform.Position);
+        Assert.Equal(Pose(fresh), Pose(reused));
     }
 }
