@@ -30,8 +30,10 @@ public sealed class Text : Graphic
     private Font? _font;
     private float _fontSize = 40f;
 
+    /// <summary>Scratch for measuring part of a string (layout runs on the main thread, one measure at a time).</summary>
+    private static readonly System.Text.StringBuilder Measured = new();
+
     [NonSerialized] private readonly List<(string Line, float Width)> _lines = new();
-    [NonSerialized] private readonly System.Text.StringBuilder _measured = new();
     [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, bool Cut, float Spacing, float Scale)? _laidOutFor;
     [NonSerialized] private int _layouts;
     [NonSerialized] private SpriteFontBase? _raster;
@@ -257,9 +259,9 @@ public sealed class Text : Graphic
     {
         if (end <= start) return 0f;
         if (start == 0 && end == text.Length) return Measure(text);
-        _measured.Clear();
-        _measured.Append(text, start, end - start);
-        return _raster!.MeasureString(_measured).X * _drawScale / _unitScale;
+        Measured.Clear();
+        Measured.Append(text, start, end - start);
+        return _raster!.MeasureString(Measured).X * _drawScale / _unitScale;
     }
 
     /// <summary>Keeps the lines that fit the box's height and ends each line too wide (and the last kept one, when lines were dropped) with an ellipsis.</summary>
