@@ -176,4 +176,24 @@ public class ObjectPoolTests
         Assert.Equal(new Vector3(7, 7, 0), fresh.Transform.Position);
         Assert.Equal(Pose(fresh), Pose(reused));
     }
+
+    public static TheoryData<Type> EngineComponentTypes()
+    {
+        var types = new TheoryData<Type>();
+        foreach (Type t in typeof(Component).Assembly.GetTypes())
+            if (t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null) types.Add(t);
+        return types;
+    }
+
+    /// <summary>Every engine component can be reset in place, so copies holding it are reused (a field the reset cannot handle would stop that).</summary>
+    [Theory]
+    [MemberData(nameof(EngineComponentTypes))]
+    public void Copies_holding_any_engine_component_are_pooled(Type type)
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        var template = new SceneObject("Template", new ArcadeHall.Engine.UI.RectTransform());
+        template.AddComponent((Component)Activator.CreateInstance(type)!);
+        Assert.True(ObjectCopier.CanReset(template), $"{type.Name} cannot be reset in place");
+    }
 }
