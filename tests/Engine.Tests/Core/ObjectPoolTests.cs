@@ -80,6 +80,7 @@ public class ObjectPoolTests
         SceneObject first = SceneObject.Take(template, new Vector3(1, 1, 0), 0f);
         first.GetComponent<Mover>()!.Journal = new Journal();
         f.Host.Step(3);
+        List<int> steps = first.GetComponent<Mover>()!.Steps;
         SceneObject.Destroy(first, 5f); // a delayed destroy of this life must not reach the next one
         SceneObject.Destroy(first);
         f.Host.Step();
@@ -92,6 +93,7 @@ public class ObjectPoolTests
         journal.Clear();
         SceneObject fresh = SceneObject.Instantiate(template, new Vector3(4, 4, 0), 0f);
         Assert.Same(first, reused);
+        Assert.Same(steps, reused.GetComponent<Mover>()!.Steps); // refilled in place
         Assert.Equal(new[] { "Mover.Create fuel=5 speed=3", "Mover.Enabled seen=0" }, reusedWoke);
         Assert.Equal(reusedWoke, journal);
         Assert.Equal(State(fresh), State(reused));
@@ -195,5 +197,42 @@ public class ObjectPoolTests
         var template = new SceneObject("Template", new ArcadeHall.Engine.UI.RectTransform());
         template.AddComponent((Component)Activator.CreateInstance(type)!);
         Assert.True(ObjectCopier.CanReset(template), $"{type.Name} cannot be reset in place");
+    }
+
+    public sealed class Pair : Behaviour
+    {
+        public List<int> A = new() { 1 };
+        public List<int> B = new() { 2 };
+        public int[] C = { 3 };
+    }
+
+    [Fact]
+    public void Lists_a_copy_pointed_elsewhere_are_not_refilled_in_place()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        Templates.Register("Test/Pair", () =>
+        {
+            var root = new SceneObject("Pair");
+            root.AddComponent<Pair>();
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Pair")!;
+        Pair first = SceneObject.Take(template).GetComponent<Pair>()!;
+        first.B = first.A; // two fields on one list
+        first.C = new[] { 7, 7 };
+        first.A.Add(5);
+        List<int> a = first.A;
+        f.Host.Step();
+        SceneObject.Destroy(first.Object);
+        f.Host.Step();
+
+        Pair again = SceneObject.Take(template).GetComponent<Pair>()!;
+        Assert.Same(first, again);
+        Assert.Equal(new[] { 1 }, again.A);
+        Assert.Equal(new[] { 2 }, again.B);
+        Assert.NotSame(again.A, again.B);
+        Assert.Equal(new[] { 3 }, again.C);
+        Assert.Same(a, again.A);
     }
 }
