@@ -81,6 +81,8 @@ public class ObjectPoolTests
         first.GetComponent<Mover>()!.Journal = new Journal();
         f.Host.Step(3);
         List<int> steps = first.GetComponent<Mover>()!.Steps;
+        var body = first.GetComponent<Rigidbody>()!.Body;
+        var fixture = first.GetComponent<BoxCollider>()!.Fixtures.Single();
         SceneObject.Destroy(first, 5f); // a delayed destroy of this life must not reach the next one
         SceneObject.Destroy(first);
         f.Host.Step();
@@ -105,6 +107,9 @@ public class ObjectPoolTests
         Assert.True(reused.IsAlive);
         Assert.Equal(State(fresh), State(reused));
         Assert.True(Vector2.Distance(fresh.GetComponent<Rigidbody>()!.Position - new Vector2(96, 0), reused.GetComponent<Rigidbody>()!.Position) < 1e-3f);
+        // Back in the world with the library body and fixture it had.
+        Assert.Same(body, reused.GetComponent<Rigidbody>()!.Body);
+        Assert.Same(fixture, reused.GetComponent<BoxCollider>()!.Fixtures.Single());
     }
 
     [Theory]
