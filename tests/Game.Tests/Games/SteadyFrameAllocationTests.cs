@@ -23,7 +23,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string Lobby = "83 B; 83 B drawing: " + Library;
     private const string Tutorial = "5 B; 23 B drawing: the typewriter text makes a new string per letter, and each is laid out again";
     private const string G01 = "315 B: " + Library + ", G01_Bot's think, " + Entering;
-    private const string G02 = "1114 B; 1163 B drawing: " + Entering + ", " + Library + ", G02_TilemapManager and G02_EnemySpawner";
+    private const string G02 = "950 B; 998 B drawing: " + Entering + ", " + Library + ", G02_TilemapManager and G02_EnemySpawner";
     private const string G03 = "310 B: G03_Bubble.OnCreate and the copies it makes (HitFx, Animal, Eyes), " + Entering;
     private const string G04 = "198 B; 356 B drawing: G04_TrapManager and the conveyor belts' OnCreate, " + Entering
         + ", " + Library + "; drawing: textures made on a sprite's first draw";
