@@ -19,20 +19,20 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const int FewestFrames = 60;
 
     private const string Library = "the physics library's own step";
-    private const string Entering = "colliders entering the world (a pooled copy still gets a new body and new fixtures)";
+    private const string Entering = "colliders entering the world (copies made while a pool fills)";
     private const string Lobby = "83 B; 83 B drawing: " + Library;
     private const string Tutorial = "5 B; 23 B drawing: the typewriter text makes a new string per letter, and each is laid out again";
-    private const string G01 = "315 B: " + Library + ", G01_Bot's think, " + Entering;
-    private const string G02 = "950 B; 998 B drawing: " + Entering + ", " + Library + ", G02_TilemapManager and G02_EnemySpawner";
-    private const string G03 = "310 B: G03_Bubble.OnCreate and the copies it makes (HitFx, Animal, Eyes), " + Entering;
-    private const string G04 = "198 B; 356 B drawing: G04_TrapManager and the conveyor belts' OnCreate, " + Entering
-        + ", " + Library + "; drawing: textures made on a sprite's first draw";
-    private const string G05 = "592 B; 612 B drawing: G05_Board's update (its bot's move search), the boxes' number texts";
-    private const string G06 = "558 B; 519 B drawing: " + Library + ", G06_TrapManager";
-    private const string G07 = "374 B: the shapes' SetDied animation event, shapes copied anew while more die at once than have come back";
-    private const string G08 = "397 B: Explosion and block copies made with Instantiate, G08_Bot";
-    private const string G09 = "80 B: G09_Traps' update";
-    private const string G10 = "243 B; 254 B drawing: G10_SetBoard (an equation logged per board, its texts), boards copied while the pool fills";
+    private const string G01 = "212 B: " + Library + ", " + Entering;
+    private const string G02 = "950 B; 998 B drawing: " + Library + ", " + Entering + ", G02_TilemapManager, FX_ShieldBreak copied with Instantiate";
+    private const string G03 = "312 B: HitFx, Animal, Eyes and Guard copied with Instantiate, G03_TrapManager";
+    private const string G04 = "190 B; 343 B drawing: G04_TrapManager and the conveyor belts' OnCreate, " + Library + ", " + Entering
+        + "; drawing: textures made on a sprite's first draw";
+    private const string G05 = "309 B; 328 B drawing: G05_Board's update, the boxes' clicks (their number texts)";
+    private const string G06 = "578 B; 513 B drawing: " + Library + ", G06_TrapManager, G06_Traps.OnCollisionBegin";
+    private const string G07 = "365 B; 376 B drawing: G07_Board and G07_ShowBox (shapes copied while the pool fills), the shapes' animation events";
+    private const string G08 = "416 B; 302 B drawing: the explosions' animation events, blocks copied with Instantiate";
+    private const string G09 = "80 B; 85 B drawing: floors copied with Instantiate";
+    private const string G10 = "222 B; 233 B drawing: G10_SetBoard (an equation logged per board)";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
