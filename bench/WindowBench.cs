@@ -112,7 +112,7 @@ public static class WindowBench
         }
         else if (game) end = " end_frame=not_reached";
         long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / (probe.StopFrame - probe.StartFrame) : 0;
-        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} {probe.Memory}");
         return 0;
     }
 
@@ -128,7 +128,7 @@ public static class WindowBench
         var rows = ReadTimes(times);
         Summary s = Summarize(rows, WarmUpFrames, WarmUpFrames + frames);
         long bytes = floor.Allocated / frames;
-        Console.WriteLine($"BENCH window scene=floor {s} alloc_bytes_per_frame={bytes} sprites={sprites} textures={floor.Textures} working_set_mb={floor.WorkingSet / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"BENCH window scene=floor {s} alloc_bytes_per_frame={bytes} sprites={sprites} textures={floor.Textures} {floor.Memory}");
         return 0;
     }
 
@@ -165,7 +165,8 @@ public static class WindowBench
         public readonly int Frames = frames;
         public int StartFrame, StopFrame, EndFrame, MaxDrawn, Played;
         public double Blended;
-        public long Allocated, StartBytes, WorkingSet;
+        public long Allocated, StartBytes;
+        public MemoryFigures Memory;
     }
 
     /// <summary>Runs in the game's own frames: starts and stops the steady span, notes the end of the run, quits.</summary>
@@ -194,7 +195,7 @@ public static class WindowBench
             {
                 p.Allocated = GC.GetTotalAllocatedBytes(precise: true) - p.StartBytes;
                 p.StopFrame = frame;
-                p.WorkingSet = Environment.WorkingSet;
+                p.Memory = MemoryFigures.Now();
             }
             if (p.StopFrame == 0)
             {
