@@ -28,7 +28,8 @@ public static class Resources
         // The path as given is cached too, so a repeated load (texts ask for their font every frame) allocates nothing.
         if (Cache.TryGetValue((typeof(T), path), out object? seen)) return seen as T ?? Placeholder<T>(path);
         if (!IsSafe(path)) return Placeholder<T>(path);
-        string key = Normalise(path);
+        // Keyed by the aliased path: two names of one file (the font roles) share one loaded asset.
+        string key = Normalise(Alias(path));
         if (!Cache.TryGetValue((typeof(T), key), out object? loaded))
         {
             loaded = LoadUncached<T>(path);

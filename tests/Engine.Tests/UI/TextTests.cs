@@ -43,6 +43,14 @@ public class TextTests
     }
 
     [Fact]
+    public void TheFontRolesThatNameOneFileShareOneLoadedFont()
+    {
+        _ = new UiFixture();
+        Assert.Same(Font.Load(PixelFont), Font.Load(Font.DefaultPath));
+        Assert.Same(Font.Load(PixelFont), Font.Load("fonts/galmuri11"));
+    }
+
+    [Fact]
     public void ATextIsLaidOutAgainOnlyWhenItsStringFontOrSizeChanges()
     {
         var ui = new UiFixture();
