@@ -20,6 +20,8 @@ public sealed class Font
     /// <summary>The smallest size in screen pixels a smooth font is shrunk to when a text does not fit.</summary>
     public const int SmoothFloor = 10;
 
+    private const int AtlasSize = 512;
+
     private readonly FontSystem _system;
     private readonly Dictionary<int, SpriteFontBase> _sizes = new();
     private readonly CharacterMap _map;
@@ -41,7 +43,9 @@ public sealed class Font
         Name = name;
         SizeFactor = sizeFactor > 0f && float.IsFinite(sizeFactor) ? sizeFactor : 1f;
         PixelSize = Math.Max(0, pixelSize);
-        var settings = new FontSystemSettings();
+        // Glyph atlas pages of 512 × 512 (1 MB) rather than the library's 1024 × 1024: one page holds over a thousand
+        // glyphs of the pixel font, and a text that needs more opens another page.
+        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
         if (IsPixelFont)
         {
             // Whole multiples of the native size, point sampled: no blur kernel, and every pixel fully on or off.
