@@ -28,8 +28,7 @@ public static class Resources
         // The path as given is cached too, so a repeated load (texts ask for their font every frame) allocates nothing.
         if (Cache.TryGetValue((typeof(T), path), out object? seen)) return seen as T ?? Placeholder<T>(path);
         if (!IsSafe(path)) return Placeholder<T>(path);
-        // Keyed by the aliased path: two names of one file (the font roles) share one loaded asset.
-        string key = Normalise(Alias(path));
+        string key = Normalise(path);
         if (!Cache.TryGetValue((typeof(T), key), out object? loaded))
         {
             loaded = LoadUncached<T>(path);
@@ -168,6 +167,7 @@ public static class Resources
     {
         Cache.Clear();
         SpriteLoader.Reset();
+        UI.Font.ResetFaces();
         _index = null;
         _aliases = null;
     }

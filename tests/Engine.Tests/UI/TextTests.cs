@@ -43,11 +43,13 @@ public class TextTests
     }
 
     [Fact]
-    public void TheFontRolesThatNameOneFileShareOneLoadedFont()
+    public void TheFontRolesThatNameOneFileStayTwoFontsOverOneLoadedFace()
     {
         _ = new UiFixture();
-        Assert.Same(Font.Load(PixelFont), Font.Load(Font.DefaultPath));
-        Assert.Same(Font.Load(PixelFont), Font.Load("fonts/galmuri11"));
+        Font pixel = Font.Load(PixelFont)!, sans = Font.Load(Font.DefaultPath)!;
+        Assert.NotSame(pixel, sans);
+        Assert.Same(pixel.Face, sans.Face);
+        Assert.Same(pixel.Face, Font.Load("fonts/galmuri11")!.Face);
     }
 
     [Fact]
