@@ -40,22 +40,34 @@ public static class WindowBench
         int sprites = 0;
         foreach (string scene in scenes)
         {
-            Dictionary<string, string>? line = Child("--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            Dictionary<string, string>? line = Child(GameRuntime, "--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
             if (line == null) continue;
             sets.Add((scene, double.Parse(line["working_set_mb"], CultureInfo.InvariantCulture)));
             sprites = Math.Max(sprites, int.Parse(line["sprites"], CultureInfo.InvariantCulture));
         }
-        Dictionary<string, string>? floor = Child("--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Dictionary<string, string>? floor = Child(null, "--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
         if (floor == null) return;
         double floorMb = double.Parse(floor["working_set_mb"], CultureInfo.InvariantCulture);
         foreach (var (scene, mb) in sets)
             Console.WriteLine($"BENCH window working_set scene={scene} mb={mb:F0} floor_mb={floorMb:F0} ratio_to_floor={mb / floorMb:F2} (goal <= 1.2)");
     }
 
-    /// <summary>Runs one measurement in a child process, echoes its BENCH line and returns its fields.</summary>
-    private static Dictionary<string, string>? Child(params string[] args)
+    /// <summary>The game executable's runtime settings (copied beside the bench), which its scenes are measured under.</summary>
+    private static string GameRuntime => Path.Combine(AppContext.BaseDirectory, "ArcadeHall.runtimeconfig.json");
+
+    /// <summary>
+    /// Runs one measurement in a child process, echoes its BENCH line and returns its fields. A scene runs under the
+    /// game's runtime settings (<paramref name="runtimeConfig"/>); the floor under the framework's defaults.
+    /// </summary>
+    private static Dictionary<string, string>? Child(string? runtimeConfig, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("exec");
+        if (runtimeConfig != null)
+        {
+            psi.ArgumentList.Add("--runtimeconfig");
+            psi.ArgumentList.Add(runtimeConfig);
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-window-").FullName;
