@@ -75,7 +75,7 @@ public sealed class Font
         {
             FontSettings settings = ReadSettings(Path.ChangeExtension(file, ".json"));
             if (!Faces.TryGetValue(file, out FontFace? face))
-                Faces[file] = face = new FontFace(File.ReadAllBytes(file), Math.Max(0, settings.PixelSize));
+                Faces[file] = face = FontFace.FromFile(file, Math.Max(0, settings.PixelSize));
             return new Font(path, face, settings.SizeFactor, settings.PixelSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)

@@ -16,8 +16,47 @@ internal sealed class FontFace
     private readonly Dictionary<int, SpriteFontBase> _sizes = new();
     private readonly CharacterMap _map;
 
+    /// <summary>A face over TTF bytes in memory.</summary>
     /// <param name="pixelSize">For a pixel font, its native size: glyphs are rasterised with hard edges; 0 for a smooth font.</param>
     public FontFace(byte[] ttf, int pixelSize)
+    {
+        _system = new FontSystem(Settings(pixelSize)) { DefaultCharacter = '?' };
+        _system.AddFont(ttf);
+        _map = new CharacterMap(ttf);
+    }
+
+    /// <summary>A face over a TTF file read in place (<see cref="MappedFontSource"/>).</summary>
+    private FontFace(MappedFontSource source, FontSystemSettings settings)
+    {
+        settings.FontLoader = source;
+        _system = new FontSystem(settings) { DefaultCharacter = '?' };
+        // The loader ignores the bytes and hands over the mapped file.
+        _system.AddFont(Array.Empty<byte>());
+        _map = new CharacterMap(source.Bytes);
+    }
+
+    /// <summary>
+    /// A face over a TTF file, read in place through a memory map; when the file cannot be mapped, read into memory.
+    /// Throws <see cref="IOException"/> or an access error when it cannot be read, and
+    /// <see cref="InvalidOperationException"/> when it is no TrueType font.
+    /// </summary>
+    public static FontFace FromFile(string file, int pixelSize)
+    {
+        if (new FileInfo(file).Length < 12) throw new InvalidOperationException("not a TrueType font");
+        FontSystemSettings settings = Settings(pixelSize);
+        MappedFontSource source;
+        try
+        {
+            source = new MappedFontSource(file, settings.KernelWidth, settings.KernelHeight);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return new FontFace(File.ReadAllBytes(file), pixelSize);
+        }
+        return new FontFace(source, settings);
+    }
+
+    private static FontSystemSettings Settings(int pixelSize)
     {
         var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
         if (pixelSize > 0)
@@ -27,9 +66,7 @@ internal sealed class FontFace
             settings.FontResolutionFactor = 1f;
             settings.GlyphRenderer = HardEdges;
         }
-        _system = new FontSystem(settings) { DefaultCharacter = '?' };
-        _system.AddFont(ttf);
-        _map = new CharacterMap(ttf);
+        return settings;
     }
 
     public bool Has(int codepoint) => _map.Has(codepoint);
