@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Tests.Core;
 
 namespace ArcadeHall.Engine.Tests.Rendering;
 
@@ -27,16 +28,6 @@ public class TextureDataTests : IDisposable
         string file = Path.Combine(_folder, "pic.png");
         PngWriter.Write(new TextureData("pic", 4, 2, px), file);
         return file;
-    }
-
-    private static List<string> Warnings(Action act)
-    {
-        var warnings = new List<string>();
-        void Listen(LogLevel level, string message) { if (level == LogLevel.Warning) warnings.Add(message); }
-        Log.Written += Listen;
-        try { act(); }
-        finally { Log.Written -= Listen; }
-        return warnings;
     }
 
     [Fact]
@@ -71,11 +62,11 @@ public class TextureDataTests : IDisposable
     [InlineData("")]
     public void A_file_that_is_no_PNG_gives_no_picture_and_a_warning(string content)
     {
+        using var f = new EngineFixture();
         string file = Path.Combine(_folder, "bad.png");
         File.WriteAllText(file, content);
-        TextureData? t = null;
-        Assert.Single(Warnings(() => t = TextureData.FromPngFile("bad", file)));
-        Assert.Null(t);
+        Assert.Null(TextureData.FromPngFile("bad", file));
+        Assert.Single(f.Logs, l => l.Level == LogLevel.Warning);
     }
 
     [Fact]
@@ -85,7 +76,9 @@ public class TextureDataTests : IDisposable
         byte[] bytes = File.ReadAllBytes(file);
         File.WriteAllBytes(file, bytes[..40]);
         TextureData t = TextureData.FromPngFile("pic", file)!;
-        Assert.Single(Warnings(() => _ = t.Pixels));
+        using var f = new EngineFixture();
+        _ = t.Pixels;
+        Assert.Single(f.Logs, l => l.Level == LogLevel.Warning);
         Assert.Equal(new Color(255, 0, 255, 255), t.GetPixel(0, 0));
         Assert.Equal(4 * 2 * 4, t.Pixels.Length);
     }

@@ -16,6 +16,16 @@ public class RenderTests
         return picture!;
     }
 
+    /// <summary>Lit pixels in the band a centred title text of size 160 covers.</summary>
+    private static int LitInTitleBand(TextureData p)
+    {
+        int lit = 0;
+        for (int y = 128; y < 168; y++)
+            for (int x = 12; x < 132; x++)
+                if (p.GetPixel(x, y).R > 128) lit++;
+        return lit;
+    }
+
     private static bool Lit(TextureData p, int x, int screenY) => p.GetPixel(x, 295 - screenY).R > 128;
 
     [SkippableTheory]
@@ -130,11 +140,7 @@ public class RenderTests
         text.Value = "점수 Score \u2603\U0001F600";
         ui.Host.Step();
         TextureData p = Capture();
-        int lit = 0;
-        for (int y = 128; y < 168; y++)
-            for (int x = 12; x < 132; x++)
-                if (p.GetPixel(x, y).R > 128) lit++;
-        Assert.InRange(lit, 20, 3000);
+        Assert.InRange(LitInTitleBand(p), 20, 3000);
     }
 
     // The font's glyph atlas is kept small; a text needing more glyphs than one page holds opens another page.
@@ -160,10 +166,6 @@ public class RenderTests
         title.Value = "\uD55C\uD640";
         ui.Host.Step();
         TextureData p = Capture();
-        int lit = 0;
-        for (int y = 128; y < 168; y++)
-            for (int x = 12; x < 132; x++)
-                if (p.GetPixel(x, y).R > 128) lit++;
-        Assert.InRange(lit, 20, 3000);
+        Assert.InRange(LitInTitleBand(p), 20, 3000);
     }
 }
