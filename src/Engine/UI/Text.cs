@@ -30,11 +30,13 @@ public sealed class Text : Graphic
     private Font? _font;
     private float _fontSize = 40f;
 
+    /// <summary>Scratch for measuring part of a string (layout runs on the main thread, one measure at a time).</summary>
+    private static readonly System.Text.StringBuilder Measured = new();
+
     /// <summary>The laid-out lines, each with its width and the index in the value of its first character.</summary>
     [NonSerialized] private readonly List<(string Line, float Width, int Start)> _lines = new();
     [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, bool Cut, float Spacing, float Scale)? _laidOutFor;
     [NonSerialized] private int _layouts;
-    [NonSerialized] private readonly System.Text.StringBuilder _part = new();
     [NonSerialized] private SpriteFontBase? _raster;
     [NonSerialized] private int _step;
     [NonSerialized] private float _drawScale = 1f;
@@ -213,49 +215,64 @@ public sealed class Text : Graphic
         return true;
     }
 
-    /// <summary>Breaks the string into lines (at spaces to the width when wrapping); false when a word alone is too wide.</summary>
+    /// <summary>
+    /// Breaks the string into lines (at spaces to the width when wrapping); false when a word alone is too wide. Words
+    /// and candidate lines are measured as ranges of the string (through one reused builder), and a line is cut out
+    /// of the string only once it is kept, so a text that changes every frame lays out with few allocations; a line
+    /// that is the whole string is the string itself.
+    /// </summary>
     private bool LayOut(bool wrap, float width)
     {
         _lines.Clear();
-        // One line that fits, or a single word, needs no breaking: the value itself is the line (a changing score or a
-        // text scaled by an animation lays out without allocating). Wrapping drops leading spaces, so those take the long way.
-        if (_value.IndexOf('\n') < 0 && !(wrap && _value.StartsWith(' ')))
-        {
-            float whole = Measure(_value);
-            bool fits = whole <= width;
-            if (!wrap || fits || _value.IndexOf(' ') < 0)
-            {
-                _lines.Add((_value, whole, 0));
-                return !wrap || fits;
-            }
-        }
         bool wordsFit = true;
-        int start = 0;
-        foreach (string paragraph in _value.Split('\n'))
+        string text = _value;
+        for (int start = 0; start <= text.Length;)
         {
+            int next = text.IndexOf('\n', start);
+            if (next < 0) next = text.Length;
             // A "\r\n" break ends the paragraph with a "\r" that is not drawn.
-            string text = paragraph.EndsWith('\r') ? paragraph[..^1] : paragraph;
-            int next = start + paragraph.Length + 1;
-            if (!wrap) { _lines.Add((text, Measure(text), start)); start = next; continue; }
-            string line = "";
-            int lineStart = start, at = start;
-            foreach (string word in text.Split(' '))
+            int end = next > start && text[next - 1] == '\r' ? next - 1 : next;
+            if (!wrap) AddLine(text, start, end);
+            else
             {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(candidate) > width)
+                // The line so far is [lineStart, lineEnd): the words joined by the single spaces between them.
+                int lineStart = start, lineEnd = start;
+                for (int wordStart = start; wordStart <= end;)
                 {
-                    _lines.Add((line, Measure(line), lineStart));
-                    line = word;
-                    lineStart = at;
+                    int wordEnd = text.IndexOf(' ', wordStart, end - wordStart);
+                    if (wordEnd < 0) wordEnd = end;
+                    bool lineEmpty = lineEnd == lineStart;
+                    if (!lineEmpty && Measure(text, lineStart, wordEnd) > width)
+                    {
+                        AddLine(text, lineStart, lineEnd);
+                        lineStart = wordStart;
+                    }
+                    else if (lineEmpty) lineStart = wordStart;
+                    lineEnd = wordEnd;
+                    if (Measure(text, wordStart, wordEnd) > width) wordsFit = false;
+                    wordStart = wordEnd + 1;
                 }
-                else line = candidate;
-                if (Measure(word) > width) wordsFit = false;
-                at += word.Length + 1;
+                AddLine(text, lineStart, lineEnd);
             }
-            _lines.Add((line, Measure(line), lineStart));
-            start = next;
+            start = next + 1;
         }
         return wordsFit || !wrap;
+    }
+
+    private void AddLine(string text, int start, int end)
+    {
+        string line = start == 0 && end == text.Length ? text : text.Substring(start, end - start);
+        _lines.Add((line, Measure(line), start));
+    }
+
+    /// <summary>Width of text[start..end) without cutting it out.</summary>
+    private float Measure(string text, int start, int end)
+    {
+        if (end <= start) return 0f;
+        if (start == 0 && end == text.Length) return Measure(text);
+        Measured.Clear();
+        Measured.Append(text, start, end - start);
+        return _raster!.MeasureString(Measured).X * _drawScale / _unitScale;
     }
 
     /// <summary>Keeps the lines that fit the box's height and ends each line too wide (and the last kept one, when lines were dropped) with an ellipsis.</summary>
@@ -357,13 +374,6 @@ public sealed class Text : Graphic
         return count;
     }
 
-    /// <summary>Width in canvas units of a line's first characters (measured through a reused buffer).</summary>
-    private float MeasureStart(string line, int length)
-    {
-        _part.Clear().Append(line, 0, length);
-        return _raster!.MeasureString(_part).X * _drawScale / _unitScale;
-    }
-
     internal override void Draw(RenderContext context)
     {
         Color color = DrawColor;
@@ -392,7 +402,7 @@ public sealed class Text : Graphic
             var (line, width, start) = _lines[i];
             int shown = VisibleCharacters < 0 ? line.Length : Math.Clamp(VisibleCharacters - start, 0, line.Length);
             if (shown == 0) continue;
-            if (shown < line.Length && column != 0) width = MeasureStart(line, shown);
+            if (shown < line.Length && column != 0) width = Measure(line, 0, shown);
             float x = column switch { 0 => r.X, 1 => r.Center.X - width / 2f, _ => r.XMax - width };
             Vector2 at = Vector2.Transform(new Vector2(x, top - i * lineHeight), m);
             // Whole screen pixels, so every glyph pixel lands on a whole block of screen pixels.
