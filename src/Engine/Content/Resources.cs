@@ -130,7 +130,7 @@ public static class Resources
         if (!File.Exists(file)) return result;
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new();
+            var map = JsonSerializer.Deserialize(File.ReadAllText(file), EngineJson.Default.DictionaryStringString) ?? new();
             foreach (var (from, to) in map) result[Normalise(from)] = to;
         }
         catch (Exception e) when (e is JsonException or IOException)

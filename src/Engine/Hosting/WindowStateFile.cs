@@ -29,7 +29,7 @@ public static class WindowStateFile
         if (!File.Exists(path)) return null;
         try
         {
-            WindowState? state = JsonSerializer.Deserialize<WindowState>(File.ReadAllBytes(path));
+            WindowState? state = JsonSerializer.Deserialize(File.ReadAllBytes(path), EngineJson.Default.WindowState);
             if (state is { Width: >= 1 and <= WindowPlacement.MaximumSide, Height: >= 1 and <= WindowPlacement.MaximumSide }) return state;
             Log.Warning($"{path} holds no usable window size; the default size is used");
         }
@@ -51,7 +51,7 @@ public static class WindowStateFile
         string path = FilePath;
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state, EngineJson.Default.WindowState));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -124,6 +124,21 @@ public class PrefsTests
         Assert.False(File.Exists(Path.Combine(f.DataPath, "prefs.json.tmp")));
     }
 
+    /// <summary>The stored files keep the bytes the default JSON writer gives them (saves from older builds read the same).</summary>
+    [Fact]
+    public void PrefsAndWindowFilesHoldTheDefaultSerializersBytes()
+    {
+        using var f = new EngineFixture();
+        var values = new Dictionary<string, string> { ["0"] = "rec\"ord <é> 한 \\ +&'", ["second"] = "" };
+        foreach (var (key, value) in values) Prefs.SetString(key, value);
+        Assert.True(Prefs.Save());
+        var window = new WindowState(-10, 40, 720, 1480, true);
+        Assert.True(WindowStateFile.Save(window));
+        Prefs.Reset();
+        Assert.Equal(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(values), File.ReadAllBytes(Path.Combine(f.DataPath, Prefs.FileName)));
+        Assert.Equal(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(window), File.ReadAllBytes(Path.Combine(f.DataPath, WindowStateFile.FileName)));
+    }
+
     [Fact]
     public void DamagedFileIsMovedAsideLoggedAndDefaultsComeBack()
     {
