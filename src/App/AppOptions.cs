@@ -23,4 +23,16 @@ public sealed record AppOptions
     public string? Record { get; init; }
     public string? Replay { get; init; }
     public string? StateHashes { get; init; }
+
+    /// <summary>The values the game cannot run with, each as an error message; <paramref name="window"/> is --window as typed.</summary>
+    public IEnumerable<string> Problems(string? window)
+    {
+        if (Frames is < 1) yield return "--frames must be 1 or more";
+        if (ScreenshotFrame is < 1) yield return "--screenshot-frame must be 1 or more";
+        if (Fps is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
+        if (window != null && Engine.Hosting.WindowPlacement.ParseSize(window, out string error) == null) yield return error;
+        if (Replay != null && Scene != null) yield return "--replay plays its own scene: leave out --scene";
+        if (CrashTest is { } where && !App.CrashTest.Places.Contains(where))
+            yield return $"--crash-test takes {string.Join(" or ", App.CrashTest.Places)}";
+    }
 }
