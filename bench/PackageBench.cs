@@ -49,7 +49,7 @@ public static class PackageBench
             {
                 double ms = Median(times[name]);
                 string ratio = name == "floor_window" ? "" : $" ratio_to_floor={ms / floorMs:F2} (goal <= {MaxStartRatio})";
-                Console.WriteLine($"BENCH package_cold_start run={name} rounds={rounds} median_ms={ms:F0} best_ms={times[name].Min():F0}{ratio}");
+                Console.WriteLine($"BENCH package_cold_start run={name} rounds={rounds} median_ms={ms:F0} best_ms={times[name].Min():F0} quartiles_ms={Quantile(times[name], 0.25):F0}-{Quantile(times[name], 0.75):F0}{ratio}");
             }
         }
         finally
@@ -81,10 +81,16 @@ public static class PackageBench
         return firstFrame;
     }
 
-    private static double Median(List<double> values)
+    private static double Median(List<double> values) => Quantile(values, 0.5);
+
+    /// <summary>The value a share <paramref name="q"/> of the runs lie below (linear between the two nearest runs).</summary>
+    private static double Quantile(List<double> values, double q)
     {
         var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+        double at = q * (sorted.Count - 1);
+        int below = (int)Math.Floor(at);
+        int above = Math.Min(below + 1, sorted.Count - 1);
+        return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
     }
 
     private static void Dotnet(string repository, params string[] args)
