@@ -24,6 +24,30 @@ public sealed record AppOptions
     public string? Replay { get; init; }
     public string? StateHashes { get; init; }
 
+    /// <summary>The options from each flag's value by its name: a switch's, a text's, a number's (null when not given).</summary>
+    public static AppOptions From(Func<string, bool> on, Func<string, string?> text, Func<string, int?> number) => new()
+    {
+        Scene = text("--scene"),
+        Headless = on("--headless"),
+        Frames = number("--frames"),
+        Seed = number("--seed"),
+        Screenshot = text("--screenshot"),
+        ScreenshotFrame = number("--screenshot-frame"),
+        InputFile = text("--input"),
+        Fps = number("--fps") ?? 60,
+        Bot = on("--bot"),
+        Monkey = on("--monkey"),
+        SaveStress = on("--save-stress"),
+        Verbose = on("--verbose"),
+        CrashTest = text("--crash-test"),
+        FrameTimes = text("--frame-times"),
+        NoVSync = on("--no-vsync"),
+        WindowSize = text("--window") is { } size ? Engine.Hosting.WindowPlacement.ParseSize(size, out _) : null,
+        Record = text("--record"),
+        Replay = text("--replay"),
+        StateHashes = text("--state-hashes"),
+    };
+
     /// <summary>The values the game cannot run with, each as an error message; <paramref name="window"/> is --window as typed.</summary>
     public IEnumerable<string> Problems(string? window)
     {

@@ -40,28 +40,10 @@ public static class CommandLine
         return root;
     }
 
-    private static AppOptions Options(ParseResult result) => new()
-    {
-        Scene = result.GetValue(Scene),
-        Headless = result.GetValue(Headless),
-        Frames = result.GetValue(Frames),
-        Seed = result.GetValue(Seed),
-        Screenshot = result.GetValue(Screenshot),
-        ScreenshotFrame = result.GetValue(ScreenshotFrame),
-        InputFile = result.GetValue(InputFile),
-        Fps = result.GetValue(Fps),
-        Bot = result.GetValue(Bot),
-        Monkey = result.GetValue(Monkey),
-        SaveStress = result.GetValue(SaveStress),
-        Verbose = result.GetValue(Verbose),
-        CrashTest = result.GetValue(CrashTest),
-        FrameTimes = result.GetValue(FrameTimes),
-        NoVSync = result.GetValue(NoVSync),
-        WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
-        Record = result.GetValue(Record),
-        Replay = result.GetValue(Replay),
-        StateHashes = result.GetValue(StateHashes),
-    };
+    private static AppOptions Options(ParseResult result) => AppOptions.From(
+        name => result.GetValue<bool>(name),
+        name => result.GetValue<string?>(name),
+        name => name == Fps.Name ? result.GetValue(Fps) : result.GetValue<int?>(name));
 
     /// <summary>Parses and runs; a bad flag or value prints the error and returns 2.</summary>
     public static int Invoke(string[] args, Func<AppOptions, int> run) =>

@@ -35,30 +35,8 @@ public static class PlainCommandLine
                 values[flag] = args[++i];
             else return null;
         }
-        string? window = values.GetValueOrDefault("--window");
-        var options = new AppOptions
-        {
-            Scene = values.GetValueOrDefault("--scene"),
-            Headless = switches.Contains("--headless"),
-            Frames = Number(values, "--frames"),
-            Seed = Number(values, "--seed"),
-            Screenshot = values.GetValueOrDefault("--screenshot"),
-            ScreenshotFrame = Number(values, "--screenshot-frame"),
-            InputFile = values.GetValueOrDefault("--input"),
-            Fps = Number(values, "--fps") ?? 60,
-            Bot = switches.Contains("--bot"),
-            Monkey = switches.Contains("--monkey"),
-            SaveStress = switches.Contains("--save-stress"),
-            Verbose = switches.Contains("--verbose"),
-            CrashTest = values.GetValueOrDefault("--crash-test"),
-            FrameTimes = values.GetValueOrDefault("--frame-times"),
-            NoVSync = switches.Contains("--no-vsync"),
-            WindowSize = window != null ? Engine.Hosting.WindowPlacement.ParseSize(window, out _) : null,
-            Record = values.GetValueOrDefault("--record"),
-            Replay = values.GetValueOrDefault("--replay"),
-            StateHashes = values.GetValueOrDefault("--state-hashes"),
-        };
-        return options.Problems(window).Any() ? null : options;
+        var options = AppOptions.From(switches.Contains, values.GetValueOrDefault, flag => Number(values, flag));
+        return options.Problems(values.GetValueOrDefault("--window")).Any() ? null : options;
     }
 
     /// <summary>Digits only, few enough to fit an int (signs, spaces and other forms are the full parser's).</summary>
