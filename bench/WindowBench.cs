@@ -41,22 +41,34 @@ public static class WindowBench
         int sprites = 0;
         foreach (string scene in scenes)
         {
-            Dictionary<string, string>? line = Child("--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            Dictionary<string, string>? line = Child(GameRuntime, "--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
             if (line == null) continue;
             sets.Add((scene, double.Parse(line["working_set_mb"], CultureInfo.InvariantCulture)));
             sprites = Math.Max(sprites, int.Parse(line["sprites"], CultureInfo.InvariantCulture));
         }
-        Dictionary<string, string>? floor = Child("--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Dictionary<string, string>? floor = Child(null, "--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
         if (floor == null) return;
         double floorMb = double.Parse(floor["working_set_mb"], CultureInfo.InvariantCulture);
         foreach (var (scene, mb) in sets)
             Console.WriteLine($"BENCH window working_set scene={scene} mb={mb:F0} floor_mb={floorMb:F0} ratio_to_floor={mb / floorMb:F2} (goal <= 1.2)");
     }
 
-    /// <summary>Runs one measurement in a child process, echoes its BENCH line and returns its fields.</summary>
-    private static Dictionary<string, string>? Child(params string[] args)
+    /// <summary>The game executable's runtime settings (copied beside the bench), which its scenes are measured under.</summary>
+    private static string GameRuntime => Path.Combine(AppContext.BaseDirectory, "ArcadeHall.runtimeconfig.json");
+
+    /// <summary>
+    /// Runs one measurement in a child process, echoes its BENCH line and returns its fields. A scene runs under the
+    /// game's runtime settings (<paramref name="runtimeConfig"/>); the floor under the framework's defaults.
+    /// </summary>
+    private static Dictionary<string, string>? Child(string? runtimeConfig, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("exec");
+        if (runtimeConfig != null)
+        {
+            psi.ArgumentList.Add("--runtimeconfig");
+            psi.ArgumentList.Add(runtimeConfig);
+        }
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll"));
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-window-").FullName;
@@ -115,7 +127,7 @@ public static class WindowBench
         int span = Math.Max(1, probe.StopFrame - probe.StartFrame);
         long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / span : 0;
         long library = probe.StopFrame > probe.StartFrame ? probe.LibraryAllocated / span : 0;
-        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} physics_library_bytes_per_frame={library} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} physics_library_bytes_per_frame={library} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} {probe.Memory}");
         return 0;
     }
 
@@ -131,7 +143,7 @@ public static class WindowBench
         var rows = ReadTimes(times);
         Summary s = Summarize(rows, WarmUpFrames, WarmUpFrames + frames);
         long bytes = floor.Allocated / frames;
-        Console.WriteLine($"BENCH window scene=floor {s} alloc_bytes_per_frame={bytes} sprites={sprites} textures={floor.Textures} working_set_mb={floor.WorkingSet / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"BENCH window scene=floor {s} alloc_bytes_per_frame={bytes} sprites={sprites} textures={floor.Textures} {floor.Memory}");
         return 0;
     }
 
@@ -168,7 +180,8 @@ public static class WindowBench
         public readonly int Frames = frames;
         public int StartFrame, StopFrame, EndFrame, MaxDrawn, Played;
         public double Blended;
-        public long Allocated, StartBytes, LibraryAllocated, StartLibraryBytes, WorkingSet;
+        public long Allocated, StartBytes, LibraryAllocated, StartLibraryBytes;
+        public MemoryFigures Memory;
     }
 
     /// <summary>Runs in the game's own frames: starts and stops the steady span, notes the end of the run, quits.</summary>
@@ -199,7 +212,7 @@ public static class WindowBench
                 p.Allocated = GC.GetTotalAllocatedBytes(precise: true) - p.StartBytes;
                 p.LibraryAllocated = PhysicsWorld.LibraryBytes - p.StartLibraryBytes;
                 p.StopFrame = frame;
-                p.WorkingSet = Environment.WorkingSet;
+                p.Memory = MemoryFigures.Now();
             }
             if (p.StopFrame == 0)
             {

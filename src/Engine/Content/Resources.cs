@@ -195,6 +195,7 @@ public static class Resources
     {
         Cache.Clear();
         SpriteLoader.Reset();
+        UI.Font.ResetFaces();
         _index = new(BuildIndex);
         _aliases = new(ReadAliases);
         _aliasProblemLogged = false;

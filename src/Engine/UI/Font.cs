@@ -20,9 +20,8 @@ public sealed class Font
     /// <summary>The smallest size in screen pixels a smooth font is shrunk to when a text does not fit.</summary>
     public const int SmoothFloor = 10;
 
-    private readonly FontSystem _system;
-    private readonly Dictionary<int, SpriteFontBase> _sizes = new();
-    private readonly CharacterMap _map;
+    /// <summary>Loaded faces by TTF file, so the font roles that name one file hold it once.</summary>
+    private static readonly Dictionary<string, FontFace> Faces = new(StringComparer.Ordinal);
 
     static Font() => Resources.RegisterLoader(LoadFile);
 
@@ -37,22 +36,19 @@ public sealed class Font
     public bool IsPixelFont => PixelSize > 0;
 
     public Font(string name, byte[] ttf, float sizeFactor = 1f, int pixelSize = 0)
+        : this(name, new FontFace(ttf, Math.Max(0, pixelSize)), sizeFactor, pixelSize)
+    {
+    }
+
+    private Font(string name, FontFace face, float sizeFactor, int pixelSize)
     {
         Name = name;
+        Face = face;
         SizeFactor = sizeFactor > 0f && float.IsFinite(sizeFactor) ? sizeFactor : 1f;
         PixelSize = Math.Max(0, pixelSize);
-        var settings = new FontSystemSettings();
-        if (IsPixelFont)
-        {
-            // Whole multiples of the native size, point sampled: no blur kernel, and every pixel fully on or off.
-            settings.KernelWidth = settings.KernelHeight = 0;
-            settings.FontResolutionFactor = 1f;
-            settings.GlyphRenderer = HardEdges;
-        }
-        _system = new FontSystem(settings) { DefaultCharacter = '?' };
-        _system.AddFont(ttf);
-        _map = new CharacterMap(ttf);
     }
+
+    internal FontFace Face { get; }
 
     /// <summary>Loads a font by resource path; null (with a warning) when missing.</summary>
     public static Font? Load(string path) => Resources.Load<Font>(path);
@@ -64,29 +60,12 @@ public sealed class Font
     public bool HasGlyphs(string s)
     {
         foreach (System.Text.Rune r in s.EnumerateRunes())
-            if (!System.Text.Rune.IsWhiteSpace(r) && !System.Text.Rune.IsControl(r) && !_map.Has(r.Value)) return false;
+            if (!System.Text.Rune.IsWhiteSpace(r) && !System.Text.Rune.IsControl(r) && !Face.Has(r.Value)) return false;
         return true;
     }
 
     /// <summary>The font rasterised at a whole-pixel size (at least 1).</summary>
-    internal SpriteFontBase AtSize(float size)
-    {
-        int px = Math.Max(1, (int)MathF.Round(size));
-        if (!_sizes.TryGetValue(px, out SpriteFontBase? font)) _sizes[px] = font = _system.GetFont(px);
-        return font;
-    }
-
-    /// <summary>Coverage above one half becomes an opaque white pixel, the rest transparent.</summary>
-    private static void HardEdges(byte[] input, byte[] output, GlyphRenderOptions options)
-    {
-        int n = options.Size.X * options.Size.Y;
-        for (int i = 0; i < n; i++)
-        {
-            byte on = input[i] >= 128 ? (byte)255 : (byte)0;
-            output[i * 4] = output[i * 4 + 1] = output[i * 4 + 2] = options.PremultiplyAlpha ? on : (byte)255;
-            output[i * 4 + 3] = on;
-        }
-    }
+    internal SpriteFontBase AtSize(float size) => Face.AtPixels(Math.Max(1, (int)MathF.Round(size)));
 
     private static Font? LoadFile(string path)
     {
@@ -95,7 +74,9 @@ public sealed class Font
         try
         {
             FontSettings settings = ReadSettings(Path.ChangeExtension(file, ".json"));
-            return new Font(path, File.ReadAllBytes(file), settings.SizeFactor, settings.PixelSize);
+            if (!Faces.TryGetValue(file, out FontFace? face))
+                Faces[file] = face = FontFace.FromFile(file, Math.Max(0, settings.PixelSize));
+            return new Font(path, face, settings.SizeFactor, settings.PixelSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -125,6 +106,9 @@ public sealed class Font
             return new FontSettings();
         }
     }
+
+    /// <summary>Forgets the loaded faces (with the resource cache).</summary>
+    internal static void ResetFaces() => Faces.Clear();
 
     public override string ToString() => Name;
 }

@@ -43,6 +43,16 @@ public class TextTests
     }
 
     [Fact]
+    public void TheFontRolesThatNameOneFileStayTwoFontsOverOneLoadedFace()
+    {
+        _ = new UiFixture();
+        Font pixel = Font.Load(PixelFont)!, sans = Font.Load(Font.DefaultPath)!;
+        Assert.NotSame(pixel, sans);
+        Assert.Same(pixel.Face, sans.Face);
+        Assert.Same(pixel.Face, Font.Load("fonts/galmuri11")!.Face);
+    }
+
+    [Fact]
     public void ATextIsLaidOutAgainOnlyWhenItsStringFontOrSizeChanges()
     {
         var ui = new UiFixture();
