@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
@@ -10,8 +11,9 @@ using ArcadeHall.Game.Games.Kit;
 namespace ArcadeHall.Bench;
 
 /// <summary>
-/// The window pass (needs a display): every scene in a real window, vsync off, each in a child process of this bench
-/// (one window per process), a game played by its bot. After the warm-up it measures steady frames, update plus draw
+/// The window pass (needs a display): every scene in a real window, vsync off, each in a child process (one window
+/// per process), a game played by its bot. The children run the bench published the way the game ships (composite
+/// ReadyToRun, self-contained), so first-use compiling is what a player sees; `--jit` runs this build instead. After the warm-up it measures steady frames, update plus draw
 /// and present, and prints one line per scene:
 /// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B sprites=S
 /// blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
@@ -28,35 +30,67 @@ public static class WindowBench
     /// <summary>Longest a game plays on in search of its end of run (at 60 frames a second).</summary>
     private const int RunCapFrames = 4200;
 
-    public static void Run(bool quick, IEnumerable<string> scenes)
+    public static void Run(bool quick, IEnumerable<string> scenes, bool jit)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("BENCH window skipped: no display (run under xvfb-run -a)");
             return;
         }
-        int frames = quick ? 300 : 600;
+        string? published = jit ? null : Publish();
+        Console.WriteLine(published != null
+            ? "BENCH window build=readytorun (the bench published like the game: self-contained, composite ReadyToRun, Package.props)"
+            : "BENCH window build=jit (the bench's own build: code is compiled at first use)");
+        try
+        {
+            Measure(quick ? 300 : 600, scenes, published);
+        }
+        finally
+        {
+            if (published != null) Directory.Delete(published, recursive: true);
+        }
+    }
+
+    private static void Measure(int frames, IEnumerable<string> scenes, string? published)
+    {
         var sets = new List<(string Scene, double Mb)>();
         int sprites = 0;
         foreach (string scene in scenes)
         {
-            Dictionary<string, string>? line = Child("--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            Dictionary<string, string>? line = Child(published, "--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
             if (line == null) continue;
             sets.Add((scene, double.Parse(line["working_set_mb"], CultureInfo.InvariantCulture)));
             sprites = Math.Max(sprites, int.Parse(line["sprites"], CultureInfo.InvariantCulture));
         }
-        Dictionary<string, string>? floor = Child("--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Dictionary<string, string>? floor = Child(published, "--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
         if (floor == null) return;
         double floorMb = double.Parse(floor["working_set_mb"], CultureInfo.InvariantCulture);
         foreach (var (scene, mb) in sets)
             Console.WriteLine($"BENCH window working_set scene={scene} mb={mb:F0} floor_mb={floorMb:F0} ratio_to_floor={mb / floorMb:F2} (goal <= 1.2)");
     }
 
-    /// <summary>Runs one measurement in a child process, echoes its BENCH line and returns its fields.</summary>
-    private static Dictionary<string, string>? Child(params string[] args)
+    /// <summary>Publishes the bench for this machine the way the game ships (Package.props) into a fresh folder.</summary>
+    private static string Publish()
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll"));
+        string dir = Directory.CreateTempSubdirectory("ah-bench-window-build-").FullName;
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = Package.SourceTree.Root(), RedirectStandardOutput = true };
+        foreach (string a in new[] { "publish", "bench", "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", dir, "-nologo", "-v", "q" })
+            psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing the bench failed (exit {p.ExitCode})");
+        return dir;
+    }
+
+    /// <summary>Runs one measurement in a child process (the published bench, else this one), echoes its BENCH line and returns its fields.</summary>
+    private static Dictionary<string, string>? Child(string? published, params string[] args)
+    {
+        var psi = published != null
+            ? new ProcessStartInfo(Path.Combine(published, "ArcadeHall.Bench"))
+            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll") } };
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-window-").FullName;
         using Process p = Process.Start(psi)!;
@@ -106,8 +140,10 @@ public static class WindowBench
         string end = "";
         if (probe.EndFrame > 0)
         {
-            double endMs = rows.TryGetValue(probe.EndFrame, out double e) ? e : 0;
-            double after = Enumerable.Range(probe.EndFrame + 1, AfterEndFrames).Select(f => rows.GetValueOrDefault(f)).DefaultIfEmpty(0).Max();
+            // The drawn frame that holds the run's last update (the same frame unless the host was catching up).
+            int endFrame = rows.Keys.Where(f => f >= probe.EndFrame).DefaultIfEmpty(probe.EndFrame).Min();
+            double endMs = rows.GetValueOrDefault(endFrame);
+            double after = rows.Where(r => r.Key > endFrame && r.Key <= endFrame + AfterEndFrames).Select(r => r.Value).DefaultIfEmpty(0).Max();
             end = $" end_frame_ms={endMs:F2} end_pct={endMs / BudgetMs * 100:F1} after_end_worst_ms={after:F2}";
         }
         else if (game) end = " end_frame=not_reached";
@@ -146,14 +182,26 @@ public static class WindowBench
         return new Summary(ms.Count, At(0.5), At(0.99), ms[^1]);
     }
 
-    /// <summary>Frame number → update plus draw milliseconds.</summary>
+    /// <summary>
+    /// Frame number → the main thread's milliseconds for it: update plus draw and present. An update the host ran
+    /// with no drawing (catching up after a slow frame) is added to the drawn frame that follows it, since the player
+    /// waits for both.
+    /// </summary>
     private static Dictionary<int, double> ReadTimes(string path)
     {
         var rows = new Dictionary<int, double>();
+        double carried = 0;
         foreach (string line in File.ReadLines(path).Skip(1))
         {
             string[] f = line.Split(',');
-            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = double.Parse(f[1], CultureInfo.InvariantCulture) + double.Parse(f[2], CultureInfo.InvariantCulture);
+            double update = double.Parse(f[1], CultureInfo.InvariantCulture), draw = double.Parse(f[2], CultureInfo.InvariantCulture);
+            if (draw == 0)
+            {
+                carried += update;
+                continue;
+            }
+            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = carried + update + draw;
+            carried = 0;
         }
         return rows;
     }
