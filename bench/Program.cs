@@ -41,6 +41,11 @@ public static class Program
         }
         if (Option(args, "--window-scene") is { } windowScene) return WindowBench.RunScene(windowScene, int.Parse(Option(args, "--frames") ?? "600"));
         if (Option(args, "--window-floor") is { } floorSprites) return WindowBench.RunFloor(int.Parse(floorSprites), int.Parse(Option(args, "--frames") ?? "600"));
+        if (args.Contains("--save-and-sound"))
+        {
+            SaveAndSoundBench.Run();
+            return 0;
+        }
         if (args.Contains("--window-pass"))
         {
             WindowBench.Run(quick, SceneBench.Names(), jit: args.Contains("--jit"));
