@@ -1,6 +1,8 @@
 using FontStashSharp;
 using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Platform;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace ArcadeHall.Engine.UI;
 
@@ -23,6 +25,11 @@ public sealed class Font
     private readonly FontSystem _system;
     private readonly Dictionary<int, SpriteFontBase> _sizes = new();
     private readonly CharacterMap _map;
+    /// <summary>The sizes whose common characters are in the atlas already.</summary>
+    private readonly HashSet<SpriteFontBase> _warmed = new();
+
+    /// <summary>Printable ASCII: digits for every score, and the letters of most strings.</summary>
+    private const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
 
     static Font() => Resources.RegisterLoader(LoadFile);
 
@@ -74,6 +81,17 @@ public sealed class Font
         int px = Math.Max(1, (int)MathF.Round(size));
         if (!_sizes.TryGetValue(px, out SpriteFontBase? font)) _sizes[px] = font = _system.GetFont(px);
         return font;
+    }
+
+    /// <summary>
+    /// The first time a size is drawn, puts its common characters into the glyph atlas in one go, off screen and
+    /// unseen. A glyph first drawn later is rasterised and uploaded mid-frame, after other quads already use the
+    /// atlas, and under a software driver that upload waits for the frame's pending drawing: a score's new digit
+    /// cost a frame 1-8 ms.
+    /// </summary>
+    internal void Warm(SpriteFontBase raster, SpriteBatch batch)
+    {
+        if (_warmed.Add(raster)) raster.DrawText(batch, CommonCharacters, new Vector2(-100000f), Color.Transparent);
     }
 
     /// <summary>Coverage above one half becomes an opaque white pixel, the rest transparent.</summary>
