@@ -142,8 +142,8 @@ public static class WindowBench
         {
             // The drawn frame that holds the run's last update (the same frame unless the host was catching up).
             int endFrame = rows.Keys.Where(f => f >= probe.EndFrame).DefaultIfEmpty(probe.EndFrame).Min();
-            double endMs = rows.GetValueOrDefault(endFrame);
-            double after = rows.Where(r => r.Key > endFrame && r.Key <= endFrame + AfterEndFrames).Select(r => r.Value).DefaultIfEmpty(0).Max();
+            double endMs = rows.GetValueOrDefault(endFrame).Ms;
+            double after = rows.Where(r => r.Key > endFrame && r.Key <= endFrame + AfterEndFrames).Select(r => r.Value.Ms).DefaultIfEmpty(0).Max();
             end = $" end_frame_ms={endMs:F2} end_pct={endMs / BudgetMs * 100:F1} after_end_worst_ms={after:F2}";
         }
         else if (game) end = " end_frame=not_reached";
@@ -168,28 +168,30 @@ public static class WindowBench
         return 0;
     }
 
-    private readonly record struct Summary(int Frames, double P50, double P99, double Worst)
+    /// <param name="CatchUps">Drawn frames that also ran an update the host added to catch up after a slow frame.</param>
+    private readonly record struct Summary(int Frames, double P50, double P99, double Worst, int CatchUps)
     {
         public override string ToString() =>
-            string.Create(CultureInfo.InvariantCulture, $"frames={Frames} p50_ms={P50:F2} p99_ms={P99:F2} worst_ms={Worst:F2} p99_pct={P99 / BudgetMs * 100:F1} worst_pct={Worst / BudgetMs * 100:F1}");
+            string.Create(CultureInfo.InvariantCulture, $"frames={Frames} p50_ms={P50:F2} p99_ms={P99:F2} worst_ms={Worst:F2} p99_pct={P99 / BudgetMs * 100:F1} worst_pct={Worst / BudgetMs * 100:F1} catch_up_frames={CatchUps}");
     }
 
-    private static Summary Summarize(Dictionary<int, double> rows, int from, int to)
+    private static Summary Summarize(Dictionary<int, (double Ms, bool CaughtUp)> rows, int from, int to)
     {
-        var ms = rows.Where(r => r.Key >= from && r.Key < to).Select(r => r.Value).Order().ToList();
-        if (ms.Count == 0) return new Summary(0, 0, 0, 0);
+        var span = rows.Where(r => r.Key >= from && r.Key < to).Select(r => r.Value).ToList();
+        var ms = span.Select(r => r.Ms).Order().ToList();
+        if (ms.Count == 0) return new Summary(0, 0, 0, 0, 0);
         double At(double q) => ms[Math.Min(ms.Count - 1, (int)(q * ms.Count))];
-        return new Summary(ms.Count, At(0.5), At(0.99), ms[^1]);
+        return new Summary(ms.Count, At(0.5), At(0.99), ms[^1], span.Count(r => r.CaughtUp));
     }
 
     /// <summary>
-    /// Frame number → the main thread's milliseconds for it: update plus draw and present. An update the host ran
+    /// Frame number → the main thread's milliseconds for it (update plus draw and present) and whether it caught up. An update the host ran
     /// with no drawing (catching up after a slow frame) is added to the drawn frame that follows it, since the player
     /// waits for both.
     /// </summary>
-    private static Dictionary<int, double> ReadTimes(string path)
+    private static Dictionary<int, (double Ms, bool CaughtUp)> ReadTimes(string path)
     {
-        var rows = new Dictionary<int, double>();
+        var rows = new Dictionary<int, (double, bool)>();
         double carried = 0;
         foreach (string line in File.ReadLines(path).Skip(1))
         {
@@ -200,7 +202,7 @@ public static class WindowBench
                 carried += update;
                 continue;
             }
-            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = carried + update + draw;
+            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = (carried + update + draw, carried > 0);
             carried = 0;
         }
         return rows;
