@@ -27,13 +27,15 @@ public static class PhysicsBench
         GC.Collect();
         int steps = EngineLoop.FixedStepCount;
         long alloc = GC.GetAllocatedBytesForCurrentThread();
+        long library = PhysicsWorld.LibraryBytes;
         var watch = Stopwatch.StartNew();
         host.Step(frames);
         watch.Stop();
         steps = EngineLoop.FixedStepCount - steps;
         alloc = GC.GetAllocatedBytesForCurrentThread() - alloc;
+        library = PhysicsWorld.LibraryBytes - library;
         double msPerStep = watch.Elapsed.TotalMilliseconds / Math.Max(1, steps);
-        Console.WriteLine($"BENCH scene={name} steps={steps} ms_per_step={msPerStep:F4} steps_per_second={1000 / msPerStep:F0} alloc_bytes_per_step={alloc / Math.Max(1, steps)}");
+        Console.WriteLine($"BENCH scene={name} steps={steps} ms_per_step={msPerStep:F4} steps_per_second={1000 / msPerStep:F0} alloc_bytes_per_step={alloc / Math.Max(1, steps)} physics_library_bytes_per_step={library / Math.Max(1, steps)}");
     }
 
     private static void Bodies(int n)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Kit;
@@ -11,7 +12,8 @@ namespace ArcadeHall.Bench;
 /// scene) on a fresh engine, with the game's bot playing so the frames measured are frames of a run in progress.
 /// After a warm-up (the entry fade; for a game, until its run has started and a second of play for the first spawns)
 /// it measures a few hundred frames, a game's only while its run is in progress, and prints one line:
-/// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z points=P (the run's score: the bot played)
+/// BENCH scene=NAME frames=N ms_per_frame=X budget_pct=Y alloc_bytes_per_frame=Z physics_library_bytes_per_frame=L points=P
+/// (L: the part of Z the physics library allocated inside its own steps; P: the run's score, the bot played)
 /// Allocation counts every thread, so background loading started by the scene is included.
 /// </summary>
 public static class SceneBench
@@ -68,6 +70,7 @@ public static class SceneBench
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long before = GC.GetTotalAllocatedBytes(precise: true);
+        long libraryBefore = PhysicsWorld.LibraryBytes;
         var watch = Stopwatch.StartNew();
         int measured = 0;
         // A game is measured while its run is in progress: the frames after the result are not frames of play.
@@ -79,13 +82,14 @@ public static class SceneBench
         }
         watch.Stop();
         long alloc = GC.GetTotalAllocatedBytes(precise: true) - before;
+        long library = PhysicsWorld.LibraryBytes - libraryBefore;
         BotHarness.Detach();
 
         double ms = watch.Elapsed.TotalMilliseconds / Math.Max(1, measured);
         string active = SceneManager.ActiveScene?.Name ?? "none";
         string note = (active == scene ? "" : $" ended_in={active}") + (game && !GV.gStarted ? " run_over=true" : "") + $" points={GV.gCntPoint}";
         frames = measured;
-        Console.WriteLine($"BENCH scene={scene} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / Math.Max(1, frames)}{note}{(render ? " render=offscreen" : " render=none")}");
+        Console.WriteLine($"BENCH scene={scene} frames={frames} ms_per_frame={ms:F4} budget_pct={ms / BudgetMs * 100:F3} alloc_bytes_per_frame={alloc / Math.Max(1, frames)} physics_library_bytes_per_frame={library / Math.Max(1, frames)}{note}{(render ? " render=offscreen" : " render=none")}");
         EngineLoop.Reset();
     }
 }

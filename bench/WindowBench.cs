@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
@@ -15,7 +16,7 @@ namespace ArcadeHall.Bench;
 /// per process), a game played by its bot. The children run the bench published the way the game ships (composite
 /// ReadyToRun, self-contained), so first-use compiling is what a player sees; `--jit` runs this build instead. After the warm-up it measures steady frames, update plus draw
 /// and present, and prints one line per scene:
-/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B sprites=S
+/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B physics_library_bytes_per_frame=L sprites=S
 /// blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
 /// A game then plays on until its run ends and adds end_frame_ms (the frame the result popup opens) and after_end_worst_ms
 /// (the worst of the next 30). Last, the floor: a minimal program on the same framework drawing the same textures and as
@@ -147,8 +148,10 @@ public static class WindowBench
             end = $" end_frame_ms={endMs:F2} end_pct={endMs / BudgetMs * 100:F1} after_end_worst_ms={after:F2}";
         }
         else if (game) end = " end_frame=not_reached";
-        long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / (probe.StopFrame - probe.StartFrame) : 0;
-        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
+        int span = Math.Max(1, probe.StopFrame - probe.StartFrame);
+        long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / span : 0;
+        long library = probe.StopFrame > probe.StartFrame ? probe.LibraryAllocated / span : 0;
+        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} physics_library_bytes_per_frame={library} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
         return 0;
     }
 
@@ -215,7 +218,7 @@ public static class WindowBench
         public readonly int Frames = frames;
         public int StartFrame, StopFrame, EndFrame, MaxDrawn, Played;
         public double Blended;
-        public long Allocated, StartBytes, WorkingSet;
+        public long Allocated, StartBytes, LibraryAllocated, StartLibraryBytes, WorkingSet;
     }
 
     /// <summary>Runs in the game's own frames: starts and stops the steady span, notes the end of the run, quits.</summary>
@@ -236,6 +239,7 @@ public static class WindowBench
                 {
                     p.StartFrame = frame;
                     p.StartBytes = GC.GetTotalAllocatedBytes(precise: true);
+                    p.StartLibraryBytes = PhysicsWorld.LibraryBytes;
                 }
                 else if (frame > RunCapFrames) Application.Quit();
                 return;
@@ -243,6 +247,7 @@ public static class WindowBench
             if (p.StopFrame == 0 && (frame - p.StartFrame >= p.Frames || p.Game && !GV.gStarted))
             {
                 p.Allocated = GC.GetTotalAllocatedBytes(precise: true) - p.StartBytes;
+                p.LibraryAllocated = PhysicsWorld.LibraryBytes - p.StartLibraryBytes;
                 p.StopFrame = frame;
                 p.WorkingSet = Environment.WorkingSet;
             }

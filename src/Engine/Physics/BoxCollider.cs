@@ -22,11 +22,22 @@ public sealed class BoxCollider : Collider
 
     internal override void BuildShapes(in Matrix toBody, List<Shape> shapes)
     {
+        PlaceCorners(toBody);
+        ShapeMath.AddConvex(_corners, 4, shapes);
+    }
+
+    internal override bool TryReshape(in Matrix toBody)
+    {
+        PlaceCorners(toBody);
+        return ShapeMath.TryReshapeConvex(_corners, 4, Fixtures);
+    }
+
+    private void PlaceCorners(in Matrix toBody)
+    {
         Vector2 h = _size * 0.5f;
         _corners[0] = ToBody(toBody, new Vector2(-h.X, -h.Y));
         _corners[1] = ToBody(toBody, new Vector2(h.X, -h.Y));
         _corners[2] = ToBody(toBody, new Vector2(h.X, h.Y));
         _corners[3] = ToBody(toBody, new Vector2(-h.X, h.Y));
-        ShapeMath.AddConvex(_corners, 4, shapes);
     }
 }

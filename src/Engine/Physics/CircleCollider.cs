@@ -21,8 +21,20 @@ public sealed class CircleCollider : Collider
 
     internal override void BuildShapes(in Matrix toBody, List<Shape> shapes)
     {
-        float r = _radius * ShapeMath.MaxAxisScale(toBody);
+        float r = RadiusOn(toBody);
         if (r < MinimumExtent) return;
         shapes.Add(new CircleShape(r, 1f) { Position = ToBody(toBody, Vector2.Zero) });
     }
+
+    /// <summary>A pulsing or growing circle keeps its one shape: the new radius and centre are written into it.</summary>
+    internal override bool TryReshape(in Matrix toBody)
+    {
+        float r = RadiusOn(toBody);
+        if (r < MinimumExtent || Fixtures.Count != 1 || Fixtures[0].Shape is not CircleShape circle) return false;
+        circle.Radius = r;
+        circle.Position = ToBody(toBody, Vector2.Zero);
+        return true;
+    }
+
+    private float RadiusOn(in Matrix toBody) => _radius * ShapeMath.MaxAxisScale(toBody);
 }

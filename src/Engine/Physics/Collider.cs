@@ -101,6 +101,12 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(in Matrix toBody, List<Shape> shapes);
 
+    /// <summary>
+    /// Gives the built shapes, in place, the values <see cref="BuildShapes"/> would make for a new placement on the
+    /// body (a scale included). False when this collider cannot, and is rebuilt instead.
+    /// </summary>
+    internal virtual bool TryReshape(in Matrix toBody) => false;
+
     /// <summary>Marks the shape for rebuilding before the next step.</summary>
     protected void ShapeChanged()
     {

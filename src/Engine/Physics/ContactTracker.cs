@@ -42,11 +42,17 @@ internal static class ContactTracker
 
     private enum Kind { TriggerBegin, TriggerStay, TriggerEnd, CollisionBegin, CollisionEnd }
 
-    private static readonly Dictionary<long, Pair> ByKey = new();
-    private static readonly List<Pair> Active = new();
-    private static readonly List<Pair> Began = new();
-    private static readonly List<Pair> Ended = new();
-    private static readonly Stack<Pair> Pool = new();
+    /// <summary>
+    /// Pairs made ready before the first step, with room for as many in every list: the busiest scenes keep about a
+    /// hundred pairs touching at once, and a pool that grew during play would allocate in the middle of a run.
+    /// </summary>
+    private const int ReadyPairs = 160;
+
+    private static readonly Dictionary<long, Pair> ByKey = new(ReadyPairs);
+    private static readonly List<Pair> Active = new(ReadyPairs);
+    private static readonly List<Pair> Began = new(ReadyPairs);
+    private static readonly List<Pair> Ended = new(ReadyPairs);
+    private static readonly Stack<Pair> Pool = CreatePool();
     private static int _step;
     private static Collider? _other;
     private static Collision? _collision;
@@ -181,6 +187,13 @@ internal static class ContactTracker
         (int lo, int hi) = x.Id < y.Id ? (x.Id, y.Id) : (y.Id, x.Id);
         long key = ((long)lo << 32) | (uint)hi;
         return solid ? key | long.MinValue : key;
+    }
+
+    private static Stack<Pair> CreatePool()
+    {
+        var pool = new Stack<Pair>(ReadyPairs);
+        for (int i = 0; i < ReadyPairs; i++) pool.Push(new Pair());
+        return pool;
     }
 
     private static void Release(Pair p)

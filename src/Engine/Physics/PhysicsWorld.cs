@@ -37,6 +37,13 @@ internal static class PhysicsWorld
 
     internal static bool HasWorld => _world != null;
 
+    /// <summary>
+    /// Bytes the library has allocated on the main thread inside its steps since start. It cannot be told not to:
+    /// its position solver makes a closure on every call (once per island and solver pass), and its sensor and
+    /// time-of-impact tests make vertex arrays per pair. The benchmark reports it beside a frame's total.
+    /// </summary>
+    internal static long LibraryBytes { get; private set; }
+
     internal static void GravityChanged(Vector2 gravity)
     {
         if (_world != null) _world.Gravity = gravity;
@@ -125,7 +132,9 @@ internal static class PhysicsWorld
         if (_world == null && DirtyColliders.Count == 0) return;
         Sync();
         ApplyScaledGravity();
+        long before = GC.GetAllocatedBytesForCurrentThread();
         World.Step(Time.FixedDeltaTime);
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         PullPoses();
         ContactTracker.Collect(World, Bodies);
         ContactTracker.Dispatch();
@@ -184,6 +193,18 @@ internal static class PhysicsWorld
         if (c.BuiltVersion == c.ShapeVersion && ShapeMover.TryMove(c.Fixtures, c.BuiltMatrix, toBody))
         {
             // Only the collider's place on its body changed: its shapes were moved where they are.
+            c.BuiltMatrix = toBody;
+            rb?.ApplyMass();
+            if (host.BodyType != AetherBodyType.Static) host.Awake = true;
+            return;
+        }
+        if (c.BuiltVersion == c.ShapeVersion && c.TryReshape(toBody))
+        {
+            // A new size on the body (a scale): the fixtures hold the shapes a rebuild would make. Taking them off
+            // the body and putting them back does to the world what a rebuild does (their contacts made afresh, the
+            // same broad-phase entries, the mass recomputed), without new fixtures and shapes.
+            foreach (Fixture f in c.Fixtures) host.Remove(f);
+            foreach (Fixture f in c.Fixtures) host.Add(f);
             c.BuiltMatrix = toBody;
             rb?.ApplyMass();
             if (host.BodyType != AetherBodyType.Static) host.Awake = true;

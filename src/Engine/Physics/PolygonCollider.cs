@@ -38,8 +38,19 @@ public sealed class PolygonCollider : Collider
 
     internal override void BuildShapes(in Matrix toBody, List<Shape> shapes)
     {
+        PlaceCorners(toBody);
+        ShapeMath.AddConvex(_work, _work.Length, shapes);
+    }
+
+    internal override bool TryReshape(in Matrix toBody)
+    {
+        PlaceCorners(toBody);
+        return ShapeMath.TryReshapeConvex(_work, _work.Length, Fixtures);
+    }
+
+    private void PlaceCorners(in Matrix toBody)
+    {
         if (_work.Length != _points.Length) _work = new Vector2[_points.Length];
         for (int i = 0; i < _points.Length; i++) _work[i] = ToBody(toBody, _points[i]);
-        ShapeMath.AddConvex(_work, _work.Length, shapes);
     }
 }

@@ -7,7 +7,7 @@ namespace ArcadeHall.Engine.Physics;
 /// <summary>
 /// Moves a collider's built shapes in place when the collider moved on its body without changing size (a turn and a
 /// shift, no scale): polygon corners and normals and circle centres are mapped, and the mass data is recomputed. Rebuilding the fixtures instead would allocate new shapes
-/// and fixtures on every such frame. Any other change (a scale, a mirror, another kind of shape) is left to a rebuild.
+/// and fixtures on every such frame. Any other change (a scale, a mirror) is left to the collider's reshape in place, or else a rebuild.
 /// </summary>
 internal static class ShapeMover
 {

@@ -196,6 +196,101 @@ public sealed class ColliderOnItsBodyTests : IDisposable
 
         part.Transform.LocalScale = new Vector3(3f, 3f, 1f);
         Assert.True(collider.OverlapPoint(new Vector2(2f, 3.1f)));
+        Assert.Equal(fixtures, collider.Fixtures);
+
+        if (collider is BoxCollider box) box.Size = new Vector2(2f, 1f);
+        else ((CircleCollider)collider).Radius = 0.8f;
+        Assert.True(collider.OverlapPoint(new Vector2(2f, 2f + 2.3f)));
         Assert.NotEqual(fixtures, collider.Fixtures);
+    }
+
+    /// <summary>
+    /// A ball bounces on (or falls through) a shape that pulses in scale on its kinematic body: the run is the same, bit
+    /// for bit, whether each pulse rebuilds the shape's fixtures or reshapes them in place, and in place allocates nothing.
+    /// </summary>
+    [Theory]
+    [InlineData("box", false)]
+    [InlineData("circle", false)]
+    [InlineData("triangle", false)]
+    [InlineData("box", true)]
+    public void A_scale_pulse_reshapes_the_same_fixtures_and_plays_exactly_as_a_rebuild(string kind, bool trigger)
+    {
+        Pulse rebuilt = Pulse.Run(kind, trigger, rebuild: true);
+        EngineLoop.Reset();
+        Pulse reshaped = Pulse.Run(kind, trigger, rebuild: false);
+
+        Assert.False(rebuilt.KeptFixtures);
+        Assert.True(reshaped.KeptFixtures);
+        Assert.Equal(rebuilt.Trace, reshaped.Trace);
+        Assert.Equal(rebuilt.LastShape, reshaped.LastShape);
+        Assert.Equal(0, reshaped.SyncBytes);
+    }
+
+    private sealed record Pulse(List<string> Trace, string LastShape, bool KeptFixtures, long SyncBytes)
+    {
+        public static Pulse Run(string kind, bool trigger, bool rebuild)
+        {
+            var scene = new PhysicsScene();
+            SceneObject shape = PhysicsScene.Body("Shape", Vector2.Zero, Side.Kinematic);
+            shape.Transform.Rotation = 10f;
+            Collider collider = kind switch
+            {
+                "box" => shape.AddComponent<BoxCollider>(),
+                "circle" => shape.AddComponent<CircleCollider>(),
+                _ => shape.AddComponent<PolygonCollider>(),
+            };
+            if (collider is PolygonCollider polygon) polygon.Points = new[] { new Vector2(-1f, -0.5f), new Vector2(1f, -0.5f), new Vector2(0.2f, 0.6f) };
+            collider.IsTrigger = trigger;
+            SceneObject ball = PhysicsScene.Body("Ball", new Vector2(0.3f, 1.3f), Side.Dynamic);
+            var body = ball.GetComponent<Rigidbody>()!;
+            body.GravityScale = 1f;
+            ball.AddComponent<CircleCollider>().Radius = 0.25f;
+            ball.GetComponent<CircleCollider>()!.Material = new PhysicsMaterial(0.3f, 0f);
+            ContactLog log = PhysicsScene.LogOf(ball);
+
+            scene.Step(5);
+            List<nkast.Aether.Physics2D.Dynamics.Fixture> built = collider.Fixtures.ToList();
+            var trace = new List<string>();
+            long bytes = 0;
+            for (int frame = 0; frame < 150; frame++)
+            {
+                float scale = 1f + 0.25f * MathF.Sin(frame * 0.4f);
+                shape.Transform.LocalScale = new Vector3(scale, 2f - scale, 1f);
+                if (rebuild) Touch(collider);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                PhysicsWorld.Sync();
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                scene.Step();
+                Vector3 p = ball.Transform.Position;
+                trace.Add($"{p.X:R} {p.Y:R} {body.Velocity.X:R} {body.Velocity.Y:R} {body.AngularVelocity:R} {ball.Transform.Rotation:R}");
+            }
+            trace.AddRange(log.Events);
+            return new Pulse(trace, Describe(collider.Fixtures.Single().Shape), built.SequenceEqual(collider.Fixtures), bytes);
+        }
+
+        /// <summary>Everything the library keeps of a shape, to the last bit.</summary>
+        private static string Describe(nkast.Aether.Physics2D.Collision.Shapes.Shape shape)
+        {
+            var m = shape.MassData;
+            string mass = $"{m.Mass:R} {m.Area:R} {m.Inertia:R} {m.Centroid.X:R} {m.Centroid.Y:R} {shape.Radius:R}";
+            return shape switch
+            {
+                nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p =>
+                    mass + string.Concat(p.Vertices.Zip(p.Normals, (v, n) => $" ({v.X:R},{v.Y:R} {n.X:R},{n.Y:R})")),
+                nkast.Aether.Physics2D.Collision.Shapes.CircleShape c => mass + $" ({c.Position.X:R},{c.Position.Y:R})",
+                _ => mass,
+            };
+        }
+
+        /// <summary>Sets the collider's size to itself, which makes the world rebuild its fixtures at the next sync.</summary>
+        private static void Touch(Collider c)
+        {
+            switch (c)
+            {
+                case BoxCollider box: box.Size = box.Size; break;
+                case CircleCollider circle: circle.Radius = circle.Radius; break;
+                case PolygonCollider polygon: polygon.Points = polygon.Points.ToArray(); break;
+            }
+        }
     }
 }

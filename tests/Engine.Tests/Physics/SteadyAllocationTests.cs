@@ -1,0 +1,98 @@
+using Microsoft.Xna.Framework;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Physics;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Timing;
+using Xunit;
+
+namespace ArcadeHall.Engine.Tests.Physics;
+
+/// <summary>
+/// Once warmed up, a busy physics scene allocates nothing per frame outside the physics library's own step: bouncing
+/// contacts, a kinematic trigger swept through static ones, a falling body crossing a trigger, a pulsing collider and
+/// every callback kind, all through the real loop.
+/// </summary>
+public sealed class SteadyAllocationTests : IDisposable
+{
+    public void Dispose() => EngineLoop.Reset();
+
+    private sealed class Counter : Behaviour
+    {
+        public int Begins, Stays, Ends, Hits, Parts;
+
+        protected internal override void OnTriggerBegin(Collider other) => Begins++;
+        protected internal override void OnTriggerStay(Collider other) => Stays++;
+        protected internal override void OnTriggerEnd(Collider other) => Ends++;
+        protected internal override void OnCollisionBegin(Collision c) => Hits += c.ContactCount > 0 ? 1 : 0;
+        protected internal override void OnCollisionEnd(Collision c) => Parts++;
+    }
+
+    /// <summary>Sweeps its object from side to side by transform, and pulses another object's scale.</summary>
+    private sealed class Sweeper : Behaviour
+    {
+        public Transform? Pulse;
+
+        protected override void PhysicsStep()
+        {
+            float t = Time.FixedTime;
+            Transform.Position = new Vector3(MathF.Sin(t * 3f) * 4f, 0f, 0f);
+            if (Pulse != null) Pulse.LocalScale = new Vector3(1f + 0.3f * MathF.Sin(t * 5f), 1f, 1f);
+        }
+    }
+
+    /// <summary>Puts a falling body back on top whenever it has dropped below the floor line.</summary>
+    private sealed class Recycler : Behaviour
+    {
+        protected override void PhysicsStep()
+        {
+            if (Transform.Position.Y < -6f) Transform.Position = new Vector3(6f, 6f, 0f);
+        }
+    }
+
+    [Fact]
+    public void A_busy_physics_scene_allocates_nothing_outside_the_library_step()
+    {
+        var scene = new PhysicsScene();
+
+        // A ball bouncing for ever between a floor and a ceiling.
+        PhysicsScene.Box("Floor", new Vector2(-6f, -3f), size: 3f);
+        PhysicsScene.Box("Ceiling", new Vector2(-6f, 3f), size: 3f);
+        SceneObject ball = PhysicsScene.Body("Ball", new Vector2(-6f, 0f), Side.Dynamic);
+        var circle = ball.AddComponent<CircleCollider>();
+        circle.Radius = 0.3f;
+        circle.Material = new PhysicsMaterial(0f, 1f);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector2(0f, 6f);
+        ball.AddComponent<Counter>();
+
+        // A kinematic trigger swept through two static colliders; one of them pulses in scale.
+        SceneObject sweep = PhysicsScene.Box("Sweep", Vector2.Zero, Side.Kinematic, trigger: true);
+        SceneObject left = PhysicsScene.Box("Left", new Vector2(-2.5f, 0f), trigger: true);
+        PhysicsScene.Box("Right", new Vector2(2.5f, 0f));
+        sweep.AddComponent<Sweeper>().Pulse = left.Transform;
+        sweep.AddComponent<Counter>();
+
+        // A body falling through a static trigger, again and again.
+        PhysicsScene.Box("Gate", new Vector2(6f, 0f), trigger: true, size: 2f);
+        SceneObject drop = PhysicsScene.Box("Drop", new Vector2(6f, 6f), Side.Dynamic, size: 0.5f);
+        drop.GetComponent<Rigidbody>()!.GravityScale = 1f;
+        drop.AddComponent<Recycler>();
+        drop.AddComponent<Counter>();
+
+        scene.Step(200);
+        Counter[] counters = { ball.GetComponent<Counter>()!, sweep.GetComponent<Counter>()!, drop.GetComponent<Counter>()! };
+        int begins = counters.Sum(c => c.Begins), stays = counters.Sum(c => c.Stays), ends = counters.Sum(c => c.Ends);
+        int hits = counters.Sum(c => c.Hits), parts = counters.Sum(c => c.Parts);
+
+        long library = PhysicsWorld.LibraryBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Step(300);
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        library = PhysicsWorld.LibraryBytes - library;
+
+        Assert.True(counters.Sum(c => c.Begins) > begins && counters.Sum(c => c.Stays) > stays && counters.Sum(c => c.Ends) > ends);
+        Assert.True(counters.Sum(c => c.Hits) > hits && counters.Sum(c => c.Parts) > parts);
+        Assert.True(library > 0); // the library's own closure and arrays: measured, not ours to remove
+        Assert.Equal(0, total - library);
+        Assert.Empty(scene.Errors);
+    }
+}
