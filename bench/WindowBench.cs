@@ -14,10 +14,11 @@ namespace ArcadeHall.Bench;
 /// <summary>
 /// The window pass (needs a display): every scene in a real window, vsync off, each in a child process (one window
 /// per process), a game played by its bot. The children run the bench published the way the game ships (composite
-/// ReadyToRun, self-contained), so first-use compiling is what a player sees; `--jit` runs this build instead. After the warm-up it measures steady frames, update plus draw
-/// and present, and prints one line per scene:
-/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B physics_library_bytes_per_frame=L sprites=S
-/// blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
+/// ReadyToRun, self-contained), so first-use compiling is what a player sees; `--jit` runs this build instead. After
+/// the warm-up it measures steady frames of the main thread, update plus draw and present (an update run to catch up
+/// counts in the frame drawn after it), and prints one line per scene:
+/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. catch_up_frames=C
+/// alloc_bytes_per_frame=B physics_library_bytes_per_frame=L sprites=S blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
 /// A game then plays on until its run ends and adds end_frame_ms (the frame the result popup opens) and after_end_worst_ms
 /// (the worst of the next 30). Last, the floor: a minimal program on the same framework drawing the same textures and as
 /// many sprites as the busiest scene drew, measured the same way; working sets are given as a ratio to it.
