@@ -197,6 +197,7 @@ public static class WindowBench
     {
         var rows = new Dictionary<int, (double, bool)>();
         double carried = 0;
+        bool caughtUp = false;
         foreach (string line in File.ReadLines(path).Skip(1))
         {
             string[] f = line.Split(',');
@@ -204,10 +205,12 @@ public static class WindowBench
             if (draw == 0)
             {
                 carried += update;
+                caughtUp = true;
                 continue;
             }
-            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = (carried + update + draw, carried > 0);
+            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = (carried + update + draw, caughtUp);
             carried = 0;
+            caughtUp = false;
         }
         return rows;
     }
