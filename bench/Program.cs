@@ -19,8 +19,9 @@ namespace ArcadeHall.Bench;
 /// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs only that game scene
 /// (for profiling one scene's allocations under a tracer). `--window-pass` runs only the window pass (every scene in a
 /// real window next to a minimal floor program, in the build a player runs; `--jit` measures the bench's own build
-/// instead; needs a display); the full run ends with it too. `--package
-/// [--rounds N]` measures the player's build instead (archive size, packaged cold start against bench/Floor).
+/// instead; needs a display); the full run ends with it too. `--save-and-sound` runs only the save, replay encoding
+/// and effect pool figures. `--package [--rounds N]` measures the player's build instead (archive size, packaged
+/// cold start against bench/Floor).
 /// </summary>
 public static class Program
 {
