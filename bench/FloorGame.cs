@@ -22,7 +22,7 @@ public sealed class FloorGame : Microsoft.Xna.Framework.Game
     private long _startBytes;
 
     public long Allocated { get; private set; }
-    public long WorkingSet { get; private set; }
+    public MemoryFigures Memory { get; private set; }
     public int Textures => _textures.Count;
 
     /// <summary>Draws <paramref name="sprites"/> a frame; allocations are counted over the <paramref name="frames"/> after the warm-up.</summary>
@@ -55,7 +55,7 @@ public sealed class FloorGame : Microsoft.Xna.Framework.Game
         if (_frame == _frames)
         {
             Allocated = GC.GetTotalAllocatedBytes(precise: true) - _startBytes;
-            WorkingSet = Environment.WorkingSet;
+            Memory = MemoryFigures.Now();
         }
         if (_frame > _frames) Exit();
         _log.EndUpdate(_frame);

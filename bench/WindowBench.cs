@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Platform;
@@ -59,12 +60,12 @@ public static class WindowBench
         int sprites = 0;
         foreach (string scene in scenes)
         {
-            Dictionary<string, string>? line = Child(published, "--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            Dictionary<string, string>? line = Child(published, game: true, "--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
             if (line == null) continue;
             sets.Add((scene, double.Parse(line["working_set_mb"], CultureInfo.InvariantCulture)));
             sprites = Math.Max(sprites, int.Parse(line["sprites"], CultureInfo.InvariantCulture));
         }
-        Dictionary<string, string>? floor = Child(published, "--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Dictionary<string, string>? floor = Child(published, game: false, "--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
         if (floor == null) return;
         double floorMb = double.Parse(floor["working_set_mb"], CultureInfo.InvariantCulture);
         foreach (var (scene, mb) in sets)
@@ -85,12 +86,33 @@ public static class WindowBench
         return dir;
     }
 
-    /// <summary>Runs one measurement in a child process (the published bench, else this one), echoes its BENCH line and returns its fields.</summary>
-    private static Dictionary<string, string>? Child(string? published, params string[] args)
+    /// <summary>The game executable's runtime settings (copied beside the bench), which its scenes are measured under.</summary>
+    private static string GameRuntime => Path.Combine(AppContext.BaseDirectory, "ArcadeHall.runtimeconfig.json");
+
+    /// <summary>
+    /// Runs one measurement in a child process (the published bench, else this build), echoes its BENCH line and
+    /// returns its fields. A scene (<paramref name="game"/>) runs under the game's runtime settings; the floor under
+    /// the framework's defaults.
+    /// </summary>
+    private static Dictionary<string, string>? Child(string? published, bool game, params string[] args)
     {
-        var psi = published != null
-            ? new ProcessStartInfo(Path.Combine(published, "ArcadeHall.Bench"))
-            : new ProcessStartInfo("dotnet") { ArgumentList = { Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll") } };
+        ProcessStartInfo psi;
+        if (published != null)
+        {
+            PublishedRuntime(published, game);
+            psi = new ProcessStartInfo(Path.Combine(published, "ArcadeHall.Bench"));
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            psi.ArgumentList.Add("exec");
+            if (game)
+            {
+                psi.ArgumentList.Add("--runtimeconfig");
+                psi.ArgumentList.Add(GameRuntime);
+            }
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll"));
+        }
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         foreach (string a in args) psi.ArgumentList.Add(a);
@@ -109,6 +131,25 @@ public static class WindowBench
         }
         Console.WriteLine(result);
         return result.Split(' ').Where(f => f.Contains('=')).Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => f[1]);
+    }
+
+    /// <summary>
+    /// Gives the published bench the game's runtime settings (its configProperties over the bench's own) or puts its
+    /// own back: a self-contained program reads them from the file beside it, so they cannot be passed at start.
+    /// </summary>
+    private static void PublishedRuntime(string published, bool game)
+    {
+        string file = Path.Combine(published, "ArcadeHall.Bench.runtimeconfig.json");
+        string own = file + ".own";
+        if (!File.Exists(own)) File.Copy(file, own);
+        JsonNode config = JsonNode.Parse(File.ReadAllText(own))!;
+        if (game && JsonNode.Parse(File.ReadAllText(Path.Combine(published, "ArcadeHall.runtimeconfig.json")))?["runtimeOptions"]?["configProperties"] is JsonObject settings)
+        {
+            JsonNode options = config["runtimeOptions"]!;
+            JsonObject target = options["configProperties"] as JsonObject ?? (JsonObject)(options["configProperties"] = new JsonObject());
+            foreach (var (name, value) in settings) target[name] = value?.DeepClone();
+        }
+        File.WriteAllText(file, config.ToJsonString());
     }
 
     /// <summary>Child: one scene in a window.</summary>
@@ -152,7 +193,7 @@ public static class WindowBench
         int span = Math.Max(1, probe.StopFrame - probe.StartFrame);
         long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / span : 0;
         long library = probe.StopFrame > probe.StartFrame ? probe.LibraryAllocated / span : 0;
-        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} physics_library_bytes_per_frame={library} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} working_set_mb={probe.WorkingSet / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"BENCH window scene={scene} {steady} alloc_bytes_per_frame={bytes} physics_library_bytes_per_frame={library} sprites={probe.MaxDrawn} blended_screens_max={probe.Blended:F2}{end} {probe.Memory}");
         return 0;
     }
 
@@ -168,7 +209,7 @@ public static class WindowBench
         var rows = ReadTimes(times);
         Summary s = Summarize(rows, WarmUpFrames, WarmUpFrames + frames);
         long bytes = floor.Allocated / frames;
-        Console.WriteLine($"BENCH window scene=floor {s} alloc_bytes_per_frame={bytes} sprites={sprites} textures={floor.Textures} working_set_mb={floor.WorkingSet / (1024.0 * 1024.0):F0}");
+        Console.WriteLine($"BENCH window scene=floor {s} alloc_bytes_per_frame={bytes} sprites={sprites} textures={floor.Textures} {floor.Memory}");
         return 0;
     }
 
@@ -222,7 +263,8 @@ public static class WindowBench
         public readonly int Frames = frames;
         public int StartFrame, StopFrame, EndFrame, MaxDrawn, Played;
         public double Blended;
-        public long Allocated, StartBytes, LibraryAllocated, StartLibraryBytes, WorkingSet;
+        public long Allocated, StartBytes, LibraryAllocated, StartLibraryBytes;
+        public MemoryFigures Memory;
     }
 
     /// <summary>Runs in the game's own frames: starts and stops the steady span, notes the end of the run, quits.</summary>
@@ -253,7 +295,7 @@ public static class WindowBench
                 p.Allocated = GC.GetTotalAllocatedBytes(precise: true) - p.StartBytes;
                 p.LibraryAllocated = PhysicsWorld.LibraryBytes - p.StartLibraryBytes;
                 p.StopFrame = frame;
-                p.WorkingSet = Environment.WorkingSet;
+                p.Memory = MemoryFigures.Now();
             }
             if (p.StopFrame == 0)
             {

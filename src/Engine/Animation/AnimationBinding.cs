@@ -15,21 +15,30 @@ internal sealed class AnimationBinding
 {
     private readonly SceneObject? _target;
     private readonly AnimatedProperty _property;
-    private readonly Vector4 _defaultValue;
-    private readonly Sprite? _defaultSprite;
-    private readonly bool _defaultFlag;
+    private Vector4 _defaultValue;
+    private Sprite? _defaultSprite;
+    private bool _defaultFlag;
 
     public AnimationBinding(SceneObject root, string path, AnimatedProperty property)
     {
         _target = path.Length == 0 ? root : root.Transform.Find(path)?.Object;
         _property = property;
+        Capture();
+    }
+
+    public bool Found => _target != null;
+
+    /// <summary>The target exists and lives.</summary>
+    public bool IsBound => _target != null && _target.IsAlive;
+
+    /// <summary>Reads the target's current value as the one to put back (a new binding does it when made).</summary>
+    public void Capture()
+    {
         if (_target == null) return;
         _defaultValue = ReadValue();
         _defaultSprite = ReadSprite();
         _defaultFlag = ReadFlag();
     }
-
-    public bool Found => _target != null;
 
     /// <summary>Writes the track's value at a time into the target.</summary>
     public void Apply(AnimationTrack track, float time)

@@ -30,11 +30,16 @@ public sealed class Animator : Component
 
     [NonSerialized] private AnimatorLayer[] _layers = Array.Empty<AnimatorLayer>();
     [NonSerialized] private Dictionary<(string, AnimatedProperty), AnimationBinding>? _bindings;
-    [NonSerialized] private HashSet<string>? _warned;
+    [NonSerialized] private HashSet<(string Kind, string Name)>? _warned;
     [NonSerialized] private bool _running;
     [NonSerialized] private (string State, bool FromStart)? _pendingPlay;
     [NonSerialized] private AnimatorLayer? _firing;
-    [NonSerialized] private Func<AnimationEvent, bool>? _fire;
+    [NonSerialized, KeptOnReuse] private Func<AnimationEvent, bool>? _fire;
+    [NonSerialized, KeptOnReuse] private Func<AnimationState, AnimationState?>? _nextOf;
+    // The layers and bindings of an earlier start, reused (reset as new) by the next start with the same controller.
+    [NonSerialized, KeptOnReuse] private AnimatorLayer[]? _spareLayers;
+    [NonSerialized, KeptOnReuse] private Dictionary<(string, AnimatedProperty), AnimationBinding>? _spareBindings;
+    [NonSerialized, KeptOnReuse] private AnimatorController? _spareBindingsFor;
     [NonSerialized] internal int SystemIndex = -1;
 
     /// <summary>The states this animator plays. Setting it on a running animator restarts it in the new default state.</summary>
@@ -90,13 +95,13 @@ public sealed class Animator : Component
         }
         if (!_running)
         {
-            WarnOnce("inactive:" + state, $"{Name}: Play(\"{state}\") on an inactive animator ignored");
+            if (FirstWarning("inactive", state)) Log.Warning($"{Name}: Play(\"{state}\") on an inactive animator ignored");
             return;
         }
         AnimationState? s = _controller?.GetState(state);
         if (s == null)
         {
-            WarnOnce(state, $"{Name}: animator has no state \"{state}\"");
+            if (FirstWarning("state", state)) Log.Warning($"{Name}: animator has no state \"{state}\"");
             return;
         }
         AnimatorLayer? layer = Layer(s.Layer);
@@ -144,15 +149,27 @@ public sealed class Animator : Component
     private void Restart()
     {
         if (_controller == null) { _layers = Array.Empty<AnimatorLayer>(); return; }
-        List<int> indices = _controller.Layers();
-        _layers = new AnimatorLayer[indices.Count];
+        IReadOnlyList<int> indices = _controller.Layers();
+        // A restart from an event of the layer being advanced gets new layers: the old one finishes its step on its own.
+        bool reuse = _firing == null && _spareLayers != null && SameLayers(_spareLayers, indices);
+        _layers = reuse ? _spareLayers! : new AnimatorLayer[indices.Count];
+        _nextOf ??= ResolveNext;
         for (int i = 0; i < indices.Count; i++)
         {
-            var layer = new AnimatorLayer(indices[i]) { NextOf = ResolveNext };
+            AnimatorLayer layer = reuse ? _layers[i] : _layers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+            layer.Reset();
             layer.Enter(_controller.StartState(indices[i]));
-            _layers[i] = layer;
         }
+        _spareLayers = _layers;
         Bindings();
+    }
+
+    private static bool SameLayers(AnimatorLayer[] layers, IReadOnlyList<int> indices)
+    {
+        if (layers.Length != indices.Count) return false;
+        for (int i = 0; i < layers.Length; i++)
+            if (layers[i].Index != indices[i]) return false;
+        return true;
     }
 
     /// <summary>Advances every layer by this frame's time and writes the pose.</summary>
@@ -175,8 +192,8 @@ public sealed class Animator : Component
     {
         AnimatorLayer layer = _firing!;
         int generation = layer.Generation;
-        if (!ClipEvents.Send(Object, e))
-            WarnOnce("fn:" + e.Function, $"{Name}: animation event {e.Function} has no receiver on the object");
+        if (!ClipEvents.Send(Object, e) && FirstWarning("fn", e.Function))
+            Log.Warning($"{Name}: animation event {e.Function} has no receiver on the object");
         return _running && layer.Generation == generation;
     }
 
@@ -197,17 +214,35 @@ public sealed class Animator : Component
     private Dictionary<(string, AnimatedProperty), AnimationBinding> Bindings()
     {
         if (_bindings != null) return _bindings;
+        if (_spareBindings != null && _spareBindingsFor == _controller && _controller != null && AllBound(_spareBindings))
+        {
+            // The same controller bound the same objects before (an earlier life of a pooled copy): read the values
+            // before playing again.
+            foreach (AnimationBinding b in _spareBindings.Values) b.Capture();
+            return _bindings = _spareBindings;
+        }
         _bindings = new();
+        _spareBindings = _bindings;
+        _spareBindingsFor = _controller;
         if (_controller == null) return _bindings;
+        ClipEvents.Prepare(Object, _controller);
         foreach (AnimationState s in _controller.States)
             foreach (AnimationTrack t in s.Tracks)
             {
                 if (_bindings.ContainsKey((t.Path, t.Property))) continue;
                 var binding = new AnimationBinding(Object, t.Path, t.Property);
-                if (!binding.Found) WarnOnce("path:" + t.Path, $"{Name}: animated path \"{t.Path}\" not found");
+                if (!binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");
                 _bindings[(t.Path, t.Property)] = binding;
             }
         return _bindings;
+    }
+
+    /// <summary>Every binding still reaches a live object (else a new lookup could find another one).</summary>
+    private static bool AllBound(Dictionary<(string, AnimatedProperty), AnimationBinding> bindings)
+    {
+        foreach (AnimationBinding b in bindings.Values)
+            if (!b.IsBound) return false;
+        return true;
     }
 
     private void RestoreDefaults()
@@ -220,7 +255,7 @@ public sealed class Animator : Component
     {
         if (state.Next == null) return null;
         AnimationState? next = _controller?.GetState(state.Next);
-        if (next == null) WarnOnce(state.Next, $"{Name}: animator has no state \"{state.Next}\" (next of {state.Name})");
+        if (next == null && FirstWarning("state", state.Next)) Log.Warning($"{Name}: animator has no state \"{state.Next}\" (next of {state.Name})");
         return next;
     }
 
@@ -230,9 +265,10 @@ public sealed class Animator : Component
         return null;
     }
 
-    private void WarnOnce(string key, string message)
+    /// <summary>True the first time this animator meets the problem (the message is built only then).</summary>
+    private bool FirstWarning(string kind, string name)
     {
-        _warned ??= new HashSet<string>();
-        if (_warned.Add(key)) Log.Warning(message);
+        _warned ??= new HashSet<(string Kind, string Name)>();
+        return _warned.Add((kind, name));
     }
 }

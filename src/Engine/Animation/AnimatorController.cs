@@ -120,6 +120,7 @@ public sealed class AnimationState
 public sealed class AnimatorController
 {
     private readonly Dictionary<string, AnimationState> _states = new(StringComparer.Ordinal);
+    private List<int>? _layers;
 
     static AnimatorController() => Resources.RegisterLoader(AnimatorControllerLoader.Load);
 
@@ -142,19 +143,21 @@ public sealed class AnimatorController
     public AnimationState AddState(AnimationState state)
     {
         _states[state.Name] = state;
+        _layers = null;
         return state;
     }
 
     public AnimationState? GetState(string name) => _states.TryGetValue(name, out AnimationState? s) ? s : null;
 
-    /// <summary>The layers used, in ascending order.</summary>
-    public List<int> Layers()
+    /// <summary>The layers used, in ascending order (worked out once per set of states: animators ask on every start).</summary>
+    public IReadOnlyList<int> Layers()
     {
+        if (_layers != null) return _layers;
         var layers = new List<int>();
         foreach (AnimationState s in _states.Values) if (!layers.Contains(s.Layer)) layers.Add(s.Layer);
         if (!layers.Contains(0)) layers.Add(0);
         layers.Sort();
-        return layers;
+        return _layers = layers;
     }
 
     /// <summary>The state a layer starts in: the default for layer 0 (when it is on that layer), else the layer's first state.</summary>

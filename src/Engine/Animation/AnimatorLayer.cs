@@ -22,6 +22,15 @@ internal sealed class AnimatorLayer
 
     public AnimatorLayer(int index) => Index = index;
 
+    /// <summary>Back to how a new layer starts (no state, no entries yet), for an animator that reuses its layers.</summary>
+    public void Reset()
+    {
+        State = null;
+        Time = 0f;
+        Generation = 0;
+        _fresh = false;
+    }
+
     public float NormalizedTime => State == null ? 0f : State.Length > 0f ? Time / State.Length : 1f;
 
     public void Enter(AnimationState? state, float time = 0f)

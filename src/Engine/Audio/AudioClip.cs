@@ -6,7 +6,8 @@ namespace ArcadeHall.Engine.Audio;
 
 /// <summary>
 /// A sound by resource path: a handle that survives <see cref="UnloadData"/> and reads its samples again when played.
-/// Holds 16-bit PCM (from a WAV file) and, with a device, the playable effect made from it.
+/// Holds 16-bit PCM (from a WAV file) until, with a device, the playable effect is made from it: the device keeps its
+/// own copy of the samples, so a clip read from a file then lets its copy go (it reads the file again if asked).
 /// </summary>
 public sealed class AudioClip
 {
@@ -19,7 +20,7 @@ public sealed class AudioClip
     public int Channels { get; private set; }
     /// <summary>Length in seconds.</summary>
     public float Length { get; private set; }
-    public bool IsLoaded => _pcm != null;
+    public bool IsLoaded => _pcm != null || _effect is { IsDisposed: false };
 
     private AudioClip(string name, string? file)
     {
@@ -46,7 +47,7 @@ public sealed class AudioClip
     /// <summary>Reads the samples (again) if they were unloaded. False when the file is unreadable.</summary>
     public bool LoadData()
     {
-        if (_pcm != null) return true;
+        if (IsLoaded) return true;
         if (File == null) return false;
         try
         {
@@ -85,18 +86,17 @@ public sealed class AudioClip
     internal SoundEffect? GetEffect()
     {
         if (!AudioDevice.Available) return null;
+        if (_effect is { IsDisposed: false }) return _effect;
         if (!LoadData()) return null;
-        if (_effect == null || _effect.IsDisposed)
+        try
         {
-            try
-            {
-                _effect = new SoundEffect(_pcm!, SampleRate, Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-            }
-            catch (Exception e)
-            {
-                Log.WarningOnce("sound-create:" + Name, $"sound {Name} could not be prepared: {e.Message}");
-                return null;
-            }
+            _effect = new SoundEffect(_pcm!, SampleRate, Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+            if (File != null) _pcm = null;
+        }
+        catch (Exception e)
+        {
+            Log.WarningOnce("sound-create:" + Name, $"sound {Name} could not be prepared: {e.Message}");
+            return null;
         }
         return _effect;
     }

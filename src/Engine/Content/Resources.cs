@@ -167,6 +167,7 @@ public static class Resources
     {
         Cache.Clear();
         SpriteLoader.Reset();
+        UI.Font.ResetFaces();
         _index = null;
         _aliases = null;
     }

@@ -1,9 +1,11 @@
+using System.Runtime;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
 using Key = ArcadeHall.Engine.Input.Key;
 
 namespace ArcadeHall.Engine.Hosting;
@@ -39,6 +41,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _fullScreen;
     private int _frames;
     private bool _drawn;
+    private bool _collectAfterLoad;
     /// <summary>The windowed window's place and size (kept while fullscreen, so switching back restores it).</summary>
     private Rectangle _windowed;
 
@@ -102,6 +105,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { Color.White });
         _lastWheel = Mouse.GetState().ScrollWheelValue;
+        SceneManager.SceneLoaded += NoteLoad;
         _boot();
     }
 
@@ -121,11 +125,27 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         int runs = _playback.Update(frame, mouse.Position, Application.IsFocused && mouse.LeftButton == ButtonState.Pressed, Screen.Area);
         InputFrame input = Feed != null ? Feed.Next(_frames + 1) : frame;
         for (int i = 0; i < runs; i++) EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, input);
+        if (_collectAfterLoad) CollectAfterLoad();
         Feed?.EndFrame();
         _frames++;
         FrameTimes?.EndUpdate(_frames);
         if (Application.QuitRequested) Exit();
         base.Update(gameTime);
+    }
+
+    private void NoteLoad(Scene scene, LoadMode mode) => _collectAfterLoad |= mode == LoadMode.Single;
+
+    /// <summary>
+    /// A single load leaves the last scene's objects and the new scene's loading garbage (decoded files, parsed
+    /// settings) behind: one compacting collection on the frame that loaded, which is a long frame anyway, hands that
+    /// memory back instead of carrying it through play.
+    /// </summary>
+    private void CollectAfterLoad()
+    {
+        _collectAfterLoad = false;
+        // The large-object heap too: the font file, music and big pictures were read through it.
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     /// <summary>
@@ -233,6 +253,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (!_fullScreen) _windowed = new Rectangle(Window.Position, Window.ClientBounds.Size);
         var state = new WindowState(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, _fullScreen);
         DiskWriter.Enqueue("window.json", () => WindowStateFile.Save(state));
+        SceneManager.SceneLoaded -= NoteLoad;
         Application.RaiseQuitting();
         base.OnExiting(sender, args);
     }

@@ -31,6 +31,10 @@ public abstract class Collider : Component
     [NonSerialized] internal readonly List<Fixture> Fixtures = new(1);
     [NonSerialized] internal Rigidbody? Owner;
     [NonSerialized] internal Body? OwnBody;
+    /// <summary>The fixtures and own body of its last time in the world (see <see cref="PhysicsSpares"/>).</summary>
+    [NonSerialized, KeptOnReuse] internal readonly List<Fixture> SpareFixtures = new(1);
+    [NonSerialized, KeptOnReuse] internal Body? SpareBody;
+    [NonSerialized, KeptOnReuse] internal World? SpareWorld;
     [NonSerialized] internal bool InWorld;
     [NonSerialized] internal bool Queued;
     [NonSerialized] internal int WorldIndex = -1;

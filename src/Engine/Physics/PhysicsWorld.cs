@@ -65,13 +65,12 @@ internal static class PhysicsWorld
         if (rb.Body == null) return;
         foreach (Collider c in rb.Attached)
         {
-            DetachFixtures(c);
+            DetachFixtures(c, keep: true);
             c.Owner = null;
             Queue(c);
         }
         rb.Attached.Clear();
-        World.Remove(rb.Body);
-        rb.ForgetBody();
+        rb.RetireBody(World);
         RemoveAt(Bodies, rb.WorldIndex, static (b, i) => b.WorldIndex = i);
         rb.WorldIndex = -1;
         QueueSubtree(rb.Object);
@@ -91,14 +90,10 @@ internal static class PhysicsWorld
     {
         if (!c.InWorld) return;
         c.InWorld = false;
-        DetachFixtures(c);
+        DetachFixtures(c, keep: true);
         c.Owner?.Attached.Remove(c);
         c.Owner = null;
-        if (c.OwnBody != null)
-        {
-            World.Remove(c.OwnBody);
-            c.OwnBody = null;
-        }
+        RetireOwnBody(c);
         RemoveAt(Colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
     }
@@ -164,17 +159,10 @@ internal static class PhysicsWorld
         Rigidbody? rb = FindOwner(c);
         if (rb != c.Owner || (rb == null && c.OwnBody == null))
         {
-            DetachFixtures(c);
+            DetachFixtures(c, keep: true);
             c.Owner?.Attached.Remove(c);
-            if (rb == null)
-            {
-                c.OwnBody = World.CreateBody(Vector2.Zero, 0f, AetherBodyType.Static);
-            }
-            else if (c.OwnBody != null)
-            {
-                World.Remove(c.OwnBody);
-                c.OwnBody = null;
-            }
+            if (rb == null) c.OwnBody = PhysicsSpares.TakeBody(World, ref c.SpareBody, ref c.SpareWorld, Vector2.Zero, 0f, AetherBodyType.Static);
+            else RetireOwnBody(c);
             c.Owner = rb;
             rb?.Attached.Add(c);
             c.BuiltVersion = -1;
@@ -182,7 +170,7 @@ internal static class PhysicsWorld
         Body? host = rb != null ? rb.Body : c.OwnBody;
         if (host == null)
         {
-            DetachFixtures(c); // the body is switched off: the collider stays out of the world
+            DetachFixtures(c, keep: true); // the body is switched off: the collider stays out of the world
             c.BuiltVersion = -1;
             return;
         }
@@ -210,26 +198,66 @@ internal static class PhysicsWorld
             if (host.BodyType != AetherBodyType.Static) host.Awake = true;
             return;
         }
-        DetachFixtures(c);
-        ShapeBuffer.Clear();
-        c.BuildShapes(toBody, ShapeBuffer);
+        bool entering = c.BuiltVersion == -1;
+        DetachFixtures(c, keep: false);
         PhysicsMaterial material = c.Material ?? PhysicsMaterial.Default;
-        foreach (Shape shape in ShapeBuffer)
+        if (entering && TakeSpareFixtures(c, toBody))
         {
-            Fixture f = host.CreateFixture(shape);
-            f.Tag = c;
-            f.IsSensor = c.IsTrigger;
-            f.Friction = material.Friction;
-            f.Restitution = material.Bounciness;
-            f.CollisionCategories = Physics.CategoryOf(c.Layer);
-            f.CollidesWith = Physics.MaskOf(c.Layer);
-            c.Fixtures.Add(f);
+            // The fixtures it had, their shapes remade in place: back on the body as new ones are made.
+            foreach (Fixture f in c.Fixtures)
+            {
+                host.Add(f);
+                Configure(f, c, material);
+            }
         }
-        ShapeBuffer.Clear();
+        else
+        {
+            c.SpareFixtures.Clear();
+            ShapeBuffer.Clear();
+            c.BuildShapes(toBody, ShapeBuffer);
+            foreach (Shape shape in ShapeBuffer)
+            {
+                Fixture f = host.CreateFixture(shape);
+                Configure(f, c, material);
+                c.Fixtures.Add(f);
+            }
+            ShapeBuffer.Clear();
+        }
         c.BuiltVersion = c.ShapeVersion;
         c.BuiltMatrix = toBody;
         rb?.ApplyMass();
         if (host.BodyType != AetherBodyType.Static) host.Awake = true;
+    }
+
+    private static void Configure(Fixture f, Collider c, PhysicsMaterial material)
+    {
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = material.Friction;
+        f.Restitution = material.Bounciness;
+        f.CollisionCategories = Physics.CategoryOf(c.Layer);
+        f.CollidesWith = Physics.MaskOf(c.Layer);
+    }
+
+    /// <summary>Puts the collider's spare fixtures back in its list when its shape can be remade in them in place.</summary>
+    private static bool TakeSpareFixtures(Collider c, in Matrix toBody)
+    {
+        if (c.SpareFixtures.Count == 0) return false;
+        c.Fixtures.AddRange(c.SpareFixtures);
+        if (!c.TryReshape(toBody))
+        {
+            c.Fixtures.Clear();
+            return false;
+        }
+        c.SpareFixtures.Clear();
+        return true;
+    }
+
+    private static void RetireOwnBody(Collider c)
+    {
+        if (c.OwnBody == null) return;
+        PhysicsSpares.Retire(World, c.OwnBody, ref c.SpareBody, ref c.SpareWorld);
+        c.OwnBody = null;
     }
 
     /// <summary>The nearest object at or above the collider with a Rigidbody decides; its first body is used.</summary>
@@ -311,9 +339,21 @@ internal static class PhysicsWorld
         foreach (Transform child in t.Children) CollectColliders(child);
     }
 
-    private static void DetachFixtures(Collider c)
+    /// <summary>
+    /// Takes the collider's fixtures off their body; with <paramref name="keep"/> they stay its spares for its next time in
+    /// the world (a shape being rebuilt drops them).
+    /// </summary>
+    private static void DetachFixtures(Collider c, bool keep)
     {
-        foreach (Fixture f in c.Fixtures) f.Body?.Remove(f);
+        foreach (Fixture f in c.Fixtures)
+        {
+            if (f.Body is { } body)
+            {
+                if (keep) PhysicsSpares.ResetFixture(f);
+                body.Remove(f);
+            }
+            if (keep) c.SpareFixtures.Add(f);
+        }
         c.Fixtures.Clear();
     }
 

@@ -25,6 +25,9 @@ public sealed class Rigidbody : Component
     private float _angularVelocity;
 
     [NonSerialized] internal Body? Body;
+    /// <summary>The body of its last time in the world (see <see cref="PhysicsSpares"/>).</summary>
+    [NonSerialized, KeptOnReuse] private Body? _spareBody;
+    [NonSerialized, KeptOnReuse] private World? _spareWorld;
     [NonSerialized] internal bool PoseDirty;
     [NonSerialized] internal int WorldIndex = -1;
     [NonSerialized] internal readonly List<Collider> Attached = new();
@@ -171,7 +174,7 @@ public sealed class Rigidbody : Component
     internal void CreateBody(World world)
     {
         Vector3 p = Transform.Position;
-        Body = world.CreateBody(new Vector2(p.X, p.Y), MathHelper.ToRadians(Transform.Rotation), ToAether(_bodyType));
+        Body = PhysicsSpares.TakeBody(world, ref _spareBody, ref _spareWorld, new Vector2(p.X, p.Y), MathHelper.ToRadians(Transform.Rotation), ToAether(_bodyType));
         Body.FixedRotation = _freezeRotation;
         Body.LinearDamping = _linearDamping;
         if (_bodyType != BodyType.Static)
@@ -183,8 +186,8 @@ public sealed class Rigidbody : Component
         ApplyMass();
     }
 
-    /// <summary>Keeps the velocity for a later re-creation and forgets the library body.</summary>
-    internal void ForgetBody()
+    /// <summary>Keeps the velocity for a later re-creation and takes the library body (its fixtures off) out of the world.</summary>
+    internal void RetireBody(World world)
     {
         if (Body == null) return;
         if (_bodyType != BodyType.Static)
@@ -192,6 +195,7 @@ public sealed class Rigidbody : Component
             _velocity = Body.LinearVelocity;
             _angularVelocity = MathHelper.ToDegrees(Body.AngularVelocity);
         }
+        PhysicsSpares.Retire(world, Body, ref _spareBody, ref _spareWorld);
         Body = null;
     }
 

@@ -37,12 +37,7 @@ public sealed class Sprite
     private bool ScanOpaque()
     {
         Rectangle r = Rectangle.Intersect(Source, new Rectangle(0, 0, Texture.Width, Texture.Height));
-        if (r.Width <= 0 || r.Height <= 0) return false;
-        byte[] pixels = Texture.Pixels;
-        for (int y = r.Top; y < r.Bottom; y++)
-            for (int x = r.Left; x < r.Right; x++)
-                if (pixels[(y * Texture.Width + x) * 4 + 3] != 255) return false;
-        return true;
+        return r.Width > 0 && r.Height > 0 && Texture.IsOpaque(r);
     }
 
     /// <summary>Size in world units.</summary>
@@ -54,21 +49,8 @@ public sealed class Sprite
     /// <summary>A 1×1 white sprite (for tinted rectangles).</summary>
     public static Sprite White => _white ??= new Sprite("white", new TextureData("white", 1, 1, new byte[] { 255, 255, 255, 255 }), new Rectangle(0, 0, 1, 1), new Vector2(0.5f), 1f);
 
-    private static Sprite MakePlaceholder()
-    {
-        var px = new byte[16 * 16 * 4];
-        for (int y = 0; y < 16; y++)
-            for (int x = 0; x < 16; x++)
-            {
-                bool magenta = (x / 4 + y / 4) % 2 == 0;
-                int i = (y * 16 + x) * 4;
-                px[i] = (byte)(magenta ? 255 : 0);
-                px[i + 1] = 0;
-                px[i + 2] = (byte)(magenta ? 255 : 0);
-                px[i + 3] = 255;
-            }
-        return new Sprite("placeholder", new TextureData("placeholder", 16, 16, px), new Rectangle(0, 0, 16, 16), new Vector2(0.5f));
-    }
+    private static Sprite MakePlaceholder() =>
+        new("placeholder", new TextureData("placeholder", 16, 16, TextureData.Checker(16, 16)), new Rectangle(0, 0, 16, 16), new Vector2(0.5f));
 
     public override string ToString() => Name;
 }

@@ -32,16 +32,7 @@ internal static class SpriteLoader
     public static TextureData? LoadTexture(string path)
     {
         string? file = Resources.FindFile(path, "png");
-        if (file == null) return null;
-        try
-        {
-            return TextureData.FromPng(path, File.ReadAllBytes(file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"{file} could not be read: {e.Message}");
-            return null;
-        }
+        return file == null ? null : TextureData.FromPngFile(path, file);
     }
 
     public static Sprite? Load(string path)

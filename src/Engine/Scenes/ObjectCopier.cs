@@ -25,7 +25,9 @@ internal static class ObjectCopier
     private static readonly List<(Component Src, Component Dst)> SharedPairs = new();
     private static bool _sharedInUse;
 
-    public static SceneObject Copy(SceneObject original, Transform? parent, bool keepWorld, Vector3? position = null, float? rotation = null)
+    /// <param name="owned">Receives the collections made for the copy's fields (a copy that may be pooled).</param>
+    public static SceneObject Copy(SceneObject original, Transform? parent, bool keepWorld, Vector3? position = null, float? rotation = null,
+        HashSet<object>? owned = null)
     {
         // A copy made while another is in progress (from an AfterCopy hook) gets its own buffers.
         bool shared = !_sharedInUse;
@@ -33,6 +35,8 @@ internal static class ObjectCopier
         Dictionary<object, object> map = shared ? SharedMap : new(ReferenceEqualityComparer.Instance);
         List<(Component Src, Component Dst)> pairs = shared ? SharedPairs : new();
         Scene? target = parent != null ? parent.Object.Scene : SceneManager.CreationTarget;
+        HashSet<object>? outerOwned = _owned;
+        _owned = owned;
         Lifecycle.Suspend();
         try
         {
@@ -48,6 +52,7 @@ internal static class ObjectCopier
         }
         finally
         {
+            _owned = outerOwned;
             Lifecycle.Resume();
             if (shared)
             {
@@ -70,6 +75,9 @@ internal static class ObjectCopier
         _sharedInUse = true;
         Dictionary<object, object> map = shared ? SharedMap : new(ReferenceEqualityComparer.Instance);
         SceneObject[] objects = copy.Objects, originals = copy.Originals;
+        HashSet<object>? outerOwned = _owned;
+        _owned = copy.Owned;
+        int refilledBefore = Refilled.Count;
         Lifecycle.Suspend();
         try
         {
@@ -79,9 +87,11 @@ internal static class ObjectCopier
                 map[original] = o;
                 map[original.Transform] = o.Transform;
                 Component[] comps = copy.Components[i];
+                IReadOnlyList<Component> originalComps = original.Components;
                 int k = 0;
-                foreach (Component c in original.Components)
+                for (int j = 0; j < originalComps.Count; j++) // by index: an interface's enumerator would be allocated
                 {
+                    Component c = originalComps[j];
                     if (c.IsDestroyed) continue;
                     Component mine = comps[k++];
                     map[c] = mine;
@@ -96,9 +106,10 @@ internal static class ObjectCopier
             {
                 SceneObject o = objects[i], original = originals[i];
                 Component[] comps = copy.Components[i];
+                IReadOnlyList<Component> originalComps = original.Components;
                 int k = 0;
-                foreach (Component c in original.Components)
-                    if (!c.IsDestroyed) CopyFields(c, comps[k++], map, typeof(Component));
+                for (int j = 0; j < originalComps.Count; j++)
+                    if (!originalComps[j].IsDestroyed) CopyFields(originalComps[j], comps[k++], map, typeof(Component));
                 if (o.Transform.GetType() != typeof(Transform)) CopyFields(original.Transform, o.Transform, map, typeof(Transform));
                 o.Transform.Relink(copy.Parents[i], copy.Children[i]);
                 o.Transform.CopyPose(original.Transform);
@@ -115,6 +126,9 @@ internal static class ObjectCopier
         }
         finally
         {
+            for (int i = refilledBefore; i < Refilled.Count; i++) copy.Owned.Add(Refilled[i]);
+            Refilled.RemoveRange(refilledBefore, Refilled.Count - refilledBefore);
+            _owned = outerOwned;
             Lifecycle.Resume();
             if (shared)
             {
@@ -155,6 +169,7 @@ internal static class ObjectCopier
     /// <summary>
     /// Puts back the fields a copy does not take ([NonSerialized] ones and delegates) as a new instance has them:
     /// values and empty collections in place, arrays refilled; null when a field holds an object that cannot be reset.
+    /// Fields marked [KeptOnReuse] are left as they are: their component resets what they hold itself.
     /// The engine's own lifecycle flags in <see cref="Component"/> and <see cref="Behaviour"/> are reset by the caller.
     /// </summary>
     private static Action<object>? ResetterOf(Type type)
@@ -173,6 +188,7 @@ internal static class ObjectCopier
             {
                 bool delegateField = typeof(Delegate).IsAssignableFrom(f.FieldType);
                 if (!delegateField && !f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
+                if (f.IsDefined(typeof(KeptOnReuseAttribute), false)) continue;
                 Expression? reset = ResetField(Expression.Field(d, f), f, f.GetValue(pristine), pristine);
                 if (reset == null)
                 {
@@ -283,7 +299,12 @@ internal static class ObjectCopier
     private static void CopyFields(object src, object dst, Dictionary<object, object> map, Type stopAt) =>
         Copier(src.GetType(), stopAt)(src, dst, map);
 
-    private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
+    /// <summary>
+    /// The copy of one field's value: objects of the subtree mapped to their copies, arrays, lists and dictionaries
+    /// copied. Bringing a pooled copy back, <paramref name="current"/> (what the copy's field holds) is refilled in place
+    /// instead when it is one the copier made for this copy (<see cref="_owned"/>) and of the same kind and size.
+    /// </summary>
+    private static object? Remap(object? value, object? current, Type declared, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -292,30 +313,80 @@ internal static class ObjectCopier
             case SceneObject or Component or Transform:
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case IRemappedOnCopy own:
-                return own.CopyRemapped(v => Remap(v, typeof(object), map));
+                return RemapOwn(own, map);
             case Array array when declared.IsArray:
             {
                 Type element = declared.GetElementType()!;
-                var copy = Array.CreateInstance(element, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), element, map), i);
+                Array copy = Reusable(current, value) is Array mine && mine.Length == array.Length && mine.GetType() == array.GetType()
+                    ? mine : Owned(Array.CreateInstance(element, array.Length));
+                if (IsPlain(element)) Array.Copy(array, copy, array.Length);
+                else for (int i = 0; i < array.Length; i++) copy.SetValue(Remap(array.GetValue(i), null, element, map), i);
                 return copy;
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 Type element = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (object? item in list) copy.Add(Remap(item, element, map));
+                IList copy = Reusable(current, value) is IList mine ? mine : Owned((IList)Activator.CreateInstance(value.GetType(), list.Count)!);
+                copy.Clear();
+                if (IsPlain(element)) ListFiller(value.GetType())(list, copy);
+                else foreach (object? item in list) copy.Add(Remap(item, null, element, map));
                 return copy;
             }
             case IDictionary dict when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(Dictionary<,>):
             {
-                var copy = (IDictionary)Activator.CreateInstance(value.GetType())!;
-                foreach (DictionaryEntry e in dict) copy[Remap(e.Key, typeof(object), map)!] = Remap(e.Value, typeof(object), map);
+                IDictionary copy = Reusable(current, value) is IDictionary mine ? mine : Owned((IDictionary)Activator.CreateInstance(value.GetType())!);
+                copy.Clear();
+                foreach (DictionaryEntry e in dict) copy[Remap(e.Key, null, typeof(object), map)!] = Remap(e.Value, null, typeof(object), map);
                 return copy;
             }
             default:
                 return value;
         }
+    }
+
+    // Its own method: a lambda capturing the map inside Remap would cost a closure on every call of Remap.
+    private static object RemapOwn(IRemappedOnCopy own, Dictionary<object, object> map) =>
+        own.CopyRemapped(v => Remap(v, null, typeof(object), map));
+
+    /// <summary>Collections made for the pooled copy being made or brought back (null for other copies).</summary>
+    private static HashSet<object>? _owned;
+
+    /// <summary>
+    /// <paramref name="current"/> when it is a collection of the same type made for this pooled copy and not yet refilled.
+    /// A collection is refilled once per revival (two fields the game pointed at one list get a list each, as new).
+    /// </summary>
+    private static object? Reusable(object? current, object value)
+    {
+        if (current == null || current == value || current.GetType() != value.GetType() || _owned == null || !_owned.Remove(current)) return null;
+        Refilled.Add(current);
+        return current;
+    }
+
+    private static readonly List<object> Refilled = new();
+
+    private static T Owned<T>(T made) where T : class
+    {
+        _owned?.Add(made);
+        return made;
+    }
+
+    /// <summary>Elements copied as they are: values and strings (<see cref="Remap"/> returns them unchanged).</summary>
+    private static bool IsPlain(Type element) => element.IsValueType || element == typeof(string);
+
+    private static readonly Dictionary<Type, Action<IList, IList>> ListFillers = new();
+
+    /// <summary>Appends one list of plain elements to another without boxing them (compiled once per list type).</summary>
+    private static Action<IList, IList> ListFiller(Type listType)
+    {
+        if (ListFillers.TryGetValue(listType, out Action<IList, IList>? filler)) return filler;
+        ParameterExpression from = Expression.Parameter(typeof(IList), "from");
+        ParameterExpression to = Expression.Parameter(typeof(IList), "to");
+        Type elements = typeof(IEnumerable<>).MakeGenericType(listType.GetGenericArguments()[0]);
+        filler = Expression.Lambda<Action<IList, IList>>(
+            Expression.Call(Expression.Convert(to, listType), listType.GetMethod(nameof(List<int>.AddRange))!, Expression.Convert(from, elements)),
+            from, to).Compile();
+        ListFillers[listType] = filler;
+        return filler;
     }
 
     /// <summary>The compiled field copy of <paramref name="type"/> (fields declared below <paramref name="stopAt"/>).</summary>
@@ -346,7 +417,8 @@ internal static class ObjectCopier
                 Expression value = Expression.Field(typedSrc, f);
                 if (!f.FieldType.IsValueType)
                     value = Expression.Convert(
-                        Expression.Call(RemapMethod, value, Expression.Constant(f.FieldType, typeof(Type)), map), f.FieldType);
+                        Expression.Call(RemapMethod, value, Expression.Convert(Expression.Field(typedDst, f), typeof(object)),
+                            Expression.Constant(f.FieldType, typeof(Type)), map), f.FieldType);
                 body.Add(Expression.Assign(Expression.Field(typedDst, f), value));
             }
         }
@@ -356,7 +428,7 @@ internal static class ObjectCopier
         cached = slow.Length == 0 ? compiled : (s, d, m) =>
         {
             compiled(s, d, m);
-            foreach (FieldInfo f in slow) f.SetValue(d, Remap(f.GetValue(s), f.FieldType, m));
+            foreach (FieldInfo f in slow) f.SetValue(d, Remap(f.GetValue(s), f.GetValue(d), f.FieldType, m));
         };
         CopierCache[type] = cached;
         return cached;

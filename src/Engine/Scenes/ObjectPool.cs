@@ -7,8 +7,9 @@ namespace ArcadeHall.Engine.Scenes;
 /// <see cref="SceneObject.Take(SceneObject, Vector3, float, Transform?)"/> goes through the lifecycle like any copy:
 /// destroying it calls OnDisabled and OnDestroyed, and a later Take of the same template brings it back as a fresh copy
 /// would start (every field reset to the template's, or to a new instance's value for fields a copy does not take, then
-/// OnCreate, OnEnabled and OnStart). A copy that lost or gained a component, or whose part still lives elsewhere, is left to the
-/// collector and a new copy is made (a part moved elsewhere and destroyed there is taken back); so is every copy of a template whose types hold state that cannot be reset in place.
+/// OnCreate, OnEnabled and OnStart). The arrays, lists and dictionaries the copier made for its fields are refilled in
+/// place, so a copy that hands one of them to an object outliving it should hand out a copy of it instead.
+/// A copy that lost or gained a component, or whose part still lives elsewhere, is left to the collector and a new copy is made (a part moved elsewhere and destroyed there is taken back); so is every copy of a template whose types hold state that cannot be reset in place.
 /// </summary>
 internal static class ObjectPool
 {
@@ -28,8 +29,9 @@ internal static class ObjectPool
                 if (ObjectCopier.Revive(kept, parent, keepWorld, position, rotation)) return kept.Root;
             }
         }
-        SceneObject copy = ObjectCopier.Copy(template, parent, keepWorld, position, rotation);
-        if (!template.IsDestroyed && copy.Scene != null && ObjectCopier.CanReset(template)) copy.Pooled = new PooledCopy(template, copy);
+        var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        SceneObject copy = ObjectCopier.Copy(template, parent, keepWorld, position, rotation, owned);
+        if (!template.IsDestroyed && copy.Scene != null && ObjectCopier.CanReset(template)) copy.Pooled = new PooledCopy(template, copy, owned);
         return copy;
     }
 
@@ -71,11 +73,14 @@ internal sealed class PooledCopy
     public readonly Transform?[] Parents;
     public readonly Component[][] Components;
     public readonly Transform[][] Children;
+    /// <summary>The collections the copier made for the copy's fields, refilled in place when it is brought back.</summary>
+    public readonly HashSet<object> Owned;
 
-    public PooledCopy(SceneObject template, SceneObject root)
+    public PooledCopy(SceneObject template, SceneObject root, HashSet<object> owned)
     {
         Template = template;
         Root = root;
+        Owned = owned;
         var objects = new List<SceneObject>();
         var originals = new List<SceneObject>();
         Walk(template, root, objects, originals);

@@ -10,7 +10,7 @@ internal sealed class CharacterMap
 {
     private readonly HashSet<int>? _codepoints;
 
-    public CharacterMap(byte[] ttf)
+    public CharacterMap(ReadOnlySpan<byte> ttf)
     {
         try { _codepoints = Read(ttf); }
         catch (ArgumentOutOfRangeException) { _codepoints = null; }

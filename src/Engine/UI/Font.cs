@@ -1,8 +1,6 @@
 using FontStashSharp;
 using ArcadeHall.Engine.Content;
 using ArcadeHall.Engine.Platform;
-using Microsoft.Xna.Framework;
-using Microsoft.Xna.Framework.Graphics;
 
 namespace ArcadeHall.Engine.UI;
 
@@ -22,14 +20,8 @@ public sealed class Font
     /// <summary>The smallest size in screen pixels a smooth font is shrunk to when a text does not fit.</summary>
     public const int SmoothFloor = 10;
 
-    private readonly FontSystem _system;
-    private readonly Dictionary<int, SpriteFontBase> _sizes = new();
-    private readonly CharacterMap _map;
-    /// <summary>The sizes whose common characters are in the atlas already.</summary>
-    private readonly HashSet<SpriteFontBase> _warmed = new();
-
-    /// <summary>Printable ASCII: digits for every score, and the letters of most strings.</summary>
-    private const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
+    /// <summary>Loaded faces by TTF file, so the font roles that name one file hold it once.</summary>
+    private static readonly Dictionary<string, FontFace> Faces = new(StringComparer.Ordinal);
 
     static Font() => Resources.RegisterLoader(LoadFile);
 
@@ -44,22 +36,19 @@ public sealed class Font
     public bool IsPixelFont => PixelSize > 0;
 
     public Font(string name, byte[] ttf, float sizeFactor = 1f, int pixelSize = 0)
+        : this(name, new FontFace(ttf, Math.Max(0, pixelSize)), sizeFactor, pixelSize)
+    {
+    }
+
+    private Font(string name, FontFace face, float sizeFactor, int pixelSize)
     {
         Name = name;
+        Face = face;
         SizeFactor = sizeFactor > 0f && float.IsFinite(sizeFactor) ? sizeFactor : 1f;
         PixelSize = Math.Max(0, pixelSize);
-        var settings = new FontSystemSettings();
-        if (IsPixelFont)
-        {
-            // Whole multiples of the native size, point sampled: no blur kernel, and every pixel fully on or off.
-            settings.KernelWidth = settings.KernelHeight = 0;
-            settings.FontResolutionFactor = 1f;
-            settings.GlyphRenderer = HardEdges;
-        }
-        _system = new FontSystem(settings) { DefaultCharacter = '?' };
-        _system.AddFont(ttf);
-        _map = new CharacterMap(ttf);
     }
+
+    internal FontFace Face { get; }
 
     /// <summary>Loads a font by resource path; null (with a warning) when missing.</summary>
     public static Font? Load(string path) => Resources.Load<Font>(path);
@@ -71,40 +60,12 @@ public sealed class Font
     public bool HasGlyphs(string s)
     {
         foreach (System.Text.Rune r in s.EnumerateRunes())
-            if (!System.Text.Rune.IsWhiteSpace(r) && !System.Text.Rune.IsControl(r) && !_map.Has(r.Value)) return false;
+            if (!System.Text.Rune.IsWhiteSpace(r) && !System.Text.Rune.IsControl(r) && !Face.Has(r.Value)) return false;
         return true;
     }
 
     /// <summary>The font rasterised at a whole-pixel size (at least 1).</summary>
-    internal SpriteFontBase AtSize(float size)
-    {
-        int px = Math.Max(1, (int)MathF.Round(size));
-        if (!_sizes.TryGetValue(px, out SpriteFontBase? font)) _sizes[px] = font = _system.GetFont(px);
-        return font;
-    }
-
-    /// <summary>
-    /// The first time a size is drawn, puts its common characters into the glyph atlas in one go, off screen and
-    /// unseen. A glyph first drawn later is rasterised and uploaded mid-frame, after other quads already use the
-    /// atlas, and under a software driver that upload waits for the frame's pending drawing: a score's new digit
-    /// cost a frame 1-8 ms.
-    /// </summary>
-    internal void Warm(SpriteFontBase raster, SpriteBatch batch)
-    {
-        if (_warmed.Add(raster)) raster.DrawText(batch, CommonCharacters, new Vector2(-100000f), Color.Transparent);
-    }
-
-    /// <summary>Coverage above one half becomes an opaque white pixel, the rest transparent.</summary>
-    private static void HardEdges(byte[] input, byte[] output, GlyphRenderOptions options)
-    {
-        int n = options.Size.X * options.Size.Y;
-        for (int i = 0; i < n; i++)
-        {
-            byte on = input[i] >= 128 ? (byte)255 : (byte)0;
-            output[i * 4] = output[i * 4 + 1] = output[i * 4 + 2] = options.PremultiplyAlpha ? on : (byte)255;
-            output[i * 4 + 3] = on;
-        }
-    }
+    internal SpriteFontBase AtSize(float size) => Face.AtPixels(Math.Max(1, (int)MathF.Round(size)));
 
     private static Font? LoadFile(string path)
     {
@@ -113,7 +74,9 @@ public sealed class Font
         try
         {
             FontSettings settings = ReadSettings(Path.ChangeExtension(file, ".json"));
-            return new Font(path, File.ReadAllBytes(file), settings.SizeFactor, settings.PixelSize);
+            if (!Faces.TryGetValue(file, out FontFace? face))
+                Faces[file] = face = FontFace.FromFile(file, Math.Max(0, settings.PixelSize));
+            return new Font(path, face, settings.SizeFactor, settings.PixelSize);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
         {
@@ -143,6 +106,9 @@ public sealed class Font
             return new FontSettings();
         }
     }
+
+    /// <summary>Forgets the loaded faces (with the resource cache).</summary>
+    internal static void ResetFaces() => Faces.Clear();
 
     public override string ToString() => Name;
 }

@@ -30,6 +30,9 @@ public sealed class Text : Graphic
     private Font? _font;
     private float _fontSize = 40f;
 
+    /// <summary>Scratch for measuring part of a string (layout runs on the main thread, one measure at a time).</summary>
+    private static readonly System.Text.StringBuilder Measured = new();
+
     [NonSerialized] private readonly List<(string Line, float Width)> _lines = new();
     [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, bool Cut, float Spacing, float Scale)? _laidOutFor;
     [NonSerialized] private int _layouts;
@@ -203,29 +206,62 @@ public sealed class Text : Graphic
         return true;
     }
 
-    /// <summary>Breaks the string into lines (at spaces to the width when wrapping); false when a word alone is too wide.</summary>
+    /// <summary>
+    /// Breaks the string into lines (at spaces to the width when wrapping); false when a word alone is too wide. Words
+    /// and candidate lines are measured as ranges of the string (through one reused builder), and a line is cut out
+    /// of the string only once it is kept, so a text that changes every frame lays out with few allocations; a line
+    /// that is the whole string is the string itself.
+    /// </summary>
     private bool LayOut(bool wrap, float width)
     {
         _lines.Clear();
         bool wordsFit = true;
-        foreach (string paragraph in _value.Replace("\r\n", "\n").Split('\n'))
+        string text = _value.Replace("\r\n", "\n");
+        for (int start = 0; start <= text.Length;)
         {
-            if (!wrap) { _lines.Add((paragraph, Measure(paragraph))); continue; }
-            string line = "";
-            foreach (string word in paragraph.Split(' '))
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            if (!wrap) AddLine(text, start, end);
+            else
             {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && Measure(candidate) > width)
+                // The line so far is [lineStart, lineEnd): the words joined by the single spaces between them.
+                int lineStart = start, lineEnd = start;
+                for (int wordStart = start; wordStart <= end;)
                 {
-                    _lines.Add((line, Measure(line)));
-                    line = word;
+                    int wordEnd = text.IndexOf(' ', wordStart, end - wordStart);
+                    if (wordEnd < 0) wordEnd = end;
+                    bool lineEmpty = lineEnd == lineStart;
+                    if (!lineEmpty && Measure(text, lineStart, wordEnd) > width)
+                    {
+                        AddLine(text, lineStart, lineEnd);
+                        lineStart = wordStart;
+                    }
+                    else if (lineEmpty) lineStart = wordStart;
+                    lineEnd = wordEnd;
+                    if (Measure(text, wordStart, wordEnd) > width) wordsFit = false;
+                    wordStart = wordEnd + 1;
                 }
-                else line = candidate;
-                if (Measure(word) > width) wordsFit = false;
+                AddLine(text, lineStart, lineEnd);
             }
-            _lines.Add((line, Measure(line)));
+            start = end + 1;
         }
         return wordsFit || !wrap;
+    }
+
+    private void AddLine(string text, int start, int end)
+    {
+        string line = start == 0 && end == text.Length ? text : text.Substring(start, end - start);
+        _lines.Add((line, Measure(line)));
+    }
+
+    /// <summary>Width of text[start..end) without cutting it out.</summary>
+    private float Measure(string text, int start, int end)
+    {
+        if (end <= start) return 0f;
+        if (start == 0 && end == text.Length) return Measure(text);
+        Measured.Clear();
+        Measured.Append(text, start, end - start);
+        return _raster!.MeasureString(Measured).X * _drawScale / _unitScale;
     }
 
     /// <summary>Keeps the lines that fit the box's height and ends each line too wide (and the last kept one, when lines were dropped) with an ellipsis.</summary>
@@ -315,7 +351,7 @@ public sealed class Text : Graphic
             Log.WarningOnce("text-no-font", "no font for UI text (default font missing)");
             return;
         }
-        EffectiveFont!.Warm(f, context.Batch);
+        EffectiveFont!.Face.Warm(f, context.Batch);
         WarnIfFaulty();
         Rect r = RectTransform.Rect;
         float lineHeight = LineHeight(f);

@@ -1,4 +1,6 @@
+using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Tests.Animation;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
@@ -78,6 +80,9 @@ public class ObjectPoolTests
         SceneObject first = SceneObject.Take(template, new Vector3(1, 1, 0), 0f);
         first.GetComponent<Mover>()!.Journal = new Journal();
         f.Host.Step(3);
+        List<int> steps = first.GetComponent<Mover>()!.Steps;
+        var body = first.GetComponent<Rigidbody>()!.Body;
+        var fixture = first.GetComponent<BoxCollider>()!.Fixtures.Single();
         SceneObject.Destroy(first, 5f); // a delayed destroy of this life must not reach the next one
         SceneObject.Destroy(first);
         f.Host.Step();
@@ -90,6 +95,7 @@ public class ObjectPoolTests
         journal.Clear();
         SceneObject fresh = SceneObject.Instantiate(template, new Vector3(4, 4, 0), 0f);
         Assert.Same(first, reused);
+        Assert.Same(steps, reused.GetComponent<Mover>()!.Steps); // refilled in place
         Assert.Equal(new[] { "Mover.Create fuel=5 speed=3", "Mover.Enabled seen=0" }, reusedWoke);
         Assert.Equal(reusedWoke, journal);
         Assert.Equal(State(fresh), State(reused));
@@ -101,6 +107,9 @@ public class ObjectPoolTests
         Assert.True(reused.IsAlive);
         Assert.Equal(State(fresh), State(reused));
         Assert.True(Vector2.Distance(fresh.GetComponent<Rigidbody>()!.Position - new Vector2(96, 0), reused.GetComponent<Rigidbody>()!.Position) < 1e-3f);
+        // Back in the world with the library body and fixture it had.
+        Assert.Same(body, reused.GetComponent<Rigidbody>()!.Body);
+        Assert.Same(fixture, reused.GetComponent<BoxCollider>()!.Fixtures.Single());
     }
 
     [Theory]
@@ -127,5 +136,108 @@ public class ObjectPoolTests
         Assert.Equal(1, second.Transform.ChildCount);
         Assert.True(second.Transform.GetChild(0).Object.IsAlive);
         if (change == "part moved away and alive") Assert.True(part.IsAlive);
+    }
+
+    [Fact]
+    public void A_reused_animator_binds_plays_and_puts_back_like_a_new_one()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        var controller = new AnimatorController("slide", "Slide");
+        controller.AddState(new AnimationState("Slide", 0.3f) { Next = "Idle" }
+            .Key("", AnimatedProperty.Position, 0f, 0f, 0f).Key("", AnimatedProperty.Position, 0.3f, 5f, 0f).Event(0.3f, "Scale", 2));
+        controller.AddState(new AnimationState("Idle", 1f) { Loop = true });
+        Templates.Register("Test/Slider", () =>
+        {
+            var root = new SceneObject("Slider");
+            root.AddComponent<EventLog>();
+            root.AddComponent<Animator>().Controller = controller;
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Slider")!;
+        SceneObject first = SceneObject.Take(template, new Vector3(1, 1, 0), 0f);
+        f.Host.Step(40);
+        SceneObject.Destroy(first);
+        f.Host.Step();
+
+        SceneObject reused = SceneObject.Take(template, new Vector3(7, 7, 0), 0f);
+        SceneObject fresh = SceneObject.Instantiate(template, new Vector3(7, 7, 0), 0f);
+        Assert.Same(first, reused);
+        string Pose(SceneObject o) =>
+            $"{o.Transform.Position} {o.GetComponent<Animator>()!.CurrentStateName} {string.Join(",", o.GetComponent<EventLog>()!.Calls)}";
+        var poses = new List<(string Reused, string Fresh)>();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            poses.Add((Pose(reused), Pose(fresh)));
+        }
+        Assert.All(poses, p => Assert.Equal(p.Fresh, p.Reused));
+        Assert.Contains("Scale(2)", poses[^1].Reused);
+
+        // Waking again puts back the values from before this life's first play: the place this copy was taken at.
+        foreach (SceneObject o in new[] { reused, fresh })
+        {
+            o.SetActive(false);
+            o.SetActive(true);
+        }
+        Assert.Equal(new Vector3(7, 7, 0), fresh.Transform.Position);
+        Assert.Equal(Pose(fresh), Pose(reused));
+    }
+
+    public static TheoryData<Type> EngineComponentTypes()
+    {
+        var types = new TheoryData<Type>();
+        foreach (Type t in typeof(Component).Assembly.GetTypes())
+            if (t.IsPublic && !t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null) types.Add(t);
+        return types;
+    }
+
+    /// <summary>Every engine component can be reset in place, so copies holding it are reused (a field the reset cannot handle would stop that).</summary>
+    [Theory]
+    [MemberData(nameof(EngineComponentTypes))]
+    public void Copies_holding_any_engine_component_are_pooled(Type type)
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        var template = new SceneObject("Template", new ArcadeHall.Engine.UI.RectTransform());
+        template.AddComponent((Component)Activator.CreateInstance(type)!);
+        Assert.True(ObjectCopier.CanReset(template), $"{type.Name} cannot be reset in place");
+    }
+
+    public sealed class Pair : Behaviour
+    {
+        public List<int> A = new() { 1 };
+        public List<int> B = new() { 2 };
+        public int[] C = { 3 };
+    }
+
+    [Fact]
+    public void Lists_a_copy_pointed_elsewhere_are_not_refilled_in_place()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        Templates.Register("Test/Pair", () =>
+        {
+            var root = new SceneObject("Pair");
+            root.AddComponent<Pair>();
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Pair")!;
+        Pair first = SceneObject.Take(template).GetComponent<Pair>()!;
+        first.B = first.A; // two fields on one list
+        first.C = new[] { 7, 7 };
+        first.A.Add(5);
+        List<int> a = first.A;
+        f.Host.Step();
+        SceneObject.Destroy(first.Object);
+        f.Host.Step();
+
+        Pair again = SceneObject.Take(template).GetComponent<Pair>()!;
+        Assert.Same(first, again);
+        Assert.Equal(new[] { 1 }, again.A);
+        Assert.Equal(new[] { 2 }, again.B);
+        Assert.NotSame(again.A, again.B);
+        Assert.Equal(new[] { 3 }, again.C);
+        Assert.Same(a, again.A);
     }
 }

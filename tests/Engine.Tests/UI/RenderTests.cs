@@ -16,6 +16,16 @@ public class RenderTests
         return picture!;
     }
 
+    /// <summary>Lit pixels in the band a centred title text of size 160 covers.</summary>
+    private static int LitInTitleBand(TextureData p)
+    {
+        int lit = 0;
+        for (int y = 128; y < 168; y++)
+            for (int x = 12; x < 132; x++)
+                if (p.GetPixel(x, y).R > 128) lit++;
+        return lit;
+    }
+
     private static bool Lit(TextureData p, int x, int screenY) => p.GetPixel(x, 295 - screenY).R > 128;
 
     [SkippableTheory]
@@ -130,10 +140,32 @@ public class RenderTests
         text.Value = "점수 Score \u2603\U0001F600";
         ui.Host.Step();
         TextureData p = Capture();
-        int lit = 0;
-        for (int y = 128; y < 168; y++)
-            for (int x = 12; x < 132; x++)
-                if (p.GetPixel(x, y).R > 128) lit++;
-        Assert.InRange(lit, 20, 3000);
+        Assert.InRange(LitInTitleBand(p), 20, 3000);
+    }
+
+    // The font's glyph atlas is kept small; a text needing more glyphs than one page holds opens another page.
+    [SkippableFact]
+    public void Glyphs_beyond_a_full_atlas_page_still_draw()
+    {
+        var ui = new UiFixture();
+        Canvas canvas = UiFixture.Canvas("Canvas");
+        Text Make(string name, Vector2 at, Vector2 size)
+        {
+            var t = UiFixture.Element(name, canvas.Transform, at, size).AddComponent<Text>();
+            t.FontPath = "Fonts/Mabinogi_Classic_TTF";
+            t.Alignment = TextAnchor.MiddleCenter;
+            return t;
+        }
+        Text filler = Make("Filler", new Vector2(720f, 2800f), new Vector2(1440f, 300f));
+        filler.FontSize = 20f;
+        filler.Value = new string(Enumerable.Range(0xAC00, 2000).Select(c => (char)c).ToArray());
+        ui.Host.Step();
+        Capture();
+        Text title = Make("Title", new Vector2(720f, 1480f), new Vector2(1200f, 400f));
+        title.FontSize = 160f;
+        title.Value = "\uD55C\uD640";
+        ui.Host.Step();
+        TextureData p = Capture();
+        Assert.InRange(LitInTitleBand(p), 20, 3000);
     }
 }

@@ -34,12 +34,26 @@ public class TextTests
     [InlineData("alpha beta gamma", 10000f, new[] { "alpha beta gamma" })]
     [InlineData("alpha beta gamma", 120f, new[] { "alpha", "beta", "gamma" })] // each word on its own line
     [InlineData("", 100f, new[] { "" })]
+    [InlineData("one\r\ntwo\n", 10000f, new[] { "one", "two", "" })]
+    [InlineData("alpha  beta gamma delta", 180f, new[] { "alpha ", "beta", "gamma", "delta" })] // the second of two spaces stays on the line it ends
+    [InlineData(" alpha beta ", 10000f, new[] { "alpha beta " })] // a leading space is dropped, a trailing one kept
+    [InlineData("alpha beta\ngamma delta", 120f, new[] { "alpha", "beta", "gamma", "delta" })]
     public void Lines_break_at_newlines_and_wrap_to_the_width(string value, float width, string[] expected)
     {
         _ = new UiFixture();
         Text text = Make(width);
         text.Value = value;
         Assert.Equal(expected, text.Lines);
+    }
+
+    [Fact]
+    public void TheFontRolesThatNameOneFileStayTwoFontsOverOneLoadedFace()
+    {
+        _ = new UiFixture();
+        Font pixel = Font.Load(PixelFont)!, sans = Font.Load(Font.DefaultPath)!;
+        Assert.NotSame(pixel, sans);
+        Assert.Same(pixel.Face, sans.Face);
+        Assert.Same(pixel.Face, Font.Load("fonts/galmuri11")!.Face);
     }
 
     [Fact]

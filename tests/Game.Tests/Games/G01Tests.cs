@@ -166,11 +166,12 @@ public sealed class G01Tests : GameSceneTest
         G01_TileManager course = Course;
         Player.test_DontDie = true;
         var seen = new List<string>();
-        void Record() { foreach (SceneObject t in course.ActiveTiles()) if (!seen.Contains(t.Name + "@" + t.Transform.Position.X)) seen.Add(t.Name + "@" + t.Transform.Position.X); }
+        var active = new List<SceneObject>();
+        void Record() { course.ActiveTiles(active); foreach (SceneObject t in active) if (!seen.Contains(t.Name + "@" + t.Transform.Position.X)) seen.Add(t.Name + "@" + t.Transform.Position.X); }
         bool reached = Host.StepUntil(() =>
         {
             Record();
-            Assert.True(course.ActiveTiles().Count() <= 3);
+            Assert.True(active.Count <= 3);
             return course.nSpawnCount >= 6;
         }, 60 * 40);
         Assert.True(reached, "the recycler never fired often enough");

@@ -324,12 +324,7 @@ public sealed class G06Tests : GameSceneTest
     public void ANumberStaysInsideItsShape(string kind, int number)
     {
         Aiming();
-        SceneObject root = SceneObject.Instantiate(Resources.Load<SceneObject>(G06_Scene.ShapePath(kind))!, new Vector3(0f, 0f, 0f), 0f);
-        root.Transform.SetParent(Manager.Transform, true);
-        Host.Step();
-        G06_Traps shape = root.GetComponentInChildren<G06_Traps>()!;
-        shape.nNumber = number;
-        shape.Refresh();
+        G06_Traps shape = Shape(kind, number);
         Host.Step();
         // The label's box: its line's width by one em, in world units, must fit the shape's inscribed circle.
         var label = (Engine.UI.RectTransform)shape.tText!.Transform;
@@ -339,6 +334,35 @@ public sealed class G06Tests : GameSceneTest
         // A triangle of base 2h and height 1.85h has an inscribed circle of radius 0.597 h (about 0.45 across).
         float inscribed = kind == "tri" ? 2f * 0.597f * h : G06_Scene.ShapeSize;
         Assert.True(box.Length() <= inscribed, $"{kind} {number}: label {box.X:F3} × {box.Y:F3}, shape's inner circle {inscribed:F3}");
+    }
+
+    [Fact]
+    public void ABrokenShapesLabelIsReusedByTheNextShapeWithThatShapesNumberAndSize()
+    {
+        Aiming();
+        G06_Traps first = Shape("tri", 88);
+        Engine.UI.Text label = first.tText!;
+        Assert.Equal(first.labelTwoDigitFontSize, label.FontSize);
+        SceneObject.Destroy(first.Mother);
+        Host.Step(2);
+
+        G06_Traps next = Shape("box", 7);
+        Assert.Same(label, next.tText);
+        Assert.True(label.Object.ActiveInHierarchy);
+        Assert.Equal((G06_Numbers.Of(7), next.labelFontSize), (label.Value, label.FontSize));
+        Assert.Equal(new Color(next.boxColorSet[0].ToVector3() * G06_Traps.LabelShade), label.Color);
+    }
+
+    /// <summary>A shape of a kind, started, showing a number.</summary>
+    private G06_Traps Shape(string kind, int number)
+    {
+        SceneObject root = SceneObject.Instantiate(Resources.Load<SceneObject>(G06_Scene.ShapePath(kind))!, new Vector3(0f, 0f, 0f), 0f);
+        root.Transform.SetParent(Manager.Transform, true);
+        Host.Step();
+        G06_Traps shape = root.GetComponentInChildren<G06_Traps>()!;
+        shape.nNumber = number;
+        shape.Refresh();
+        return shape;
     }
 
     [Fact]

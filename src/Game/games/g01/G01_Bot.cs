@@ -24,6 +24,7 @@ public sealed class G01_Bot : Behaviour
     [NonSerialized] private readonly List<Collider> _traps = new();
     [NonSerialized] private readonly List<BoxCollider> _tileBoxes = new();
     [NonSerialized] private readonly List<Collider> _tileColliders = new();
+    [NonSerialized] private readonly List<SceneObject> _tiles = new();
     [NonSerialized] private G01_TileManager? _course;
     public static readonly Vector2 ClickPoint = new(720f, 1100f);
 
@@ -63,7 +64,8 @@ public sealed class G01_Bot : Behaviour
     {
         _boxes.Clear();
         _traps.Clear();
-        foreach (SceneObject tile in _course!.ActiveTiles())
+        _course!.ActiveTiles(_tiles);
+        foreach (SceneObject tile in _tiles)
         {
             tile.GetComponentsInChildren(_tileBoxes);
             foreach (BoxCollider b in _tileBoxes)

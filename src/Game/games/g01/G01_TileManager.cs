@@ -74,12 +74,13 @@ public sealed class G01_TileManager : Behaviour
         return tile;
     }
 
-    /// <summary>The tiles placed and not yet recycled (course readers: the bot, tests).</summary>
-    public IEnumerable<SceneObject> ActiveTiles()
+    /// <summary>Fills <paramref name="into"/> with the tiles placed and not yet recycled (course readers: the bot, tests).</summary>
+    public void ActiveTiles(List<SceneObject> into)
     {
-        if (oStartTile is { ActiveSelf: true }) yield return oStartTile;
-        if (oMiddleTile is { ActiveSelf: true }) yield return oMiddleTile;
-        foreach (SceneObject t in oEasyTile) if (t.ActiveSelf) yield return t;
-        foreach (SceneObject t in oHardTile) if (t.ActiveSelf) yield return t;
+        into.Clear();
+        if (oStartTile is { ActiveSelf: true }) into.Add(oStartTile);
+        if (oMiddleTile is { ActiveSelf: true }) into.Add(oMiddleTile);
+        foreach (SceneObject t in oEasyTile) if (t.ActiveSelf) into.Add(t);
+        foreach (SceneObject t in oHardTile) if (t.ActiveSelf) into.Add(t);
     }
 }

@@ -131,12 +131,12 @@ public sealed class G03_Player : Behaviour
 
     private static void Spawn(SceneObject? fx, Vector3 at)
     {
-        if (fx != null) SceneObject.Instantiate(fx, at, 0f);
+        if (fx != null) SceneObject.Take(fx, at, 0f);
     }
 
     private void ShowLife()
     {
         UIText? text = oLifeText?.GetComponent<UIText>();
-        if (text != null) text.Value = GV.gLife.ToString();
+        if (text != null) text.Value = ScoreText.Of(GV.gLife);
     }
 }

@@ -51,8 +51,8 @@ public sealed class G04_Player : Behaviour
     // The displays are written after the run controller's start step has reset the stars and given the first life.
     protected override void OnStart()
     {
-        if (starText != null) starText.Value = G04_Main.Star.ToString();
-        if (lifeText != null) lifeText.Value = GV.gLife.ToString();
+        if (starText != null) starText.Value = ScoreText.Of(G04_Main.Star);
+        if (lifeText != null) lifeText.Value = ScoreText.Of(GV.gLife);
         if (lifeGauge != null) lifeGauge.FillAmount = G04_Main.Star * 0.1f;
     }
 
@@ -87,10 +87,10 @@ public sealed class G04_Player : Behaviour
         GV.gCntPoint++;
         Vector3 p = star.Transform.Position;
         var at = new Vector3(p.X, p.Y, -3f);
-        if (StarDied != null) SceneObject.Instantiate(StarDied, at, 0f);
+        if (StarDied != null) SceneObject.Take(StarDied, at, 0f);
         if (StarDiedgotoUI != null)
         {
-            SceneObject flyer = SceneObject.Instantiate(StarDiedgotoUI, at, 0f);
+            SceneObject flyer = SceneObject.Take(StarDiedgotoUI, at, 0f);
             if (flyer.GetComponent<G04_StarMoved>() is { } moved) moved.UILife = LifeUIBase;
         }
         star.SetActive(false);
@@ -128,11 +128,11 @@ public sealed class G04_Player : Behaviour
         {
             G04_Main.Star -= StarsPerLife;
             if (GV.gLife <= MaxLives - 1) GV.gLife++;
-            if (lifeText != null) lifeText.Value = GV.gLife.ToString();
+            if (lifeText != null) lifeText.Value = ScoreText.Of(GV.gLife);
             LifeUIBase?.GetComponent<Animator>()?.Play("Life_Plus", fromStart: true);
             Play(E_SoundFX.G_STAGE_SUCCESS_03);
         }
-        if (starText != null) starText.Value = G04_Main.Star.ToString();
+        if (starText != null) starText.Value = ScoreText.Of(G04_Main.Star);
         if (lifeGauge != null) lifeGauge.FillAmount = G04_Main.Star * 0.1f;
         G04_Main.StarCharge = false;
     }
@@ -152,7 +152,7 @@ public sealed class G04_Player : Behaviour
         }
         GV.gLife--;
         shield?.TryUse();
-        if (lifeText != null) lifeText.Value = GV.gLife.ToString();
+        if (lifeText != null) lifeText.Value = ScoreText.Of(GV.gLife);
         GV.gPlayerDied = false;
         G04_Run.Flow = G04_Flow.LifeLost;
         fx_Tail?.SetActive(false);

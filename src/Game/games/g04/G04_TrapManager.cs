@@ -15,6 +15,7 @@ namespace ArcadeHall.Game.Games.G04;
 public sealed class G04_TrapManager : Behaviour
 {
     public const int StageBonus = 10;
+    private static readonly string BonusText = "+" + StageBonus;
     public const float BonusDelay = 3f;
 
     public SceneObject?[] oTiles = Array.Empty<SceneObject?>();
@@ -77,7 +78,7 @@ public sealed class G04_TrapManager : Behaviour
             isPointClosing = true;
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS);
             oPointClosing?.SetActive(true);
-            if (tPointClosing != null) tPointClosing.Value = "+" + StageBonus;
+            if (tPointClosing != null) tPointClosing.Value = BonusText;
             CallLater(ChangeGcount, BonusDelay);
         }
         if (G04_Run.Flow == G04_Flow.Opening)

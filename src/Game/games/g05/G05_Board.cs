@@ -150,7 +150,7 @@ public sealed class G05_Board : Behaviour
             if (text == null) continue;
             bool eraser = lNumbers[i] == Eraser;
             text.Enabled = !eraser;
-            if (!eraser) text.Value = lNumbers[i].ToString();
+            if (!eraser) text.Value = ScoreText.Of(lNumbers[i]);
             if (text.Transform.Parent?.Object.GetComponent<Image>() is { } icon) icon.Enabled = eraser;
         }
         G05_Run.Current = lNumbers[0];

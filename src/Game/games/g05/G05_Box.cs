@@ -56,7 +56,7 @@ public sealed class G05_Box : Behaviour
             nCount++;
             if (tText != null)
             {
-                tText.Value = nValue.ToString();
+                tText.Value = ScoreText.Of(nValue);
                 tText.Color = nCount == 1 ? FirstNumberColor : SecondNumberColor;
             }
             _animator?.Play("Btn_Spawn", fromStart: true);

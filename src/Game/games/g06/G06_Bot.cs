@@ -20,6 +20,7 @@ public sealed class G06_Bot : Behaviour
     [NonSerialized] private int _held = -1;
     [NonSerialized] private bool _waitingForNextTurn;
     [NonSerialized] private float _aimX;
+    [NonSerialized] private readonly List<G06_Traps> _shapes = new();
 
     /// <summary>
     /// The press x (held still) that aims at <paramref name="degrees"/>: the launcher's target angle for a press held
@@ -28,14 +29,17 @@ public sealed class G06_Bot : Behaviour
     public static float PressXFor(float degrees) => 4f / 3f * MathF.Tan(MathHelper.ToRadians(degrees));
 
     /// <summary>The angle from the muzzle to the highest unbroken shape; 0 when none is in play.</summary>
-    private static float TargetDegrees()
+    private float TargetDegrees()
     {
         G06_Player? player = SceneObject.FindFirst<G06_Player>();
         Vector3 muzzle = player?.shotPoint?.Transform.Position ?? G06_Scene.LauncherPosition;
         Vector3? highest = null;
-        foreach (SceneObject o in SceneObject.FindAllWithTag(G06_Balls.ShapeTag))
+        // The shapes in play are the rows under the trap manager, read into a list kept from turn to turn.
+        _shapes.Clear();
+        SceneObject.FindFirst<G06_TrapManager>()?.Object.GetComponentsInChildren(_shapes);
+        foreach (G06_Traps shape in _shapes)
         {
-            if (o.GetComponent<G06_Traps>() is not { isBroken: false } shape) continue;
+            if (shape.isBroken || shape.Object.Tag != G06_Balls.ShapeTag) continue;
             Vector3 p = shape.Transform.Position;
             if (highest is not { } h || p.Y > h.Y) highest = p;
         }

@@ -16,18 +16,26 @@ public static class G06_Label
     /// <summary>Two digits on a triangle: small enough that "88" stays inside the inscribed circle.</summary>
     public const float TriangleTwoDigitFontSize = 56f;
 
-    public static UIText Create(Transform canvas, float fontSize)
+    /// <summary>The label template: a centred, unwrapped pixel-font text that takes no pointer.</summary>
+    public static SceneObject Template()
     {
         var rt = new RectTransform();
         var o = new SceneObject("Label", rt);
-        rt.SetParent(canvas, false);
         rt.SizeDelta = new Vector2(240f, 160f);
         UIText text = o.AddComponent<UIText>();
         text.FontPath = TextManager.PixelFontPath;
-        text.FontSize = fontSize;
+        text.FontSize = FontSize;
         text.Alignment = TextAnchor.MiddleCenter;
         text.WordWrap = false;
         text.RaycastTarget = false;
+        return o;
+    }
+
+    /// <summary>A label on <paramref name="canvas"/>, taken from the engine pool (a broken shape's label goes back to it).</summary>
+    public static UIText? Create(Transform canvas, SceneObject template, float fontSize)
+    {
+        UIText? text = SceneObject.Take(template, canvas).GetComponent<UIText>();
+        if (text != null) text.FontSize = fontSize;
         return text;
     }
 }

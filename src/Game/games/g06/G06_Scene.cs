@@ -43,6 +43,7 @@ public static class G06_Scene
     public const string StarPath = "G06/Star";
     public const string WhitePath = "G06/White";
     public const string BreakPath = "G06/Break";
+    public const string LabelPath = "G06/Label";
     public static string ShapePath(string kind) => "G06/Shape_" + kind;
 
     private static readonly Color Backdrop = new(0x14, 0x1E, 0x2B);
@@ -55,6 +56,7 @@ public static class G06_Scene
         Templates.Register(StarPath, StarTemplate);
         Templates.Register(WhitePath, WhiteFlash);
         Templates.Register(BreakPath, BreakFx);
+        Templates.Register(LabelPath, G06_Label.Template);
         foreach (string kind in ShapeNames) Templates.Register(ShapePath(kind), () => Shape(kind));
     }
 
@@ -91,6 +93,7 @@ public static class G06_Scene
         traps.Star = WorldKit.Template(StarPath);
         traps.CurrentPoint = score;
         traps.labelCanvas = labels.Transform;
+        traps.label = WorldKit.Template(LabelPath);
 
         BuildLauncher(hud.Canvas.Transform);
         ActionHud.Shortcuts(controller, hud);

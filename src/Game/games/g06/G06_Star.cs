@@ -1,4 +1,3 @@
-using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Game.Games.G06;
@@ -6,8 +5,5 @@ namespace ArcadeHall.Game.Games.G06;
 /// <summary>A star's clip target: its pickup animation switches the trigger off at once, so one star gives one ball.</summary>
 public sealed class G06_Star : Behaviour
 {
-    public void DeleteColl()
-    {
-        foreach (Collider c in Object.GetComponents<Collider>()) c.Enabled = false;
-    }
+    public void DeleteColl() => G06_Colliders.SwitchOff(Object);
 }

@@ -30,6 +30,8 @@ public sealed class G06_TrapManager : Behaviour
     public Vector2 balanceValue;
     /// <summary>The world-space canvas that carries the shapes' number labels.</summary>
     public Transform? labelCanvas;
+    /// <summary>The template of a shape's number label.</summary>
+    public SceneObject? label;
 
     [NonSerialized] private readonly bool[] _taken = new bool[4];
 

@@ -60,7 +60,7 @@ public sealed class G06_Traps : Behaviour
         if (name.Contains("cir")) ColorSet = cirColorSet;
         if (name.Contains("tri")) ColorSet = triColorSet;
         if (ColorSet.Length == 0) Log.WarningOnce("g06-ramp:" + name, $"G06_Traps: shape root {name} names no colour ramp");
-        if (tText == null && manager?.labelCanvas != null) tText = G06_Label.Create(manager.labelCanvas, labelFontSize);
+        if (tText == null && manager is { labelCanvas: { } canvas, label: { } label }) tText = G06_Label.Create(canvas, label, labelFontSize);
         rnd = Rng.Range(0, RotationPowers.Length);
         fRotationPower = RotationPowers[rnd];
         Refresh();
@@ -90,7 +90,7 @@ public sealed class G06_Traps : Behaviour
             animator?.Play(DieState);
             GV.gCntPoint++;
             if (currentText != null) currentText.Value = G06_Numbers.Of(GV.gCntPoint);
-            if (breakFx != null) SceneObject.Instantiate(breakFx, Transform.Position, 0f);
+            if (breakFx != null) SceneObject.Take(breakFx, Transform.Position, 0f);
             if (!HasDiedEvent(animator)) SceneObject.Destroy(Mother, DieLength(animator));
         }
         else animator?.Play(HitState, fromStart: true);
@@ -98,10 +98,7 @@ public sealed class G06_Traps : Behaviour
     }
 
     /// <summary>Switches off every collider of the shape (bound to the break animations).</summary>
-    public void DeleteColl()
-    {
-        foreach (Collider c in Object.GetComponents<Collider>()) c.Enabled = false;
-    }
+    public void DeleteColl() => G06_Colliders.SwitchOff(Object);
 
     /// <summary>Removes the shape root (bound to the end of the break animations).</summary>
     public void Died() => SceneObject.Destroy(Mother);
@@ -126,8 +123,13 @@ public sealed class G06_Traps : Behaviour
         tText.FontSize = nNumber >= 10 ? labelTwoDigitFontSize : labelFontSize;
     }
 
-    private static bool HasDiedEvent(Animator? animator) =>
-        animator?.Controller?.GetState(DieState)?.Events.Any(e => e.Function == nameof(Died)) ?? false;
+    private static bool HasDiedEvent(Animator? animator)
+    {
+        if (animator?.Controller?.GetState(DieState) is not { } state) return false;
+        foreach (var e in state.Events)
+            if (e.Function == nameof(Died)) return true;
+        return false;
+    }
 
     private static float DieLength(Animator? animator) => animator?.Controller?.GetState(DieState)?.Length ?? 0f;
 }

@@ -22,6 +22,8 @@ public class G07_Board : Behaviour
     public const int ModeInput = 0, ModeMoved = 1, ModeSpawn = 2, ModeOver = 3;
     public const string SpawnState = "box_SPAWN", DiedState = "box_DIED";
     public const string NoMoveLog = "움직이지 않았음", FullLog = "모든 칸에 도형이 존재!";
+    // The count line of every possible count (0 … 16 shapes), made once: a turn logs one.
+    private static readonly string[] CountLogs = CountLines(16);
 
     /// <summary>The cells, [row, column]; row 0 is the top.</summary>
     [NonSerialized] public G07_Box[,] aBox = new G07_Box[0, 0];
@@ -235,9 +237,18 @@ public class G07_Board : Behaviour
         Spawn(counting: true);
         CheckLines();
         int count = CountShapes();
-        Log.Info("BOX CNT : " + count.ToString(CultureInfo.InvariantCulture));
+        Log.Info(count < CountLogs.Length ? CountLogs[count] : CountLine(count));
         if (count == 0) Spawn(counting: true);
         nMode = count == nSize * nSize ? ModeOver : ModeInput;
+    }
+
+    private static string CountLine(int count) => "BOX CNT : " + count.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] CountLines(int most)
+    {
+        var lines = new string[most + 1];
+        for (int i = 0; i <= most; i++) lines[i] = CountLine(i);
+        return lines;
     }
 
     /// <summary>Places the next shape in a random empty active cell; a counted spawn advances the spawn counter.</summary>

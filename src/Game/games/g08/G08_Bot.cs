@@ -24,6 +24,8 @@ public sealed class G08_Bot : Behaviour
     [NonSerialized] private Vector2 _from, _to;
     [NonSerialized] private bool _sent;
     [NonSerialized] private int _waited;
+    [NonSerialized] private int[,] _board = new int[0, 0];
+    [NonSerialized] private int[,] _scratch = new int[0, 0];
 
     protected override void Update()
     {
@@ -39,7 +41,7 @@ public sealed class G08_Bot : Behaviour
             if (_sent && waiting && ++_waited < TakeTimeout) return;
             _sent = false;
             _waited = 0;
-            if (!waiting || !board.CellsEnabled || G08_BotPlanner.Choose(G08_BotPlanner.Snapshot(board.aGrid)) is not { } move) return;
+            if (!waiting || !board.CellsEnabled || Plan() is not { } move) return;
             _from = ScreenCentre(move.Row, move.From);
             _to = ScreenCentre(move.Row, move.To);
             _step = 0;
@@ -55,6 +57,13 @@ public sealed class G08_Bot : Behaviour
         _step = -1;
         _sent = true;
         nMoves++;
+    }
+
+    private G08_BotPlanner.Move? Plan()
+    {
+        _board = G08_BotPlanner.Snapshot(board!.aGrid, _board);
+        if (_scratch.Length != _board.Length) _scratch = new int[_board.GetLength(0), _board.GetLength(1)];
+        return G08_BotPlanner.Choose(_board, _scratch);
     }
 
     private Vector2 ScreenCentre(int row, int column) =>

@@ -17,19 +17,25 @@ public static class G08_BotPlanner
 
     public readonly record struct Move(int Row, int From, int To);
 
-    /// <summary>The board copy: widths on leftmost cells, <see cref="Covered"/> elsewhere under a block, 0 when empty.</summary>
-    public static int[,] Snapshot(GRID[,] grid)
+    /// <summary>
+    /// The board copy: widths on leftmost cells, <see cref="Covered"/> elsewhere under a block, 0 when empty. Written
+    /// into <paramref name="board"/> when it has the grid's size, else into a new array.
+    /// </summary>
+    public static int[,] Snapshot(GRID[,] grid, int[,]? board = null)
     {
         int rows = grid.GetLength(0), columns = grid.GetLength(1);
-        var board = new int[rows, columns];
+        if (board == null || board.GetLength(0) != rows || board.GetLength(1) != columns) board = new int[rows, columns];
         for (int r = 0; r < rows; r++)
             for (int c = 0; c < columns; c++)
                 board[r, c] = grid[r, c].nMax > 0 ? grid[r, c].nMax : grid[r, c].isGrid ? Covered : 0;
         return board;
     }
 
-    /// <summary>The best move, or none when no block has an empty cell beside it.</summary>
-    public static Move? Choose(int[,] board)
+    /// <summary>
+    /// The best move, or none when no block has an empty cell beside it. Each candidate is tried on
+    /// <paramref name="scratch"/>, an array of the board's size.
+    /// </summary>
+    public static Move? Choose(int[,] board, int[,] scratch)
     {
         Move? best = null;
         float bestScore = float.MinValue;
@@ -45,9 +51,9 @@ public static class G08_BotPlanner
                 for (int to = min; to + w - 1 <= max; to++)
                 {
                     if (to == c) continue;
-                    int[,] copy = (int[,])board.Clone();
-                    Slide(copy, r, c, to, w);
-                    float score = Evaluate(copy, Settle(copy));
+                    Array.Copy(board, scratch, board.Length);
+                    Slide(scratch, r, c, to, w);
+                    float score = Evaluate(scratch, Settle(scratch));
                     if (score <= bestScore) continue;
                     bestScore = score;
                     best = new Move(r, c, to);

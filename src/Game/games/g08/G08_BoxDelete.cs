@@ -15,7 +15,7 @@ public sealed class G08_BoxDelete : Behaviour
     public void DiedEvent()
     {
         if (DiedFX == null || Transform is not RectTransform block || block.Parent == null) return;
-        SceneObject fx = SceneObject.Instantiate(DiedFX, block.Parent);
+        SceneObject fx = SceneObject.Take(DiedFX, block.Parent);
         if (fx.Transform is not RectTransform rt) return;
         Vector2 centre = block.AnchoredPosition + new Vector2(block.Size.X * (0.5f - block.Pivot.X), 0f);
         rt.AnchoredPosition = centre;

@@ -18,21 +18,20 @@ public sealed class G08_Explo : Behaviour
     public const float FadeTime = 0.5f;
 
     public float fDiedTime = 0.6f;
-    [NonSerialized] private RectTransform[] _fragments = Array.Empty<RectTransform>();
-    [NonSerialized] private Image?[] _images = Array.Empty<Image?>();
-    [NonSerialized] private Vector2[] _velocity = Array.Empty<Vector2>();
+    // Lists, not arrays: a pooled effect clears them in place and fills them again without allocating.
+    [NonSerialized] private readonly List<RectTransform> _fragments = new();
+    [NonSerialized] private readonly List<Image?> _images = new();
+    [NonSerialized] private readonly List<Vector2> _velocity = new();
 
     protected override void OnStart()
     {
         int n = Transform.ChildCount;
-        _fragments = new RectTransform[n];
-        _images = new Image?[n];
-        _velocity = new Vector2[n];
         for (int i = 0; i < n; i++)
         {
-            _fragments[i] = (RectTransform)Transform.GetChild(i);
-            _images[i] = _fragments[i].Object.GetComponent<Image>();
-            _velocity[i] = new Vector2(Rng.Range(-2.5f, 2.5f), Rng.Range(1f, 2f)) * ImpulseScale;
+            var fragment = (RectTransform)Transform.GetChild(i);
+            _fragments.Add(fragment);
+            _images.Add(fragment.Object.GetComponent<Image>());
+            _velocity.Add(new Vector2(Rng.Range(-2.5f, 2.5f), Rng.Range(1f, 2f)) * ImpulseScale);
         }
     }
 
@@ -45,10 +44,12 @@ public sealed class G08_Explo : Behaviour
             SceneObject.Destroy(Object);
             return;
         }
-        for (int i = 0; i < _fragments.Length; i++)
+        for (int i = 0; i < _fragments.Count; i++)
         {
-            _velocity[i].Y += Gravity * dt;
-            _fragments[i].AnchoredPosition += _velocity[i] * dt;
+            Vector2 v = _velocity[i];
+            v.Y += Gravity * dt;
+            _velocity[i] = v;
+            _fragments[i].AnchoredPosition += v * dt;
             if (fDiedTime <= FadeTime && _images[i] is { } image) image.Color = new Color(1f, 1f, 1f, 2f * fDiedTime);
         }
     }

@@ -26,6 +26,8 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
     [NonSerialized] public Vector2 vPos, vSize;
     [NonSerialized] public float fMySizeW;
     [NonSerialized] private G08_SetBase? _board;
+    // The moved block's records while its cells are cleared and refilled, reused from move to move.
+    [NonSerialized] private readonly List<GRID> _moving = new();
 
     private int Row => (int)vIndex.X;
     private int Column => (int)vIndex.Y;
@@ -75,7 +77,8 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
     public void Press(float x)
     {
         if (GV.gPauseUI || _board == null) return;
-        aGrid = _board.GetGrids(Row);
+        if (aGrid.Length != _board.nGridCntY) aGrid = new GRID?[_board.nGridCntY];
+        _board.GetGrids(Row, aGrid);
         oBox = aGrid[Column]?.oBox;
         if (oBox?.Transform is not RectTransform block) return;
         if (oLine?.Transform is RectTransform bar)
@@ -130,10 +133,11 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
         block.AnchoredPosition = new Vector2(RecordX(nMovedPos), vPos.Y);
         if (nMovedPos == nMinX) return;
 
-        var copies = new GRID[width];
+        while (_moving.Count < width) _moving.Add(new GRID());
+        List<GRID> copies = _moving;
         for (int l = 0; l < width; l++)
         {
-            copies[l] = new GRID();
+            copies[l].InitaGrid();
             if (aGrid[nMinX + l] is { } from) copies[l].ReplaceaGrid(from);
         }
         // Only the picked block's own cells are cleared: block numbers wrap, so another block may share its number.

@@ -177,11 +177,10 @@ public sealed class G08_SetBase : Behaviour
     // ---- records ----
 
     /// <summary>A new array holding the 8 records of a row (the records themselves, not copies).</summary>
-    public GRID[] GetGrids(int row)
+    /// <summary>Fills <paramref name="records"/> with the records of <paramref name="row"/> (as far as both reach).</summary>
+    public void GetGrids(int row, GRID?[] records)
     {
-        var records = new GRID[nGridCntY];
-        for (int c = 0; c < nGridCntY; c++) records[c] = aGrid[row, c];
-        return records;
+        for (int c = 0; c < nGridCntY && c < records.Length; c++) records[c] = aGrid[row, c];
     }
 
     public void SetGrids(GRID[] records, int row)

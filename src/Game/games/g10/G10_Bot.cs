@@ -56,8 +56,10 @@ public sealed class G10_Bot : Behaviour
     private bool ChooseSwap()
     {
         _slots.Clear();
-        foreach (G10_GameChecker b in boards!.Boards)
+        IReadOnlyList<G10_GameChecker> all = boards!.Boards;
+        for (int i = 0; i < all.Count; i++)
         {
+            G10_GameChecker b = all[i];
             if (b.isExiting) return false;
             if (G10_SetBoard.Slot(b, G10_GameChecker.SecondTag) is { isMoved: true } second) _slots.Add(second);
             if (G10_SetBoard.Slot(b, G10_GameChecker.ResultTag) is { } result) _slots.Add(result);
@@ -65,7 +67,7 @@ public sealed class G10_Bot : Behaviour
         if (_slots.Count == 0) return false;
         _pool.Clear();
         foreach (G10_DragDropTest s in _slots) _pool.Add(Value(s));
-        if (_target.Length != _slots.Count) _target = new int[_slots.Count];
+        if (_target.Length < _slots.Count) _target = new int[_slots.Count];
         if (!Solve(0, 0)) return false;
         for (int t = 0; t < _slots.Count; t++)
         {

@@ -1,9 +1,9 @@
-using System.Globalization;
 using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 using UIText = ArcadeHall.Engine.UI.Text;
 
 namespace ArcadeHall.Game.Games.G10;
@@ -40,9 +40,9 @@ public sealed class G10_GameChecker : Behaviour
     /// <summary>Writes the numbers and the operator and asks for a judgement.</summary>
     public void SetNumber()
     {
-        if (tFirst != null) tFirst.Value = nFrist.ToString(CultureInfo.InvariantCulture);
-        if (tSecond != null) tSecond.Value = nSecond.ToString(CultureInfo.InvariantCulture);
-        if (tResult != null) tResult.Value = nResult.ToString(CultureInfo.InvariantCulture);
+        if (tFirst != null) tFirst.Value = ScoreText.Of(nFrist);
+        if (tSecond != null) tSecond.Value = ScoreText.Of(nSecond);
+        if (tResult != null) tResult.Value = ScoreText.Of(nResult);
         if (tMark != null) tMark.Value = G10_Equation.Mark(nMark);
         foreach (UIText? number in (ReadOnlySpan<UIText?>)[tFirst, tSecond, tResult]) number?.Object.GetComponent<G10_Digits>()?.Show();
         isCheck = true;

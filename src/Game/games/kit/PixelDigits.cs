@@ -28,6 +28,9 @@ public sealed class PixelDigits : Behaviour
     [NonSerialized] private Color _color = Color.White;
     [NonSerialized] private readonly List<Image> _digits = new();
     [NonSerialized] private int _count;
+    [NonSerialized] private readonly List<Sprite> _glyphs = new();
+    // The digit sprites of each cut, looked up once: a number changes often during a run.
+    [NonSerialized] private readonly Dictionary<string, Sprite?[]> _sheets = new(StringComparer.Ordinal);
 
     /// <summary>The digits shown ("" shows nothing).</summary>
     public string Value
@@ -88,15 +91,22 @@ public sealed class PixelDigits : Behaviour
         }
     }
 
+    /// <summary>The value's digit sprites in <paramref name="glyphCut"/>, in a list reused from layout to layout.</summary>
     private List<Sprite> Glyphs(string glyphCut)
     {
-        var sprites = new List<Sprite>(_value.Length);
+        _glyphs.Clear();
         foreach (char ch in _value)
         {
-            if (ch is >= '0' and <= '9' && Resources.Load<Sprite>(SheetPath + glyphCut + "_" + ch) is { } s) sprites.Add(s);
+            if (ch is >= '0' and <= '9' && Digit(glyphCut, ch - '0') is { } s) _glyphs.Add(s);
             else Log.Warning($"{Name}: no pixel digit for '{ch}'");
         }
-        return sprites;
+        return _glyphs;
+    }
+
+    private Sprite? Digit(string glyphCut, int digit)
+    {
+        if (!_sheets.TryGetValue(glyphCut, out Sprite?[]? sheet)) _sheets[glyphCut] = sheet = new Sprite?[10];
+        return sheet[digit] ??= Resources.Load<Sprite>(SheetPath + glyphCut + "_" + (char)('0' + digit));
     }
 
     /// <summary>Width of the digits side by side, outlines overlapping.</summary>

@@ -1,0 +1,105 @@
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
+
+namespace ArcadeHall.Game.Tests.Games;
+
+/// <summary>
+/// Every scene, entered the way <c>--scene</c> enters it (a game played by its bot), allocates nothing on the main
+/// thread once warmed up, headless and drawing off-screen: the collector never has to pause a frame. Scenes that
+/// still allocate are skipped with the bytes per frame measured (headless; drawing) and where they come from, to be
+/// run again once those sources are gone.
+/// </summary>
+public class SteadyFrameAllocationTests : GameSceneTest
+{
+    /// <summary>Frames after the start (a game's: after its run began) before measuring: first spawns, effects and clicks.</summary>
+    private const int WarmUpFrames = 120;
+    private const int MeasuredFrames = 240;
+    /// <summary>Fewest frames of play a measurement stands on (a bot may lose a run early).</summary>
+    private const int FewestFrames = 60;
+
+    private const string Library = "the physics library's own step";
+    private const string Entering = "colliders entering the world (copies made while a pool fills)";
+    private const string Lobby = "83 B; 83 B drawing: " + Library;
+    private const string Tutorial = "5 B; 23 B drawing: the typewriter text makes a new string per letter, and each is laid out again";
+    private const string G01 = "212 B: " + Library + ", " + Entering;
+    private const string G02 = "950 B; 998 B drawing: " + Library + ", " + Entering + ", G02_TilemapManager, FX_ShieldBreak copied with Instantiate";
+    private const string G03 = "312 B: HitFx, Animal, Eyes and Guard copied with Instantiate, G03_TrapManager";
+    private const string G04 = "190 B; 343 B drawing: G04_TrapManager and the conveyor belts' OnCreate, " + Library + ", " + Entering
+        + "; drawing: textures made on a sprite's first draw";
+    private const string G05 = "309 B; 328 B drawing: G05_Board's update, the boxes' clicks (their number texts)";
+    private const string G06 = "578 B; 513 B drawing: " + Library + ", G06_TrapManager, G06_Traps.OnCollisionBegin";
+    private const string G07 = "365 B; 376 B drawing: G07_Board and G07_ShowBox (shapes copied while the pool fills), the shapes' animation events";
+    private const string G08 = "416 B; 302 B drawing: the explosions' animation events, blocks copied with Instantiate";
+    private const string G09 = "80 B; 85 B drawing: floors copied with Instantiate";
+    private const string G10 = "222 B; 233 B drawing: G10_SetBoard (an equation logged per board)";
+
+    public SteadyFrameAllocationTests() : base(seed: 3) { }
+
+    [Theory]
+    [InlineData("MainTitle", false)]
+    [InlineData("MainTitle", true)]
+    [InlineData("Lobby", false, Skip = Lobby)]
+    [InlineData("Lobby", true, Skip = Lobby)]
+    [InlineData("Tutorial", false, Skip = Tutorial)]
+    [InlineData("Tutorial", true, Skip = Tutorial)]
+    [InlineData("G_01", false, Skip = G01)]
+    [InlineData("G_01", true, Skip = G01)]
+    [InlineData("G_02", false, Skip = G02)]
+    [InlineData("G_02", true, Skip = G02)]
+    [InlineData("G_03", false, Skip = G03)]
+    [InlineData("G_03", true, Skip = G03)]
+    [InlineData("G_04", false, Skip = G04)]
+    [InlineData("G_04", true, Skip = G04)]
+    [InlineData("G_05", false, Skip = G05)]
+    [InlineData("G_05", true, Skip = G05)]
+    [InlineData("G_06", false, Skip = G06)]
+    [InlineData("G_06", true, Skip = G06)]
+    [InlineData("G_07", false, Skip = G07)]
+    [InlineData("G_07", true, Skip = G07)]
+    [InlineData("G_08", false, Skip = G08)]
+    [InlineData("G_08", true, Skip = G08)]
+    [InlineData("G_09", false, Skip = G09)]
+    [InlineData("G_09", true, Skip = G09)]
+    [InlineData("G_10", false, Skip = G10)]
+    [InlineData("G_10", true, Skip = G10)]
+    public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)
+    {
+        bool game = Enum.TryParse(scene, out E_GameScene id) && scene.StartsWith("G_", StringComparison.Ordinal);
+        if (game)
+        {
+            BotHarness.Attach(Host.Input);
+            BotHarness.Prepare(id);
+        }
+        try
+        {
+            GameSetup.StartDirect(scene);
+            if (game) Assert.True(Host.StepUntil(() => GV.gStarted, 600), "the run never started");
+            Step(WarmUpFrames, drawing);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int frames = 0;
+            while (frames < MeasuredFrames && (!game || GV.gStarted))
+            {
+                Step(1, drawing);
+                frames++;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(frames >= FewestFrames, $"only {frames} frames of play measured");
+            Assert.True(bytes == 0, $"{scene}: {bytes} bytes in {frames} steady frames ({bytes / frames} per frame)");
+        }
+        finally
+        {
+            BotHarness.Detach();
+        }
+    }
+
+    private void Step(int frames, bool drawing)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Host.Step();
+            if (drawing) HeadlessHost.Draw();
+        }
+    }
+}
