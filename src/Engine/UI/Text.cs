@@ -388,6 +388,7 @@ public sealed class Text : Graphic
             Log.WarningOnce("text-no-font", "no font for UI text (default font missing)");
             return;
         }
+        EffectiveFont!.Face.Warm(f, context.Batch);
         WarnIfFaulty();
         Rect r = RectTransform.Rect;
         float lineHeight = LineHeight(f);

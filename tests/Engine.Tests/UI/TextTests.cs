@@ -204,6 +204,38 @@ public class TextTests
     }
 
     [SkippableFact]
+    public void AFontSizeDrawnOnceHasItsDigitsAndLettersInTheAtlasSoANewScoreUploadsNoGlyph()
+    {
+        var ui = new UiFixture();
+        byte[] ttf = File.ReadAllBytes(ArcadeHall.Engine.Content.Resources.FindFile("fonts/Galmuri11", "ttf")!);
+        Text score = Make(1000f);
+        score.Font = new Font("fresh", ttf, pixelSize: 14);
+        score.Value = "0";
+        ui.Host.Step();
+        Skip.If(HeadlessHost.Capture(64, 64) == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        byte[] before = AtlasPixels(score.Font);
+
+        score.Value = "Best 1,234,567,890!";
+        ui.Host.Step();
+        _ = HeadlessHost.Capture(64, 64);
+
+        Assert.Equal(before, AtlasPixels(score.Font));
+        score.Value = "ñé"; // outside the common set: these come into the atlas when first drawn
+        ui.Host.Step();
+        _ = HeadlessHost.Capture(64, 64);
+        Assert.NotEqual(before, AtlasPixels(score.Font));
+    }
+
+    private static byte[] AtlasPixels(Font font)
+    {
+        var raster = (FontStashSharp.DynamicSpriteFont)font.AtSize(font.PixelSize);
+        Microsoft.Xna.Framework.Graphics.Texture2D atlas = raster.FontSystem.Atlases.Single().Texture;
+        var pixels = new byte[atlas.Width * atlas.Height * 4];
+        atlas.GetData(pixels);
+        return pixels;
+    }
+
+    [SkippableFact]
     public void The_pixel_font_draws_hard_pixels_in_whole_blocks()
     {
         var ui = new UiFixture();
