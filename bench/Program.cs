@@ -17,7 +17,7 @@ namespace ArcadeHall.Bench;
 /// Ratios are against the empty scene measured in the same run. `--quick` keeps the whole run short; `--render` also
 /// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run) and measures the lobby's drawing
 /// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs only that game scene
-/// (for profiling one scene's allocations under a tracer). `--window-pass` runs only the window pass (every scene in a
+/// (for profiling one scene's allocations under a tracer). `--window-pass [--scenes A,B]` runs only the window pass (every scene, or those named, in a
 /// real window next to a minimal floor program, in the build a player runs; `--jit` measures the bench's own build
 /// instead; needs a display); the full run ends with it too. `--save-and-sound` runs only the save, replay encoding
 /// and effect pool figures. `--package [--rounds N]` measures the player's build instead (archive size, packaged
@@ -49,7 +49,8 @@ public static class Program
         }
         if (args.Contains("--window-pass"))
         {
-            WindowBench.Run(quick, SceneBench.Names(), jit: args.Contains("--jit"));
+            IEnumerable<string> scenes = Option(args, "--scenes") is { } list ? list.Split(',') : SceneBench.Names();
+            WindowBench.Run(quick, scenes, jit: args.Contains("--jit"));
             return 0;
         }
         if (args.Contains("--windows"))

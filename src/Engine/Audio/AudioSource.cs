@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private static readonly List<AudioSource> Playing = new();
     [NonSerialized] private SoundEffectInstance? _instance;
     [NonSerialized] private AudioClip? _instanceClip;
+    [NonSerialized] private SoundEffect? _instanceEffect;
     [NonSerialized] private float _silentStart = -1f;
     [NonSerialized] private bool _paused;
     private float _volume = 1f;
@@ -47,16 +48,17 @@ public sealed class AudioSource : Component
     public void Play()
     {
         if (!IsActiveAndEnabled || Clip == null) return;
-        StopInstance();
         _paused = false;
         SoundEffect? effect = Clip.GetEffect();
+        // A prepared or finished instance of the clip's current sound plays again; anything else is made anew.
+        bool reuse = effect != null && effect == _instanceEffect && _instance is { IsDisposed: false, State: SoundState.Stopped };
+        if (!reuse) StopInstance();
         if (effect != null)
         {
             try
             {
-                _instance = effect.CreateInstance();
-                _instanceClip = Clip;
-                _instance.IsLooped = Loop;
+                if (!reuse) MakeInstance(effect);
+                _instance!.IsLooped = Loop;
                 _instance.Volume = _volume;
                 _instance.Play();
             }
@@ -68,6 +70,23 @@ public sealed class AudioSource : Component
         }
         _silentStart = Time.UnscaledTime;
         if (!Playing.Contains(this)) Playing.Add(this);
+    }
+
+    /// <summary>
+    /// Makes the sound's instance ahead of its first play, without sounding (a scene readies the effects its run's
+    /// end plays, so that frame does not make them).
+    /// </summary>
+    public void Prepare()
+    {
+        if (_instance != null || Clip?.GetEffect() is not { } effect) return;
+        try
+        {
+            MakeInstance(effect);
+        }
+        catch (Exception e) when (e is InstancePlayLimitException or ObjectDisposedException or InvalidOperationException)
+        {
+            Platform.Log.WarningOnce("play:" + Clip.Name, $"sound {Clip.Name} could not be prepared: {e.Message}");
+        }
     }
 
     public void Stop()
@@ -85,6 +104,13 @@ public sealed class AudioSource : Component
         _instance?.Pause();
     }
 
+    private void MakeInstance(SoundEffect effect)
+    {
+        _instance = effect.CreateInstance();
+        _instanceClip = Clip;
+        _instanceEffect = effect;
+    }
+
     private void StopInstance()
     {
         if (_instance == null) return;
@@ -95,6 +121,7 @@ public sealed class AudioSource : Component
         }
         _instance = null;
         _instanceClip = null;
+        _instanceEffect = null;
     }
 
     /// <summary>Stops every player that plays the clip (before its data is unloaded).</summary>

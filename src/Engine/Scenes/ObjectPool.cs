@@ -35,6 +35,35 @@ internal static class ObjectPool
         return copy;
     }
 
+    /// <summary>
+    /// Makes copies of a template ready for <see cref="Take"/> while a scene loads, so a copy first needed mid-run is a
+    /// reuse. They are made and put away without running any hook: each is built like a Take's copy, then destroyed
+    /// before it wakes, and the template's pool is filled up to <paramref name="count"/> (never beyond the kept limit).
+    /// </summary>
+    public static void Prepare(SceneObject template, int count)
+    {
+        if (template.IsDestroyed || SceneManager.CreationTarget == null || !ObjectCopier.CanReset(template)) return;
+        if (!Free.TryGetValue(template, out Stack<PooledCopy>? free)) Free[template] = free = new Stack<PooledCopy>();
+        count = Math.Min(count, MaxKeptPerTemplate);
+        Lifecycle.Suspend();
+        try
+        {
+            while (free.Count < count)
+            {
+                var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
+                SceneObject copy = ObjectCopier.Copy(template, null, false, null, null, owned);
+                var pooled = new PooledCopy(template, copy, owned);
+                Lifecycle.DestroyNow(copy);
+                Returning.Remove(pooled);
+                free.Push(pooled);
+            }
+        }
+        finally
+        {
+            Lifecycle.Resume();
+        }
+    }
+
     /// <summary>An object's subtree was destroyed: its pooled copies wait for the end of the frame to be reused.</summary>
     public static void Collect(SceneObject destroyed)
     {

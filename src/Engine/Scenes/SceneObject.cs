@@ -288,6 +288,15 @@ public sealed class SceneObject
     public static SceneObject Take(SceneObject template, Transform? parent = null, bool keepWorld = false) =>
         ObjectPool.Take(template, parent, keepWorld, null, null);
 
+    /// <summary>
+    /// Has <paramref name="count"/> copies of a template ready for <see cref="Take(SceneObject, Vector3, float, Transform?)"/>
+    /// (call it while the scene loads): a first Take mid-run then reuses one instead of copying the template. No template, nothing to do.
+    /// </summary>
+    public static void Prepare(SceneObject? template, int count = 1)
+    {
+        if (template != null) ObjectPool.Prepare(template, count);
+    }
+
     /// <summary>Destroys the object at the end of this frame (or after a scaled delay).</summary>
     public static void Destroy(SceneObject? target, float delay = 0f) => Lifecycle.RequestDestroy(target, delay);
 

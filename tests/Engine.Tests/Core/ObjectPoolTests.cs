@@ -112,6 +112,35 @@ public class ObjectPoolTests
         Assert.Same(fixture, reused.GetComponent<BoxCollider>()!.Fixtures.Single());
     }
 
+    [Fact]
+    public void Copies_prepared_while_a_scene_loads_run_no_hook_and_are_taken_first_starting_like_new_copies()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        SceneObject template = Template();
+        Journal journal = template.GetComponent<Mover>()!.Journal;
+        int roots = SceneManager.ActiveScene!.RootObjects.Count;
+        SceneObject.Prepare(template, 2);
+        SceneObject.Prepare(template, 2); // already ready: nothing more is made
+        SceneObject.Prepare(null);
+        f.Host.Step();
+        Assert.Empty(journal);
+        Assert.Equal(roots, SceneManager.ActiveScene.RootObjects.Count);
+
+        SceneObject a = SceneObject.Take(template, new Vector3(4, 4, 0), 0f);
+        SceneObject b = SceneObject.Take(template, new Vector3(100, 4, 0), 0f);
+        SceneObject c = SceneObject.Take(template, new Vector3(200, 4, 0), 0f);
+        SceneObject fresh = SceneObject.Instantiate(template, new Vector3(300, 4, 0), 0f);
+        Assert.Equal(new[] { 1, 1, 0 }, new[] { a.Life, b.Life, c.Life }); // the first two are the prepared copies
+        Assert.Equal(4, journal.Count(line => line.StartsWith("Mover.Create fuel=5 speed=3")));
+        f.Host.Step(400);
+        foreach (SceneObject taken in new[] { a, b, c })
+        {
+            Assert.Equal(State(fresh), State(taken));
+            Assert.True(Math.Abs(fresh.GetComponent<Rigidbody>()!.Position.Y - taken.GetComponent<Rigidbody>()!.Position.Y) < 1e-3f);
+        }
+    }
+
     [Theory]
     [InlineData("component removed", false)]
     [InlineData("part moved away and alive", false)]

@@ -66,6 +66,10 @@ public sealed class G01_Player : Behaviour
         _look = Object.GetComponent<Animator>();
         shieldObject?.SetActive(true);
         pointerId = 0;
+        // The death effects and sound are ready before the run, so the frame it ends on does not make them.
+        SceneObject.Prepare(fx_die);
+        SceneObject.Prepare(fx_Screen);
+        CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_DIED_01);
     }
 
     protected override void Update()
@@ -179,8 +183,8 @@ public sealed class G01_Player : Behaviour
     {
         _dead = true;
         Vector3 p = Transform.Position;
-        if (fx_Screen != null) SceneObject.Instantiate(fx_Screen, new Vector3(p.X, 0f, -5f), 0f);
-        if (fx_die != null) SceneObject.Instantiate(fx_die, new Vector3(p.X, p.Y, -3f), 0f);
+        if (fx_Screen != null) SceneObject.Take(fx_Screen, new Vector3(p.X, 0f, -5f), 0f);
+        if (fx_die != null) SceneObject.Take(fx_die, new Vector3(p.X, p.Y, -3f), 0f);
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.G_DIED_01);
         GV.gStarted = false;
         GV.gPlayerDied = true;

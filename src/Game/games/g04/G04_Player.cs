@@ -46,6 +46,9 @@ public sealed class G04_Player : Behaviour
         _sprite = GetComponent<SpriteRenderer>();
         _collider = GetComponent<Collider>();
         fx_Ghost?.SetActive(false);
+        // The death effects are ready before the run, so the frame it ends on does not copy them.
+        SceneObject.Prepare(fx_die);
+        SceneObject.Prepare(fx_Screen);
     }
 
     // The displays are written after the run controller's start step has reset the stars and given the first life.
@@ -140,8 +143,8 @@ public sealed class G04_Player : Behaviour
     private void Die()
     {
         Vector3 p = Transform.Position;
-        if (fx_Screen != null) SceneObject.Instantiate(fx_Screen, new Vector3(p.X, p.Y, -5f), 0f);
-        if (fx_die != null) SceneObject.Instantiate(fx_die, new Vector3(p.X, p.Y, -3f), 0f);
+        if (fx_Screen != null) SceneObject.Take(fx_Screen, new Vector3(p.X, p.Y, -5f), 0f);
+        if (fx_die != null) SceneObject.Take(fx_die, new Vector3(p.X, p.Y, -3f), 0f);
         if (_sprite != null) _sprite.Enabled = false;
         if (_collider != null) _collider.Enabled = false;
         if (GV.gLife <= 0)
@@ -173,6 +176,9 @@ public sealed class G04_Player : Behaviour
         if (_sprite != null) _sprite.Enabled = true;
         if (_collider != null) _collider.Enabled = true;
         fx_Ghost?.SetActive(false);
+        // The death effects are ready before the run, so the frame it ends on does not copy them.
+        SceneObject.Prepare(fx_die);
+        SceneObject.Prepare(fx_Screen);
     }
 
     private static void Play(E_SoundFX fx) => CSoundManager.s_Instance?.PlayFxSound(fx);
