@@ -6,8 +6,9 @@ namespace ArcadeHall.Bench;
 
 /// <summary>
 /// The player's build (`--package`): the linux-x64 archive's size, and the cold start of the unpacked package to its
-/// first frame (to the line it logs then), in a window and headless, against bench/Floor (a minimal MonoGame window program published the same
-/// way) measured alternately in the same run. Printed figures and ratios, no pass/fail.
+/// first frame (to the line it logs then), in a window (a first start, and a returning player's with the data folder of
+/// earlier runs) and headless, against bench/Floor (a minimal MonoGame window program published the same way) measured
+/// alternately in the same run. Printed figures and ratios, no pass/fail.
 /// </summary>
 public static class PackageBench
 {
@@ -33,23 +34,32 @@ public static class PackageBench
 
             bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
             // Each run is timed to the line it writes once its first frame is done (the window's is on the screen).
-            var runs = new List<(string Name, string Exe, string[] Args, string Line)> { ("game_headless", game, ["--headless", "--frames", "1"], "headless run ended") };
-            if (window) runs.Insert(0, ("game_window", game, ["--frames", "1", "--verbose"], "first frame drawn"));
-            runs.Insert(0, ("floor_window", floor, [], "first frame drawn"));
+            // Each run gets a fresh data folder (a player's first start), but the returning player's, which keeps one
+            // folder from run to run (its window.json, save, log and leaderboard), as every later start has.
+            var runs = new List<(string Name, string Exe, string[] Args, string Line, string? Data)> { ("game_headless", game, ["--headless", "--frames", "1"], "headless run ended", null) };
+            if (window)
+            {
+                string returning = Path.Combine(work, "returning");
+                Directory.CreateDirectory(returning);
+                runs.Insert(0, ("game_window_returning", game, ["--frames", "1", "--verbose"], "first frame drawn", returning));
+                runs.Insert(0, ("game_window", game, ["--frames", "1", "--verbose"], "first frame drawn", null));
+                ColdStart(game, ["--frames", "60", "--verbose"], "first frame drawn", returning);
+            }
+            runs.Insert(0, ("floor_window", floor, [], "first frame drawn", null));
             if (!window) Console.WriteLine("BENCH package_cold_start note=no DISPLAY: the floor runs as a window program all the same (under xvfb-run for the game's window figure)");
             var times = runs.ToDictionary(r => r.Name, _ => new List<double>());
             for (int round = 0; round < rounds + 1; round++)
-                foreach (var (name, exe, args, line) in round % 2 == 0 ? runs : Enumerable.Reverse(runs))
+                foreach (var (name, exe, args, line, data) in round % 2 == 0 ? runs : Enumerable.Reverse(runs))
                 {
-                    double ms = ColdStart(exe, args, line);
+                    double ms = ColdStart(exe, args, line, data);
                     if (round > 0) times[name].Add(ms); // the first round only warms the disk cache
                 }
             double floorMs = Median(times["floor_window"]);
-            foreach (var (name, _, _, _) in runs)
+            foreach (var (name, _, _, _, _) in runs)
             {
                 double ms = Median(times[name]);
                 string ratio = name == "floor_window" ? "" : $" ratio_to_floor={ms / floorMs:F2} (goal <= {MaxStartRatio})";
-                Console.WriteLine($"BENCH package_cold_start run={name} rounds={rounds} median_ms={ms:F0} best_ms={times[name].Min():F0}{ratio}");
+                Console.WriteLine($"BENCH package_cold_start run={name} rounds={rounds} median_ms={ms:F0} best_ms={times[name].Min():F0} quartiles_ms={Quantile(times[name], 0.25):F0}-{Quantile(times[name], 0.75):F0}{ratio}");
             }
         }
         finally
@@ -59,11 +69,11 @@ public static class PackageBench
     }
 
     /// <summary>Wall time from starting the process to the line it writes after its first frame (then it exits).</summary>
-    private static double ColdStart(string exe, string[] args, string firstFrameLine)
+    private static double ColdStart(string exe, string[] args, string firstFrameLine, string? data)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string a in args) psi.ArgumentList.Add(a);
-        psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-start-").FullName;
+        psi.Environment["ARCADEHALL_DATA"] = data ?? Directory.CreateTempSubdirectory("ah-bench-start-").FullName;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         var watch = Stopwatch.StartNew();
         double firstFrame = double.NaN;
@@ -81,10 +91,16 @@ public static class PackageBench
         return firstFrame;
     }
 
-    private static double Median(List<double> values)
+    private static double Median(List<double> values) => Quantile(values, 0.5);
+
+    /// <summary>The value a share <paramref name="q"/> of the runs lie below (linear between the two nearest runs).</summary>
+    private static double Quantile(List<double> values, double q)
     {
         var sorted = values.Order().ToList();
-        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+        double at = q * (sorted.Count - 1);
+        int below = (int)Math.Floor(at);
+        int above = Math.Min(below + 1, sorted.Count - 1);
+        return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
     }
 
     private static void Dotnet(string repository, params string[] args)

@@ -18,8 +18,10 @@ namespace ArcadeHall.Bench;
 /// draws every measured frame off-screen (needs a GL display, e.g. under xvfb-run) and measures the lobby's drawing
 /// in windows of several sizes (`--windows` measures only that). `--scene NAME [--frames N]` runs only that game scene
 /// (for profiling one scene's allocations under a tracer). `--window-pass` runs only the window pass (every scene in a
-/// real window next to a minimal floor program; needs a display); the full run ends with it too. `--package
-/// [--rounds N]` measures the player's build instead (archive size, packaged cold start against bench/Floor).
+/// real window next to a minimal floor program, in the build a player runs; `--jit` measures the bench's own build
+/// instead; needs a display); the full run ends with it too. `--save-and-sound` runs only the save, replay encoding
+/// and effect pool figures. `--package [--rounds N]` measures the player's build instead (archive size, packaged
+/// cold start against bench/Floor).
 /// </summary>
 public static class Program
 {
@@ -40,9 +42,14 @@ public static class Program
         }
         if (Option(args, "--window-scene") is { } windowScene) return WindowBench.RunScene(windowScene, int.Parse(Option(args, "--frames") ?? "600"));
         if (Option(args, "--window-floor") is { } floorSprites) return WindowBench.RunFloor(int.Parse(floorSprites), int.Parse(Option(args, "--frames") ?? "600"));
+        if (args.Contains("--save-and-sound"))
+        {
+            SaveAndSoundBench.Run();
+            return 0;
+        }
         if (args.Contains("--window-pass"))
         {
-            WindowBench.Run(quick, SceneBench.Names());
+            WindowBench.Run(quick, SceneBench.Names(), jit: args.Contains("--jit"));
             return 0;
         }
         if (args.Contains("--windows"))
@@ -84,7 +91,7 @@ public static class Program
         LobbyBench.Run(frames);
         if (render) WindowSizeBench.Run(frames);
         BootBench.OwnPeak();
-        WindowBench.Run(quick, SceneBench.Names());
+        WindowBench.Run(quick, SceneBench.Names(), jit: args.Contains("--jit"));
         return 0;
     }
 

@@ -1,13 +1,16 @@
 using System.Diagnostics;
 using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Replays;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Sound;
+using Microsoft.Xna.Framework;
 
 namespace ArcadeHall.Bench;
 
-/// <summary>Save store and effect pool costs: printed figures, no pass/fail.</summary>
+/// <summary>Save store, replay encoding and effect pool costs: printed figures, no pass/fail.</summary>
 public static class SaveAndSoundBench
 {
     public static void Run()
@@ -19,6 +22,7 @@ public static class SaveAndSoundBench
         {
             SaveToFileNow();
             GetIntAllocations();
+            ReplayEncode();
             PlayFxSoundAllocations();
         }
         finally
@@ -54,6 +58,30 @@ public static class SaveAndSoundBench
         for (int i = 0; i < 10000; i++) sum += SaveData.GetInt("G05_MAXSCORE");
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"GetInt after the first load: {bytes / 10000.0:F1} bytes per call (goal 0; checksum {sum})");
+    }
+
+    /// <summary>Encoding a finished run's replay (done on the frame the run ends): a three-minute run, the pointer moving on every frame.</summary>
+    private static void ReplayEncode()
+    {
+        var replay = new Replay { Scene = "G_06", Seed = 3 };
+        for (int i = 0; i < 3 * 60 * 60; i++)
+        {
+            var frame = new InputFrame();
+            frame.SetWindowPointer(new Vector2(i * 7 % 540, 400 + i % 300), i / 30 % 2 == 0);
+            replay.Frames.Add(frame);
+        }
+        long start = Stopwatch.GetTimestamp();
+        int size = ReplayCodec.ToBytes(replay).Length;
+        double first = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var times = new List<double>();
+        for (int i = 0; i < 21; i++)
+        {
+            start = Stopwatch.GetTimestamp();
+            ReplayCodec.ToBytes(replay);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+        times.Sort();
+        Console.WriteLine($"BENCH replay_encode frames={replay.Frames.Count} bytes={size} first_ms={first:F2} median_ms={times[10]:F2}");
     }
 
     private static void PlayFxSoundAllocations()

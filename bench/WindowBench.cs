@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Platform;
@@ -11,11 +13,13 @@ using ArcadeHall.Game.Games.Kit;
 namespace ArcadeHall.Bench;
 
 /// <summary>
-/// The window pass (needs a display): every scene in a real window, vsync off, each in a child process of this bench
-/// (one window per process), a game played by its bot. After the warm-up it measures steady frames, update plus draw
-/// and present, and prints one line per scene:
-/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. alloc_bytes_per_frame=B physics_library_bytes_per_frame=L sprites=S
-/// blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
+/// The window pass (needs a display): every scene in a real window, vsync off, each in a child process (one window
+/// per process), a game played by its bot. The children run the bench published the way the game ships (composite
+/// ReadyToRun, self-contained), so first-use compiling is what a player sees; `--jit` runs this build instead. After
+/// the warm-up it measures steady frames of the main thread, update plus draw and present (an update run to catch up
+/// counts in the frame drawn after it), and prints one line per scene:
+/// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. catch_up_frames=C
+/// alloc_bytes_per_frame=B physics_library_bytes_per_frame=L sprites=S blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
 /// A game then plays on until its run ends and adds end_frame_ms (the frame the result popup opens) and after_end_worst_ms
 /// (the worst of the next 30). Last, the floor: a minimal program on the same framework drawing the same textures and as
 /// many sprites as the busiest scene drew, measured the same way; working sets are given as a ratio to it.
@@ -29,47 +33,88 @@ public static class WindowBench
     /// <summary>Longest a game plays on in search of its end of run (at 60 frames a second).</summary>
     private const int RunCapFrames = 4200;
 
-    public static void Run(bool quick, IEnumerable<string> scenes)
+    public static void Run(bool quick, IEnumerable<string> scenes, bool jit)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.WriteLine("BENCH window skipped: no display (run under xvfb-run -a)");
             return;
         }
-        int frames = quick ? 300 : 600;
+        string? published = jit ? null : Publish();
+        Console.WriteLine(published != null
+            ? "BENCH window build=readytorun (the bench published like the game: self-contained, composite ReadyToRun, Package.props)"
+            : "BENCH window build=jit (the bench's own build: code is compiled at first use)");
+        try
+        {
+            Measure(quick ? 300 : 600, scenes, published);
+        }
+        finally
+        {
+            if (published != null) Directory.Delete(published, recursive: true);
+        }
+    }
+
+    private static void Measure(int frames, IEnumerable<string> scenes, string? published)
+    {
         var sets = new List<(string Scene, double Mb)>();
         int sprites = 0;
         foreach (string scene in scenes)
         {
-            Dictionary<string, string>? line = Child(GameRuntime, "--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
+            Dictionary<string, string>? line = Child(published, game: true, "--window-scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture));
             if (line == null) continue;
             sets.Add((scene, double.Parse(line["working_set_mb"], CultureInfo.InvariantCulture)));
             sprites = Math.Max(sprites, int.Parse(line["sprites"], CultureInfo.InvariantCulture));
         }
-        Dictionary<string, string>? floor = Child(null, "--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
+        Dictionary<string, string>? floor = Child(published, game: false, "--window-floor", sprites.ToString(CultureInfo.InvariantCulture), "--frames", frames.ToString(CultureInfo.InvariantCulture));
         if (floor == null) return;
         double floorMb = double.Parse(floor["working_set_mb"], CultureInfo.InvariantCulture);
         foreach (var (scene, mb) in sets)
             Console.WriteLine($"BENCH window working_set scene={scene} mb={mb:F0} floor_mb={floorMb:F0} ratio_to_floor={mb / floorMb:F2} (goal <= 1.2)");
     }
 
+    /// <summary>Publishes the bench for this machine the way the game ships (Package.props) into a fresh folder.</summary>
+    private static string Publish()
+    {
+        string dir = Directory.CreateTempSubdirectory("ah-bench-window-build-").FullName;
+        var psi = new ProcessStartInfo("dotnet") { WorkingDirectory = Package.SourceTree.Root(), RedirectStandardOutput = true };
+        foreach (string a in new[] { "publish", "bench", "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", dir, "-nologo", "-v", "q" })
+            psi.ArgumentList.Add(a);
+        using Process p = Process.Start(psi)!;
+        p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"publishing the bench failed (exit {p.ExitCode})");
+        return dir;
+    }
+
     /// <summary>The game executable's runtime settings (copied beside the bench), which its scenes are measured under.</summary>
     private static string GameRuntime => Path.Combine(AppContext.BaseDirectory, "ArcadeHall.runtimeconfig.json");
 
     /// <summary>
-    /// Runs one measurement in a child process, echoes its BENCH line and returns its fields. A scene runs under the
-    /// game's runtime settings (<paramref name="runtimeConfig"/>); the floor under the framework's defaults.
+    /// Runs one measurement in a child process (the published bench, else this build), echoes its BENCH line and
+    /// returns its fields. A scene (<paramref name="game"/>) runs under the game's runtime settings; the floor under
+    /// the framework's defaults.
     /// </summary>
-    private static Dictionary<string, string>? Child(string? runtimeConfig, params string[] args)
+    private static Dictionary<string, string>? Child(string? published, bool game, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add("exec");
-        if (runtimeConfig != null)
+        ProcessStartInfo psi;
+        if (published != null)
         {
-            psi.ArgumentList.Add("--runtimeconfig");
-            psi.ArgumentList.Add(runtimeConfig);
+            PublishedRuntime(published, game);
+            psi = new ProcessStartInfo(Path.Combine(published, "ArcadeHall.Bench"));
         }
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll"));
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            psi.ArgumentList.Add("exec");
+            if (game)
+            {
+                psi.ArgumentList.Add("--runtimeconfig");
+                psi.ArgumentList.Add(GameRuntime);
+            }
+            psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ArcadeHall.Bench.dll"));
+        }
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
         foreach (string a in args) psi.ArgumentList.Add(a);
         psi.Environment["ARCADEHALL_DATA"] = Directory.CreateTempSubdirectory("ah-bench-window-").FullName;
         using Process p = Process.Start(psi)!;
@@ -86,6 +131,25 @@ public static class WindowBench
         }
         Console.WriteLine(result);
         return result.Split(' ').Where(f => f.Contains('=')).Select(f => f.Split('=', 2)).ToDictionary(f => f[0], f => f[1]);
+    }
+
+    /// <summary>
+    /// Gives the published bench the game's runtime settings (its configProperties over the bench's own) or puts its
+    /// own back: a self-contained program reads them from the file beside it, so they cannot be passed at start.
+    /// </summary>
+    private static void PublishedRuntime(string published, bool game)
+    {
+        string file = Path.Combine(published, "ArcadeHall.Bench.runtimeconfig.json");
+        string own = file + ".own";
+        if (!File.Exists(own)) File.Copy(file, own);
+        JsonNode config = JsonNode.Parse(File.ReadAllText(own))!;
+        if (game && JsonNode.Parse(File.ReadAllText(Path.Combine(published, "ArcadeHall.runtimeconfig.json")))?["runtimeOptions"]?["configProperties"] is JsonObject settings)
+        {
+            JsonNode options = config["runtimeOptions"]!;
+            JsonObject target = options["configProperties"] as JsonObject ?? (JsonObject)(options["configProperties"] = new JsonObject());
+            foreach (var (name, value) in settings) target[name] = value?.DeepClone();
+        }
+        File.WriteAllText(file, config.ToJsonString());
     }
 
     /// <summary>Child: one scene in a window.</summary>
@@ -119,8 +183,10 @@ public static class WindowBench
         string end = "";
         if (probe.EndFrame > 0)
         {
-            double endMs = rows.TryGetValue(probe.EndFrame, out double e) ? e : 0;
-            double after = Enumerable.Range(probe.EndFrame + 1, AfterEndFrames).Select(f => rows.GetValueOrDefault(f)).DefaultIfEmpty(0).Max();
+            // The drawn frame that holds the run's last update (the same frame unless the host was catching up).
+            int endFrame = rows.Keys.Where(f => f >= probe.EndFrame).DefaultIfEmpty(probe.EndFrame).Min();
+            double endMs = rows.GetValueOrDefault(endFrame).Ms;
+            double after = rows.Where(r => r.Key > endFrame && r.Key <= endFrame + AfterEndFrames).Select(r => r.Value.Ms).DefaultIfEmpty(0).Max();
             end = $" end_frame_ms={endMs:F2} end_pct={endMs / BudgetMs * 100:F1} after_end_worst_ms={after:F2}";
         }
         else if (game) end = " end_frame=not_reached";
@@ -147,28 +213,45 @@ public static class WindowBench
         return 0;
     }
 
-    private readonly record struct Summary(int Frames, double P50, double P99, double Worst)
+    /// <param name="CatchUps">Drawn frames that also ran an update the host added to catch up after a slow frame.</param>
+    private readonly record struct Summary(int Frames, double P50, double P99, double Worst, int CatchUps)
     {
         public override string ToString() =>
-            string.Create(CultureInfo.InvariantCulture, $"frames={Frames} p50_ms={P50:F2} p99_ms={P99:F2} worst_ms={Worst:F2} p99_pct={P99 / BudgetMs * 100:F1} worst_pct={Worst / BudgetMs * 100:F1}");
+            string.Create(CultureInfo.InvariantCulture, $"frames={Frames} p50_ms={P50:F2} p99_ms={P99:F2} worst_ms={Worst:F2} p99_pct={P99 / BudgetMs * 100:F1} worst_pct={Worst / BudgetMs * 100:F1} catch_up_frames={CatchUps}");
     }
 
-    private static Summary Summarize(Dictionary<int, double> rows, int from, int to)
+    private static Summary Summarize(Dictionary<int, (double Ms, bool CaughtUp)> rows, int from, int to)
     {
-        var ms = rows.Where(r => r.Key >= from && r.Key < to).Select(r => r.Value).Order().ToList();
-        if (ms.Count == 0) return new Summary(0, 0, 0, 0);
+        var span = rows.Where(r => r.Key >= from && r.Key < to).Select(r => r.Value).ToList();
+        var ms = span.Select(r => r.Ms).Order().ToList();
+        if (ms.Count == 0) return new Summary(0, 0, 0, 0, 0);
         double At(double q) => ms[Math.Min(ms.Count - 1, (int)(q * ms.Count))];
-        return new Summary(ms.Count, At(0.5), At(0.99), ms[^1]);
+        return new Summary(ms.Count, At(0.5), At(0.99), ms[^1], span.Count(r => r.CaughtUp));
     }
 
-    /// <summary>Frame number → update plus draw milliseconds.</summary>
-    private static Dictionary<int, double> ReadTimes(string path)
+    /// <summary>
+    /// Frame number → the main thread's milliseconds for it (update plus draw and present) and whether it caught up. An update the host ran
+    /// with no drawing (catching up after a slow frame) is added to the drawn frame that follows it, since the player
+    /// waits for both.
+    /// </summary>
+    private static Dictionary<int, (double Ms, bool CaughtUp)> ReadTimes(string path)
     {
-        var rows = new Dictionary<int, double>();
+        var rows = new Dictionary<int, (double, bool)>();
+        double carried = 0;
+        bool caughtUp = false;
         foreach (string line in File.ReadLines(path).Skip(1))
         {
             string[] f = line.Split(',');
-            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = double.Parse(f[1], CultureInfo.InvariantCulture) + double.Parse(f[2], CultureInfo.InvariantCulture);
+            double update = double.Parse(f[1], CultureInfo.InvariantCulture), draw = double.Parse(f[2], CultureInfo.InvariantCulture);
+            if (draw == 0)
+            {
+                carried += update;
+                caughtUp = true;
+                continue;
+            }
+            rows[int.Parse(f[0], CultureInfo.InvariantCulture)] = (carried + update + draw, caughtUp);
+            carried = 0;
+            caughtUp = false;
         }
         return rows;
     }

@@ -36,38 +36,26 @@ public static class CommandLine
             Record, Replay, StateHashes, Window, Verbose, CrashTest,
         };
         foreach (VersionOption version in root.Options.OfType<VersionOption>()) version.Action = new PrintVersion();
-        root.SetAction(result => run(new AppOptions
-        {
-            Scene = result.GetValue(Scene),
-            Headless = result.GetValue(Headless),
-            Frames = result.GetValue(Frames),
-            Seed = result.GetValue(Seed),
-            Screenshot = result.GetValue(Screenshot),
-            ScreenshotFrame = result.GetValue(ScreenshotFrame),
-            InputFile = result.GetValue(InputFile),
-            Fps = result.GetValue(Fps),
-            Bot = result.GetValue(Bot),
-            Monkey = result.GetValue(Monkey),
-            SaveStress = result.GetValue(SaveStress),
-            Verbose = result.GetValue(Verbose),
-            CrashTest = result.GetValue(CrashTest),
-            FrameTimes = result.GetValue(FrameTimes),
-            NoVSync = result.GetValue(NoVSync),
-            WindowSize = result.GetValue(Window) is { } size ? WindowPlacement.ParseSize(size, out _) : null,
-            Record = result.GetValue(Record),
-            Replay = result.GetValue(Replay),
-            StateHashes = result.GetValue(StateHashes),
-        }));
+        root.SetAction(result => run(Options(result)));
         return root;
     }
 
+    private static AppOptions Options(ParseResult result) => AppOptions.From(
+        name => result.GetValue<bool>(name),
+        name => result.GetValue<string?>(name),
+        name => name == Fps.Name ? result.GetValue(Fps) : result.GetValue<int?>(name));
+
     /// <summary>Parses and runs; a bad flag or value prints the error and returns 2.</summary>
-    public static int Invoke(string[] args, Func<AppOptions, int> run)
+    public static int Invoke(string[] args, Func<AppOptions, int> run) =>
+        PlainCommandLine.Read(args) is { } plain ? run(plain) : InvokeParser(args, run);
+
+    /// <summary>Parses with the full parser (every form, --help, --version, errors) and runs.</summary>
+    public static int InvokeParser(string[] args, Func<AppOptions, int> run)
     {
         // No response files: an argument starting with '@' is a value like any other (a screenshot named "@a.png").
         ParseResult parsed = Build(run).Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
         var errors = parsed.Errors.Select(e => e.Message).ToList();
-        if (errors.Count == 0) errors.AddRange(RangeErrors(parsed));
+        if (errors.Count == 0) errors.AddRange(Options(parsed).Problems(parsed.GetValue(Window)));
         if (errors.Count > 0)
         {
             foreach (string error in errors) Console.Error.WriteLine($"error: {error}");
@@ -75,17 +63,6 @@ public static class CommandLine
             return 2;
         }
         return parsed.Invoke();
-    }
-
-    private static IEnumerable<string> RangeErrors(ParseResult parsed)
-    {
-        if (parsed.GetValue(Frames) is < 1) yield return "--frames must be 1 or more";
-        if (parsed.GetValue(ScreenshotFrame) is < 1) yield return "--screenshot-frame must be 1 or more";
-        if (parsed.GetValue(Fps) is < 1 or > 1000) yield return "--fps must be between 1 and 1000";
-        if (parsed.GetValue(Window) is { } size && WindowPlacement.ParseSize(size, out string error) == null) yield return error;
-        if (parsed.GetValue(Replay) != null && parsed.GetValue(Scene) != null) yield return "--replay plays its own scene: leave out --scene";
-        if (parsed.GetValue(CrashTest) is { } where && !App.CrashTest.Places.Contains(where))
-            yield return $"--crash-test takes {string.Join(" or ", App.CrashTest.Places)}";
     }
 
     /// <summary>--version prints the version the log names ("1.0.0+1a2b3c4").</summary>

@@ -151,6 +151,7 @@ public static class Program
     private static int RunWindow(AppOptions options, InputScript? script, ReplaySession replays, bool writable)
     {
         EngineLoop.Reset();
+        StartAhead.Begin(readWindow: options.WindowSize == null);
         if (options.Seed.HasValue) Rng.Seed(options.Seed.Value);
         InputFeed? feed = null;
         if (script != null || options.Monkey || options.Bot) Feed(feed = new InputFeed(), options, script);

@@ -10,12 +10,13 @@ namespace ArcadeHall.Engine.Audio;
 /// </summary>
 public static unsafe class AudioDevice
 {
-    private static bool? _available;
+    private static Lazy<bool> _available = new(Probe);
 
-    public static bool Available => _available ??= Probe();
+    /// <summary>Whether sound plays; the first call opens the device (a window start opens it in the background).</summary>
+    public static bool Available => _available.Value;
 
     /// <summary>Forces silent mode (tests and headless runs that want no device at all).</summary>
-    public static void UseSilence() => _available = false;
+    public static void UseSilence() => _available = new Lazy<bool>(false);
 
     private static bool Probe()
     {

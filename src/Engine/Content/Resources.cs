@@ -17,8 +17,9 @@ public static class Resources
 {
     private static readonly Dictionary<(Type, string), object?> Cache = new();
     private static readonly Dictionary<Type, Func<string, object?>> Loaders = new();
-    private static Dictionary<string, List<string>>? _index;
-    private static Dictionary<string, string>? _aliases;
+    private static Lazy<Dictionary<string, List<string>>> _index = new(BuildIndex);
+    private static Lazy<AliasTable> _aliases = new(ReadAliases);
+    private static bool _aliasProblemLogged;
 
     /// <summary>Adds a loader for another asset type (fonts, animation controllers, data assets).</summary>
     public static void RegisterLoader<T>(Func<string, T?> load) where T : class => Loaders[typeof(T)] = p => load(p);
@@ -121,26 +122,53 @@ public static class Resources
 
     private static string Alias(string path) => Aliases.TryGetValue(Normalise(path), out string? to) ? to : path;
 
-    private static Dictionary<string, string> Aliases => _aliases ??= LoadAliases();
+    /// <summary>
+    /// Reads the file index and the aliases now, on the calling thread (a start does it in the background while the
+    /// window opens); a lookup that comes first waits for them. A damaged aliases file is still reported at the first lookup.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        _ = _aliases.Value;
+        _ = _index.Value;
+    }
 
-    private static Dictionary<string, string> LoadAliases()
+    /// <summary>The alias map, and why the aliases file could not be read (null when it could).</summary>
+    private sealed record AliasTable(Dictionary<string, string> Map, string? Problem);
+
+    private static Dictionary<string, string> Aliases
+    {
+        get
+        {
+            AliasTable table = _aliases.Value;
+            if (table.Problem != null && !_aliasProblemLogged)
+            {
+                _aliasProblemLogged = true;
+                Log.Warning(table.Problem);
+            }
+            return table.Map;
+        }
+    }
+
+    private static AliasTable ReadAliases()
     {
         var result = new Dictionary<string, string>();
         string file = Path.Combine(AssetFolder.Path, "fonts", "ALIASES.json");
-        if (!File.Exists(file)) return result;
+        if (!File.Exists(file)) return new AliasTable(result, null);
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file)) ?? new();
-            foreach (var (from, to) in map) result[Normalise(from)] = to;
+            var map = JsonSerializer.Deserialize(File.ReadAllText(file), EngineJson.Default.DictionaryStringString) ?? new();
+            // An alias to null names no file: it is left out rather than failing every lookup of its path.
+            foreach (var (from, to) in map)
+                if (to != null) result[Normalise(from)] = to;
         }
         catch (Exception e) when (e is JsonException or IOException)
         {
-            Log.Warning($"aliases file could not be read: {e.Message}");
+            return new AliasTable(result, $"aliases file could not be read: {e.Message}");
         }
-        return result;
+        return new AliasTable(result, null);
     }
 
-    private static Dictionary<string, List<string>> Index => _index ??= BuildIndex();
+    private static Dictionary<string, List<string>> Index => _index.Value;
 
     private static Dictionary<string, List<string>> BuildIndex()
     {
@@ -168,8 +196,9 @@ public static class Resources
         Cache.Clear();
         SpriteLoader.Reset();
         UI.Font.ResetFaces();
-        _index = null;
-        _aliases = null;
+        _index = new(BuildIndex);
+        _aliases = new(ReadAliases);
+        _aliasProblemLogged = false;
     }
 }
 

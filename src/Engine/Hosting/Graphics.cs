@@ -34,7 +34,7 @@ internal static class OffscreenGraphics
             {
                 _game = new DeviceGame();
                 ((IGraphicsDeviceManager)_game.Manager).CreateDevice();
-                _batch = new SpriteBatch(_game.GraphicsDevice);
+                _batch = RenderSystem.CreateBatch(_game.GraphicsDevice);
                 return _game.GraphicsDevice;
             }
             catch (Exception e)

@@ -101,7 +101,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_startPosition is { } position) Window.Position = position;
         if (_startFullScreen) SetFullScreen(true);
         FollowClientSize();
-        _batch = new SpriteBatch(GraphicsDevice);
+        _batch = RenderSystem.CreateBatch(GraphicsDevice);
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { Color.White });
         _lastWheel = Mouse.GetState().ScrollWheelValue;

@@ -22,14 +22,34 @@ public static class WindowStateFile
 
     private static string FilePath => Path.Combine(DataFolder.Path, FileName);
 
+    /// <summary>A read begun by <see cref="ReadAhead"/> that the next <see cref="Load"/> takes.</summary>
+    private static Lazy<WindowState?>? _ahead;
+
+    /// <summary>
+    /// Sets up the next <see cref="Load"/> to take a read made ahead, and returns that read for another thread to do
+    /// (the load waits for it, or does it itself when it comes first).
+    /// </summary>
+    internal static Action ReadAhead()
+    {
+        var ahead = new Lazy<WindowState?>(Read);
+        _ahead = ahead;
+        return () => _ = ahead.Value;
+    }
+
     /// <summary>The remembered window; null when there is none or it cannot be used.</summary>
     public static WindowState? Load()
+    {
+        Lazy<WindowState?>? ahead = Interlocked.Exchange(ref _ahead, null);
+        return ahead != null ? ahead.Value : Read();
+    }
+
+    private static WindowState? Read()
     {
         string path = FilePath;
         if (!File.Exists(path)) return null;
         try
         {
-            WindowState? state = JsonSerializer.Deserialize<WindowState>(File.ReadAllBytes(path));
+            WindowState? state = JsonSerializer.Deserialize(File.ReadAllBytes(path), EngineJson.Default.WindowState);
             if (state is { Width: >= 1 and <= WindowPlacement.MaximumSide, Height: >= 1 and <= WindowPlacement.MaximumSide }) return state;
             Log.Warning($"{path} holds no usable window size; the default size is used");
         }
@@ -51,7 +71,7 @@ public static class WindowStateFile
         string path = FilePath;
         try
         {
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(state, EngineJson.Default.WindowState));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -64,7 +64,7 @@ public static class Prefs
     public static bool Save()
     {
         if (!CanSave) return false;
-        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Values);
+        byte[] bytes = JsonSerializer.SerializeToUtf8Bytes(Values, EngineJson.Default.DictionaryStringString);
         _dirty = false;
         lock (Gate)
         {
@@ -155,7 +155,7 @@ public static class Prefs
         try
         {
             File.Copy(path, bad, overwrite: true);
-            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(read.Values));
+            AtomicFile.Write(path, JsonSerializer.SerializeToUtf8Bytes(read.Values, EngineJson.Default.DictionaryStringString));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

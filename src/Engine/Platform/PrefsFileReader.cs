@@ -67,7 +67,7 @@ public static partial class PrefsFileReader
         if (!found.Success) return null;
         try
         {
-            return JsonSerializer.Deserialize<string>(found.Groups[1].Value);
+            return JsonSerializer.Deserialize(found.Groups[1].Value, EngineJson.Default.String);
         }
         catch (JsonException)
         {

@@ -88,6 +88,26 @@ public static class RenderSystem
 
     public static void RemoveOverlay(IOverlayPass pass) => Overlays.Remove(pass);
 
+    /// <summary>Quads a sprite batch holds between Begin and End before it must grow (well above any scene's busiest batch).</summary>
+    internal const int ReservedQuads = 1024;
+
+    /// <summary>
+    /// A sprite batch whose item lists already hold <see cref="ReservedQuads"/> quads: it fills them once through an
+    /// empty scissor rectangle, so a batch that later grows past its first size does not allocate mid-run.
+    /// </summary>
+    public static SpriteBatch CreateBatch(GraphicsDevice device)
+    {
+        var batch = new SpriteBatch(device);
+        Rectangle scissor = device.ScissorRectangle;
+        device.ScissorRectangle = Rectangle.Empty;
+        batch.Begin(SpriteSortMode.Deferred, BlendState.NonPremultiplied, SamplerState.PointClamp, DepthStencilState.None, Scissor);
+        Texture2D white = Sprite.White.Texture.GetTexture(device);
+        for (int i = 0; i < ReservedQuads; i++) batch.Draw(white, Rectangle.Empty, Color.Transparent);
+        batch.End();
+        device.ScissorRectangle = scissor;
+        return batch;
+    }
+
     /// <summary>Draws the current frame into the bound target of the given size.</summary>
     public static void Render(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight)
     {

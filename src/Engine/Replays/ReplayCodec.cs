@@ -37,12 +37,18 @@ public static class ReplayCodec
         w.Write(body);
     }
 
+    /// <summary>
+    /// The body is written out plain first and compressed in one call: the fields are a few bytes each, and handing
+    /// them to the compressor one by one cost a call into it per field (milliseconds on the frame a run ends).
+    /// </summary>
     private static byte[] Body(Replay replay)
     {
+        using var plain = new MemoryStream();
+        using (var w = new BinaryWriter(plain, Encoding.UTF8, leaveOpen: true))
+            WriteBody(replay, w);
         using var memory = new MemoryStream();
         using (var brotli = new BrotliStream(memory, CompressionLevel.Optimal, leaveOpen: true))
-        using (var w = new BinaryWriter(brotli, Encoding.UTF8, leaveOpen: true))
-            WriteBody(replay, w);
+            brotli.Write(plain.GetBuffer(), 0, (int)plain.Length);
         return memory.ToArray();
     }
 

@@ -1,4 +1,6 @@
 using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
 
 namespace ArcadeHall.Engine.UI;
 
@@ -15,6 +17,11 @@ internal sealed class FontFace
     private readonly FontSystem _system;
     private readonly Dictionary<int, SpriteFontBase> _sizes = new();
     private readonly CharacterMap _map;
+    /// <summary>The sizes whose common characters are in the atlas already.</summary>
+    private readonly HashSet<SpriteFontBase> _warmed = new();
+
+    /// <summary>Printable ASCII: digits for every score, and the letters of most strings.</summary>
+    private const string CommonCharacters = " !\"#$%&'()*+,-./0123456789:;<=>?@ABCDEFGHIJKLMNOPQRSTUVWXYZ[\\]^_`abcdefghijklmnopqrstuvwxyz{|}~";
 
     /// <summary>A face over TTF bytes in memory.</summary>
     /// <param name="pixelSize">For a pixel font, its native size: glyphs are rasterised with hard edges; 0 for a smooth font.</param>
@@ -76,6 +83,17 @@ internal sealed class FontFace
     {
         if (!_sizes.TryGetValue(px, out SpriteFontBase? font)) _sizes[px] = font = _system.GetFont(px);
         return font;
+    }
+
+    /// <summary>
+    /// The first time a size is drawn, puts its common characters into the glyph atlas in one go, off screen and
+    /// unseen. A glyph first drawn later is rasterised and uploaded mid-frame, after other quads already use the
+    /// atlas, and under a software driver that upload waits for the frame's pending drawing: a score's new digit
+    /// cost a frame 1-8 ms.
+    /// </summary>
+    public void Warm(SpriteFontBase raster, SpriteBatch batch)
+    {
+        if (_warmed.Add(raster)) raster.DrawText(batch, CommonCharacters, new Vector2(-100000f), Color.Transparent);
     }
 
     /// <summary>Coverage above one half becomes an opaque white pixel, the rest transparent.</summary>

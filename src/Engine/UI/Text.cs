@@ -33,7 +33,8 @@ public sealed class Text : Graphic
     /// <summary>Scratch for measuring part of a string (layout runs on the main thread, one measure at a time).</summary>
     private static readonly System.Text.StringBuilder Measured = new();
 
-    [NonSerialized] private readonly List<(string Line, float Width)> _lines = new();
+    /// <summary>The laid-out lines, each with its width and the index in the value of its first character.</summary>
+    [NonSerialized] private readonly List<(string Line, float Width, int Start)> _lines = new();
     [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, bool Cut, float Spacing, float Scale)? _laidOutFor;
     [NonSerialized] private int _layouts;
     [NonSerialized] private SpriteFontBase? _raster;
@@ -42,6 +43,8 @@ public sealed class Text : Graphic
     [NonSerialized] private float _unitScale = 1f;
     [NonSerialized] private bool _fits = true;
     [NonSerialized] private bool _lacksGlyphs;
+    /// <summary>The origin this text last warned about (null before its first warning).</summary>
+    [NonSerialized] private string? _warnedOrigin;
 
     /// <summary>The string shown (null reads as "").</summary>
     public string Value { get => _value; set => _value = value ?? ""; }
@@ -73,6 +76,12 @@ public sealed class Text : Graphic
     public bool CutInsteadOfShrinking { get; set; }
     /// <summary>Extra space between lines, in canvas units.</summary>
     public float LineSpacing { get; set; }
+    /// <summary>
+    /// How many characters of <see cref="Value"/> are drawn, from its start (a line break or a space a line wraps at
+    /// counts as one); negative draws them all. The lines are laid out once for the whole value and the shown part is
+    /// placed as it would be alone, so a text typed out by raising this count looks as if typed into the value.
+    /// </summary>
+    public int VisibleCharacters { get; set; } = -1;
     /// <summary>What the text shows (for example its language and text code), named in the warning when it does not fit.</summary>
     public string? Origin { get; set; }
 
@@ -86,7 +95,7 @@ public sealed class Text : Graphic
         {
             Layout(EstimatedUnitScale());
             var list = new List<string>(_lines.Count);
-            foreach (var (line, _) in _lines) list.Add(line);
+            foreach (var (line, _, _) in _lines) list.Add(line);
             return list;
         }
     }
@@ -99,7 +108,7 @@ public sealed class Text : Graphic
             SpriteFontBase? f = Layout(EstimatedUnitScale());
             if (f == null) return Vector2.Zero;
             float w = 0f;
-            foreach (var (_, lw) in _lines) w = MathF.Max(w, lw);
+            foreach (var (_, lw, _) in _lines) w = MathF.Max(w, lw);
             return new Vector2(w, _lines.Count * LineHeight(f) - LineSpacing);
         }
     }
@@ -201,7 +210,7 @@ public sealed class Text : Graphic
     {
         float height = _lines.Count * LineHeight(_raster!) - LineSpacing;
         if (height > box.Y + slack) return false;
-        foreach (var (_, w) in _lines)
+        foreach (var (_, w, _) in _lines)
             if (w > box.X + slack) return false;
         return true;
     }
@@ -216,11 +225,13 @@ public sealed class Text : Graphic
     {
         _lines.Clear();
         bool wordsFit = true;
-        string text = _value.Replace("\r\n", "\n");
+        string text = _value;
         for (int start = 0; start <= text.Length;)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
+            int next = text.IndexOf('\n', start);
+            if (next < 0) next = text.Length;
+            // A "\r\n" break ends the paragraph with a "\r" that is not drawn.
+            int end = next > start && text[next - 1] == '\r' ? next - 1 : next;
             if (!wrap) AddLine(text, start, end);
             else
             {
@@ -243,7 +254,7 @@ public sealed class Text : Graphic
                 }
                 AddLine(text, lineStart, lineEnd);
             }
-            start = end + 1;
+            start = next + 1;
         }
         return wordsFit || !wrap;
     }
@@ -251,7 +262,7 @@ public sealed class Text : Graphic
     private void AddLine(string text, int start, int end)
     {
         string line = start == 0 && end == text.Length ? text : text.Substring(start, end - start);
-        _lines.Add((line, Measure(line)));
+        _lines.Add((line, Measure(line), start));
     }
 
     /// <summary>Width of text[start..end) without cutting it out.</summary>
@@ -276,10 +287,16 @@ public sealed class Text : Graphic
             string line = _lines[i].Line;
             bool last = i == _lines.Count - 1;
             if (_lines[i].Width <= box.X + slack && !(last && dropped)) continue;
+            // A box too small for the ellipsis shows nothing of the line (a text scaled down to a speck cuts without allocating).
+            if (Measure(Ellipsis) > box.X + slack)
+            {
+                _lines[i] = ("", 0f, _lines[i].Start);
+                continue;
+            }
             string cut = line;
             while (cut.Length > 0 && Measure(cut + Ellipsis) > box.X + slack) cut = cut[..^1];
-            string shown = cut.Length > 0 || Measure(Ellipsis) <= box.X + slack ? cut.TrimEnd() + Ellipsis : "";
-            _lines[i] = (shown, Measure(shown));
+            string shown = cut.TrimEnd() + Ellipsis;
+            _lines[i] = (shown, Measure(shown), _lines[i].Start);
         }
     }
 
@@ -301,6 +318,9 @@ public sealed class Text : Graphic
             float root = Vector2.TransformNormal(Vector2.UnitX, canvas.RootCanvas.Transform.World).Length();
             if (root > 0f && MathF.Abs(own / root - 1f) > 0.01f) return;
         }
+        // The warning names the object and origin once: a text that stays faulty does not build the message every frame.
+        if (_warnedOrigin is { } warned && ReferenceEquals(warned, Origin ?? "")) return;
+        _warnedOrigin = Origin ?? "";
         string path = PathOf();
         string what = cutUnasked ? "text does not fit" : "text has characters its font lacks (shown as ?)";
         string missing = cutUnasked && _lacksGlyphs ? " (characters the font lacks show as ?)" : "";
@@ -327,7 +347,7 @@ public sealed class Text : Graphic
             if (f == null) return r;
             float lineHeight = LineHeight(f);
             float widest = 0f;
-            foreach (var (_, width) in _lines) widest = MathF.Max(widest, width);
+            foreach (var (_, width, _) in _lines) widest = MathF.Max(widest, width);
             float total = _lines.Count * lineHeight - LineSpacing;
             int column = (int)Alignment % 3, row = (int)Alignment / 3;
             float top = row switch { 0 => r.YMax, 1 => r.Center.Y + total / 2f, _ => r.Y + total };
@@ -337,10 +357,27 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>
+    /// The lines the visible characters reach, placed as those characters alone would be: a line counts once a
+    /// character of it shows, or once the line break before it does.
+    /// </summary>
+    private int ShownLineCount()
+    {
+        if (VisibleCharacters < 0) return _lines.Count;
+        int count = 1;
+        while (count < _lines.Count)
+        {
+            int start = _lines[count].Start;
+            if (start > VisibleCharacters || (start == VisibleCharacters && _value[start - 1] != '\n')) break;
+            count++;
+        }
+        return count;
+    }
+
     internal override void Draw(RenderContext context)
     {
         Color color = DrawColor;
-        if (color.A == 0 || _value.Length == 0) return;
+        if (color.A == 0 || _value.Length == 0 || VisibleCharacters == 0) return;
         Matrix m = Transform.World * context.WorldToTarget;
         Vector2 xAxis = Vector2.TransformNormal(Vector2.UnitX, m);
         float unitScale = xAxis.Length();
@@ -351,23 +388,28 @@ public sealed class Text : Graphic
             Log.WarningOnce("text-no-font", "no font for UI text (default font missing)");
             return;
         }
+        EffectiveFont!.Face.Warm(f, context.Batch);
         WarnIfFaulty();
         Rect r = RectTransform.Rect;
         float lineHeight = LineHeight(f);
-        float total = _lines.Count * lineHeight - LineSpacing;
+        int lines = ShownLineCount();
+        float total = lines * lineHeight - LineSpacing;
         int column = (int)Alignment % 3, row = (int)Alignment / 3;
         float top = row switch { 0 => r.YMax, 1 => r.Center.Y + total / 2f, _ => r.Y + total };
         float rotation = MathF.Atan2(xAxis.Y, xAxis.X);
         bool upright = MathF.Abs(rotation) < 1e-4f;
-        for (int i = 0; i < _lines.Count; i++)
+        for (int i = 0; i < lines; i++)
         {
-            var (line, width) = _lines[i];
-            if (line.Length == 0) continue;
+            var (line, width, start) = _lines[i];
+            int shown = VisibleCharacters < 0 ? line.Length : Math.Clamp(VisibleCharacters - start, 0, line.Length);
+            if (shown == 0) continue;
+            if (shown < line.Length && column != 0) width = Measure(line, 0, shown);
             float x = column switch { 0 => r.X, 1 => r.Center.X - width / 2f, _ => r.XMax - width };
             Vector2 at = Vector2.Transform(new Vector2(x, top - i * lineHeight), m);
             // Whole screen pixels, so every glyph pixel lands on a whole block of screen pixels.
             if (upright) at = new Vector2(MathF.Round(at.X), MathF.Round(at.Y));
-            f.DrawText(context.Batch, line, at, color, rotation, Vector2.Zero, new Vector2(_drawScale));
+            if (shown == line.Length) f.DrawText(context.Batch, line, at, color, rotation, Vector2.Zero, new Vector2(_drawScale));
+            else f.DrawText(context.Batch, new StringSegment(line, 0, shown), at, color, rotation, Vector2.Zero, new Vector2(_drawScale));
         }
     }
 }

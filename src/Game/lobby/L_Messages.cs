@@ -114,6 +114,7 @@ public sealed class L_Messages : Behaviour
         if (contents != null)
         {
             contents.Value = "";
+            contents.VisibleCharacters = -1;
             contents.FontPath = TextManager.FontPath();
         }
         CSoundManager.Get()?.PlayFxSound(E_SoundFX.U_MESSAGES);
@@ -124,11 +125,13 @@ public sealed class L_Messages : Behaviour
     private IEnumerator Typing(string message)
     {
         // GetText has already turned "<n>" and "<c>" into a line break and a comma.
+        if (contents != null) contents.Value = message;
         for (int i = 1; i <= message.Length; i++)
         {
-            if (contents != null) contents.Value = message[..i];
+            if (contents != null) contents.VisibleCharacters = i;
             yield return Wait.Seconds(fMsgSpeed);
         }
+        if (contents != null) contents.VisibleCharacters = -1;
         nMsgEventStep = 3;
     }
 }

@@ -73,13 +73,7 @@ public sealed class CUIPopup : CSingleton<CUIPopup>
     public CBasePopup? ShowPopup(E_POPUP kind)
     {
         ClearPopup();
-        E_SoundFX? sound = kind switch
-        {
-            E_POPUP.POPUP_RESULT => E_SoundFX.G_FAIL,
-            E_POPUP.POPUP_PAUSE => E_SoundFX.U_MENU_BTN,
-            _ => null,
-        };
-        if (sound is { } fx) CSoundManager.Get()?.PlayFxSound(fx);
+        if (SoundOf(kind) is { } fx) CSoundManager.Get()?.PlayFxSound(fx);
         if (!m_dicPopupUIs.TryGetValue(kind, out CBasePopup? popup)) return null;
         m_objBackground?.SetActive(true);
         popup.SHOWPOPUP = true;
@@ -109,9 +103,20 @@ public sealed class CUIPopup : CSingleton<CUIPopup>
 
     public CBasePopup? GetPopupUI(E_POPUP kind) => m_dicPopupUIs.GetValueOrDefault(kind);
 
-    /// <summary>Readies a hidden popup's pictures and glyphs at the next drawing, so the frame that opens it stays short.</summary>
+    /// <summary>
+    /// Readies a hidden popup's pictures and glyphs at the next drawing and the player of its sound, so the frame that
+    /// opens it stays short.
+    /// </summary>
     public void PreparePopup(E_POPUP kind)
     {
         if (m_dicPopupUIs.TryGetValue(kind, out CBasePopup? popup)) m_Canvas?.Prepare(popup.Object);
+        if (SoundOf(kind) is { } fx) CSoundManager.Get()?.PrepareFxSound(fx);
     }
+
+    private static E_SoundFX? SoundOf(E_POPUP kind) => kind switch
+    {
+        E_POPUP.POPUP_RESULT => E_SoundFX.G_FAIL,
+        E_POPUP.POPUP_PAUSE => E_SoundFX.U_MENU_BTN,
+        _ => null,
+    };
 }

@@ -130,6 +130,13 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
         return PlayFxSound(SoundFXList[index], loop);
     }
 
+    /// <summary>Makes the effect's pooled player ahead of its first play, without sounding it.</summary>
+    public void PrepareFxSound(E_SoundFX effect)
+    {
+        int index = (int)effect;
+        if (index >= 0 && index < SoundFXList.Length && !string.IsNullOrEmpty(SoundFXList[index])) GetAudioFX(SoundFXList[index], loop: false);
+    }
+
     /// <summary>Plays an effect by clip name through the pool; null when the clip cannot be found.</summary>
     public AudioSource? PlayFxSound(string clipName, bool loop = false)
     {

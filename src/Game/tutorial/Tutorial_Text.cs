@@ -54,14 +54,20 @@ public sealed class Tutorial_Text : Behaviour
         _routine = StartRoutine(Typing(text));
     }
 
+    /// <summary>Shows one more letter of the whole caption every <see cref="fNextTextTime"/> (the text is laid out once).</summary>
     private IEnumerator Typing(string text)
     {
-        if (txt != null) txt.Value = "";
-        foreach (char c in text)
+        if (txt != null)
         {
-            if (txt != null) txt.Value += c;
+            txt.Value = text;
+            txt.VisibleCharacters = 0;
+        }
+        for (int shown = 1; shown <= text.Length; shown++)
+        {
+            if (txt != null) txt.VisibleCharacters = shown;
             yield return Wait.Seconds(fNextTextTime);
         }
+        if (txt != null) txt.VisibleCharacters = -1;
         Typed();
     }
 
@@ -78,7 +84,11 @@ public sealed class Tutorial_Text : Behaviour
         if (_routine != null && Input.GetButtonDown("Fire1"))
         {
             StopRoutine(_routine);
-            if (txt != null) txt.Value = _typing;
+            if (txt != null)
+            {
+                txt.Value = _typing;
+                txt.VisibleCharacters = -1;
+            }
             ShownWholeFrame = Time.FrameCount;
             Typed();
         }

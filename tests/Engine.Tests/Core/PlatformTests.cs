@@ -124,6 +124,21 @@ public class PrefsTests
         Assert.False(File.Exists(Path.Combine(f.DataPath, "prefs.json.tmp")));
     }
 
+    /// <summary>The stored files keep the bytes the default JSON writer gives them (saves from older builds read the same).</summary>
+    [Fact]
+    public void PrefsAndWindowFilesHoldTheDefaultSerializersBytes()
+    {
+        using var f = new EngineFixture();
+        var values = new Dictionary<string, string> { ["0"] = "rec\"ord <é> 한 \\ +&'", ["second"] = "" };
+        foreach (var (key, value) in values) Prefs.SetString(key, value);
+        Assert.True(Prefs.Save());
+        var window = new WindowState(-10, 40, 720, 1480, true);
+        Assert.True(WindowStateFile.Save(window));
+        Prefs.Reset();
+        Assert.Equal(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(values), File.ReadAllBytes(Path.Combine(f.DataPath, Prefs.FileName)));
+        Assert.Equal(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(window), File.ReadAllBytes(Path.Combine(f.DataPath, WindowStateFile.FileName)));
+    }
+
     [Fact]
     public void DamagedFileIsMovedAsideLoggedAndDefaultsComeBack()
     {
@@ -267,6 +282,42 @@ public class ResourceTests
         Assert.Null(Resources.Load<TextAsset>(path));
         Assert.False(f.Logged(LogLevel.Warning, "refused"));
         Assert.True(f.Logged(LogLevel.Warning, "resource not found"));
+    }
+
+    /// <summary>
+    /// The aliases read ahead on another thread (as a window start does) give the lookups a start without it gives:
+    /// an alias to null is left out, and a damaged file is reported once, at the first lookup, not by the reading thread.
+    /// </summary>
+    [Theory]
+    [InlineData("{\"Fonts/Pixel\": \"fonts/real\", \"fonts/gone\": null}", null)]
+    [InlineData("{\"Fonts/Pixel\": ", "aliases file could not be read")]
+    public void AliasesReadAheadAnswerLikeAFirstLookup(string aliases, string? warning)
+    {
+        string folder = Directory.CreateTempSubdirectory("ah-aliases-").FullName;
+        string previous = AssetFolder.Path;
+        Directory.CreateDirectory(Path.Combine(folder, "fonts"));
+        File.WriteAllText(Path.Combine(folder, "fonts", "real.ttf"), "");
+        File.WriteAllText(Path.Combine(folder, "fonts", "ALIASES.json"), aliases);
+        try
+        {
+            AssetFolder.Use(folder);
+            using var f = new EngineFixture();
+            var reader = new Thread(Resources.ReadAhead);
+            reader.Start();
+            reader.Join();
+            Assert.Empty(f.Logs);
+
+            string real = Path.Combine(folder, "fonts", "real.ttf");
+            Assert.Equal(warning == null ? real : null, Resources.FindFile("fonts/pixel", "ttf"));
+            Assert.Null(Resources.FindFile("Fonts/Gone", "ttf"));
+            Assert.Equal(real, Resources.FindFile("fonts/real", "ttf"));
+            Assert.Equal(warning == null ? 0 : 1, f.Logs.Count(l => l.Level == LogLevel.Warning && l.Message.Contains(warning ?? "?", StringComparison.Ordinal)));
+        }
+        finally
+        {
+            AssetFolder.Use(previous);
+            Directory.Delete(folder, true);
+        }
     }
 
     [Fact]

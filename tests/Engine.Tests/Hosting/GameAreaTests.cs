@@ -133,6 +133,28 @@ public class GameAreaTests
         Assert.True(WindowStateFile.Save(state));
         Assert.Equal(state, WindowStateFile.Load());
     }
+
+    /// <summary>A window start reads the file on another thread while the window opens: the host's load takes that read.</summary>
+    [Fact]
+    public void AWindowFileReadAheadIsTheNextLoadsAndIsReadOnce()
+    {
+        using var f = new EngineFixture();
+        string path = Path.Combine(f.DataPath, WindowStateFile.FileName);
+        var state = new WindowState(5, 6, 700, 1400, false);
+        Assert.True(WindowStateFile.Save(state));
+        var reader = new Thread(new ThreadStart(WindowStateFile.ReadAhead()));
+        reader.Start();
+        reader.Join();
+        File.Delete(path);
+        Assert.Equal(state, WindowStateFile.Load());
+        Assert.Null(WindowStateFile.Load());
+
+        File.WriteAllText(path, "{\"x\":");
+        Action ahead = WindowStateFile.ReadAhead();
+        Assert.Null(WindowStateFile.Load()); // the load came first: it reads, and the read ahead has nothing left to do
+        ahead();
+        Assert.Single(f.Logs, l => l.Level == Platform.LogLevel.Warning && l.Message.Contains(path, StringComparison.Ordinal));
+    }
 }
 
 /// <summary>The pointer in a window larger than its game area.</summary>

@@ -15,10 +15,7 @@ public sealed class CullingAndOrderTests : IDisposable
 
     public CullingAndOrderTests()
     {
-        Screen.SetResolution(1440, 2960);
-        var cameraObject = new SceneObject("Camera") { Tag = "MainCamera" };
-        cameraObject.Transform.Position = new Vector3(0f, 0f, -10f);
-        cameraObject.AddComponent<Camera>().OrthographicSize = 14.8f;
+        TestCamera.Make();
     }
 
     public void Dispose() => EngineLoop.Reset();

@@ -38,6 +38,7 @@ public class TextTests
     [InlineData("alpha  beta gamma delta", 180f, new[] { "alpha ", "beta", "gamma", "delta" })] // the second of two spaces stays on the line it ends
     [InlineData(" alpha beta ", 10000f, new[] { "alpha beta " })] // a leading space is dropped, a trailing one kept
     [InlineData("alpha beta\ngamma delta", 120f, new[] { "alpha", "beta", "gamma", "delta" })]
+    [InlineData("alphabetagamma", 120f, new[] { "alpha..." })]        // one word too wide is cut
     public void Lines_break_at_newlines_and_wrap_to_the_width(string value, float width, string[] expected)
     {
         _ = new UiFixture();
@@ -203,6 +204,38 @@ public class TextTests
     }
 
     [SkippableFact]
+    public void AFontSizeDrawnOnceHasItsDigitsAndLettersInTheAtlasSoANewScoreUploadsNoGlyph()
+    {
+        var ui = new UiFixture();
+        byte[] ttf = File.ReadAllBytes(ArcadeHall.Engine.Content.Resources.FindFile("fonts/Galmuri11", "ttf")!);
+        Text score = Make(1000f);
+        score.Font = new Font("fresh", ttf, pixelSize: 14);
+        score.Value = "0";
+        ui.Host.Step();
+        Skip.If(HeadlessHost.Capture(64, 64) == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        byte[] before = AtlasPixels(score.Font);
+
+        score.Value = "Best 1,234,567,890!";
+        ui.Host.Step();
+        _ = HeadlessHost.Capture(64, 64);
+
+        Assert.Equal(before, AtlasPixels(score.Font));
+        score.Value = "ñé"; // outside the common set: these come into the atlas when first drawn
+        ui.Host.Step();
+        _ = HeadlessHost.Capture(64, 64);
+        Assert.NotEqual(before, AtlasPixels(score.Font));
+    }
+
+    private static byte[] AtlasPixels(Font font)
+    {
+        var raster = (FontStashSharp.DynamicSpriteFont)font.AtSize(font.PixelSize);
+        Microsoft.Xna.Framework.Graphics.Texture2D atlas = raster.FontSystem.Atlases.Single().Texture;
+        var pixels = new byte[atlas.Width * atlas.Height * 4];
+        atlas.GetData(pixels);
+        return pixels;
+    }
+
+    [SkippableFact]
     public void The_pixel_font_draws_hard_pixels_in_whole_blocks()
     {
         var ui = new UiFixture();
@@ -240,5 +273,49 @@ public class TextTests
             }
         }
         Assert.True(lit > 36 * 20);
+    }
+
+    /// <summary>The rows of a capture a text of the fixture draws into.</summary>
+    private static byte[] Drawn(UiFixture ui)
+    {
+        ui.Host.Step();
+        TextureData? p = HeadlessHost.Capture(1440, 2960);
+        Skip.If(p == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        return p!.Pixels;
+    }
+
+    // N characters of the whole value look like the first N characters alone, placed by the alignment; "\n" and the
+    // space a line wraps at count as one character each.
+    [SkippableTheory]
+    [InlineData("Score 120", 3, "Sco", TextAnchor.UpperLeft)]
+    [InlineData("one\ntwo three", 6, "one\ntw", TextAnchor.UpperLeft)]
+    [InlineData("one\r\ntwo", 6, "one\r\nt", TextAnchor.UpperLeft)]
+    [InlineData("alpha beta gamma", 13, "alpha beta\nga", TextAnchor.UpperLeft)]   // wrapped at 200 units: "gamma" starts a line
+    [InlineData("alpha beta", 0, "", TextAnchor.UpperLeft)]
+    [InlineData("alpha beta", -1, "alpha beta", TextAnchor.UpperLeft)]
+    [InlineData("alpha beta", 99, "alpha beta", TextAnchor.UpperLeft)]
+    [InlineData("one\ntwo three", 6, "one\ntw", TextAnchor.MiddleCenter)]
+    [InlineData("one\ntwo", 3, "one", TextAnchor.MiddleCenter)]
+    [InlineData("one\ntwo", 4, "one\n", TextAnchor.LowerRight)]
+    [InlineData("Score 120", 7, "Score 1", TextAnchor.MiddleRight)]
+    public void Visible_characters_draw_the_start_of_the_laid_out_lines(string value, int visible, string looksLike, TextAnchor alignment)
+    {
+        var ui = new UiFixture();
+        ui.Host.Resize(1440, 2960);
+        Text text = Make(200f, 400f);
+        text.Color = Color.White;
+        text.Alignment = alignment;
+        text.Value = looksLike;
+        byte[] expected = Drawn(ui);
+
+        text.Value = value;
+        text.VisibleCharacters = visible;
+        byte[] actual = Drawn(ui);
+        int layouts = text.LayoutCount;
+        text.VisibleCharacters = Math.Max(0, visible - 1);
+        Drawn(ui);
+
+        Assert.Equal(expected, actual);
+        Assert.Equal(layouts, text.LayoutCount);
     }
 }

@@ -22,19 +22,18 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string Entering = "colliders entering the world (copies made while a pool fills)";
     private const string Filling = "copies made while a pool fills (a taken copy that comes back from the pool allocates nothing)";
     private const string Lobby = "83 B; 83 B drawing: " + Library;
-    private const string Tutorial = "5 B; 19 B drawing: the typewriter text makes a new string per letter, and each is laid out again";
-    private const string G01 = "212 B; 214 B drawing: " + Library + ", " + Entering;
+    private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
     private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
     private const string G03 = "301 B; 302 B drawing: G03_TrapManager's formations (" + Filling + "), their bubbles' parts added in OnCreate";
     private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
         + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
-    private const string G05 = "62 B; 76 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
+    private const string G05 = "62 B; 62 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
-    private const string G07 = "308 B; 320 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
+    private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
     private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
-    private const string G09 = "76 B; 77 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
-    private const string G10 = "111 B; 122 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
+    private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
+    private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
@@ -43,8 +42,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("MainTitle", true)]
     [InlineData("Lobby", false, Skip = Lobby)]
     [InlineData("Lobby", true, Skip = Lobby)]
-    [InlineData("Tutorial", false, Skip = Tutorial)]
-    [InlineData("Tutorial", true, Skip = Tutorial)]
+    [InlineData("Tutorial", false)]
+    [InlineData("Tutorial", true)]
     [InlineData("G_01", false, Skip = G01)]
     [InlineData("G_01", true, Skip = G01)]
     [InlineData("G_02", false, Skip = G02)]

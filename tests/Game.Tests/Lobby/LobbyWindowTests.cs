@@ -64,12 +64,12 @@ public sealed class LobbyWindowTests : LobbyTestBase
             string full = TextManager.GetText($"NPC_01_MSG_{m:D2}");
             // One letter every 0.02 s: two frames at 60 fps.
             Host.Step(10);
-            Assert.InRange(Box.contents!.Value.Length, 4, 6);
-            Assert.StartsWith(Box.contents.Value, full);
+            Assert.InRange(Box.contents!.VisibleCharacters, 4, 6);
+            Assert.Equal(full, Box.contents.Value);
             PressSpace();
             Assert.Equal(2, Box.nMsgEventStep);
             Assert.True(Host.StepUntil(() => Box.nMsgEventStep == 3, 2 * full.Length + 10));
-            Assert.Equal(full, Box.contents.Value);
+            Assert.Equal(-1, Box.contents.VisibleCharacters);
             Assert.Equal(TextManager.GetText("NPC_NAME_01"), Box.npcText!.Value);
             PressSpace();
         }

@@ -70,6 +70,18 @@ public sealed class SoundManagerTests : StaticStateTest
     }
 
     [Fact]
+    public void APreparedEffectHasItsPlayerReadyWithoutSoundingAndItsFirstPlayUsesIt()
+    {
+        _sound.PrepareFxSound(E_SoundFX.U_MENU_BTN);
+        _sound.PrepareFxSound(E_SoundFX.U_MENU_BTN);
+
+        AudioSource prepared = Assert.Single(_sound.FXSources["u_menu_btn"]);
+        Assert.False(prepared.IsPlaying);
+        Assert.Same(prepared, _sound.PlayFxSound(E_SoundFX.U_MENU_BTN));
+        Assert.True(prepared.IsPlaying);
+    }
+
+    [Fact]
     public void StopAllFXSoundStopsTheClipsPlayersAndRetiresThem()
     {
         AudioSource first = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;

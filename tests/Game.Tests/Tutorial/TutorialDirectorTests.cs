@@ -103,10 +103,11 @@ public sealed class TutorialDirectorTests : TutorialTestBase
         PlayUntil(24);
         Engine.UI.Text caption = Box(5).Transform.GetChild(0).Object.GetComponent<Engine.UI.Text>()!;
         Assert.False(Tutorial_Main.isMessage);
-        Assert.NotEqual("abcdefghij", caption.Value);
+        Assert.Equal("abcdefghij", caption.Value);
+        Assert.InRange(caption.VisibleCharacters, 0, 9);   // still typing
 
         PressSpace();
-        Assert.Equal("abcdefghij", caption.Value);
+        Assert.Equal(-1, caption.VisibleCharacters);
         Assert.True(Tutorial_Main.isMessage);
         Assert.Equal(24, Tutorial_Main.nEventCount);
         Assert.True(Box(5).ActiveSelf);

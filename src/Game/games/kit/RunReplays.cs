@@ -146,6 +146,20 @@ public static class RunReplays
         int seed = Rng.Range(0, int.MaxValue);
         Begin(seed);
         ReplayRecorder.Start(BuildId, scene, seed, 1f / Time.TargetFrameRate);
+        WarmCodec();
+    }
+
+    private static bool _codecWarm;
+
+    /// <summary>
+    /// Encodes an empty replay once per process while a game scene is built, so the frame a run ends on does not pay
+    /// for loading the compressor and compiling the encoder on first use.
+    /// </summary>
+    private static void WarmCodec()
+    {
+        if (_codecWarm) return;
+        _codecWarm = true;
+        ReplayCodec.ToBytes(new Replay { BuildId = BuildId });
     }
 
     private static void Begin(int seed)
