@@ -325,7 +325,7 @@ internal static class ObjectCopier
             }
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                Type element = value.GetType().GetGenericArguments()[0];
+                Type element = ListElement(value.GetType());
                 IList copy = Reusable(current, value) is IList mine ? mine : Owned((IList)Activator.CreateInstance(value.GetType(), list.Count)!);
                 copy.Clear();
                 if (IsPlain(element)) ListFiller(value.GetType())(list, copy);
@@ -372,6 +372,16 @@ internal static class ObjectCopier
 
     /// <summary>Elements copied as they are: values and strings (<see cref="Remap"/> returns them unchanged).</summary>
     private static bool IsPlain(Type element) => element.IsValueType || element == typeof(string);
+
+    private static readonly Dictionary<Type, Type> ListElements = new();
+
+    /// <summary>The element type of a list type (looked up once: asking the type makes a new array each time).</summary>
+    private static Type ListElement(Type listType)
+    {
+        if (!ListElements.TryGetValue(listType, out Type? element))
+            ListElements[listType] = element = listType.GetGenericArguments()[0];
+        return element;
+    }
 
     private static readonly Dictionary<Type, Action<IList, IList>> ListFillers = new();
 
@@ -424,15 +434,17 @@ internal static class ObjectCopier
         }
         FieldCopier compiled = Expression.Lambda<FieldCopier>(
             Expression.Block(new[] { typedSrc, typedDst }, body), src, dst, map).Compile();
-        FieldInfo[] slow = readOnly.ToArray();
-        cached = slow.Length == 0 ? compiled : (s, d, m) =>
-        {
-            compiled(s, d, m);
-            foreach (FieldInfo f in slow) f.SetValue(d, Remap(f.GetValue(s), f.GetValue(d), f.FieldType, m));
-        };
+        cached = readOnly.Count == 0 ? compiled : WithReadOnlyFields(compiled, readOnly.ToArray());
         CopierCache[type] = cached;
         return cached;
     }
+
+    // Its own method: a lambda capturing locals of Copier would cost a closure on every call of Copier, cached or not.
+    private static FieldCopier WithReadOnlyFields(FieldCopier compiled, FieldInfo[] slow) => (s, d, m) =>
+    {
+        compiled(s, d, m);
+        foreach (FieldInfo f in slow) f.SetValue(d, Remap(f.GetValue(s), f.GetValue(d), f.FieldType, m));
+    };
 }
 
 /// <summary>

@@ -17,10 +17,10 @@ public class RectTransform : Transform
     private Vector2 _pivot = new(0.5f);
     private Vector2 _sizeDelta = new(100f);
 
-    public Vector2 AnchorMin { get => _anchorMin; set => Change(() => _anchorMin = value); }
-    public Vector2 AnchorMax { get => _anchorMax; set => Change(() => _anchorMax = value); }
-    public Vector2 Pivot { get => _pivot; set => Change(() => _pivot = value); }
-    public Vector2 SizeDelta { get => _sizeDelta; set => Change(() => _sizeDelta = value); }
+    public Vector2 AnchorMin { get => _anchorMin; set => Change(ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => Change(ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => Change(ref _pivot, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => Change(ref _sizeDelta, value); }
 
     // The anchor reference point the element was last placed against, and the parent it was measured in. Copied with
     // the element (not [NonSerialized]) so a copy keeps its anchored positions.
@@ -116,10 +116,10 @@ public class RectTransform : Transform
     }
 
     /// <summary>Applies a change to anchors, pivot or size while keeping the anchored position.</summary>
-    private void Change(Action set)
+    private void Change(ref Vector2 field, Vector2 value)
     {
         Vector2 anchored = AnchoredPosition;
-        set();
+        field = value;
         AnchoredPosition = anchored;
         ChildrenFollow();
     }

@@ -269,4 +269,39 @@ public class ObjectPoolTests
         Assert.Equal(new[] { 3 }, again.C);
         Assert.Same(a, again.A);
     }
+
+    /// <summary>A sprite and a behaviour with values, a list and a reference: what games take from templates during play.</summary>
+    public sealed class Shot : Behaviour
+    {
+        public int Damage = 2;
+        public SceneObject? Owner;
+        public List<int> Hits = new();
+        [NonSerialized] public float Age;
+    }
+
+    [Fact]
+    public void Taking_a_pooled_copy_again_allocates_nothing()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        Templates.Register("Test/Shot", () =>
+        {
+            var root = new SceneObject("Shot");
+            root.AddComponent<SpriteRenderer>();
+            root.AddComponent<Shot>().Hits.Add(1);
+            new SceneObject("Trail").Transform.SetParent(root.Transform, false);
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Shot")!;
+        long bytes = 0;
+        for (int i = 0; i < 30; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject shot = SceneObject.Take(template, new Vector3(i, 0, 0), 0f);
+            if (i >= 20) bytes += GC.GetAllocatedBytesForCurrentThread() - before; // after the first copy and first calls
+            SceneObject.Destroy(shot);
+            f.Host.Step(2);
+        }
+        Assert.Equal(0, bytes);
+    }
 }

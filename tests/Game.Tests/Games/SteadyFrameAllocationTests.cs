@@ -20,19 +20,20 @@ public class SteadyFrameAllocationTests : GameSceneTest
 
     private const string Library = "the physics library's own step";
     private const string Entering = "colliders entering the world (copies made while a pool fills)";
+    private const string Filling = "copies made while a pool fills (a taken copy that comes back from the pool allocates nothing)";
     private const string Lobby = "83 B; 83 B drawing: " + Library;
-    private const string Tutorial = "5 B; 23 B drawing: the typewriter text makes a new string per letter, and each is laid out again";
-    private const string G01 = "212 B: " + Library + ", " + Entering;
-    private const string G02 = "950 B; 998 B drawing: " + Library + ", " + Entering + ", G02_TilemapManager, FX_ShieldBreak copied with Instantiate";
-    private const string G03 = "312 B: HitFx, Animal, Eyes and Guard copied with Instantiate, G03_TrapManager";
-    private const string G04 = "190 B; 343 B drawing: G04_TrapManager and the conveyor belts' OnCreate, " + Library + ", " + Entering
-        + "; drawing: textures made on a sprite's first draw";
-    private const string G05 = "309 B; 328 B drawing: G05_Board's update, the boxes' clicks (their number texts)";
-    private const string G06 = "578 B; 513 B drawing: " + Library + ", G06_TrapManager, G06_Traps.OnCollisionBegin";
-    private const string G07 = "365 B; 376 B drawing: G07_Board and G07_ShowBox (shapes copied while the pool fills), the shapes' animation events";
-    private const string G08 = "416 B; 302 B drawing: the explosions' animation events, blocks copied with Instantiate";
-    private const string G09 = "80 B; 85 B drawing: floors copied with Instantiate";
-    private const string G10 = "222 B; 233 B drawing: G10_SetBoard (an equation logged per board)";
+    private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
+    private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
+    private const string G03 = "301 B; 302 B drawing: G03_TrapManager's formations (" + Filling + "), their bubbles' parts added in OnCreate";
+    private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
+        + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
+    private const string G05 = "62 B; 62 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
+    private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
+        + ", G06_Traps.OnCollisionBegin";
+    private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
+    private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
+    private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
+    private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
