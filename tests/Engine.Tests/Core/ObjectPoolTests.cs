@@ -279,6 +279,48 @@ public class ObjectPoolTests
         [NonSerialized] public float Age;
     }
 
+    /// <summary>Takes a part from another template as its child when created, as a formation's pieces take their looks.</summary>
+    public sealed class PartTaker : Behaviour
+    {
+        public SceneObject? PartTemplate;
+        [NonSerialized] public SceneObject? Taken;
+
+        protected override void OnCreate() => Taken = SceneObject.Take(PartTemplate!, Transform);
+    }
+
+    [Fact]
+    public void Parts_a_copy_takes_when_created_go_back_to_their_own_pool_and_come_back_once()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        Templates.Register("Test/Look", () => new SceneObject("Look"));
+        Templates.Register("Test/Holder", () =>
+        {
+            var root = new SceneObject("Holder");
+            new SceneObject("Own").Transform.SetParent(root.Transform, false);
+            root.AddComponent<PartTaker>().PartTemplate = Resources.Load<SceneObject>("Test/Look");
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Holder")!;
+        SceneObject lookTemplate = Resources.Load<SceneObject>("Test/Look")!;
+        SceneObject holder = SceneObject.Take(template);
+        for (int round = 0; round < 3; round++)
+        {
+            f.Host.Step();
+            SceneObject.Destroy(holder);
+            f.Host.Step();
+            // Its old look is taken by something else while the holder waits in the pool.
+            SceneObject elsewhere = SceneObject.Take(lookTemplate);
+            Assert.Same(holder, SceneObject.Take(template));
+            SceneObject look = holder.GetComponent<PartTaker>()!.Taken!;
+            Assert.NotSame(elsewhere, look);
+            Assert.Equal(new[] { "Own", "Look" }, Enumerable.Range(0, holder.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).Object.Name));
+            Assert.Same(holder.Transform, look.Transform.Parent);
+            Assert.Null(elsewhere.Transform.Parent);
+            SceneObject.Destroy(elsewhere);
+        }
+    }
+
     [Fact]
     public void Taking_a_pooled_copy_again_allocates_nothing()
     {
