@@ -289,7 +289,7 @@ public class ObjectPoolTests
     }
 
     [Fact]
-    public void Parts_a_copy_takes_when_created_go_back_to_their_own_pool_and_come_back_once()
+    public void Parts_a_copy_takes_when_created_go_back_to_their_own_pool_and_come_back_once_without_allocating()
     {
         using var f = new EngineFixture();
         f.Load("S", _ => { });
@@ -304,14 +304,18 @@ public class ObjectPoolTests
         SceneObject template = Resources.Load<SceneObject>("Test/Holder")!;
         SceneObject lookTemplate = Resources.Load<SceneObject>("Test/Look")!;
         SceneObject holder = SceneObject.Take(template);
-        for (int round = 0; round < 3; round++)
+        long bytes = 0;
+        for (int round = 0; round < 6; round++)
         {
             f.Host.Step();
             SceneObject.Destroy(holder);
             f.Host.Step();
             // Its old look is taken by something else while the holder waits in the pool.
             SceneObject elsewhere = SceneObject.Take(lookTemplate);
-            Assert.Same(holder, SceneObject.Take(template));
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject again = SceneObject.Take(template); // the look is taken while the holder is being brought back
+            if (round >= 3) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(holder, again);
             SceneObject look = holder.GetComponent<PartTaker>()!.Taken!;
             Assert.NotSame(elsewhere, look);
             Assert.Equal(new[] { "Own", "Look" }, Enumerable.Range(0, holder.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).Object.Name));
@@ -319,6 +323,7 @@ public class ObjectPoolTests
             Assert.Null(elsewhere.Transform.Parent);
             SceneObject.Destroy(elsewhere);
         }
+        Assert.Equal(0, bytes);
     }
 
     [Fact]
