@@ -27,8 +27,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
     private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
     private const string G03 = "29 B; 25 B drawing: the first life of prepared formations and bubble parts: their animators bind and their colliders enter the world";
-    private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
-        + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
+    private const string G04 = "73 B; 77 B drawing: the first life of prepared stages: their colliders enter the world (bodies and fixtures made), "
+        + Library;
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
