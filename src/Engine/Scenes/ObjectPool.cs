@@ -53,6 +53,8 @@ internal static class ObjectPool
                 var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
                 SceneObject copy = ObjectCopier.Copy(template, null, false, null, null, owned);
                 var pooled = new PooledCopy(template, copy, owned);
+                foreach (Component[] components in pooled.Components)
+                    foreach (Component c in components) c.Prepared();
                 Lifecycle.DestroyNow(copy);
                 Returning.Remove(pooled);
                 free.Push(pooled);

@@ -141,6 +141,48 @@ public class ObjectPoolTests
         }
     }
 
+    [Fact]
+    public void A_prepared_copy_enters_the_world_and_animates_on_its_first_life_without_allocating()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        var controller = new AnimatorController("pulse", "Pulse");
+        controller.AddState(new AnimationState("Pulse", 0.5f) { Loop = true }
+            .Key("", AnimatedProperty.Scale, 0f, 1f, 1f).Key("", AnimatedProperty.Scale, 0.5f, 2f, 2f));
+        Templates.Register("Test/Crate", () =>
+        {
+            var root = new SceneObject("Crate");
+            root.AddComponent<Rigidbody>().BodyType = BodyType.Kinematic;
+            root.AddComponent<Animator>().Controller = controller;
+            var hull = new SceneObject("Hull");
+            hull.Transform.SetParent(root.Transform, false);
+            hull.AddComponent<BoxCollider>();
+            var mark = new SceneObject("Mark");
+            mark.AddComponent<CircleCollider>().IsTrigger = true;
+            mark.Transform.SetParent(hull.Transform, false);
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Crate")!;
+        // As many fresh copies in the world first, so its own lists have grown to what the prepared ones need.
+        var fresh = Enumerable.Range(0, 8).Select(i => SceneObject.Instantiate(template, new Vector3(i * 10, 0, 0), 0f)).ToList();
+        f.Host.Step(3);
+        fresh.ForEach(o => SceneObject.Destroy(o));
+        f.Host.Step();
+        SceneObject.Prepare(template, 8);
+        long bytes = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            long library = PhysicsWorld.LibraryBytes, before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject crate = SceneObject.Take(template, new Vector3(i * 10, 0, 0), 0f);
+            f.Host.Step(3); // into the world, fixtures placed, a few poses
+            // After the first calls, between the growths of the world's lists; the library's own step is not ours to count.
+            if (i >= 5) bytes += GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsWorld.LibraryBytes - library);
+            Assert.Equal(1, crate.Life); // a prepared copy each time
+            Assert.NotNull(crate.GetComponent<Rigidbody>()!.Body);
+        }
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData("component removed", false)]
     [InlineData("part moved away and alive", false)]
