@@ -183,6 +183,42 @@ public class ObjectPoolTests
         Assert.Equal(0, bytes);
     }
 
+    /// <summary>Pops in: starts at scale 0 (too small for a shape) and grows.</summary>
+    public sealed class PopIn : Behaviour
+    {
+        protected override void OnCreate() => Transform.LocalScale = new Vector3(0f, 0f, 1f);
+        protected override void Update() => Transform.LocalScale += new Vector3(0.25f, 0.25f, 0f);
+    }
+
+    [Fact]
+    public void A_reused_collider_growing_from_scale_zero_gets_its_spare_fixture_back()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        Templates.Register("Test/Bubble", () =>
+        {
+            var root = new SceneObject("Bubble");
+            root.AddComponent<CircleCollider>().IsTrigger = true;
+            root.AddComponent<PopIn>();
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Bubble")!;
+        long bytes = 0;
+        var fixtures = new int[5];
+        for (int round = 0; round < 5; round++)
+        {
+            long library = PhysicsWorld.LibraryBytes, before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject bubble = SceneObject.Take(template);
+            f.Host.Step(6);
+            fixtures[round] = bubble.GetComponent<CircleCollider>()!.Fixtures.Count;
+            SceneObject.Destroy(bubble);
+            f.Host.Step();
+            if (round >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsWorld.LibraryBytes - library);
+        }
+        Assert.All(fixtures, n => Assert.Equal(1, n));
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData("component removed", false)]
     [InlineData("part moved away and alive", false)]
