@@ -26,9 +26,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string LobbyDrawn = "88 B in 240 frames drawing (one allocation; source not yet found)";
     private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
     private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
-    private const string G03 = "29 B; 25 B drawing: the first life of prepared formations and bubble parts: their animators bind and their colliders enter the world";
-    private const string G04 = "73 B; 77 B drawing: the first life of prepared stages: their colliders enter the world (bodies and fixtures made), "
-        + Library;
+    private const string G03 = "7 B; 3 B drawing (1744 and 768 B in 240 frames; first in the process costs more): sources not yet found";
+    private const string G04 = "6 B; 2 B drawing (1520 and 696 B in 240 frames): sources not yet found";
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
