@@ -39,6 +39,13 @@ public sealed class AnimationTrack
         return sprite;
     }
 
+    /// <summary>Loads every sprite key's sprite now (an animator binding ahead of play), so no key loads one mid-run.</summary>
+    public void LoadSprites()
+    {
+        if (Property != AnimatedProperty.Sprite) return;
+        foreach (Keyframe key in Keys) SpriteAt(key);
+    }
+
     /// <summary>The key in force at a time (the last one at or before it; the first before the first key).</summary>
     public int KeyIndexAt(float time)
     {

@@ -9,10 +9,11 @@ namespace ArcadeHall.Engine.Timing;
 /// </summary>
 internal static class DelayedCalls
 {
-    private sealed class Call
+    // A value in the list, so adding a call allocates nothing once the list has room.
+    private struct Call
     {
-        public Behaviour Owner = null!;
-        public Action Action = null!;
+        public Behaviour Owner;
+        public Action Action;
         public float Remaining;
         public bool Done;
     }
@@ -24,8 +25,9 @@ internal static class DelayedCalls
 
     public static void Cancel(Behaviour owner)
     {
-        foreach (Call c in Pending)
-            if (c.Owner == owner) c.Done = true;
+        var pending = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Pending);
+        for (int i = 0; i < pending.Length; i++)
+            if (pending[i].Owner == owner) pending[i].Done = true;
     }
 
     public static void RunFrame()
@@ -35,11 +37,13 @@ internal static class DelayedCalls
         int count = Pending.Count;
         for (int i = 0; i < count; i++)
         {
+            // By index, not by a span: a call may add calls (and so move the list's storage).
             Call c = Pending[i];
-            if (c.Done || !c.Owner.IsAlive) { c.Done = true; continue; }
+            if (c.Done || !c.Owner.IsAlive) { c.Done = true; Pending[i] = c; continue; }
             c.Remaining -= dt;
-            if (c.Remaining > 1e-6f) continue;
-            c.Done = true;
+            if (c.Remaining <= 1e-6f) c.Done = true;
+            Pending[i] = c;
+            if (!c.Done) continue;
             try
             {
                 c.Action();

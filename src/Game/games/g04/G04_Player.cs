@@ -22,6 +22,13 @@ public sealed class G04_Player : Behaviour
     public const int MaxLives = 9;
     public const int StarsPerLife = 10;
 
+    /// <summary>The effects a run plays (the player's, its stages' traps and the stage sequence's).</summary>
+    private static readonly E_SoundFX[] RunSounds =
+    [
+        E_SoundFX.G_DIED_01, E_SoundFX.G_STAGE_CHANGE, E_SoundFX.G_STAGE_SUCCESS, E_SoundFX.G_STAGE_SUCCESS_03,
+        E_SoundFX.G_GET_COIN, E_SoundFX.G_SLIME_WALK, E_SoundFX.G_COMMON_TOUCH_02,
+    ];
+
     public SceneObject? fx_die;
     public SceneObject? fx_Screen;
     public SceneObject? fx_Tail;
@@ -52,6 +59,8 @@ public sealed class G04_Player : Behaviour
         SceneObject.Prepare(fx_Screen);
         SceneObject.Prepare(StarDied, G04_Stages.MostStars);
         SceneObject.Prepare(StarDiedgotoUI, G04_Stages.MostStars);
+        // Each effect's player is made now, so its first play mid-run makes nothing.
+        foreach (E_SoundFX fx in RunSounds) CSoundManager.Get()?.PrepareFxSound(fx);
     }
 
     // The displays are written after the run controller's start step has reset the stars and given the first life.

@@ -26,6 +26,7 @@ public sealed class G04_TrapManager : Behaviour
     public bool isPointClosing;
     public Animator? stageCloserFx1;
     public Animator? stageCloserFx2;
+    [NonSerialized] private Action? _changeGcount;
 
     protected override void OnCreate()
     {
@@ -98,7 +99,7 @@ public sealed class G04_TrapManager : Behaviour
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS);
             oPointClosing?.SetActive(true);
             if (tPointClosing != null) tPointClosing.Value = BonusText;
-            CallLater(ChangeGcount, BonusDelay);
+            CallLater(_changeGcount ??= ChangeGcount, BonusDelay);
         }
         if (G04_Run.Flow == G04_Flow.Opening)
         {
