@@ -33,9 +33,10 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
-    private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
+    private const string Prepared = "with the pool filled at load the bot's first drag takes hold where today it does not, so the runs part";
+    private const string G08 = "227 B; 290 B drawing: blocks and explosions (" + Filling + "; " + Prepared + "), drawing: first draws of new pictures";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
-    private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
+    private const string G10 = "111 B; 131 B drawing: G10_SetBoard's boards (" + Filling + "; " + Prepared + "), an equation logged per board";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 

@@ -31,6 +31,15 @@ public sealed class G10_SetBoard : Behaviour
     /// <summary>The boards of the stage on the table (leaving ones included).</summary>
     public IReadOnlyList<G10_GameChecker> Boards => _boards;
 
+    protected override void OnCreate()
+    {
+        // A leaving sound per board of the largest stage, and the drag sounds, are made here, not mid-run.
+        CSoundManager? sound = CSoundManager.Get();
+        sound?.PrepareFxSound(E_SoundFX.G_STAGE_SUCCESS_02, G10_Scene.MaxBoards);
+        sound?.PrepareFxSound(E_SoundFX.G_COMMON_TOUCH);
+        sound?.PrepareFxSound(E_SoundFX.G_COMMON_TOUCH_02);
+    }
+
     protected override void OnStart()
     {
         nBoardCnt = Rng.Range(nBalanceRndMin, nBalanceRndMax);
