@@ -164,6 +164,20 @@ public sealed class Animator : Component
         Bindings();
     }
 
+    /// <summary>The layers, bindings and event callback a first start makes, made ahead as an earlier life leaves them.</summary>
+    internal override void PrepareForReuse()
+    {
+        if (_controller == null || _spareLayers != null) return;
+        IReadOnlyList<int> indices = _controller.Layers();
+        _nextOf ??= ResolveNext;
+        _fire ??= FireEvent;
+        _spareLayers = new AnimatorLayer[indices.Count];
+        for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+        // The bindings' value view is made on its first walk: walking it here makes it now.
+        AllBound(Bindings());
+        _bindings = null;
+    }
+
     private static bool SameLayers(AnimatorLayer[] layers, IReadOnlyList<int> indices)
     {
         if (layers.Length != indices.Count) return false;

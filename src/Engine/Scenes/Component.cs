@@ -60,5 +60,11 @@ public abstract class Component
     /// <summary>Called on a fresh copy after all its fields were copied from the original.</summary>
     internal virtual void AfterCopy() { }
 
+    /// <summary>
+    /// A copy made ready for the pool while its scene loads (never woken): builds now, without running any hook, what
+    /// its first start would build and a later life reuses, so that start allocates nothing.
+    /// </summary>
+    internal virtual void PrepareForReuse() { }
+
     public override string ToString() => $"{GetType().Name} on {Name}";
 }

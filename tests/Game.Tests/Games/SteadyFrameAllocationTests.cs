@@ -33,10 +33,9 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
-    private const string Prepared = "with the pool filled at load the bot's first drag takes hold where today it does not, so the runs part";
-    private const string G08 = "227 B; 290 B drawing: blocks and explosions (" + Filling + "; " + Prepared + "), drawing: first draws of new pictures";
+    private const string G08 = "17 B; 51 B drawing: the first drags of a run (the event system's first calls); drawing: the board's pictures";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
-    private const string G10 = "111 B; 131 B drawing: G10_SetBoard's boards (" + Filling + "; " + Prepared + "), an equation logged per board";
+    private const string G10 = "14 B; 38 B drawing: an equation logged per board; drawing: the tiles' texts";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
