@@ -35,7 +35,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
     private const string G08 = "17 B; 51 B drawing: the first drags of a run (the event system's first calls); drawing: the board's pictures";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
-    private const string G10 = "14 B; 38 B drawing: an equation logged per board; drawing: the tiles' texts";
+    private const string G10 = "4 B; 24 B drawing: the first drags of a run (the event system's first calls); drawing: the tiles' texts";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 

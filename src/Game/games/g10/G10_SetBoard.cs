@@ -115,9 +115,9 @@ public sealed class G10_SetBoard : Behaviour
 
     private void MakeEquation(G10_GameChecker board)
     {
-        int a = Rng.Range(2, 9), b = Rng.Range(2, 9), mark = Rng.Range(0, 4);
+        int a = Rng.Range(G10_Equation.LeastDraw, G10_Equation.MostDraw + 1), b = Rng.Range(G10_Equation.LeastDraw, G10_Equation.MostDraw + 1), mark = Rng.Range(0, 4);
         (int first, int second, int result) = G10_Equation.Make(a, b, mark);
-        Log.Info(G10_Equation.LogLine(first, second, mark, result));
+        Log.Info(G10_Equation.LogLineOf(a, b, mark));
         board.nFrist = first;
         board.nSecond = second;
         board.nMark = mark;
