@@ -17,7 +17,7 @@ internal static class Lifecycle
     private static readonly List<Behaviour> StartQueue = new(FrameListRoom);
     private static readonly List<SceneObject> PendingWake = new(FrameListRoom);
     private static readonly List<SceneObject> PendingDestroy = new(FrameListRoom);
-    private static readonly List<Component> PendingComponentDestroy = new();
+    private static readonly List<Component> PendingComponentDestroy = new(FrameListRoom);
     // Life tells a delayed destroy of a pooled copy's earlier life from one asked for since it came back.
     private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new(FrameListRoom);
     private static int _suspended;

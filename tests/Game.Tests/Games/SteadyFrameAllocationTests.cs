@@ -33,9 +33,9 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
-    private const string G08 = "17 B; 51 B drawing: the first drags of a run (the event system's first calls); drawing: the board's pictures";
+    private const string G08 = "3 B; 7 B drawing: about 900 B in 240 frames not yet attributed (first calls of a run, gone when another G08 row ran first); drawing: the landing bar's picture put on the device when it first shows";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
-    private const string G10 = "4 B; 24 B drawing: the first drags of a run (the event system's first calls); drawing: the tiles' texts";
+    private const string G10 = "1 B drawing (440 B in 240 frames): the HUD's new score digits drawn for the first time";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
@@ -64,7 +64,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_08", true, Skip = G08)]
     [InlineData("G_09", false, Skip = G09)]
     [InlineData("G_09", true, Skip = G09)]
-    [InlineData("G_10", false, Skip = G10)]
+    [InlineData("G_10", false)]
     [InlineData("G_10", true, Skip = G10)]
     public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)
     {
