@@ -61,10 +61,10 @@ public abstract class Component
     internal virtual void AfterCopy() { }
 
     /// <summary>
-    /// A copy made ready for the pool while its scene loads (never woken): builds now, without running any hook, what
-    /// its first start would build and a later life reuses, so that start allocates nothing.
+    /// The copy was made to wait in the pool before its first use: the engine-side things a first activation makes
+    /// (kept for reuse) are made now, while the scene loads. No game hook runs.
     /// </summary>
-    internal virtual void PrepareForReuse() { }
+    internal virtual void Prepared() { }
 
     public override string ToString() => $"{GetType().Name} on {Name}";
 }
