@@ -39,10 +39,9 @@ public sealed class AnimationTrack
         return sprite;
     }
 
-    /// <summary>Loads every sprite key's sprite now (an animator binding ahead of play), so no key loads one mid-run.</summary>
-    public void LoadSprites()
+    /// <summary>Loads every sprite the track's keys show, so playing it never looks one up (an animator binds it ahead).</summary>
+    public void PrepareSprites()
     {
-        if (Property != AnimatedProperty.Sprite) return;
         foreach (Keyframe key in Keys) SpriteAt(key);
     }
 

@@ -32,9 +32,9 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
-    private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
+    private const string G08 = "1 B, headless or drawing (432 B in 240 frames when its row runs first of the two in the process, 0 after the other): the first calls of a run, not yet attributed further";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
-    private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
+    private const string G10 = "1 B drawing (440 B in 240 frames): the HUD's new score digits drawn for the first time";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
@@ -63,7 +63,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_08", true, Skip = G08)]
     [InlineData("G_09", false, Skip = G09)]
     [InlineData("G_09", true, Skip = G09)]
-    [InlineData("G_10", false, Skip = G10)]
+    [InlineData("G_10", false)]
     [InlineData("G_10", true, Skip = G10)]
     public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)
     {
