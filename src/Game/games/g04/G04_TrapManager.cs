@@ -26,7 +26,10 @@ public sealed class G04_TrapManager : Behaviour
     public bool isPointClosing;
     public Animator? stageCloserFx1;
     public Animator? stageCloserFx2;
-    [NonSerialized] private Action? _changeGcount;
+    /// <summary>The bonus's delayed call, made once (a method group would make a new delegate on every stage).</summary>
+    [NonSerialized] private readonly Action _changeGcount;
+
+    public G04_TrapManager() => _changeGcount = ChangeGcount;
 
     protected override void OnCreate()
     {
@@ -99,7 +102,7 @@ public sealed class G04_TrapManager : Behaviour
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS);
             oPointClosing?.SetActive(true);
             if (tPointClosing != null) tPointClosing.Value = BonusText;
-            CallLater(_changeGcount ??= ChangeGcount, BonusDelay);
+            CallLater(_changeGcount, BonusDelay);
         }
         if (G04_Run.Flow == G04_Flow.Opening)
         {
