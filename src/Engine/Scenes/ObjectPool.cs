@@ -41,7 +41,7 @@ internal static class ObjectPool
     /// before it wakes, with what its components' first start would build made ahead (an animator's layers and bindings),
     /// and the template's pool is filled up to <paramref name="count"/> (never beyond the kept limit).
     /// </summary>
-    public static void Prepare(SceneObject template, int count)
+    public static void Prepare(SceneObject template, int count, int partRoom)
     {
         if (template.IsDestroyed || SceneManager.CreationTarget == null || !ObjectCopier.CanReset(template)) return;
         if (!Free.TryGetValue(template, out Stack<PooledCopy>? free)) Free[template] = free = new Stack<PooledCopy>(MaxKeptPerTemplate);
@@ -54,6 +54,8 @@ internal static class ObjectPool
                 var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
                 SceneObject copy = ObjectCopier.Copy(template, null, false, null, null, owned);
                 var pooled = new PooledCopy(template, copy, owned);
+                if (partRoom > 0)
+                    foreach (SceneObject o in pooled.Objects) o.Transform.ReserveChildren(partRoom);
                 foreach (Component[] components in pooled.Components)
                     foreach (Component c in components) c.Prepared();
                 Lifecycle.DestroyNow(copy);

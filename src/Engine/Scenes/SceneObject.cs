@@ -291,10 +291,12 @@ public sealed class SceneObject
     /// <summary>
     /// Has <paramref name="count"/> copies of a template ready for <see cref="Take(SceneObject, Vector3, float, Transform?)"/>
     /// (call it while the scene loads): a first Take mid-run then reuses one instead of copying the template. No template, nothing to do.
+    /// <paramref name="partRoom"/>: children that each copied object's hooks add to it on top of the template's (parts
+    /// taken in OnCreate); its child list gets their room now, so adding them mid-run does not grow it.
     /// </summary>
-    public static void Prepare(SceneObject? template, int count = 1)
+    public static void Prepare(SceneObject? template, int count = 1, int partRoom = 0)
     {
-        if (template != null) ObjectPool.Prepare(template, count);
+        if (template != null) ObjectPool.Prepare(template, count, partRoom);
     }
 
     /// <summary>Destroys the object at the end of this frame (or after a scaled delay).</summary>

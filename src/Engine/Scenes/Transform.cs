@@ -27,6 +27,9 @@ public class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
+    /// <summary>Gives the child list room for <paramref name="more"/> children beyond those it holds.</summary>
+    internal void ReserveChildren(int more) => _children.EnsureCapacity(_children.Count + more);
+
     internal void Attach(SceneObject owner) => _object = owner;
 
     public Vector3 LocalPosition

@@ -389,4 +389,34 @@ public class RoutineTests
         f.Host.Step(12);
         Assert.Equal(1, d.Calls);
     }
+
+    [Fact]
+    public void DelayedCallThatDestroysAnotherOwnerAndAddsACallDropsTheOneAndRunsTheOtherAllocatingNothingOnceWarm()
+    {
+        using var f = new EngineFixture();
+        Delayed? a = null, b = null;
+        f.Load("S", _ =>
+        {
+            a = new SceneObject("A").AddComponent<Delayed>();
+            b = new SceneObject("B").AddComponent<Delayed>();
+        });
+        Action pingA = a!.Ping, pingB = b!.Ping;
+        Action takeOver = () =>
+        {
+            SceneObject.Destroy(b.Object);
+            a.CallLater(pingA, 0.1f);
+        };
+        a.CallLater(takeOver, 0.05f);
+        b.CallLater(pingB, 0.2f);
+        f.Host.Step(30);
+        Assert.Equal(1, a.Calls);
+        Assert.Equal(0, b.Calls);
+
+        // Warm: the list has room, so a call added and run costs nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        a.CallLater(pingA, 0.05f);
+        f.Host.Step(6);
+        Assert.Equal(2, a.Calls);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

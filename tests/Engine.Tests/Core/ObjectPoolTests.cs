@@ -142,6 +142,26 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void A_copy_prepared_with_part_room_takes_its_parts_on_its_first_life_without_growing_its_child_lists()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        var template = new SceneObject("Holder");
+        new SceneObject("Inner").Transform.SetParent(template.Transform, false);
+        template.SetActive(false);
+        SceneObject.Prepare(template, 1, partRoom: 2);
+        SceneObject holder = SceneObject.Take(template, Vector3.Zero, 0f);
+        holder.SetActive(true);
+        SceneObject inner = holder.Transform.GetChild(0).Object;
+        SceneObject[] parts = Enumerable.Range(0, 4).Select(i => new SceneObject("Part" + i)).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < parts.Length; i++) parts[i].Transform.SetParent(i < 2 ? holder.Transform : inner.Transform, false);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(new[] { 3, 2 }, new[] { holder.Transform.ChildCount, inner.Transform.ChildCount });
+    }
+
+    [Fact]
     public void A_prepared_copy_enters_the_world_and_animates_on_its_first_life_without_allocating()
     {
         using var f = new EngineFixture();

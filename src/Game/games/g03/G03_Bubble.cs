@@ -41,6 +41,9 @@ public sealed class G03_Bubble : Behaviour
     public SceneObject? mAnimals;
     public string sAnimalsAniIdleName = "";
 
+    /// <summary>Parts a bubble takes in OnCreate: a guard, its eyes, the hit effect and an animal.</summary>
+    public const int PartCount = 4;
+
     protected override void OnCreate()
     {
         fMaxCircleSize = 1.5f * fBubbleSize;

@@ -33,7 +33,7 @@ public sealed class G03_TrapManager : Behaviour
         int most = 0;
         foreach (SceneObject formation in oLinearTraps.Concat(oRandomTraps))
         {
-            SceneObject.Prepare(formation);
+            SceneObject.Prepare(formation, partRoom: G03_Bubble.PartCount);
             most = Math.Max(most, formation.Transform.ChildCount);
         }
         foreach (SceneObject formation in oLinearTraps.Concat(oRandomTraps))
