@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ArcadeHall.Engine.Platform;
 
 /// <summary>Severity of a debug log line.</summary>
@@ -9,18 +11,22 @@ public enum LogLevel { Info, Warning, Error }
 /// log.prev.txt. Lines reach log.txt through the data folder's background writer (<see cref="DiskWriter"/>), so a frame
 /// never waits on the disk for its log; closing the file writes what is still pending. The last
 /// <see cref="RecentCapacity"/> lines stay in memory for a crash report. Tests can listen through <see cref="Written"/>.
+/// A line is kept as its frame, level and message and made into text only where it is printed or stored, so a game
+/// that logs a fixed message during play allocates nothing on the main thread for it.
 /// </summary>
 public static class Log
 {
     private static readonly object Gate = new();
     private static readonly object FileGate = new();
     private static StreamWriter? _file;
-    private static List<string> _unwritten = new();
-    private static List<string> _writing = new();
+    // Room for more lines than a frame writes before the background writer takes them (two lists, swapped per write).
+    private const int PendingRoom = 256;
+    private static List<Line> _unwritten = new(PendingRoom);
+    private static List<Line> _writing = new(PendingRoom);
     private static bool _drainQueued;
     private static readonly Action DrainJob = Drain;
     private static readonly HashSet<string> OnceKeys = new();
-    private static readonly Queue<string> RecentLines = new();
+    private static readonly Queue<Line> RecentLines = new(RecentCapacity + 1);
 
     /// <summary>How many of the last lines a crash report carries.</summary>
     public const int RecentCapacity = 200;
@@ -99,10 +105,10 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        string line = $"[{Timing.Time.FrameCount,6}] {LevelName(level)} {message}";
+        var line = new Line(Timing.Time.FrameCount, level, message);
         lock (Gate)
         {
-            if (ToConsole && level >= ConsoleLevel) Console.Out.WriteLine(line);
+            if (ToConsole && level >= ConsoleLevel) line.WriteTo(Console.Out);
             RecentLines.Enqueue(line);
             if (RecentLines.Count > RecentCapacity) RecentLines.Dequeue();
             if (_file != null)
@@ -134,7 +140,7 @@ public static class Log
             {
                 if (file != null)
                 {
-                    foreach (string line in _writing) file.WriteLine(line);
+                    foreach (Line line in _writing) line.WriteTo(file);
                     file.Flush();
                 }
             }
@@ -155,7 +161,13 @@ public static class Log
     /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first.</summary>
     public static string[] Recent()
     {
-        lock (Gate) return RecentLines.ToArray();
+        lock (Gate)
+        {
+            var lines = new string[RecentLines.Count];
+            int i = 0;
+            foreach (Line line in RecentLines) lines[i++] = line.ToString();
+            return lines;
+        }
     }
 
     private static string LevelName(LogLevel level) => level switch
@@ -164,4 +176,45 @@ public static class Log
         LogLevel.Warning => "WARN ",
         _ => "ERROR",
     };
+
+    /// <summary>One line: "[ frame] LEVEL message", the frame right-aligned in six places.</summary>
+    private readonly record struct Line(int Frame, LogLevel Level, string Message)
+    {
+        private const int FrameWidth = 6;
+
+        /// <summary>Writes the line and a line end, in parts (no string of the whole line is made).</summary>
+        public void WriteTo(TextWriter writer)
+        {
+            Span<char> head = stackalloc char[32];
+            int length = Head(head);
+            writer.Write(head[..length]);
+            writer.WriteLine(Message);
+        }
+
+        public override string ToString()
+        {
+            Span<char> head = stackalloc char[32];
+            int length = Head(head);
+            return string.Concat(head[..length], Message);
+        }
+
+        // "[ frame] LEVEL " into the buffer; its length.
+        private int Head(Span<char> buffer)
+        {
+            Span<char> digits = stackalloc char[11];
+            Frame.TryFormat(digits, out int count, provider: CultureInfo.InvariantCulture);
+            int n = 0;
+            buffer[n++] = '[';
+            for (int pad = FrameWidth - count; pad > 0; pad--) buffer[n++] = ' ';
+            digits[..count].CopyTo(buffer[n..]);
+            n += count;
+            buffer[n++] = ']';
+            buffer[n++] = ' ';
+            string level = LevelName(Level);
+            level.CopyTo(buffer[n..]);
+            n += level.Length;
+            buffer[n++] = ' ';
+            return n;
+        }
+    }
 }

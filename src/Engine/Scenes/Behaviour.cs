@@ -56,6 +56,8 @@ public abstract class Behaviour : Component
         if (Enabled) Enable();
     }
 
+    internal override void MakeReady() => Lifecycle.Reserve();
+
     internal override void Deactivate()
     {
         Routines.StopAll(this);

@@ -60,5 +60,11 @@ public abstract class Component
     /// <summary>Called on a fresh copy after all its fields were copied from the original.</summary>
     internal virtual void AfterCopy() { }
 
+    /// <summary>
+    /// A copy is put in the pool before its first life (<see cref="ObjectPool.Prepare"/>): make ahead, without any hook,
+    /// what that life would make when it starts, so that it reuses them as a later life does.
+    /// </summary>
+    internal virtual void MakeReady() { }
+
     public override string ToString() => $"{GetType().Name} on {Name}";
 }

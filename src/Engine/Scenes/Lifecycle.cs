@@ -11,6 +11,7 @@ internal static class Lifecycle
 {
     private static readonly List<Behaviour?> Live = new();
     private static bool _liveHasHoles;
+    private static int _reserved;
     private static readonly List<Behaviour> StartQueue = new();
     private static readonly List<SceneObject> PendingWake = new();
     private static readonly List<SceneObject> PendingDestroy = new();
@@ -76,6 +77,13 @@ internal static class Lifecycle
         if (b.LiveIndex >= 0) return;
         b.LiveIndex = Live.Count;
         Live.Add(b);
+    }
+
+    /// <summary>Makes room ahead for one more live behaviour (a prepared copy's), so that its first start does not grow the list.</summary>
+    public static void Reserve()
+    {
+        _reserved++;
+        Live.EnsureCapacity(Live.Count + _reserved);
     }
 
     public static void Unregister(Behaviour b)
@@ -249,6 +257,7 @@ internal static class Lifecycle
     {
         Live.Clear();
         _liveHasHoles = false;
+        _reserved = 0;
         StartQueue.Clear();
         PendingWake.Clear();
         PendingDestroy.Clear();

@@ -37,8 +37,10 @@ internal static class ObjectPool
 
     /// <summary>
     /// Makes copies of a template ready for <see cref="Take"/> while a scene loads, so a copy first needed mid-run is a
-    /// reuse. They are made and put away without running any hook: each is built like a Take's copy, then destroyed
-    /// before it wakes, and the template's pool is filled up to <paramref name="count"/> (never beyond the kept limit).
+    /// reuse. They are made and put away without running any hook: each is built like a Take's copy, its components
+    /// make ahead what their first life would (<see cref="Component.MakeReady"/>: an animator's layers and bindings, room
+    /// in the engine's lists), then it is destroyed before it wakes, and the template's pool is filled up to
+    /// <paramref name="count"/> (never beyond the kept limit).
     /// </summary>
     public static void Prepare(SceneObject template, int count)
     {
@@ -53,6 +55,8 @@ internal static class ObjectPool
                 var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
                 SceneObject copy = ObjectCopier.Copy(template, null, false, null, null, owned);
                 var pooled = new PooledCopy(template, copy, owned);
+                foreach (Component[] components in pooled.Components)
+                    foreach (Component c in components) c.MakeReady();
                 Lifecycle.DestroyNow(copy);
                 Returning.Remove(pooled);
                 free.Push(pooled);

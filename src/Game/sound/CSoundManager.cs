@@ -130,11 +130,21 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
         return PlayFxSound(SoundFXList[index], loop);
     }
 
-    /// <summary>Makes the effect's pooled player and its sound instance ahead of its first play, without sounding it.</summary>
-    public void PrepareFxSound(E_SoundFX effect)
+    /// <summary>
+    /// Makes the effect's pooled players (at least <paramref name="players"/>: as many as its plays can overlap) and
+    /// their sound instances ahead of its first plays, without sounding it.
+    /// </summary>
+    public void PrepareFxSound(E_SoundFX effect, int players = 1)
     {
         int index = (int)effect;
-        if (index >= 0 && index < SoundFXList.Length && !string.IsNullOrEmpty(SoundFXList[index])) GetAudioFX(SoundFXList[index], loop: false)?.Prepare();
+        if (index < 0 || index >= SoundFXList.Length || string.IsNullOrEmpty(SoundFXList[index])) return;
+        string name = SoundFXList[index].ToLowerInvariant();
+        for (int i = 0; i < players; i++)
+        {
+            List<AudioSource>? made = m_dicFXSource.GetValueOrDefault(name);
+            AudioSource? player = made != null && i < made.Count ? made[i] : AddAudioFX(name, loop: false);
+            player?.Prepare();
+        }
     }
 
     /// <summary>Plays an effect by clip name through the pool; null when the clip cannot be found.</summary>
@@ -249,14 +259,20 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
     {
         if (string.IsNullOrEmpty(clipName)) return null;
         string name = clipName.ToLowerInvariant();
+        if (m_dicFXSource.TryGetValue(name, out List<AudioSource>? players))
+            foreach (AudioSource candidate in players)
+                if (!candidate.IsPlaying) return candidate;
+        return AddAudioFX(name, loop);
+    }
+
+    /// <summary>A new player of the clip of that (lower-case) name, added to its pool; null when the clip cannot be found.</summary>
+    private AudioSource? AddAudioFX(string name, bool loop)
+    {
         if (!m_dicFXSource.TryGetValue(name, out List<AudioSource>? players))
         {
             players = new List<AudioSource>();
             m_dicFXSource[name] = players;
         }
-        foreach (AudioSource candidate in players)
-            if (!candidate.IsPlaying) return candidate;
-
         if (!m_dicAudioClipPool.TryGetValue(name, out AudioClip? clip))
         {
             LoadAudioData(name, Resources.Load<AudioClip>(FxFolder + name));

@@ -32,7 +32,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G05 = "62 B; 62 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
-    private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
+    private const string G07Drawn = "32664 B in 104 frames drawing, all on the first measured frame (one-off, source not yet found); headless 0";
     private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
     private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
@@ -58,8 +58,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_05", true, Skip = G05)]
     [InlineData("G_06", false, Skip = G06)]
     [InlineData("G_06", true, Skip = G06)]
-    [InlineData("G_07", false, Skip = G07)]
-    [InlineData("G_07", true, Skip = G07)]
+    [InlineData("G_07", false)]
+    [InlineData("G_07", true, Skip = G07Drawn)]
     [InlineData("G_08", false, Skip = G08)]
     [InlineData("G_08", true, Skip = G08)]
     [InlineData("G_09", false, Skip = G09)]
@@ -80,8 +80,11 @@ public class SteadyFrameAllocationTests : GameSceneTest
             if (game) Assert.True(Host.StepUntil(() => GV.gStarted, 600), "the run never started");
             Step(WarmUpFrames, drawing);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // The fixture keeps every log line in a list: room for them ahead, so its own growth is not counted. The
+            // library's count is read first: in a scene without physics that read sets the physics world's statics up.
+            Lines.EnsureCapacity(Lines.Count + MeasuredFrames * 4);
             long libraryBefore = PhysicsWorld.LibraryBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             int frames = 0;
             while (frames < MeasuredFrames && (!game || GV.gStarted))
             {
