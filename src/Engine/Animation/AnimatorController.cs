@@ -39,6 +39,12 @@ public sealed class AnimationTrack
         return sprite;
     }
 
+    /// <summary>Loads the sprite of every key ahead (an animator binding the track), so that no key loads one in play.</summary>
+    public void LoadSprites()
+    {
+        foreach (Keyframe key in Keys) SpriteAt(key);
+    }
+
     /// <summary>The key in force at a time (the last one at or before it; the first before the first key).</summary>
     public int KeyIndexAt(float time)
     {

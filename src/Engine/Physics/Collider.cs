@@ -41,12 +41,6 @@ public abstract class Collider : Component
     [NonSerialized] internal int ShapeVersion;
     [NonSerialized] internal int BuiltVersion = -1;
     [NonSerialized] internal Matrix BuiltMatrix;
-    [NonSerialized] private readonly Action<Transform> _moved;
-
-    protected Collider()
-    {
-        _moved = _ => PhysicsWorld.ColliderMoved(this);
-    }
 
     /// <summary>When true the collider reports trigger contacts and is not solid.</summary>
     public bool IsTrigger
@@ -130,17 +124,20 @@ public abstract class Collider : Component
 
     internal override void Activate()
     {
-        Transform.Moved += _moved;
+        Transform.PhysicsParts++;
         if (Enabled) PhysicsWorld.AddCollider(this);
     }
 
     internal override void Deactivate()
     {
-        Transform.Moved -= _moved;
+        Transform.PhysicsParts--;
         PhysicsWorld.RemoveCollider(this);
     }
 
     internal override void Destroyed() => PhysicsWorld.RemoveCollider(this);
+
+    /// <summary>A prepared copy's collider: the fixtures (and own body) its first time in the world takes.</summary>
+    internal override void MakeReady() => PhysicsSpares.Ready(this);
 
     internal override void EnabledChanged()
     {

@@ -50,6 +50,27 @@ internal static class PhysicsSpares
         spareWorld = world;
     }
 
+    /// <summary>
+    /// A prepared copy's collider (see <see cref="Scenes.Component.MakeReady"/>): fixtures for the shapes it has now,
+    /// kept as its spares (its first time in the world remakes them in place for where it is), a body of its own when no
+    /// body above it carries it, and room in the world's lists.
+    /// </summary>
+    public static void Ready(Collider c)
+    {
+        if (c.SpareFixtures.Count == 0)
+        {
+            var shapes = new List<Shape>();
+            c.BuildShapes(Matrix.Identity, shapes);
+            foreach (Shape shape in shapes) c.SpareFixtures.Add(new Fixture(shape));
+        }
+        if (c.SpareBody == null && c.Object.GetComponentInParent<Rigidbody>() == null)
+        {
+            c.SpareBody = new Body();
+            c.SpareWorld = PhysicsWorld.World;
+        }
+        PhysicsWorld.ReserveCollider();
+    }
+
     /// <summary>Gives a fixture still on its body a new fixture's filter, material and tag (before it is taken off).</summary>
     public static void ResetFixture(Fixture f)
     {

@@ -31,12 +31,6 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool PoseDirty;
     [NonSerialized] internal int WorldIndex = -1;
     [NonSerialized] internal readonly List<Collider> Attached = new();
-    [NonSerialized] private readonly Action<Transform> _moved;
-
-    public Rigidbody()
-    {
-        _moved = _ => PhysicsWorld.BodyMoved(this);
-    }
 
     public BodyType BodyType
     {
@@ -150,14 +144,14 @@ public sealed class Rigidbody : Component
 
     internal override void Activate()
     {
-        Transform.Moved += _moved;
+        Transform.PhysicsParts++;
         if (!IsPrimary) { Log.Warning($"{Name}: second Rigidbody on one object ignored; the first is used"); return; }
         if (Enabled) PhysicsWorld.AddBody(this);
     }
 
     internal override void Deactivate()
     {
-        Transform.Moved -= _moved;
+        Transform.PhysicsParts--;
         PhysicsWorld.RemoveBody(this);
     }
 
@@ -168,6 +162,18 @@ public sealed class Rigidbody : Component
         if (!Awake || !IsPrimary) return;
         if (Enabled) PhysicsWorld.AddBody(this);
         else PhysicsWorld.RemoveBody(this);
+    }
+
+    /// <summary>A prepared copy's body: the library body its first time in the world takes, and room for its colliders.</summary>
+    internal override void MakeReady()
+    {
+        if (_spareBody == null)
+        {
+            _spareBody = new Body();
+            _spareWorld = PhysicsWorld.World;
+        }
+        Attached.EnsureCapacity(Object.GetComponentsInChildren<Collider>(includeInactive: true).Count);
+        PhysicsWorld.ReserveBody();
     }
 
     /// <summary>Creates the library body at the transform's pose with the stored settings.</summary>

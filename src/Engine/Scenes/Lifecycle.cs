@@ -79,11 +79,15 @@ internal static class Lifecycle
         Live.Add(b);
     }
 
-    /// <summary>Makes room ahead for one more live behaviour (a prepared copy's), so that its first start does not grow the list.</summary>
+    /// <summary>
+    /// Makes room ahead for one more live behaviour (a prepared copy's) and for its copy's delayed destroy, so that its
+    /// first life does not grow the lists.
+    /// </summary>
     public static void Reserve()
     {
         _reserved++;
         Live.EnsureCapacity(Live.Count + _reserved);
+        TimedDestroy.EnsureCapacity(TimedDestroy.Count + _reserved);
     }
 
     public static void Unregister(Behaviour b)

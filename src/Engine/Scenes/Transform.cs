@@ -18,8 +18,18 @@ public class Transform
     [NonSerialized] private Matrix _world = Matrix.Identity;
     [NonSerialized] private bool _worldDirty = true;
 
-    /// <summary>Raised after a local value or the parent changed (used by physics to sync bodies).</summary>
+    /// <summary>Raised after a local value or the parent changed.</summary>
     [NonSerialized] internal Action<Transform>? Moved;
+
+    /// <summary>
+    /// Physics parts (bodies, colliders) awake on this object: while there are any, a change is also reported to
+    /// <see cref="PhysicsMoved"/>. A count, not a delegate each: joining a second delegate would allocate every time
+    /// an object with a body and a collider wakes.
+    /// </summary>
+    [NonSerialized] internal int PhysicsParts;
+
+    /// <summary>Where changes of transforms with <see cref="PhysicsParts"/> go (set by the physics world).</summary>
+    internal static Action<Transform>? PhysicsMoved;
 
     public SceneObject Object => _object;
     public Transform? Parent => _parent;
@@ -218,6 +228,7 @@ public class Transform
     {
         _worldDirty = true;
         Moved?.Invoke(this);
+        if (PhysicsParts > 0) PhysicsMoved?.Invoke(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
