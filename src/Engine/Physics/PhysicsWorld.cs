@@ -93,7 +93,7 @@ internal static class PhysicsWorld
         if (!c.InWorld) return;
         c.InWorld = false;
         DetachFixtures(c, keep: true);
-        c.Owner?.Attached.Remove(c);
+        Unattach(c);
         c.Owner = null;
         RetireOwnBody(c);
         RemoveAt(Colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
@@ -189,7 +189,7 @@ internal static class PhysicsWorld
         if (rb != c.Owner || (rb == null && c.OwnBody == null))
         {
             DetachFixtures(c, keep: true);
-            c.Owner?.Attached.Remove(c);
+            Unattach(c);
             if (rb == null) c.OwnBody = PhysicsSpares.TakeBody(World, ref c.SpareBody, ref c.SpareWorld, Vector2.Zero, 0f, AetherBodyType.Static);
             else RetireOwnBody(c);
             c.Owner = rb;
@@ -280,6 +280,19 @@ internal static class PhysicsWorld
         }
         c.SpareFixtures.Clear();
         return true;
+    }
+
+    /// <summary>Takes a collider off its body's list, by reference (a list's Remove makes an equality comparer on first use).</summary>
+    private static void Unattach(Collider c)
+    {
+        List<Collider>? attached = c.Owner?.Attached;
+        if (attached == null) return;
+        for (int i = 0; i < attached.Count; i++)
+        {
+            if (attached[i] != c) continue;
+            attached.RemoveAt(i);
+            return;
+        }
     }
 
     private static void RetireOwnBody(Collider c)

@@ -11,7 +11,7 @@ internal static class Lifecycle
 {
     private static readonly List<Behaviour?> Live = new();
     private static bool _liveHasHoles;
-    private static int _reserved;
+    private static int _reserved, _reservedDestroys;
     private static readonly List<Behaviour> StartQueue = new();
     private static readonly List<SceneObject> PendingWake = new();
     private static readonly List<SceneObject> PendingDestroy = new();
@@ -79,15 +79,19 @@ internal static class Lifecycle
         Live.Add(b);
     }
 
-    /// <summary>
-    /// Makes room ahead for one more live behaviour (a prepared copy's) and for its copy's delayed destroy, so that its
-    /// first life does not grow the lists.
-    /// </summary>
+    /// <summary>Makes room ahead for one more live behaviour (a prepared copy's), so that its first life does not grow the list.</summary>
     public static void Reserve()
     {
         _reserved++;
         Live.EnsureCapacity(Live.Count + _reserved);
-        TimedDestroy.EnsureCapacity(TimedDestroy.Count + _reserved);
+    }
+
+    /// <summary>Makes room ahead for destroying one more object (a prepared copy), at once or after a delay.</summary>
+    public static void ReserveDestroy()
+    {
+        _reservedDestroys++;
+        PendingDestroy.EnsureCapacity(_reservedDestroys);
+        TimedDestroy.EnsureCapacity(TimedDestroy.Count + _reservedDestroys);
     }
 
     public static void Unregister(Behaviour b)
@@ -261,7 +265,7 @@ internal static class Lifecycle
     {
         Live.Clear();
         _liveHasHoles = false;
-        _reserved = 0;
+        _reserved = _reservedDestroys = 0;
         StartQueue.Clear();
         PendingWake.Clear();
         PendingDestroy.Clear();

@@ -317,6 +317,8 @@ internal static class ObjectCopier
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case IRemappedOnCopy own:
                 return RemapOwn(own, map);
+            case Array { Length: 0 } when declared.IsArray:
+                return value; // nothing can be written into it, so the copy shares it (a new one would allocate)
             case Array array when declared.IsArray:
             {
                 Type element = declared.GetElementType()!;

@@ -18,6 +18,7 @@ internal static class ObjectPool
 
     private static readonly Dictionary<SceneObject, Stack<PooledCopy>> Free = new(ReferenceEqualityComparer.Instance);
     private static readonly List<PooledCopy> Returning = new();
+    private static int _reservedReturns;
 
     public static SceneObject Take(SceneObject template, Transform? parent, bool keepWorld, Vector3? position, float? rotation)
     {
@@ -57,6 +58,8 @@ internal static class ObjectPool
                 var pooled = new PooledCopy(template, copy, owned);
                 foreach (Component[] components in pooled.Components)
                     foreach (Component c in components) c.MakeReady();
+                Lifecycle.ReserveDestroy();
+                Returning.EnsureCapacity(++_reservedReturns);
                 Lifecycle.DestroyNow(copy);
                 Returning.Remove(pooled);
                 free.Push(pooled);
@@ -93,6 +96,7 @@ internal static class ObjectPool
     {
         Free.Clear();
         Returning.Clear();
+        _reservedReturns = 0;
     }
 }
 

@@ -39,6 +39,9 @@ public class Transform
 
     internal void Attach(SceneObject owner) => _object = owner;
 
+    /// <summary>Makes room ahead for <paramref name="count"/> children (copies that join it during play), so that adding them does not grow the list.</summary>
+    public void MakeRoomForChildren(int count) => _children.EnsureCapacity(count);
+
     public Vector3 LocalPosition
     {
         get => _localPosition;

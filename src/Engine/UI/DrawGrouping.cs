@@ -15,6 +15,14 @@ internal static class DrawGrouping
     private static readonly List<bool> Placed = new();
 
     /// <summary>Fills <paramref name="order"/> with <paramref name="graphics"/> regrouped by texture.</summary>
+    /// <summary>Room for arranging that many graphics (see <see cref="Canvas.MakeRoom"/>).</summary>
+    public static void MakeRoom(int graphics)
+    {
+        Keys.EnsureCapacity(graphics);
+        Bounds.EnsureCapacity(graphics);
+        Placed.EnsureCapacity(graphics);
+    }
+
     public static void Arrange(List<Graphic> graphics, List<Graphic> order)
     {
         order.Clear();

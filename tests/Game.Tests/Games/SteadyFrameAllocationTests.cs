@@ -30,11 +30,10 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
         + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
     private const string G05 = "62 B; 62 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
-    private const string G06 = "1304 B in 240 frames (5 per frame); 1632 B drawing: the library's own work outside its step when a "
-        + "star's trigger and a broken shape's colliders leave the world (about 290, 88 and 88 B), a broken shape's removal (152 B), "
-        + "a label's first start (152 B), the bot's press through the event system (2 × 152 B), a few under 60 B";
-    private const string G07Drawn = "0 B on most runs; alone in a fresh process 32664 B on one frame, which per-frame reads or "
-        + "DOTNET_TieredPGO=0 make vanish: a jump of the thread's allocation counter while the runtime recompiles, no object of the game";
+    private const string G06 = "88 B; 176 B drawing in 240 frames (alone in a fresh process 288 B; 592 B drawing), one-offs on the first "
+        + "time in the process that a broken shape is destroyed (its parent's list of children searched, its destroy hook's call "
+        + "made) and that a star's trigger leaves the world, and two of about 48 B that move or vanish when the frames are "
+        + "instrumented; 0 B over 1,200 frames after 600";
     private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
     private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
@@ -61,7 +60,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_06", false, Skip = G06)]
     [InlineData("G_06", true, Skip = G06)]
     [InlineData("G_07", false)]
-    [InlineData("G_07", true, Skip = G07Drawn)]
+    [InlineData("G_07", true)]
     [InlineData("G_08", false, Skip = G08)]
     [InlineData("G_08", true, Skip = G08)]
     [InlineData("G_09", false, Skip = G09)]

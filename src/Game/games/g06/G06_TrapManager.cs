@@ -2,6 +2,7 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
@@ -60,7 +61,9 @@ public sealed class G06_TrapManager : Behaviour
             SceneObject.Prepare(template.GetComponentInChildren<G06_Traps>(includeInactive: true)?.breakFx, BreakBursts);
         }
         SceneObject.Prepare(label, ShapesPerKind * Traps.Length);
+        labelCanvas?.Object.GetComponent<Canvas>()?.MakeRoom(ShapesPerKind * Traps.Length);
         SceneObject.Prepare(Star, Stars);
+        Transform.MakeRoomForChildren(ShapesPerKind * Traps.Length + Stars);
         CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_GET_COIN, HitPlayers);
     }
 
