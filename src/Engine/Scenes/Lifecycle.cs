@@ -230,7 +230,7 @@ internal static class Lifecycle
         }
         DestroySubtree(o);
         Transform? parent = o.Transform.Parent;
-        if (parent != null) parent.Children.Remove(o.Transform);
+        if (parent != null) parent.DropChild(o.Transform);
         else o.Scene?.RemoveRoot(o);
         ObjectPool.Collect(o);
     }

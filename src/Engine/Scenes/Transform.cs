@@ -147,7 +147,7 @@ public class Transform
         float worldRot = RawWorldRotation();
         Vector3 worldScale = LossyScale;
         Transform? oldParent = _parent;
-        oldParent?._children.Remove(this);
+        oldParent?.DropChild(this);
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         _object.OnParentChanged(oldParent, parent);
@@ -200,12 +200,26 @@ public class Transform
         return false;
     }
 
+    /// <summary>
+    /// Takes a child out of the list, by reference: a list's Remove makes the element type's equality comparer on its first
+    /// use, which can be a copy's first destroy during play.
+    /// </summary>
+    internal void DropChild(Transform child)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i] != child) continue;
+            _children.RemoveAt(i);
+            return;
+        }
+    }
+
     /// <summary>A pooled copy's links are put back as they were made: its parent (null for the copy's root) and children.</summary>
     internal void Relink(Transform? parent, Transform[] children)
     {
         if (_parent != parent)
         {
-            _parent?._children.Remove(this);
+            _parent?.DropChild(this);
             _parent = parent;
         }
         _children.Clear();

@@ -30,10 +30,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
         + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
     private const string G05 = "62 B; 62 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
-    private const string G06 = "88 B; 176 B drawing in 240 frames (alone in a fresh process 288 B; 592 B drawing), one-offs on the first "
-        + "time in the process that a broken shape is destroyed (its parent's list of children searched, its destroy hook's call "
-        + "made) and that a star's trigger leaves the world, and two of about 48 B that move or vanish when the frames are "
-        + "instrumented; 0 B over 1,200 frames after 600";
+    private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
+        + "the first layout of a shape's number in a size not drawn before";
     private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
     private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
@@ -57,8 +55,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_04", true, Skip = G04)]
     [InlineData("G_05", false, Skip = G05)]
     [InlineData("G_05", true, Skip = G05)]
-    [InlineData("G_06", false, Skip = G06)]
-    [InlineData("G_06", true, Skip = G06)]
+    [InlineData("G_06", false)]
+    [InlineData("G_06", true, Skip = G06Drawn)]
     [InlineData("G_07", false)]
     [InlineData("G_07", true)]
     [InlineData("G_08", false, Skip = G08)]
