@@ -119,6 +119,16 @@ public sealed class Animator : Component
 
     // ---- engine side ----
 
+    /// <summary>Its first start reuses the layers and bindings made here, as a pooled copy's later starts do.</summary>
+    internal override void Prepared()
+    {
+        AnimationSystem.Reserve();
+        if (_controller == null) return;
+        _fire ??= FireEvent;
+        _spareLayers = NewLayers(_controller.Layers());
+        Bindings();
+    }
+
     internal override void Activate() => Refresh();
     internal override void Deactivate() => Refresh();
     internal override void EnabledChanged() => Refresh();
@@ -169,17 +179,6 @@ public sealed class Animator : Component
         var layers = new AnimatorLayer[indices.Count];
         for (int i = 0; i < layers.Length; i++) layers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
         return layers;
-    }
-
-    /// <summary>The layers, bindings and event receivers of a first start, made ahead for it to reuse.</summary>
-    internal override void MakeReady()
-    {
-        _fire ??= FireEvent;
-        AnimationSystem.Reserve();
-        if (_controller == null || _spareLayers != null) return;
-        _spareLayers = NewLayers(_controller.Layers());
-        Bindings();
-        _bindings = null;
     }
 
     private static bool SameLayers(AnimatorLayer[] layers, IReadOnlyList<int> indices)

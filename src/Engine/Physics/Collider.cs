@@ -122,6 +122,23 @@ public abstract class Collider : Component
         return MinimumSize;
     }
 
+    /// <summary>
+    /// Spare fixtures (its shapes, placed again on entering) and, with no body above it in the copy, a spare own body.
+    /// </summary>
+    internal override void Prepared()
+    {
+        PhysicsWorld.ReserveCollider();
+        if (SpareFixtures.Count == 0)
+        {
+            var shapes = new List<Shape>();
+            BuildShapes(Matrix.Identity, shapes);
+            PhysicsSpares.PrepareFixtures(shapes, SpareFixtures);
+        }
+        for (Transform? t = Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<Rigidbody>() != null) return;
+        PhysicsSpares.PrepareBody(PhysicsWorld.World, ref SpareBody, ref SpareWorld, SpareFixtures.Count);
+    }
+
     internal override void Activate()
     {
         Transform.PhysicsParts++;
@@ -135,9 +152,6 @@ public abstract class Collider : Component
     }
 
     internal override void Destroyed() => PhysicsWorld.RemoveCollider(this);
-
-    /// <summary>A prepared copy's collider: the fixtures (and own body) its first time in the world takes.</summary>
-    internal override void MakeReady() => PhysicsSpares.Ready(this);
 
     internal override void EnabledChanged()
     {

@@ -164,15 +164,12 @@ public sealed class Rigidbody : Component
         else PhysicsWorld.RemoveBody(this);
     }
 
-    /// <summary>A prepared copy's body: the library body its first time in the world takes, and room for its colliders.</summary>
-    internal override void MakeReady()
+    /// <summary>A spare body holding the colliders below it, and room for them in <see cref="Attached"/> and the world's list.</summary>
+    internal override void Prepared()
     {
-        if (_spareBody == null)
-        {
-            _spareBody = new Body();
-            _spareWorld = PhysicsWorld.World;
-        }
-        Attached.EnsureCapacity(Object.GetComponentsInChildren<Collider>(includeInactive: true).Count);
+        int colliders = Object.GetComponentsInChildren<Collider>(includeInactive: true).Count;
+        Attached.Capacity = Math.Max(Attached.Capacity, colliders);
+        PhysicsSpares.PrepareBody(PhysicsWorld.World, ref _spareBody, ref _spareWorld, colliders);
         PhysicsWorld.ReserveBody();
     }
 

@@ -67,7 +67,7 @@ public abstract class Behaviour : Component
         if (Enabled) Enable();
     }
 
-    internal override void MakeReady() => Lifecycle.Reserve();
+    internal override void Prepared() => Lifecycle.Reserve();
 
     internal override void Deactivate()
     {

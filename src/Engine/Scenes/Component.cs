@@ -61,10 +61,11 @@ public abstract class Component
     internal virtual void AfterCopy() { }
 
     /// <summary>
-    /// A copy is put in the pool before its first life (<see cref="ObjectPool.Prepare"/>): make ahead, without any hook,
-    /// what that life would make when it starts, so that it reuses them as a later life does.
+    /// The copy was made to wait in the pool before its first use (or an object made ahead waits switched off,
+    /// <see cref="SceneObject.MakeReady"/>): the engine-side things a first activation makes (kept for reuse) are made
+    /// now, while the scene loads, with room for it in the engine's lists. No game hook runs.
     /// </summary>
-    internal virtual void MakeReady() { }
+    internal virtual void Prepared() { }
 
     public override string ToString() => $"{GetType().Name} on {Name}";
 }

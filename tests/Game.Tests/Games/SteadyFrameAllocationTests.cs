@@ -26,10 +26,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string LobbyDrawn = "88 B in 240 frames drawing (one allocation; source not yet found)";
     private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
     private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
-    private const string G03 = "301 B; 302 B drawing: G03_TrapManager's formations (" + Filling + "), their bubbles' parts added in OnCreate";
-    private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
-        + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
-    private const string G05 = "62 B; 62 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
+    private const string G03 = "7 B; 3 B drawing (1744 and 768 B in 240 frames; first in the process costs more): sources not yet found";
+    private const string G04 = "6 B; 2 B drawing (1520 and 696 B in 240 frames): sources not yet found";
     private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
         + "the first layout of a shape's number in a size not drawn before";
     private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
@@ -53,8 +51,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_03", true, Skip = G03)]
     [InlineData("G_04", false, Skip = G04)]
     [InlineData("G_04", true, Skip = G04)]
-    [InlineData("G_05", false, Skip = G05)]
-    [InlineData("G_05", true, Skip = G05)]
+    [InlineData("G_05", false)]
+    [InlineData("G_05", true)]
     [InlineData("G_06", false)]
     [InlineData("G_06", true, Skip = G06Drawn)]
     [InlineData("G_07", false)]
@@ -80,7 +78,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
             Step(WarmUpFrames, drawing);
 
             // The fixture keeps every log line in a list: room for them ahead, so its own growth is not counted. The
-            // library's count is read first: in a scene without physics that read sets the physics world's statics up.
+            // library's count is read first: a scene without physics would otherwise count the physics world's static
+            // set-up as its own.
             Lines.EnsureCapacity(Lines.Count + MeasuredFrames * 4);
             long libraryBefore = PhysicsWorld.LibraryBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
