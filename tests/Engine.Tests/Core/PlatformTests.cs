@@ -432,6 +432,32 @@ public class DiskWriterTests
         Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(f.DataPath, Log.PreviousFileName)));
     }
 
+    [Fact]
+    public void A_fixed_message_is_logged_without_allocating_on_the_callers_thread_and_reads_as_one_line()
+    {
+        using var f = new EngineFixture();
+        Log.OpenFile(f.DataPath);
+        bool console = Log.ToConsole;
+        Log.ToConsole = false;
+        try
+        {
+            lock (f.Logs) f.Logs.EnsureCapacity(f.Logs.Count + 200); // the fixture's own list of lines
+            Log.Info("BOX CNT : 3");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Log.Info("BOX CNT : 3");
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            Log.ToConsole = console;
+            Log.CloseFile();
+        }
+        string[] lines = File.ReadAllLines(Path.Combine(f.DataPath, Log.FileName)).Where(l => l.Contains("BOX CNT")).ToArray();
+        Assert.Equal(101, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\[ {0,5}\d+\] INFO  BOX CNT : 3$", l));
+        Assert.Equal(lines[^1], Log.Recent()[^1]);
+    }
+
     private static string ReadShared(string path)
     {
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
