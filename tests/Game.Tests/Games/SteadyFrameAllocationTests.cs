@@ -26,8 +26,9 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string LobbyDrawn = "88 B in 240 frames drawing (one allocation; source not yet found)";
     private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
     private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
-    private const string G03 = "7 B; 3 B drawing (1744 and 768 B in 240 frames; first in the process costs more): sources not yet found";
-    private const string G04 = "6 B; 2 B drawing (1520 and 696 B in 240 frames): sources not yet found";
+    private const string G03 = "7 B; 3 B drawing: a prepared formation's first appearance (each bubble's child list grows for its four parts, "
+        + "about 56 B a bubble; more the first time in the process) and the how-to caption switching off at 6 s (400 B)";
+    private const string G04 = "6 B; 2 B drawing: the frames of a stage change and of the stage bonus (about 700 B each; sources not yet found)";
     private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
         + "the first layout of a shape's number in a size not drawn before";
     private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
