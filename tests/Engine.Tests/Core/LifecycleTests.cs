@@ -412,11 +412,15 @@ public class RoutineTests
         Assert.Equal(1, a.Calls);
         Assert.Equal(0, b.Calls);
 
-        // Warm: the list has room, so a call added and run costs nothing.
+        // Once the list has room, a call added and run costs nothing (measured around the calls alone: a whole frame
+        // does other first-time work).
+        a.CallLater(pingA, 0f);
+        DelayedCalls.RunFrame();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        a.CallLater(pingA, 0.05f);
-        f.Host.Step(6);
-        Assert.Equal(2, a.Calls);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        a.CallLater(pingA, 0f);
+        DelayedCalls.RunFrame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(3, a.Calls);
+        Assert.Equal(0, bytes);
     }
 }
