@@ -221,20 +221,43 @@ public sealed class Animator : Component
             foreach (AnimationBinding b in _spareBindings.Values) b.Capture();
             return _bindings = _spareBindings;
         }
-        _bindings = new();
+        _bindings = NewBindings(warn: true);
         _spareBindings = _bindings;
         _spareBindingsFor = _controller;
-        if (_controller == null) return _bindings;
+        return _bindings;
+    }
+
+    private Dictionary<(string, AnimatedProperty), AnimationBinding> NewBindings(bool warn)
+    {
+        var bindings = new Dictionary<(string, AnimatedProperty), AnimationBinding>();
+        if (_controller == null) return bindings;
         ClipEvents.Prepare(Object, _controller);
         foreach (AnimationState s in _controller.States)
             foreach (AnimationTrack t in s.Tracks)
             {
-                if (_bindings.ContainsKey((t.Path, t.Property))) continue;
+                if (bindings.ContainsKey((t.Path, t.Property))) continue;
                 var binding = new AnimationBinding(Object, t.Path, t.Property);
-                if (!binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");
-                _bindings[(t.Path, t.Property)] = binding;
+                if (warn && !binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");
+                bindings[(t.Path, t.Property)] = binding;
             }
-        return _bindings;
+        return bindings;
+    }
+
+    /// <summary>
+    /// Makes the layers and bindings of its first start ahead as the spares a restart reuses (the values to put back
+    /// are read when it starts, as a new binding's are); a path not found then is bound afresh, with its warning.
+    /// </summary>
+    internal override void PrepareToWake()
+    {
+        if (_running || _controller == null || _spareLayers != null) return;
+        IReadOnlyList<int> indices = _controller.Layers();
+        _nextOf ??= ResolveNext;
+        _fire ??= FireEvent;
+        _spareLayers = new AnimatorLayer[indices.Count];
+        for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+        _spareBindings = NewBindings(warn: false);
+        _ = _spareBindings.Values; // the dictionary keeps the view a start reads its bindings through
+        _spareBindingsFor = _controller;
     }
 
     /// <summary>Every binding still reaches a live object (else a new lookup could find another one).</summary>

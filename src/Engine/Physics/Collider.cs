@@ -130,17 +130,19 @@ public abstract class Collider : Component
 
     internal override void Activate()
     {
-        Transform.Moved += _moved;
+        Transform.ListenMoved(_moved);
         if (Enabled) PhysicsWorld.AddCollider(this);
     }
 
     internal override void Deactivate()
     {
-        Transform.Moved -= _moved;
+        Transform.UnlistenMoved(_moved);
         PhysicsWorld.RemoveCollider(this);
     }
 
     internal override void Destroyed() => PhysicsWorld.RemoveCollider(this);
+
+    internal override void PrepareToWake() => PhysicsWorld.PrepareCollider(this);
 
     internal override void EnabledChanged()
     {

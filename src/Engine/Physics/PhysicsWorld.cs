@@ -57,6 +57,8 @@ internal static class PhysicsWorld
         rb.CreateBody(World);
         rb.WorldIndex = Bodies.Count;
         Bodies.Add(rb);
+        // Room for every body to move in one step, made while bodies join rather than on the step where most move.
+        DirtyBodies.EnsureCapacity(Bodies.Count);
         QueueSubtree(rb.Object);
     }
 
@@ -82,6 +84,7 @@ internal static class PhysicsWorld
         c.InWorld = true;
         c.WorldIndex = Colliders.Count;
         Colliders.Add(c);
+        DirtyColliders.EnsureCapacity(Colliders.Count);
         c.BuiltVersion = -1;
         Queue(c);
     }
@@ -118,6 +121,36 @@ internal static class PhysicsWorld
             c.BuiltVersion = -1;
             Queue(c);
         }
+    }
+
+    /// <summary>
+    /// Makes a collider's fixtures (and, without a body above it, its own body) ahead as its spares, so that its first
+    /// time in the world allocates nothing. One already in the world or with spares is left as it is.
+    /// </summary>
+    internal static void PrepareCollider(Collider c)
+    {
+        if (c.InWorld || c.Fixtures.Count > 0 || c.SpareFixtures.Count > 0) return;
+        // Any placement does: entering the world remakes the shapes in place for the real one.
+        ShapeBuffer.Clear();
+        c.BuildShapes(c.Transform.World * Matrix.Invert(PoseMatrix(c.Transform)), ShapeBuffer);
+        foreach (Shape shape in ShapeBuffer) c.SpareFixtures.Add(new Fixture(shape));
+        ShapeBuffer.Clear();
+        Rigidbody? above = BodyAbove(c.Transform);
+        if (above != null) above.Attached.EnsureCapacity(above.Attached.Count + 1);
+        else if (c.SpareBody == null && c.OwnBody == null) PhysicsSpares.Retire(World, World.CreateBody(), ref c.SpareBody, ref c.SpareWorld);
+    }
+
+    /// <summary>A body as the library makes it, kept as a spare for a rigidbody's first time in the world.</summary>
+    internal static void PrepareBody(ref Body? spare, ref World? spareWorld)
+    {
+        if (spare == null) PhysicsSpares.Retire(World, World.CreateBody(), ref spare, ref spareWorld);
+    }
+
+    private static Rigidbody? BodyAbove(Transform? t)
+    {
+        for (; t != null; t = t.Parent)
+            if (t.Object.GetComponent<Rigidbody>() is { } rb) return rb;
+        return null;
     }
 
     // ---- the step ----

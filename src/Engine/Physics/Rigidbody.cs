@@ -150,14 +150,14 @@ public sealed class Rigidbody : Component
 
     internal override void Activate()
     {
-        Transform.Moved += _moved;
+        Transform.ListenMoved(_moved);
         if (!IsPrimary) { Log.Warning($"{Name}: second Rigidbody on one object ignored; the first is used"); return; }
         if (Enabled) PhysicsWorld.AddBody(this);
     }
 
     internal override void Deactivate()
     {
-        Transform.Moved -= _moved;
+        Transform.UnlistenMoved(_moved);
         PhysicsWorld.RemoveBody(this);
     }
 
@@ -184,6 +184,11 @@ public sealed class Rigidbody : Component
         }
         ApplyGravityMode();
         ApplyMass();
+    }
+
+    internal override void PrepareToWake()
+    {
+        if (Body == null) PhysicsWorld.PrepareBody(ref _spareBody, ref _spareWorld);
     }
 
     /// <summary>Keeps the velocity for a later re-creation and takes the library body (its fixtures off) out of the world.</summary>

@@ -57,6 +57,9 @@ public abstract class Component
     /// <summary>The <see cref="Enabled"/> flag changed.</summary>
     internal virtual void EnabledChanged() { }
 
+    /// <summary>Makes ahead what the component's first time awake needs, while its object is switched off (see <see cref="SceneObject.MakeReady"/>).</summary>
+    internal virtual void PrepareToWake() { }
+
     /// <summary>Called on a fresh copy after all its fields were copied from the original.</summary>
     internal virtual void AfterCopy() { }
 

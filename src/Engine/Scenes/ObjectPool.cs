@@ -37,8 +37,9 @@ internal static class ObjectPool
 
     /// <summary>
     /// Makes copies of a template ready for <see cref="Take"/> while a scene loads, so a copy first needed mid-run is a
-    /// reuse. They are made and put away without running any hook: each is built like a Take's copy, then destroyed
-    /// before it wakes, and the template's pool is filled up to <paramref name="count"/> (never beyond the kept limit).
+    /// reuse. They are made and put away without running any hook: each is built like a Take's copy (what its parts
+    /// need to wake made ahead too, see <see cref="SceneObject.MakeReady"/>), then destroyed before it wakes, and the template's pool is filled up to
+    /// <paramref name="count"/> (never beyond the kept limit).
     /// </summary>
     public static void Prepare(SceneObject template, int count)
     {
@@ -52,6 +53,7 @@ internal static class ObjectPool
             {
                 var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
                 SceneObject copy = ObjectCopier.Copy(template, null, false, null, null, owned);
+                copy.MakeReady();
                 var pooled = new PooledCopy(template, copy, owned);
                 Lifecycle.DestroyNow(copy);
                 Returning.Remove(pooled);

@@ -297,6 +297,19 @@ public sealed class SceneObject
         if (template != null) ObjectPool.Prepare(template, count);
     }
 
+    /// <summary>
+    /// Makes ahead what the components in this object's subtree need for their first time awake (physics bodies and
+    /// shapes, animator layers and bindings). Call it while the scene loads on objects kept switched off until play
+    /// needs them, so that switching one on mid-run allocates nothing; play is the same either way.
+    /// </summary>
+    public void MakeReady()
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (!_components[i].IsDestroyed) _components[i].PrepareToWake();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].Object.MakeReady();
+    }
+
     /// <summary>Destroys the object at the end of this frame (or after a scaled delay).</summary>
     public static void Destroy(SceneObject? target, float delay = 0f) => Lifecycle.RequestDestroy(target, delay);
 

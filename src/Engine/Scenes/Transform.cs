@@ -18,8 +18,15 @@ public class Transform
     [NonSerialized] private Matrix _world = Matrix.Identity;
     [NonSerialized] private bool _worldDirty = true;
 
-    /// <summary>Raised after a local value or the parent changed (used by physics to sync bodies).</summary>
-    [NonSerialized] internal Action<Transform>? Moved;
+    /// <summary>
+    /// Called after a local value or the parent changed (physics syncs bodies through it). A list rather than an event:
+    /// a body and a collider on one object listen again each time it wakes, and combining delegates would allocate.
+    /// </summary>
+    [NonSerialized] private List<Action<Transform>>? _moved;
+
+    internal void ListenMoved(Action<Transform> listener) => (_moved ??= new List<Action<Transform>>(2)).Add(listener);
+
+    internal void UnlistenMoved(Action<Transform> listener) => _moved?.Remove(listener);
 
     public SceneObject Object => _object;
     public Transform? Parent => _parent;
@@ -217,7 +224,8 @@ public class Transform
     private void MarkDirty()
     {
         _worldDirty = true;
-        Moved?.Invoke(this);
+        if (_moved != null)
+            for (int i = 0; i < _moved.Count; i++) _moved[i](this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 
