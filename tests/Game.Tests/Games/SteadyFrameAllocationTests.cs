@@ -21,11 +21,11 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const int FewestFrames = 60;
 
     private const string Library = "the physics library's own step";
-    private const string Entering = "colliders entering the world (copies made while a pool fills)";
+    private const string Tree = "the physics library's shape tree doubling its node array (8 KB) when more shapes are in the world at once than ever before";
     private const string Filling = "copies made while a pool fills (a taken copy that comes back from the pool allocates nothing)";
-    private const string LobbyDrawn = "88 B in 240 frames drawing (one allocation; source not yet found)";
-    private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
-    private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
+    private const string G01 = "37 B; 38 B drawing: " + Tree + ", tiles and their animators waking for the first time (about 800 B)";
+    private const string G02 = "72 B; 165 B drawing: " + Tree
+        + ", the cars' first wake and crash (animators) and the player's trigger handling (about 12 KB in 240 frames)";
     private const string G03 = "301 B; 302 B drawing: G03_TrapManager's formations (" + Filling + "), their bubbles' parts added in OnCreate";
     private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
         + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
@@ -34,7 +34,6 @@ public class SteadyFrameAllocationTests : GameSceneTest
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
     private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
-    private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
     private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
@@ -43,7 +42,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("MainTitle", false)]
     [InlineData("MainTitle", true)]
     [InlineData("Lobby", false)]
-    [InlineData("Lobby", true, Skip = LobbyDrawn)]
+    [InlineData("Lobby", true)]
     [InlineData("Tutorial", false)]
     [InlineData("Tutorial", true)]
     [InlineData("G_01", false, Skip = G01)]
@@ -62,8 +61,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_07", true, Skip = G07)]
     [InlineData("G_08", false, Skip = G08)]
     [InlineData("G_08", true, Skip = G08)]
-    [InlineData("G_09", false, Skip = G09)]
-    [InlineData("G_09", true, Skip = G09)]
+    [InlineData("G_09", false)]
+    [InlineData("G_09", true)]
     [InlineData("G_10", false, Skip = G10)]
     [InlineData("G_10", true, Skip = G10)]
     public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)
