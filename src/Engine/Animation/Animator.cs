@@ -154,6 +154,7 @@ public sealed class Animator : Component
         bool reuse = _firing == null && _spareLayers != null && SameLayers(_spareLayers, indices);
         _layers = reuse ? _spareLayers! : new AnimatorLayer[indices.Count];
         _nextOf ??= ResolveNext;
+        _fire ??= FireEvent;
         for (int i = 0; i < indices.Count; i++)
         {
             AnimatorLayer layer = reuse ? _layers[i] : _layers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
@@ -177,11 +178,10 @@ public sealed class Animator : Component
     {
         float dt = (UpdateMode == AnimatorUpdateMode.Unscaled ? MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime) : Time.DeltaTime) * Speed;
         AnimatorLayer[] layers = _layers;
-        _fire ??= FireEvent;
         for (int i = 0; i < layers.Length && _running && layers == _layers; i++)
         {
             _firing = layers[i];
-            layers[i].Advance(dt, _fire);
+            layers[i].Advance(dt, _fire!);
             if (_running && layers == _layers) Sample(layers[i]);
         }
         _firing = null;
@@ -218,7 +218,7 @@ public sealed class Animator : Component
         {
             // The same controller bound the same objects before (an earlier life of a pooled copy): read the values
             // before playing again.
-            foreach (AnimationBinding b in _spareBindings.Values) b.Capture();
+            foreach (KeyValuePair<(string, AnimatedProperty), AnimationBinding> b in _spareBindings) b.Value.Capture();
             return _bindings = _spareBindings;
         }
         _bindings = NewBindings(warn: true);
@@ -235,6 +235,7 @@ public sealed class Animator : Component
         foreach (AnimationState s in _controller.States)
             foreach (AnimationTrack t in s.Tracks)
             {
+                t.LoadSprites();
                 if (bindings.ContainsKey((t.Path, t.Property))) continue;
                 var binding = new AnimationBinding(Object, t.Path, t.Property);
                 if (warn && !binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");
@@ -256,22 +257,21 @@ public sealed class Animator : Component
         _spareLayers = new AnimatorLayer[indices.Count];
         for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
         _spareBindings = NewBindings(warn: false);
-        _ = _spareBindings.Values; // the dictionary keeps the view a start reads its bindings through
         _spareBindingsFor = _controller;
     }
 
     /// <summary>Every binding still reaches a live object (else a new lookup could find another one).</summary>
     private static bool AllBound(Dictionary<(string, AnimatedProperty), AnimationBinding> bindings)
     {
-        foreach (AnimationBinding b in bindings.Values)
-            if (!b.IsBound) return false;
+        foreach (KeyValuePair<(string, AnimatedProperty), AnimationBinding> b in bindings)
+            if (!b.Value.IsBound) return false;
         return true;
     }
 
     private void RestoreDefaults()
     {
         if (_bindings == null) return;
-        foreach (AnimationBinding b in _bindings.Values) b.Restore();
+        foreach (KeyValuePair<(string, AnimatedProperty), AnimationBinding> b in _bindings) b.Value.Restore();
     }
 
     private AnimationState? ResolveNext(AnimationState state)

@@ -30,6 +30,13 @@ public sealed class AnimationTrack
     /// <summary>True for properties that step from key to key instead of blending.</summary>
     public bool Steps => Property is AnimatedProperty.Sprite or AnimatedProperty.Active or AnimatedProperty.Enabled;
 
+    /// <summary>Looks up every key's sprite now, so that a frame first shown mid-run is no lookup (animators binding their tracks do).</summary>
+    public void LoadSprites()
+    {
+        if (Property != AnimatedProperty.Sprite) return;
+        for (int i = 0; i < Keys.Count; i++) SpriteAt(Keys[i]);
+    }
+
     /// <summary>The sprite of a sprite key, loaded once per path.</summary>
     public Sprite? SpriteAt(Keyframe key)
     {

@@ -142,7 +142,11 @@ public abstract class Collider : Component
 
     internal override void Destroyed() => PhysicsWorld.RemoveCollider(this);
 
-    internal override void PrepareToWake() => PhysicsWorld.PrepareCollider(this);
+    internal override void PrepareToWake()
+    {
+        Transform.PrepareMovedListeners();
+        PhysicsWorld.PrepareCollider(this);
+    }
 
     internal override void EnabledChanged()
     {

@@ -137,6 +137,13 @@ internal static class ContactTracker
         Deliver(p.B, p.A, p.ForB, kind);
     }
 
+    // Made with the type: a lambda's delegate is made on its first call, so a scene's first trigger end would allocate.
+    private static readonly Action<Behaviour> TriggerBeginHook = static x => x.OnTriggerBegin(_other!);
+    private static readonly Action<Behaviour> TriggerStayHook = static x => x.OnTriggerStay(_other!);
+    private static readonly Action<Behaviour> TriggerEndHook = static x => x.OnTriggerEnd(_other!);
+    private static readonly Action<Behaviour> CollisionBeginHook = static x => x.OnCollisionBegin(_collision!);
+    private static readonly Action<Behaviour> CollisionEndHook = static x => x.OnCollisionEnd(_collision!);
+
     private static void Deliver(Collider self, Collider other, Collision collision, Kind kind)
     {
         SceneObject o = self.Object;
@@ -150,11 +157,11 @@ internal static class ContactTracker
             _collision = collision;
             switch (kind)
             {
-                case Kind.TriggerBegin: Lifecycle.Call(b, "OnTriggerBegin", static x => x.OnTriggerBegin(_other!)); break;
-                case Kind.TriggerStay: Lifecycle.Call(b, "OnTriggerStay", static x => x.OnTriggerStay(_other!)); break;
-                case Kind.TriggerEnd: Lifecycle.Call(b, "OnTriggerEnd", static x => x.OnTriggerEnd(_other!)); break;
-                case Kind.CollisionBegin: Lifecycle.Call(b, "OnCollisionBegin", static x => x.OnCollisionBegin(_collision!)); break;
-                case Kind.CollisionEnd: Lifecycle.Call(b, "OnCollisionEnd", static x => x.OnCollisionEnd(_collision!)); break;
+                case Kind.TriggerBegin: Lifecycle.Call(b, "OnTriggerBegin", TriggerBeginHook); break;
+                case Kind.TriggerStay: Lifecycle.Call(b, "OnTriggerStay", TriggerStayHook); break;
+                case Kind.TriggerEnd: Lifecycle.Call(b, "OnTriggerEnd", TriggerEndHook); break;
+                case Kind.CollisionBegin: Lifecycle.Call(b, "OnCollisionBegin", CollisionBeginHook); break;
+                case Kind.CollisionEnd: Lifecycle.Call(b, "OnCollisionEnd", CollisionEndHook); break;
             }
         }
     }

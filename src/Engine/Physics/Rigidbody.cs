@@ -188,6 +188,7 @@ public sealed class Rigidbody : Component
 
     internal override void PrepareToWake()
     {
+        Transform.PrepareMovedListeners();
         if (Body == null) PhysicsWorld.PrepareBody(ref _spareBody, ref _spareWorld);
     }
 

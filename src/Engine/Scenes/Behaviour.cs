@@ -45,12 +45,23 @@ public abstract class Behaviour : Component
 
     // ---- engine side ----
 
+    // The hooks as delegates made with the type: a lambda's delegate is made on its first call, so the first destroy or
+    // disable in the process would allocate mid-run.
+    private static readonly Action<Behaviour> CreateHook = static b => b.OnCreate();
+    private static readonly Action<Behaviour> DestroyedHook = static b => b.OnDestroyed();
+    private static readonly Action<Behaviour> EnabledHook = static b => b.OnEnabled();
+    private static readonly Action<Behaviour> DisabledHook = static b => b.OnDisabled();
+    private static readonly Action<Behaviour> StartHook = static b => b.OnStart();
+    private static readonly Action<Behaviour> UpdateHook = static b => b.Update();
+    private static readonly Action<Behaviour> AfterUpdateHook = static b => b.AfterUpdate();
+    private static readonly Action<Behaviour> PhysicsStepHook = static b => b.PhysicsStep();
+
     internal override void Activate()
     {
         if (!Created)
         {
             Created = true;
-            Lifecycle.Call(this, "OnCreate", static b => b.OnCreate());
+            Lifecycle.Call(this, "OnCreate", CreateHook);
             if (!IsActiveAndEnabledRaw()) return;
         }
         if (Enabled) Enable();
@@ -66,7 +77,7 @@ public abstract class Behaviour : Component
     {
         Routines.StopAll(this);
         DelayedCalls.Cancel(this);
-        if (Created) Lifecycle.Call(this, "OnDestroyed", static b => b.OnDestroyed());
+        if (Created) Lifecycle.Call(this, "OnDestroyed", DestroyedHook);
     }
 
     internal override void EnabledChanged()
@@ -81,7 +92,7 @@ public abstract class Behaviour : Component
         if (EnabledCalled) return;
         EnabledCalled = true;
         Lifecycle.Register(this);
-        Lifecycle.Call(this, "OnEnabled", static b => b.OnEnabled());
+        Lifecycle.Call(this, "OnEnabled", EnabledHook);
         if (!Started && !StartQueued) Lifecycle.QueueStart(this);
     }
 
@@ -90,13 +101,13 @@ public abstract class Behaviour : Component
         if (!EnabledCalled) return;
         EnabledCalled = false;
         Lifecycle.Unregister(this);
-        Lifecycle.Call(this, "OnDisabled", static b => b.OnDisabled());
+        Lifecycle.Call(this, "OnDisabled", DisabledHook);
     }
 
     private bool IsActiveAndEnabledRaw() => Awake && !IsDestroyed;
 
-    internal void RunStart() => Lifecycle.Call(this, "OnStart", static b => b.OnStart());
-    internal void RunUpdate() => Lifecycle.Call(this, "Update", static b => b.Update());
-    internal void RunAfterUpdate() => Lifecycle.Call(this, "AfterUpdate", static b => b.AfterUpdate());
-    internal void RunPhysicsStep() => Lifecycle.Call(this, "PhysicsStep", static b => b.PhysicsStep());
+    internal void RunStart() => Lifecycle.Call(this, "OnStart", StartHook);
+    internal void RunUpdate() => Lifecycle.Call(this, "Update", UpdateHook);
+    internal void RunAfterUpdate() => Lifecycle.Call(this, "AfterUpdate", AfterUpdateHook);
+    internal void RunPhysicsStep() => Lifecycle.Call(this, "PhysicsStep", PhysicsStepHook);
 }

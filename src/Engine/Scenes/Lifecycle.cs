@@ -13,7 +13,9 @@ internal static class Lifecycle
     private static bool _liveHasHoles;
     private static readonly List<Behaviour> StartQueue = new();
     private static readonly List<SceneObject> PendingWake = new();
-    private static readonly List<SceneObject> PendingDestroy = new();
+    /// <summary>Destroys a frame has room for from the start (a first destroy mid-run would make the list).</summary>
+    private const int ReadyDestroys = 64;
+    private static readonly List<SceneObject> PendingDestroy = new(ReadyDestroys);
     private static readonly List<Component> PendingComponentDestroy = new();
     // Life tells a delayed destroy of a pooled copy's earlier life from one asked for since it came back.
     private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new();
@@ -214,7 +216,7 @@ internal static class Lifecycle
         }
         DestroySubtree(o);
         Transform? parent = o.Transform.Parent;
-        if (parent != null) parent.Children.Remove(o.Transform);
+        if (parent != null) parent.Children.RemoveReference(o.Transform);
         else o.Scene?.RemoveRoot(o);
         ObjectPool.Collect(o);
     }

@@ -28,11 +28,17 @@ public class Transform
 
     internal void UnlistenMoved(Action<Transform> listener) => _moved?.Remove(listener);
 
+    /// <summary>Makes the listener list ahead (a body or a collider made ready listens when it wakes).</summary>
+    internal void PrepareMovedListeners() => _moved ??= new List<Action<Transform>>(2);
+
     public SceneObject Object => _object;
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
+
+    /// <summary>Makes room for that many children ahead (a parent that takes pooled copies during play), so its list does not grow mid-run.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     internal void Attach(SceneObject owner) => _object = owner;
 
@@ -141,7 +147,7 @@ public class Transform
         float worldRot = RawWorldRotation();
         Vector3 worldScale = LossyScale;
         Transform? oldParent = _parent;
-        oldParent?._children.Remove(this);
+        oldParent?._children.RemoveReference(this);
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         _object.OnParentChanged(oldParent, parent);

@@ -21,11 +21,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const int FewestFrames = 60;
 
     private const string Library = "the physics library's own step";
-    private const string Tree = "the physics library's shape tree doubling its node array (8 KB) when more shapes are in the world at once than ever before";
     private const string Filling = "copies made while a pool fills (a taken copy that comes back from the pool allocates nothing)";
-    private const string G01 = "37 B; 38 B drawing: " + Tree + ", tiles and their animators waking for the first time (about 800 B)";
-    private const string G02 = "72 B; 165 B drawing: " + Tree
-        + ", the cars' first wake and crash (animators) and the player's trigger handling (about 12 KB in 240 frames)";
+    private const string G02Drawn = "48 B per frame drawing (headless passes): the shield's break effect's picture made on its first draw (about 11.5 KB)";
     private const string G03 = "301 B; 302 B drawing: G03_TrapManager's formations (" + Filling + "), their bubbles' parts added in OnCreate";
     private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
         + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
@@ -45,10 +42,10 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("Lobby", true)]
     [InlineData("Tutorial", false)]
     [InlineData("Tutorial", true)]
-    [InlineData("G_01", false, Skip = G01)]
-    [InlineData("G_01", true, Skip = G01)]
-    [InlineData("G_02", false, Skip = G02)]
-    [InlineData("G_02", true, Skip = G02)]
+    [InlineData("G_01", false)]
+    [InlineData("G_01", true)]
+    [InlineData("G_02", false)]
+    [InlineData("G_02", true, Skip = G02Drawn)]
     [InlineData("G_03", false, Skip = G03)]
     [InlineData("G_03", true, Skip = G03)]
     [InlineData("G_04", false, Skip = G04)]
