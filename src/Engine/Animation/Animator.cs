@@ -119,6 +119,19 @@ public sealed class Animator : Component
 
     // ---- engine side ----
 
+    /// <summary>Its first start reuses the layers and bindings made here, as a pooled copy's later starts do.</summary>
+    internal override void Prepared()
+    {
+        if (_controller == null) return;
+        IReadOnlyList<int> indices = _controller.Layers();
+        _nextOf ??= ResolveNext;
+        _fire ??= FireEvent;
+        _spareLayers = new AnimatorLayer[indices.Count];
+        for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+        // Bound now: the start reuses these bindings.
+        Bindings();
+    }
+
     internal override void Activate() => Refresh();
     internal override void Deactivate() => Refresh();
     internal override void EnabledChanged() => Refresh();
@@ -221,43 +234,21 @@ public sealed class Animator : Component
             foreach (KeyValuePair<(string, AnimatedProperty), AnimationBinding> b in _spareBindings) b.Value.Capture();
             return _bindings = _spareBindings;
         }
-        _bindings = NewBindings(warn: true);
+        _bindings = new();
         _spareBindings = _bindings;
         _spareBindingsFor = _controller;
-        return _bindings;
-    }
-
-    private Dictionary<(string, AnimatedProperty), AnimationBinding> NewBindings(bool warn)
-    {
-        var bindings = new Dictionary<(string, AnimatedProperty), AnimationBinding>();
-        if (_controller == null) return bindings;
+        if (_controller == null) return _bindings;
         ClipEvents.Prepare(Object, _controller);
         foreach (AnimationState s in _controller.States)
             foreach (AnimationTrack t in s.Tracks)
             {
                 t.LoadSprites();
-                if (bindings.ContainsKey((t.Path, t.Property))) continue;
+                if (_bindings.ContainsKey((t.Path, t.Property))) continue;
                 var binding = new AnimationBinding(Object, t.Path, t.Property);
-                if (warn && !binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");
-                bindings[(t.Path, t.Property)] = binding;
+                if (!binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");
+                _bindings[(t.Path, t.Property)] = binding;
             }
-        return bindings;
-    }
-
-    /// <summary>
-    /// Makes the layers and bindings of its first start ahead as the spares a restart reuses (the values to put back
-    /// are read when it starts, as a new binding's are); a path not found then is bound afresh, with its warning.
-    /// </summary>
-    internal override void PrepareToWake()
-    {
-        if (_running || _controller == null || _spareLayers != null) return;
-        IReadOnlyList<int> indices = _controller.Layers();
-        _nextOf ??= ResolveNext;
-        _fire ??= FireEvent;
-        _spareLayers = new AnimatorLayer[indices.Count];
-        for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
-        _spareBindings = NewBindings(warn: false);
-        _spareBindingsFor = _controller;
+        return _bindings;
     }
 
     /// <summary>Every binding still reaches a live object (else a new lookup could find another one).</summary>

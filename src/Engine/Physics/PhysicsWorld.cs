@@ -187,36 +187,6 @@ internal static class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Makes a collider's fixtures (and, without a body above it, its own body) ahead as its spares, so that its first
-    /// time in the world allocates nothing. One already in the world or with spares is left as it is.
-    /// </summary>
-    internal static void PrepareCollider(Collider c)
-    {
-        if (c.InWorld || c.Fixtures.Count > 0 || c.SpareFixtures.Count > 0) return;
-        // Any placement does: entering the world remakes the shapes in place for the real one.
-        ShapeBuffer.Clear();
-        c.BuildShapes(c.Transform.World * Matrix.Invert(PoseMatrix(c.Transform)), ShapeBuffer);
-        foreach (Shape shape in ShapeBuffer) c.SpareFixtures.Add(new Fixture(shape));
-        ShapeBuffer.Clear();
-        Rigidbody? above = BodyAbove(c.Transform);
-        if (above != null) above.Attached.EnsureCapacity(above.Attached.Count + 1);
-        else if (c.SpareBody == null && c.OwnBody == null) PhysicsSpares.Retire(World, World.CreateBody(), ref c.SpareBody, ref c.SpareWorld);
-    }
-
-    /// <summary>A body as the library makes it, kept as a spare for a rigidbody's first time in the world.</summary>
-    internal static void PrepareBody(ref Body? spare, ref World? spareWorld)
-    {
-        if (spare == null) PhysicsSpares.Retire(World, World.CreateBody(), ref spare, ref spareWorld);
-    }
-
-    private static Rigidbody? BodyAbove(Transform? t)
-    {
-        for (; t != null; t = t.Parent)
-            if (t.Object.GetComponent<Rigidbody>() is { } rb) return rb;
-        return null;
-    }
-
     // ---- the step ----
 
     private static void Step()
@@ -295,7 +265,8 @@ internal static class PhysicsWorld
             if (host.BodyType != AetherBodyType.Static) host.Awake = true;
             return;
         }
-        bool entering = c.BuiltVersion == -1;
+        // A collider too small for a shape (one growing from scale 0) has none yet: its spares wait for its first one.
+        bool entering = c.BuiltVersion == -1 || c.Fixtures.Count == 0;
         DetachFixtures(c, keep: false);
         PhysicsMaterial material = c.Material ?? PhysicsMaterial.Default;
         if (entering && TakeSpareFixtures(c, toBody))
@@ -309,9 +280,9 @@ internal static class PhysicsWorld
         }
         else
         {
-            c.SpareFixtures.Clear();
             ShapeBuffer.Clear();
             c.BuildShapes(toBody, ShapeBuffer);
+            if (ShapeBuffer.Count > 0) c.SpareFixtures.Clear();
             foreach (Shape shape in ShapeBuffer)
             {
                 Fixture f = host.CreateFixture(shape);

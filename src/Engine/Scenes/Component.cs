@@ -57,11 +57,14 @@ public abstract class Component
     /// <summary>The <see cref="Enabled"/> flag changed.</summary>
     internal virtual void EnabledChanged() { }
 
-    /// <summary>Makes ahead what the component's first time awake needs, while its object is switched off (see <see cref="SceneObject.MakeReady"/>).</summary>
-    internal virtual void PrepareToWake() { }
-
     /// <summary>Called on a fresh copy after all its fields were copied from the original.</summary>
     internal virtual void AfterCopy() { }
+
+    /// <summary>
+    /// The copy was made to wait in the pool before its first use: the engine-side things a first activation makes
+    /// (kept for reuse) are made now, while the scene loads. No game hook runs.
+    /// </summary>
+    internal virtual void Prepared() { }
 
     public override string ToString() => $"{GetType().Name} on {Name}";
 }

@@ -298,14 +298,15 @@ public sealed class SceneObject
     }
 
     /// <summary>
-    /// Makes ahead what the components in this object's subtree need for their first time awake (physics bodies and
-    /// shapes, animator layers and bindings). Call it while the scene loads on objects kept switched off until play
-    /// needs them, so that switching one on mid-run allocates nothing; play is the same either way.
+    /// Makes ahead what the components in this switched-off object's subtree need for their first time awake, as a
+    /// prepared pool copy's are (physics bodies and shapes, animator layers and bindings). Call it while the scene loads
+    /// on objects kept switched off until play needs them, so that switching one on mid-run allocates nothing; play is
+    /// the same either way.
     /// </summary>
     public void MakeReady()
     {
         for (int i = 0; i < _components.Count; i++)
-            if (!_components[i].IsDestroyed) _components[i].PrepareToWake();
+            if (!_components[i].IsDestroyed) _components[i].Prepared();
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].Object.MakeReady();
     }
