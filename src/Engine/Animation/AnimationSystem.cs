@@ -1,11 +1,12 @@
 using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Engine.Animation;
 
 /// <summary>Steps every running animator once per frame in the engine loop's animation pass, in the order they started.</summary>
 internal static class AnimationSystem
 {
-    private static readonly List<Animator?> Running = new();
+    private static readonly List<Animator?> Running = new(Lifecycle.FrameListRoom);
     private static bool _hasHoles;
 
     static AnimationSystem()

@@ -242,7 +242,7 @@ public sealed class Animator : Component
         foreach (AnimationState s in _controller.States)
             foreach (AnimationTrack t in s.Tracks)
             {
-                t.LoadSprites();
+                if (t.Property == AnimatedProperty.Sprite) t.PrepareSprites();
                 if (_bindings.ContainsKey((t.Path, t.Property))) continue;
                 var binding = new AnimationBinding(Object, t.Path, t.Property);
                 if (!binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");

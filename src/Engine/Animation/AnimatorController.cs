@@ -30,13 +30,6 @@ public sealed class AnimationTrack
     /// <summary>True for properties that step from key to key instead of blending.</summary>
     public bool Steps => Property is AnimatedProperty.Sprite or AnimatedProperty.Active or AnimatedProperty.Enabled;
 
-    /// <summary>Looks up every key's sprite now, so that a frame first shown mid-run is no lookup (animators binding their tracks do).</summary>
-    public void LoadSprites()
-    {
-        if (Property != AnimatedProperty.Sprite) return;
-        for (int i = 0; i < Keys.Count; i++) SpriteAt(Keys[i]);
-    }
-
     /// <summary>The sprite of a sprite key, loaded once per path.</summary>
     public Sprite? SpriteAt(Keyframe key)
     {
@@ -44,6 +37,12 @@ public sealed class AnimationTrack
         if (!_sprites.TryGetValue(key.SpritePath, out Sprite? sprite))
             _sprites[key.SpritePath] = sprite = Resources.Load<Sprite>(key.SpritePath) ?? Sprite.Placeholder;
         return sprite;
+    }
+
+    /// <summary>Loads every sprite the track's keys show, so playing it never looks one up (an animator binds it ahead).</summary>
+    public void PrepareSprites()
+    {
+        foreach (Keyframe key in Keys) SpriteAt(key);
     }
 
     /// <summary>The key in force at a time (the last one at or before it; the first before the first key).</summary>

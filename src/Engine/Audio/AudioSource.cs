@@ -11,7 +11,10 @@ namespace ArcadeHall.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private static readonly List<AudioSource> Playing = new();
+    /// <summary>Sounds playing at once that the list of them has room for from the start.</summary>
+    private const int PlayingRoom = 64;
+
+    private static readonly List<AudioSource> Playing = new(PlayingRoom);
     [NonSerialized] private SoundEffectInstance? _instance;
     [NonSerialized] private AudioClip? _instanceClip;
     [NonSerialized] private SoundEffect? _instanceEffect;

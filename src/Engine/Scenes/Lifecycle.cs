@@ -9,16 +9,17 @@ namespace ArcadeHall.Engine.Scenes;
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly List<Behaviour?> Live = new();
+    /// <summary>Room the per-frame lists start with, so a frame busier than any before seldom has to grow one.</summary>
+    internal const int FrameListRoom = 256;
+
+    private static readonly List<Behaviour?> Live = new(FrameListRoom);
     private static bool _liveHasHoles;
-    private static readonly List<Behaviour> StartQueue = new();
-    private static readonly List<SceneObject> PendingWake = new();
-    /// <summary>Destroys a frame has room for from the start (a first destroy mid-run would make the list).</summary>
-    private const int ReadyDestroys = 64;
-    private static readonly List<SceneObject> PendingDestroy = new(ReadyDestroys);
-    private static readonly List<Component> PendingComponentDestroy = new();
+    private static readonly List<Behaviour> StartQueue = new(FrameListRoom);
+    private static readonly List<SceneObject> PendingWake = new(FrameListRoom);
+    private static readonly List<SceneObject> PendingDestroy = new(FrameListRoom);
+    private static readonly List<Component> PendingComponentDestroy = new(FrameListRoom);
     // Life tells a delayed destroy of a pooled copy's earlier life from one asked for since it came back.
-    private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new();
+    private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new(FrameListRoom);
     private static int _suspended;
 
     /// <summary>While suspended (a build is running) woken objects wait for <see cref="Resume"/>.</summary>

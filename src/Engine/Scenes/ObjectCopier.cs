@@ -228,6 +228,8 @@ internal static class ObjectCopier
                 Type element = array.GetType().GetElementType()!;
                 bool plain = element.IsValueType || element == typeof(string) || array.Cast<object?>().All(e => e == null);
                 if (!plain) return null;
+                // An empty array holds nothing to change: every copy can share the new instance's own.
+                if (array.Length == 0 && !f.IsInitOnly) return Expression.Assign(field, Expression.Constant(array, f.FieldType));
                 Expression typed = Expression.Convert(field, array.GetType());
                 Expression refill = Expression.Call(typeof(Array).GetMethod(nameof(Array.Copy), new[] { typeof(Array), typeof(Array), typeof(int) })!,
                     Expression.Constant(array), typed, Expression.Constant(array.Length));

@@ -17,7 +17,7 @@ internal static class ObjectPool
     public const int MaxKeptPerTemplate = 64;
 
     private static readonly Dictionary<SceneObject, Stack<PooledCopy>> Free = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<PooledCopy> Returning = new();
+    private static readonly List<PooledCopy> Returning = new(Lifecycle.FrameListRoom);
 
     public static SceneObject Take(SceneObject template, Transform? parent, bool keepWorld, Vector3? position, float? rotation)
     {
@@ -38,12 +38,13 @@ internal static class ObjectPool
     /// <summary>
     /// Makes copies of a template ready for <see cref="Take"/> while a scene loads, so a copy first needed mid-run is a
     /// reuse. They are made and put away without running any hook: each is built like a Take's copy, then destroyed
-    /// before it wakes, and the template's pool is filled up to <paramref name="count"/> (never beyond the kept limit).
+    /// before it wakes, with what its components' first start would build made ahead (an animator's layers and bindings),
+    /// and the template's pool is filled up to <paramref name="count"/> (never beyond the kept limit).
     /// </summary>
     public static void Prepare(SceneObject template, int count)
     {
         if (template.IsDestroyed || SceneManager.CreationTarget == null || !ObjectCopier.CanReset(template)) return;
-        if (!Free.TryGetValue(template, out Stack<PooledCopy>? free)) Free[template] = free = new Stack<PooledCopy>();
+        if (!Free.TryGetValue(template, out Stack<PooledCopy>? free)) Free[template] = free = new Stack<PooledCopy>(MaxKeptPerTemplate);
         count = Math.Min(count, MaxKeptPerTemplate);
         Lifecycle.Suspend();
         try
@@ -81,7 +82,7 @@ internal static class ObjectPool
         {
             PooledCopy copy = Returning[i];
             if (copy.Template.IsDestroyed) continue;
-            if (!Free.TryGetValue(copy.Template, out Stack<PooledCopy>? free)) Free[copy.Template] = free = new Stack<PooledCopy>();
+            if (!Free.TryGetValue(copy.Template, out Stack<PooledCopy>? free)) Free[copy.Template] = free = new Stack<PooledCopy>(MaxKeptPerTemplate);
             if (free.Count < MaxKeptPerTemplate) free.Push(copy);
         }
         Returning.Clear();

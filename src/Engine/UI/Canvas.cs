@@ -23,8 +23,11 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component, IOverlayPass
 {
     private static readonly List<Canvas> Active = new();
-    [NonSerialized] private readonly List<Graphic> _drawList = new();
-    [NonSerialized] private readonly List<Graphic> _drawOrder = new();
+    /// <summary>Graphics the draw and hit lists have room for from the start, so a busier canvas than before seldom grows them.</summary>
+    internal const int GraphicsRoom = 1024;
+
+    [NonSerialized] private readonly List<Graphic> _drawList = new(GraphicsRoom);
+    [NonSerialized] private readonly List<Graphic> _drawOrder = new(GraphicsRoom);
     [NonSerialized] private readonly List<SceneObject> _prepare = new();
 
     public CanvasRenderMode RenderMode { get; set; }

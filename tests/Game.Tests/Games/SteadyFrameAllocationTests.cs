@@ -24,13 +24,14 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string Filling = "copies made while a pool fills (a taken copy that comes back from the pool allocates nothing)";
     private const string G02 = "160 B; 216 B in 240 frames drawing: the shield-break sound gets its player when it first plays (made ahead, the tests' played-check, "
         + "which looks for the player, would take it as played); drawing: 56 B more outside the frame's update and drawing calls, source not yet found";
-    private const string G03 = "7 B; 3 B drawing (1744 and 768 B in 240 frames; first in the process costs more): sources not yet found";
-    private const string G04 = "6 B; 2 B drawing (1520 and 696 B in 240 frames): sources not yet found";
+    private const string G03 = "7 B; 3 B drawing: a prepared formation's first appearance (each bubble's child list grows for its four parts, "
+        + "about 56 B a bubble; more the first time in the process) and the how-to caption switching off at 6 s (400 B)";
+    private const string G04 = "6 B; 2 B drawing: the frames of a stage change and of the stage bonus (about 700 B each; sources not yet found)";
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
-    private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
-    private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
+    private const string G08 = "1 B, headless or drawing (432 B in 240 frames when its row runs first of the two in the process, 0 after the other): the first calls of a run, not yet attributed further";
+    private const string G10 = "1 B drawing (440 B in 240 frames): the HUD's new score digits drawn for the first time";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
@@ -59,7 +60,7 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_08", true, Skip = G08)]
     [InlineData("G_09", false)]
     [InlineData("G_09", true)]
-    [InlineData("G_10", false, Skip = G10)]
+    [InlineData("G_10", false)]
     [InlineData("G_10", true, Skip = G10)]
     public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)
     {
