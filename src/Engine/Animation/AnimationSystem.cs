@@ -8,6 +8,7 @@ internal static class AnimationSystem
 {
     private static readonly List<Animator?> Running = new(Lifecycle.FrameListRoom);
     private static bool _hasHoles;
+    private static int _reserved;
 
     static AnimationSystem()
     {
@@ -20,6 +21,13 @@ internal static class AnimationSystem
         if (a.SystemIndex >= 0) return;
         a.SystemIndex = Running.Count;
         Running.Add(a);
+    }
+
+    /// <summary>Makes room ahead for one more animator (a prepared copy's), so that its first start does not grow the list.</summary>
+    public static void Reserve()
+    {
+        _reserved++;
+        Running.EnsureCapacity(Running.Count + _reserved);
     }
 
     public static void Remove(Animator a)
@@ -52,5 +60,6 @@ internal static class AnimationSystem
         foreach (Animator? a in Running) if (a != null) a.SystemIndex = -1;
         Running.Clear();
         _hasHoles = false;
+        _reserved = 0;
     }
 }

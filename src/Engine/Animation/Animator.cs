@@ -122,13 +122,10 @@ public sealed class Animator : Component
     /// <summary>Its first start reuses the layers and bindings made here, as a pooled copy's later starts do.</summary>
     internal override void Prepared()
     {
+        AnimationSystem.Reserve();
         if (_controller == null) return;
-        IReadOnlyList<int> indices = _controller.Layers();
-        _nextOf ??= ResolveNext;
         _fire ??= FireEvent;
-        _spareLayers = new AnimatorLayer[indices.Count];
-        for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
-        // Bound now: the start reuses these bindings.
+        _spareLayers = NewLayers(_controller.Layers());
         Bindings();
     }
 
@@ -165,17 +162,23 @@ public sealed class Animator : Component
         IReadOnlyList<int> indices = _controller.Layers();
         // A restart from an event of the layer being advanced gets new layers: the old one finishes its step on its own.
         bool reuse = _firing == null && _spareLayers != null && SameLayers(_spareLayers, indices);
-        _layers = reuse ? _spareLayers! : new AnimatorLayer[indices.Count];
-        _nextOf ??= ResolveNext;
-        _fire ??= FireEvent;
+        _layers = reuse ? _spareLayers! : NewLayers(indices);
         for (int i = 0; i < indices.Count; i++)
         {
-            AnimatorLayer layer = reuse ? _layers[i] : _layers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+            AnimatorLayer layer = _layers[i];
             layer.Reset();
             layer.Enter(_controller.StartState(indices[i]));
         }
         _spareLayers = _layers;
         Bindings();
+    }
+
+    private AnimatorLayer[] NewLayers(IReadOnlyList<int> indices)
+    {
+        _nextOf ??= ResolveNext;
+        var layers = new AnimatorLayer[indices.Count];
+        for (int i = 0; i < layers.Length; i++) layers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+        return layers;
     }
 
     private static bool SameLayers(AnimatorLayer[] layers, IReadOnlyList<int> indices)
@@ -191,10 +194,11 @@ public sealed class Animator : Component
     {
         float dt = (UpdateMode == AnimatorUpdateMode.Unscaled ? MathF.Min(Time.UnscaledDeltaTime, Time.MaximumDeltaTime) : Time.DeltaTime) * Speed;
         AnimatorLayer[] layers = _layers;
+        _fire ??= FireEvent;
         for (int i = 0; i < layers.Length && _running && layers == _layers; i++)
         {
             _firing = layers[i];
-            layers[i].Advance(dt, _fire!);
+            layers[i].Advance(dt, _fire);
             if (_running && layers == _layers) Sample(layers[i]);
         }
         _firing = null;
@@ -231,10 +235,11 @@ public sealed class Animator : Component
         {
             // The same controller bound the same objects before (an earlier life of a pooled copy): read the values
             // before playing again.
-            foreach (KeyValuePair<(string, AnimatedProperty), AnimationBinding> b in _spareBindings) b.Value.Capture();
+            foreach (AnimationBinding b in _spareBindings.Values) b.Capture();
             return _bindings = _spareBindings;
         }
         _bindings = new();
+        _ = _bindings.Values; // made with the dictionary: a later start walks it, and would make it then
         _spareBindings = _bindings;
         _spareBindingsFor = _controller;
         if (_controller == null) return _bindings;
@@ -254,15 +259,15 @@ public sealed class Animator : Component
     /// <summary>Every binding still reaches a live object (else a new lookup could find another one).</summary>
     private static bool AllBound(Dictionary<(string, AnimatedProperty), AnimationBinding> bindings)
     {
-        foreach (KeyValuePair<(string, AnimatedProperty), AnimationBinding> b in bindings)
-            if (!b.Value.IsBound) return false;
+        foreach (AnimationBinding b in bindings.Values)
+            if (!b.IsBound) return false;
         return true;
     }
 
     private void RestoreDefaults()
     {
         if (_bindings == null) return;
-        foreach (KeyValuePair<(string, AnimatedProperty), AnimationBinding> b in _bindings) b.Value.Restore();
+        foreach (AnimationBinding b in _bindings.Values) b.Restore();
     }
 
     private AnimationState? ResolveNext(AnimationState state)

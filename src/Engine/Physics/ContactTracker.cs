@@ -56,6 +56,13 @@ internal static class ContactTracker
     private static int _step;
     private static Collider? _other;
     private static Collision? _collision;
+    // The callbacks, made with the tracker's other statics: a lambda cached on its first call would allocate then, which
+    // for a kind of contact first met mid-run is during play.
+    private static readonly Action<Behaviour> TriggerBeginCall = static x => x.OnTriggerBegin(_other!);
+    private static readonly Action<Behaviour> TriggerStayCall = static x => x.OnTriggerStay(_other!);
+    private static readonly Action<Behaviour> TriggerEndCall = static x => x.OnTriggerEnd(_other!);
+    private static readonly Action<Behaviour> CollisionBeginCall = static x => x.OnCollisionBegin(_collision!);
+    private static readonly Action<Behaviour> CollisionEndCall = static x => x.OnCollisionEnd(_collision!);
 
     /// <summary>Marks every pair touching after this step: library contacts, then the kinematic sensor pass.</summary>
     public static void Collect(World world, IReadOnlyList<Rigidbody> bodies)
@@ -137,13 +144,6 @@ internal static class ContactTracker
         Deliver(p.B, p.A, p.ForB, kind);
     }
 
-    // Made with the type: a lambda's delegate is made on its first call, so a scene's first trigger end would allocate.
-    private static readonly Action<Behaviour> TriggerBeginHook = static x => x.OnTriggerBegin(_other!);
-    private static readonly Action<Behaviour> TriggerStayHook = static x => x.OnTriggerStay(_other!);
-    private static readonly Action<Behaviour> TriggerEndHook = static x => x.OnTriggerEnd(_other!);
-    private static readonly Action<Behaviour> CollisionBeginHook = static x => x.OnCollisionBegin(_collision!);
-    private static readonly Action<Behaviour> CollisionEndHook = static x => x.OnCollisionEnd(_collision!);
-
     private static void Deliver(Collider self, Collider other, Collision collision, Kind kind)
     {
         SceneObject o = self.Object;
@@ -157,11 +157,11 @@ internal static class ContactTracker
             _collision = collision;
             switch (kind)
             {
-                case Kind.TriggerBegin: Lifecycle.Call(b, "OnTriggerBegin", TriggerBeginHook); break;
-                case Kind.TriggerStay: Lifecycle.Call(b, "OnTriggerStay", TriggerStayHook); break;
-                case Kind.TriggerEnd: Lifecycle.Call(b, "OnTriggerEnd", TriggerEndHook); break;
-                case Kind.CollisionBegin: Lifecycle.Call(b, "OnCollisionBegin", CollisionBeginHook); break;
-                case Kind.CollisionEnd: Lifecycle.Call(b, "OnCollisionEnd", CollisionEndHook); break;
+                case Kind.TriggerBegin: Lifecycle.Call(b, "OnTriggerBegin", TriggerBeginCall); break;
+                case Kind.TriggerStay: Lifecycle.Call(b, "OnTriggerStay", TriggerStayCall); break;
+                case Kind.TriggerEnd: Lifecycle.Call(b, "OnTriggerEnd", TriggerEndCall); break;
+                case Kind.CollisionBegin: Lifecycle.Call(b, "OnCollisionBegin", CollisionBeginCall); break;
+                case Kind.CollisionEnd: Lifecycle.Call(b, "OnCollisionEnd", CollisionEndCall); break;
             }
         }
     }

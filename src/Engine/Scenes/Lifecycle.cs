@@ -18,6 +18,7 @@ internal static class Lifecycle
     private static readonly List<SceneObject> PendingWake = new(FrameListRoom);
     private static readonly List<SceneObject> PendingDestroy = new(FrameListRoom);
     private static readonly List<Component> PendingComponentDestroy = new(FrameListRoom);
+    private static int _reserved, _reservedDestroys;
     // Life tells a delayed destroy of a pooled copy's earlier life from one asked for since it came back.
     private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new(FrameListRoom);
     private static int _suspended;
@@ -79,6 +80,21 @@ internal static class Lifecycle
         if (b.LiveIndex >= 0) return;
         b.LiveIndex = Live.Count;
         Live.Add(b);
+    }
+
+    /// <summary>Makes room ahead for one more live behaviour (a prepared copy's), so that its first life does not grow the list.</summary>
+    public static void Reserve()
+    {
+        _reserved++;
+        Live.EnsureCapacity(Live.Count + _reserved);
+    }
+
+    /// <summary>Makes room ahead for destroying one more object (a prepared copy), at once or after a delay.</summary>
+    public static void ReserveDestroy()
+    {
+        _reservedDestroys++;
+        PendingDestroy.EnsureCapacity(_reservedDestroys);
+        TimedDestroy.EnsureCapacity(TimedDestroy.Count + _reservedDestroys);
     }
 
     public static void Unregister(Behaviour b)
@@ -217,7 +233,7 @@ internal static class Lifecycle
         }
         DestroySubtree(o);
         Transform? parent = o.Transform.Parent;
-        if (parent != null) parent.Children.RemoveReference(o.Transform);
+        if (parent != null) parent.DropChild(o.Transform);
         else o.Scene?.RemoveRoot(o);
         ObjectPool.Collect(o);
     }
@@ -252,6 +268,7 @@ internal static class Lifecycle
     {
         Live.Clear();
         _liveHasHoles = false;
+        _reserved = _reservedDestroys = 0;
         StartQueue.Clear();
         PendingWake.Clear();
         PendingDestroy.Clear();

@@ -142,6 +142,17 @@ public sealed class SceneObject
 
     // ---- activation ----
 
+    /// <summary>
+    /// For an object made ahead and kept inactive until play needs it: makes now, without any hook, what its first
+    /// activation would make (<see cref="Component.Prepared"/>: a physics body and fixtures, an animator's layers and
+    /// bindings, room in the engine's lists), so that switching it on allocates nothing.
+    /// </summary>
+    public void MakeReady()
+    {
+        foreach (Component c in _components) c.Prepared();
+        foreach (Transform child in Transform.Children) child.Object.MakeReady();
+    }
+
     /// <summary>Switches the object on or off; children follow through the hierarchy.</summary>
     public void SetActive(bool value)
     {
@@ -295,20 +306,6 @@ public sealed class SceneObject
     public static void Prepare(SceneObject? template, int count = 1)
     {
         if (template != null) ObjectPool.Prepare(template, count);
-    }
-
-    /// <summary>
-    /// Makes ahead what the components in this switched-off object's subtree need for their first time awake, as a
-    /// prepared pool copy's are (physics bodies and shapes, animator layers and bindings). Call it while the scene loads
-    /// on objects kept switched off until play needs them, so that switching one on mid-run allocates nothing; play is
-    /// the same either way.
-    /// </summary>
-    public void MakeReady()
-    {
-        for (int i = 0; i < _components.Count; i++)
-            if (!_components[i].IsDestroyed) _components[i].Prepared();
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].Object.MakeReady();
     }
 
     /// <summary>Destroys the object at the end of this frame (or after a scaled delay).</summary>

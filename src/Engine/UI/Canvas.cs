@@ -135,6 +135,18 @@ public sealed class Canvas : Component, IOverlayPass
 
     // ---- drawing and hit tests ----
 
+    /// <summary>
+    /// Makes room ahead for <paramref name="graphics"/> graphics (as children, and in the lists that hit tests and
+    /// drawing fill each frame): a canvas that copies join during play, so that more of them does not grow the lists.
+    /// </summary>
+    public void MakeRoom(int graphics)
+    {
+        Transform.MakeRoomForChildren(graphics);
+        _drawList.EnsureCapacity(graphics);
+        _drawOrder.EnsureCapacity(graphics);
+        DrawGrouping.MakeRoom(graphics);
+    }
+
     /// <summary>Active graphics of the tree in drawing order (later = on top).</summary>
     internal List<Graphic> Graphics()
     {

@@ -27,7 +27,7 @@ public class RectTransform : Transform
     private Vector2 _reference;
     private Transform? _referenceParent;
 
-    public RectTransform() => ListenMoved(static t => ((RectTransform)t).SyncReferenceOnReparent());
+    public RectTransform() => Moved += static t => ((RectTransform)t).SyncReferenceOnReparent();
 
     /// <summary>Pivot position relative to the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition

@@ -25,7 +25,7 @@ public sealed class G02_TilemapManager : Behaviour
     protected override void OnCreate()
     {
         foreach (SceneObject template in oTileMaps) SceneObject.Prepare(template, CopiesPerTemplate);
-        Transform.ReserveChildren(oTileMaps.Length * CopiesPerTemplate);
+        Transform.MakeRoomForChildren(oTileMaps.Length * CopiesPerTemplate);
         PlaceSegment();
         PlaceSegment();
     }
