@@ -54,4 +54,24 @@ public sealed class TitleAndTutorialTextFitTests : LobbyTestBase
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Values));
     }
+
+    [Fact]
+    public void TheSkipHintFitsInEveryLanguageAtEveryWindowSize()
+    {
+        Load("Tutorial");
+        Host.Step(5);
+        // The corner shows from the second step on; held open here so its hint is laid out at every size.
+        Tutorial_Skip skip = SceneObject.FindFirst<Tutorial_Skip>()!;
+        skip.Enabled = false;
+        skip.corner!.SetActive(true);
+        UIText hint = skip.corner.GetComponentInChildren<UIText>()!;
+        var faults = new Dictionary<string, string>();
+        foreach (int language in TextAudit.Languages)
+        {
+            TextAudit.Use(language);
+            TextAudit.CheckEach(Host, $"skip hint [{language}]", hint, ["TUTO_SKIP", "TUTO_SKIP" + DevicePrompt.PadSuffix], faults,
+                [.. TextAudit.Sizes, .. TextAudit.Windows]);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Values));
+    }
 }
