@@ -54,7 +54,7 @@ public static class G08_Scene
         G08_Main main = GameSceneKit.Controller<G08_Main>();
         GameSceneKit.Camera(Background);
         GameHud hud = GameSceneKit.Hud(main);
-        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 950f), "GAME_HOWTO_G08");
+        HowToCaption.BesideShieldBadge(hud.Canvas.Transform, 950f, "GAME_HOWTO_G08");
         Transform hudRoot = hud.Canvas.Transform;
 
         Canvas game = UiKit.Canvas("Game", 0);
