@@ -42,7 +42,7 @@ public sealed class HowToCaptionTests : GameSceneTest
         Start(game);
         HowToCaption caption = SceneObject.FindFirst<HowToCaption>()!;
         var covered = new List<string>();
-        foreach (var (width, height) in (IEnumerable<(int, int)>)[.. TextAudit.Sizes, .. TextAudit.Windows, Portrait])
+        foreach (var (width, height) in (IEnumerable<(int, int)>)[.. TextAudit.Desktop, TextAudit.Smallest, Portrait])
         {
             Host.Resize(width, height);
             Host.Step();

@@ -112,7 +112,7 @@ public static class G07_Scene
         button.OnClick.AddPersistentListener(board.AllBoxClear);
         RectTransform icon = UiKit.Rect("Icon", button.Transform, new Vector2(-290f, 0f), new Vector2(130f, 130f));
         UiKit.Image(icon, "art/ui/shield#clear");
-        UIText label = UiKit.Text(UiKit.Rect("Label", button.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)),
+        UIText label = UiKit.Text(UiKit.Rect("Label", button.Transform, new Vector2(60f, 0f), new Vector2(560f, 170f)),
             TextManager.GetText("GAME_SHIELD_CLEAR"), 60f, UiKit.LabelInk);
         runShield.Button = button.Object;
         runShield.ButtonLabel = label;

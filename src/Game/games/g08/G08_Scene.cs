@@ -93,7 +93,7 @@ public static class G08_Scene
 
         Button shield = UiKit.Button("ShieldButton", hudRoot, ShieldCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
         UiKit.Image(UiKit.Rect("Icon", shield.Transform, new Vector2(-300f, 0f), new Vector2(130f, 130f)), "art/ui/clear_button");
-        main.shield.ButtonLabel = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, UiKit.LabelInk);
+        main.shield.ButtonLabel = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 170f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, UiKit.LabelInk);
         main.shield.ButtonLabel.RaycastTarget = false;
         UiKit.Animator(shield.Object, RunShield.ButtonController);
         shield.OnClick.AddPersistentListener(board.AllClearBox);
