@@ -30,7 +30,7 @@ public static class TutorialScene
 
     public static readonly Vector3 NpcStart = new(0f, 1f, 0f);
     public static readonly Vector3 PlayerStart = new(0f, -7f, -1f);
-    public static readonly Vector2 EventBoxCentre = new(0f, -4f), EventBoxSize = new(640f, 240f);
+    public static readonly Vector2 EventBoxCentre = new(0f, -4f), EventBoxSize = new(20f, 1f);
 
     /// <summary>The keeper's walk: down to the player, aside, then from machine to machine and back to the middle.</summary>
     public static readonly Vector2[] WalkTargets =
