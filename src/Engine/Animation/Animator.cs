@@ -119,6 +119,19 @@ public sealed class Animator : Component
 
     // ---- engine side ----
 
+    /// <summary>Its first start reuses the layers and bindings made here, as a pooled copy's later starts do.</summary>
+    internal override void Prepared()
+    {
+        if (_controller == null) return;
+        IReadOnlyList<int> indices = _controller.Layers();
+        _nextOf ??= ResolveNext;
+        _fire ??= FireEvent;
+        _spareLayers = new AnimatorLayer[indices.Count];
+        for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+        // The start reads the spare bindings' values: the dictionary makes its value view on first use, so now.
+        AllBound(Bindings());
+    }
+
     internal override void Activate() => Refresh();
     internal override void Deactivate() => Refresh();
     internal override void EnabledChanged() => Refresh();

@@ -27,7 +27,11 @@ public static class Resources
     public static T? Load<T>(string path) where T : class
     {
         // The path as given is cached too, so a repeated load (texts ask for their font every frame) allocates nothing.
-        if (Cache.TryGetValue((typeof(T), path), out object? seen)) return seen as T ?? Placeholder<T>(path);
+        if (Cache.TryGetValue((typeof(T), path), out object? seen))
+        {
+            if (ScenePictures.Noting) NotePicture(seen);
+            return seen as T ?? Placeholder<T>(path);
+        }
         if (!IsSafe(path)) return Placeholder<T>(path);
         string key = Normalise(path);
         if (!Cache.TryGetValue((typeof(T), key), out object? loaded))
@@ -37,7 +41,14 @@ public static class Resources
             Cache[(typeof(T), key)] = loaded;
         }
         Cache[(typeof(T), path)] = loaded;
+        if (ScenePictures.Noting) NotePicture(loaded);
         return loaded as T ?? Placeholder<T>(path);
+    }
+
+    private static void NotePicture(object? resource)
+    {
+        if (resource is Sprite sprite) ScenePictures.Note(sprite.Texture);
+        else if (resource is TextureData texture) ScenePictures.Note(texture);
     }
 
     /// <summary>The file for a resource path with one of the extensions (without dot), or null.</summary>

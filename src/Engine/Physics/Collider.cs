@@ -128,6 +128,22 @@ public abstract class Collider : Component
         return MinimumSize;
     }
 
+    /// <summary>
+    /// Spare fixtures (its shapes, placed again on entering) and, with no body above it in the copy, a spare own body.
+    /// </summary>
+    internal override void Prepared()
+    {
+        if (SpareFixtures.Count == 0)
+        {
+            var shapes = new List<Shape>();
+            BuildShapes(Matrix.Identity, shapes);
+            PhysicsSpares.PrepareFixtures(shapes, SpareFixtures);
+        }
+        for (Transform? t = Transform; t != null; t = t.Parent)
+            if (t.Object.GetComponent<Rigidbody>() != null) return;
+        PhysicsSpares.PrepareBody(PhysicsWorld.World, ref SpareBody, ref SpareWorld, SpareFixtures.Count);
+    }
+
     internal override void Activate()
     {
         Transform.Moved += _moved;

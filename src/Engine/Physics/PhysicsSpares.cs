@@ -37,6 +37,39 @@ internal static class PhysicsSpares
         return kept;
     }
 
+    /// <summary>Where prepared bodies and fixtures go in and out once; empty between calls.</summary>
+    private static World Rehearsal => _rehearsal ??= new World(Vector2.Zero);
+    private static World? _rehearsal;
+
+    /// <summary>
+    /// A spare body for a copy waiting in the pool, for its first time in <paramref name="world"/>: it has been in a
+    /// world of its own with <paramref name="fixtures"/> fixtures and left it as a spare leaves, so its first entry
+    /// here finds its lists grown as a reused body's are.
+    /// </summary>
+    public static void PrepareBody(World world, ref Body? spare, ref World? spareWorld, int fixtures)
+    {
+        if (spare != null && spareWorld == world) return;
+        Body body = Rehearsal.CreateBody();
+        var held = new Fixture[fixtures];
+        for (int i = 0; i < fixtures; i++) held[i] = body.CreateFixture(new CircleShape(1f, 0f));
+        foreach (Fixture f in held) body.Remove(f);
+        Retire(Rehearsal, body, ref spare, ref spareWorld);
+        spareWorld = world;
+    }
+
+    /// <summary>Spare fixtures for shapes, made on a body in the rehearsal world and taken off it as a leaving collider's are.</summary>
+    public static void PrepareFixtures(List<Shape> shapes, List<Fixture> spares)
+    {
+        Body body = Rehearsal.CreateBody();
+        foreach (Shape shape in shapes) spares.Add(body.CreateFixture(shape));
+        foreach (Fixture f in spares)
+        {
+            ResetFixture(f);
+            body.Remove(f);
+        }
+        Rehearsal.Remove(body);
+    }
+
     /// <summary>Takes a body without fixtures out of the world, put back as new, and keeps it as the spare.</summary>
     public static void Retire(World world, Body body, ref Body? spare, ref World? spareWorld)
     {

@@ -198,7 +198,8 @@ internal static class PhysicsWorld
             if (host.BodyType != AetherBodyType.Static) host.Awake = true;
             return;
         }
-        bool entering = c.BuiltVersion == -1;
+        // A collider too small for a shape (one growing from scale 0) has none yet: its spares wait for its first one.
+        bool entering = c.BuiltVersion == -1 || c.Fixtures.Count == 0;
         DetachFixtures(c, keep: false);
         PhysicsMaterial material = c.Material ?? PhysicsMaterial.Default;
         if (entering && TakeSpareFixtures(c, toBody))
@@ -212,9 +213,9 @@ internal static class PhysicsWorld
         }
         else
         {
-            c.SpareFixtures.Clear();
             ShapeBuffer.Clear();
             c.BuildShapes(toBody, ShapeBuffer);
+            if (ShapeBuffer.Count > 0) c.SpareFixtures.Clear();
             foreach (Shape shape in ShapeBuffer)
             {
                 Fixture f = host.CreateFixture(shape);

@@ -170,6 +170,14 @@ public sealed class Rigidbody : Component
         else PhysicsWorld.RemoveBody(this);
     }
 
+    /// <summary>A spare body holding the colliders below it, and room for them in <see cref="Attached"/>.</summary>
+    internal override void Prepared()
+    {
+        int colliders = Object.GetComponentsInChildren<Collider>(includeInactive: true).Count;
+        Attached.Capacity = Math.Max(Attached.Capacity, colliders);
+        PhysicsSpares.PrepareBody(PhysicsWorld.World, ref _spareBody, ref _spareWorld, colliders);
+    }
+
     /// <summary>Creates the library body at the transform's pose with the stored settings.</summary>
     internal void CreateBody(World world)
     {

@@ -111,6 +111,7 @@ public static class RenderSystem
     /// <summary>Draws the current frame into the bound target of the given size.</summary>
     public static void Render(GraphicsDevice device, SpriteBatch batch, int targetWidth, int targetHeight)
     {
+        ScenePictures.MakeReady(device);
         device.Viewport = new Viewport(0, 0, targetWidth, targetHeight);
         Rectangle area = Screen.AreaOf(targetWidth, targetHeight);
         Backdrop.Draw(device, batch, targetWidth, targetHeight, area, BarColor);
@@ -231,6 +232,7 @@ public static class RenderSystem
 
     internal static void Reset()
     {
+        ScenePictures.Reset();
         Renderers.Clear();
         _orderDirty = false;
         Overlays.Clear();

@@ -60,5 +60,11 @@ public abstract class Component
     /// <summary>Called on a fresh copy after all its fields were copied from the original.</summary>
     internal virtual void AfterCopy() { }
 
+    /// <summary>
+    /// The copy was made to wait in the pool before its first use: the engine-side things a first activation makes
+    /// (kept for reuse) are made now, while the scene loads. No game hook runs.
+    /// </summary>
+    internal virtual void Prepared() { }
+
     public override string ToString() => $"{GetType().Name} on {Name}";
 }

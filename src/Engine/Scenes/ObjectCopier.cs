@@ -53,13 +53,14 @@ internal static class ObjectCopier
         finally
         {
             _owned = outerOwned;
-            Lifecycle.Resume();
+            // The buffers are free before the copy wakes: a hook that copies again reuses them.
             if (shared)
             {
                 map.Clear();
                 pairs.Clear();
                 _sharedInUse = false;
             }
+            Lifecycle.Resume();
         }
     }
 
@@ -129,12 +130,12 @@ internal static class ObjectCopier
             for (int i = refilledBefore; i < Refilled.Count; i++) copy.Owned.Add(Refilled[i]);
             Refilled.RemoveRange(refilledBefore, Refilled.Count - refilledBefore);
             _owned = outerOwned;
-            Lifecycle.Resume();
             if (shared)
             {
                 map.Clear();
                 _sharedInUse = false;
             }
+            Lifecycle.Resume();
         }
     }
 

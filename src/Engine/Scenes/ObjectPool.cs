@@ -53,6 +53,8 @@ internal static class ObjectPool
                 var owned = new HashSet<object>(ReferenceEqualityComparer.Instance);
                 SceneObject copy = ObjectCopier.Copy(template, null, false, null, null, owned);
                 var pooled = new PooledCopy(template, copy, owned);
+                foreach (Component[] components in pooled.Components)
+                    foreach (Component c in components) c.Prepared();
                 Lifecycle.DestroyNow(copy);
                 Returning.Remove(pooled);
                 free.Push(pooled);
@@ -112,24 +114,36 @@ internal sealed class PooledCopy
         Owned = owned;
         var objects = new List<SceneObject>();
         var originals = new List<SceneObject>();
-        Walk(template, root, objects, originals);
+        var children = new List<Transform[]>();
+        Walk(template, root, objects, originals, children);
         Objects = objects.ToArray();
         Originals = originals.ToArray();
         Components = Array.ConvertAll(Objects, o => o.Components.ToArray());
         Parents = Array.ConvertAll(Objects, o => o == root ? null : o.Transform.Parent);
-        Children = Array.ConvertAll(Objects, o => o.Transform.Children.ToArray());
+        Children = children.ToArray();
         foreach (SceneObject o in Objects) o.Pooled = this;
     }
 
-    private static void Walk(SceneObject original, SceneObject copy, List<SceneObject> objects, List<SceneObject> originals)
+    /// <summary>
+    /// Records the copies of the template's own objects. Children a hook added to a copy (parts taken in OnCreate) are
+    /// left out: they go back to their own pools, and the hook adds them again when the copy comes back.
+    /// </summary>
+    private static void Walk(SceneObject original, SceneObject copy, List<SceneObject> objects, List<SceneObject> originals,
+        List<Transform[]> children)
     {
         objects.Add(copy);
         originals.Add(original);
+        int slot = children.Count;
+        children.Add(Array.Empty<Transform>());
+        var own = new List<Transform>();
         int c = 0;
         foreach (Transform child in original.Transform.Children)
         {
             if (child.Object.IsDestroyed) continue;
-            Walk(child.Object, copy.Transform.Children[c++].Object, objects, originals);
+            Transform mine = copy.Transform.Children[c++];
+            own.Add(mine);
+            Walk(child.Object, mine.Object, objects, originals, children);
         }
+        children[slot] = own.ToArray();
     }
 }

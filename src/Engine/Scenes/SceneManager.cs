@@ -1,4 +1,5 @@
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Timing;
 
 namespace ArcadeHall.Engine.Scenes;
@@ -159,6 +160,8 @@ public static class SceneManager
         if (mode == LoadMode.Single || _active == null) _active = scene;
         Scene? outer = _building;
         _building = scene;
+        bool noting = ScenePictures.Noting;
+        ScenePictures.Noting = true;
         Lifecycle.Suspend();
         try
         {
@@ -173,6 +176,7 @@ public static class SceneManager
         {
             _building = outer;
             Lifecycle.Resume();
+            ScenePictures.Noting = noting;
         }
         Log.Info($"scene loaded: {name}");
         try

@@ -141,6 +141,84 @@ public class ObjectPoolTests
         }
     }
 
+    [Fact]
+    public void A_prepared_copy_enters_the_world_and_animates_on_its_first_life_without_allocating()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        var controller = new AnimatorController("pulse", "Pulse");
+        controller.AddState(new AnimationState("Pulse", 0.5f) { Loop = true }
+            .Key("", AnimatedProperty.Scale, 0f, 1f, 1f).Key("", AnimatedProperty.Scale, 0.5f, 2f, 2f));
+        Templates.Register("Test/Crate", () =>
+        {
+            var root = new SceneObject("Crate");
+            root.AddComponent<Rigidbody>().BodyType = BodyType.Kinematic;
+            root.AddComponent<Animator>().Controller = controller;
+            var hull = new SceneObject("Hull");
+            hull.Transform.SetParent(root.Transform, false);
+            hull.AddComponent<BoxCollider>();
+            var mark = new SceneObject("Mark");
+            mark.AddComponent<CircleCollider>().IsTrigger = true;
+            mark.Transform.SetParent(hull.Transform, false);
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Crate")!;
+        // As many fresh copies in the world first, so its own lists have grown to what the prepared ones need.
+        var fresh = Enumerable.Range(0, 8).Select(i => SceneObject.Instantiate(template, new Vector3(i * 10, 0, 0), 0f)).ToList();
+        f.Host.Step(3);
+        fresh.ForEach(o => SceneObject.Destroy(o));
+        f.Host.Step();
+        SceneObject.Prepare(template, 8);
+        long bytes = 0;
+        for (int i = 0; i < 8; i++)
+        {
+            long library = PhysicsWorld.LibraryBytes, before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject crate = SceneObject.Take(template, new Vector3(i * 10, 0, 0), 0f);
+            f.Host.Step(3); // into the world, fixtures placed, a few poses
+            // After the first calls, between the growths of the world's lists; the library's own step is not ours to count.
+            if (i >= 5) bytes += GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsWorld.LibraryBytes - library);
+            Assert.Equal(1, crate.Life); // a prepared copy each time
+            Assert.NotNull(crate.GetComponent<Rigidbody>()!.Body);
+        }
+        Assert.Equal(0, bytes);
+    }
+
+    /// <summary>Pops in: starts at scale 0 (too small for a shape) and grows.</summary>
+    public sealed class PopIn : Behaviour
+    {
+        protected override void OnCreate() => Transform.LocalScale = new Vector3(0f, 0f, 1f);
+        protected override void Update() => Transform.LocalScale += new Vector3(0.25f, 0.25f, 0f);
+    }
+
+    [Fact]
+    public void A_reused_collider_growing_from_scale_zero_gets_its_spare_fixture_back()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        Templates.Register("Test/Bubble", () =>
+        {
+            var root = new SceneObject("Bubble");
+            root.AddComponent<CircleCollider>().IsTrigger = true;
+            root.AddComponent<PopIn>();
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Bubble")!;
+        long bytes = 0;
+        var fixtures = new int[5];
+        for (int round = 0; round < 5; round++)
+        {
+            long library = PhysicsWorld.LibraryBytes, before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject bubble = SceneObject.Take(template);
+            f.Host.Step(6);
+            fixtures[round] = bubble.GetComponent<CircleCollider>()!.Fixtures.Count;
+            SceneObject.Destroy(bubble);
+            f.Host.Step();
+            if (round >= 2) bytes += GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsWorld.LibraryBytes - library);
+        }
+        Assert.All(fixtures, n => Assert.Equal(1, n));
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData("component removed", false)]
     [InlineData("part moved away and alive", false)]
@@ -277,6 +355,53 @@ public class ObjectPoolTests
         public SceneObject? Owner;
         public List<int> Hits = new();
         [NonSerialized] public float Age;
+    }
+
+    /// <summary>Takes a part from another template as its child when created, as a formation's pieces take their looks.</summary>
+    public sealed class PartTaker : Behaviour
+    {
+        public SceneObject? PartTemplate;
+        [NonSerialized] public SceneObject? Taken;
+
+        protected override void OnCreate() => Taken = SceneObject.Take(PartTemplate!, Transform);
+    }
+
+    [Fact]
+    public void Parts_a_copy_takes_when_created_go_back_to_their_own_pool_and_come_back_once_without_allocating()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => { });
+        Templates.Register("Test/Look", () => new SceneObject("Look"));
+        Templates.Register("Test/Holder", () =>
+        {
+            var root = new SceneObject("Holder");
+            new SceneObject("Own").Transform.SetParent(root.Transform, false);
+            root.AddComponent<PartTaker>().PartTemplate = Resources.Load<SceneObject>("Test/Look");
+            return root;
+        });
+        SceneObject template = Resources.Load<SceneObject>("Test/Holder")!;
+        SceneObject lookTemplate = Resources.Load<SceneObject>("Test/Look")!;
+        SceneObject holder = SceneObject.Take(template);
+        long bytes = 0;
+        for (int round = 0; round < 6; round++)
+        {
+            f.Host.Step();
+            SceneObject.Destroy(holder);
+            f.Host.Step();
+            // Its old look is taken by something else while the holder waits in the pool.
+            SceneObject elsewhere = SceneObject.Take(lookTemplate);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            SceneObject again = SceneObject.Take(template); // the look is taken while the holder is being brought back
+            if (round >= 3) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Same(holder, again);
+            SceneObject look = holder.GetComponent<PartTaker>()!.Taken!;
+            Assert.NotSame(elsewhere, look);
+            Assert.Equal(new[] { "Own", "Look" }, Enumerable.Range(0, holder.Transform.ChildCount).Select(i => holder.Transform.GetChild(i).Object.Name));
+            Assert.Same(holder.Transform, look.Transform.Parent);
+            Assert.Null(elsewhere.Transform.Parent);
+            SceneObject.Destroy(elsewhere);
+        }
+        Assert.Equal(0, bytes);
     }
 
     [Fact]

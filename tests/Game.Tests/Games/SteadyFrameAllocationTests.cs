@@ -26,10 +26,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string LobbyDrawn = "88 B in 240 frames drawing (one allocation; source not yet found)";
     private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
     private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
-    private const string G03 = "301 B; 302 B drawing: G03_TrapManager's formations (" + Filling + "), their bubbles' parts added in OnCreate";
-    private const string G04 = "185 B; 2871 B drawing: G04_TrapManager's stages and the conveyor belts' strips (" + Filling + "), "
-        + Library + "; drawing: pictures decoded on their first draw as new stages come into view (gone after 600 frames: 53 B either way)";
-    private const string G05 = "62 B; 62 B drawing: the boxes' clicks: each box's pixel digits look up a digit's sprite (and make a second digit image) the first time that box shows it";
+    private const string G03 = "7 B; 3 B drawing (1744 and 768 B in 240 frames; first in the process costs more): sources not yet found";
+    private const string G04 = "6 B; 2 B drawing (1520 and 696 B in 240 frames): sources not yet found";
     private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
         + ", G06_Traps.OnCollisionBegin";
     private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
@@ -54,8 +52,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_03", true, Skip = G03)]
     [InlineData("G_04", false, Skip = G04)]
     [InlineData("G_04", true, Skip = G04)]
-    [InlineData("G_05", false, Skip = G05)]
-    [InlineData("G_05", true, Skip = G05)]
+    [InlineData("G_05", false)]
+    [InlineData("G_05", true)]
     [InlineData("G_06", false, Skip = G06)]
     [InlineData("G_06", true, Skip = G06)]
     [InlineData("G_07", false, Skip = G07)]
@@ -80,8 +78,9 @@ public class SteadyFrameAllocationTests : GameSceneTest
             if (game) Assert.True(Host.StepUntil(() => GV.gStarted, 600), "the run never started");
             Step(WarmUpFrames, drawing);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Read first: a scene without physics would otherwise count the physics world's static set-up as its own.
             long libraryBefore = PhysicsWorld.LibraryBytes;
+            long before = GC.GetAllocatedBytesForCurrentThread();
             int frames = 0;
             while (frames < MeasuredFrames && (!game || GV.gStarted))
             {

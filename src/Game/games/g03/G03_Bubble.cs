@@ -63,10 +63,20 @@ public sealed class G03_Bubble : Behaviour
         Transform.LocalScale = new Vector3(0f, 0f, 1f);
     }
 
+    /// <summary>Has <paramref name="count"/> copies of every part a bubble may take ready (called while the scene loads).</summary>
+    public void PrepareParts(int count)
+    {
+        foreach (SceneObject guard in oGuards) SceneObject.Prepare(guard, count);
+        foreach (SceneObject animal in oAnimals) SceneObject.Prepare(animal, count);
+        SceneObject.Prepare(oEyes, count);
+        SceneObject.Prepare(fxHit, count);
+    }
+
+    // The parts go with the bubble when its formation is destroyed (the hit effect earlier, by itself), back to their pools.
     private SceneObject? Child(SceneObject? template, float z)
     {
         if (template == null) return null;
-        SceneObject part = SceneObject.Instantiate(template, Transform, keepWorld: false);
+        SceneObject part = SceneObject.Take(template, Transform);
         Vector3 p = part.Transform.LocalPosition;
         part.Transform.LocalPosition = new Vector3(p.X, p.Y, z);
         return part;

@@ -23,6 +23,23 @@ public sealed class G03_TrapManager : Behaviour
     public float fDeleteTimeBase = 0.5f;
     public float fDeleteTime = 0.5f;
 
+    /// <summary>
+    /// Copies every formation, and as many of each bubble part as the largest formation holds, before the scene's first
+    /// frame: a run takes them from the pool and never copies one during play. (Not in OnCreate: copies made there wake
+    /// the scene's later objects ahead of this one, which would change the order the behaviours update in.)
+    /// </summary>
+    protected override void OnStart()
+    {
+        int most = 0;
+        foreach (SceneObject formation in oLinearTraps.Concat(oRandomTraps))
+        {
+            SceneObject.Prepare(formation);
+            most = Math.Max(most, formation.Transform.ChildCount);
+        }
+        foreach (SceneObject formation in oLinearTraps.Concat(oRandomTraps))
+            if (formation.Transform.ChildCount > 0) formation.Transform.GetChild(0).Object.GetComponent<G03_Bubble>()?.PrepareParts(most);
+    }
+
     protected override void Update()
     {
         if (GV.gPlayerDied || GV.gPauseUI) return;

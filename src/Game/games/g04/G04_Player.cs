@@ -46,9 +46,12 @@ public sealed class G04_Player : Behaviour
         _sprite = GetComponent<SpriteRenderer>();
         _collider = GetComponent<Collider>();
         fx_Ghost?.SetActive(false);
-        // The death effects are ready before the run, so the frame it ends on does not copy them.
+        // The death effects are ready before the run, so the frame it ends on does not copy them; so are the effects
+        // of a stage's stars, which may all be taken within the effects' lifetime.
         SceneObject.Prepare(fx_die);
         SceneObject.Prepare(fx_Screen);
+        SceneObject.Prepare(StarDied, G04_Stages.MostStars);
+        SceneObject.Prepare(StarDiedgotoUI, G04_Stages.MostStars);
     }
 
     // The displays are written after the run controller's start step has reset the stars and given the first life.

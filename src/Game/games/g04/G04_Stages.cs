@@ -18,6 +18,8 @@ public static class G04_Stages
 {
     public const string StripTemplate = "G04/BeltStrip";
     public const int Count = 6;
+    /// <summary>Most stars one stage holds.</summary>
+    public const int MostStars = 4;
     public const float Half = 3.6f, Top = 6f, WallThickness = 0.3f;
     public const float MoverSpeed = 1.5f, MoverDistance = 1.5f, DrifterSpeed = 1.2f, DrifterExtent = 1f, RotorSpeed = 60f;
 

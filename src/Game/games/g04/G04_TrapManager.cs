@@ -31,8 +31,27 @@ public sealed class G04_TrapManager : Behaviour
     {
         oPointClosing?.SetActive(false);
         nSpawnNumber = isTestNumber;
+        PrepareStages();
         Spawn();
         G04_Run.StagePlaced = false;
+    }
+
+    /// <summary>
+    /// Copies every stage, and as many belt strips as the stage with the most holds, while the scene loads: one stage
+    /// stands at a time (the last one is gone a frame before the next is placed), so a run never copies one during play.
+    /// </summary>
+    private void PrepareStages()
+    {
+        var strips = new Dictionary<SceneObject, int>();
+        foreach (SceneObject? tile in oTiles)
+        {
+            if (tile == null) continue;
+            SceneObject.Prepare(tile);
+            var belts = tile.GetComponentsInChildren<G04_Trap_ConveyorBelt>(includeInactive: true);
+            foreach (var sameStrip in belts.Where(b => b.oDirect != null).GroupBy(b => b.oDirect!))
+                strips[sameStrip.Key] = Math.Max(strips.GetValueOrDefault(sameStrip.Key), sameStrip.Sum(b => b.StripCount));
+        }
+        foreach ((SceneObject strip, int count) in strips) SceneObject.Prepare(strip, count);
     }
 
     /// <summary>Development stage selector: replaces the current stage by template <paramref name="index"/>.</summary>

@@ -32,6 +32,9 @@ public sealed class G04_Trap_ConveyorBelt : Behaviour
         _ => (Vector3.Zero, 0f, false, (int)scale.X, scale.Y),
     };
 
+    /// <summary>Strips the belt lays when created.</summary>
+    public int StripCount => Layout(Direction, Transform.LocalScale).Count;
+
     protected override void OnCreate()
     {
         vScale = Transform.LocalScale;

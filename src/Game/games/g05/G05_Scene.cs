@@ -87,7 +87,8 @@ public static class G05_Scene
             {
                 RectTransform cell = UiKit.Rect($"Cell{r}{c}", board, CellCentre(r, c), new Vector2(CellSize, CellSize));
                 Image image = UiKit.Image(cell, "art/g05/cells#cell", takesPointer: true);
-                Digits(cell, "big", G05_Box.FirstNumberColor);
+                // A cell holds two numbers of at most 8: sums of up to two digits.
+                Digits(cell, "big", G05_Box.FirstNumberColor, places: 2);
                 UiKit.Animator(cell.Object, "anim/g05/cell");
                 G05_Box box = cell.Object.AddComponent<G05_Box>();
                 Button button = cell.Object.AddComponent<Button>();
@@ -100,10 +101,11 @@ public static class G05_Scene
     }
 
     /// <summary>A number in solid pixel digits filling a new child of <paramref name="parent"/>.</summary>
-    private static PixelDigits Digits(Transform parent, string cut, Color color)
+    private static PixelDigits Digits(Transform parent, string cut, Color color, int places = 1)
     {
         PixelDigits digits = UiKit.Fill("Number", parent).Object.AddComponent<PixelDigits>();
         digits.cut = cut;
+        digits.places = places;
         digits.Color = color;
         return digits;
     }

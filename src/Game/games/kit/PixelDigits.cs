@@ -24,6 +24,9 @@ public sealed class PixelDigits : Behaviour
     /// <summary>The largest cut to use: "big" or "small".</summary>
     public string cut = "big";
 
+    /// <summary>Digit images made when the object is created, so numbers this long never make one during play.</summary>
+    public int places = 1;
+
     [NonSerialized] private string _value = "";
     [NonSerialized] private Color _color = Color.White;
     [NonSerialized] private readonly List<Image> _digits = new();
@@ -55,6 +58,18 @@ public sealed class PixelDigits : Behaviour
         }
     }
 
+    /// <summary>
+    /// Looks up the digit sprites of every cut it may use and makes its digit images, put away until a number first
+    /// needs them: a number changes often during a run.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        int first = Array.IndexOf(Cuts, cut);
+        for (int k = first; k >= 0 && k < Cuts.Length; k++)
+            for (int d = 0; d < 10; d++) Digit(Cuts[k], d);
+        while (_digits.Count < places) AddDigit().Object.SetActive(false);
+    }
+
     protected override void OnEnabled() => Show(true);
 
     protected override void OnDisabled() => Show(false);
@@ -69,11 +84,7 @@ public sealed class PixelDigits : Behaviour
         float room = Transform is RectTransform own ? own.Rect.Width : float.MaxValue;
         List<Sprite> sprites = Glyphs(cut);
         for (int k = Array.IndexOf(Cuts, cut) + 1; k > 0 && k < Cuts.Length && Width(sprites) > room; k++) sprites = Glyphs(Cuts[k]);
-        while (_digits.Count < sprites.Count)
-        {
-            RectTransform rt = Core.UiKit.Rect("Digit", Transform, Vector2.Zero, Vector2.Zero);
-            _digits.Add(Core.UiKit.Image(rt, null));
-        }
+        while (_digits.Count < sprites.Count) AddDigit();
         _count = sprites.Count;
         float x = -Width(sprites) / 2f;
         for (int i = 0; i < _digits.Count; i++)
@@ -81,6 +92,7 @@ public sealed class PixelDigits : Behaviour
             Image image = _digits[i];
             image.Enabled = i < _count && Enabled;
             if (i >= _count) continue;
+            if (!image.Object.ActiveSelf) image.Object.SetActive(true);
             Sprite s = sprites[i];
             var size = new Vector2(s.Source.Width, s.Source.Height) * UnitsPerPixel;
             image.Sprite = s;
@@ -89,6 +101,14 @@ public sealed class PixelDigits : Behaviour
             image.RectTransform.AnchoredPosition = new Vector2(x + size.X / 2f, 0f);
             x += size.X - UnitsPerPixel;
         }
+    }
+
+    private Image AddDigit()
+    {
+        RectTransform rt = Core.UiKit.Rect("Digit", Transform, Vector2.Zero, Vector2.Zero);
+        Image image = Core.UiKit.Image(rt, null);
+        _digits.Add(image);
+        return image;
     }
 
     /// <summary>The value's digit sprites in <paramref name="glyphCut"/>, in a list reused from layout to layout.</summary>

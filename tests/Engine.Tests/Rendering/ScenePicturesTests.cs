@@ -1,0 +1,37 @@
+using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Rendering;
+using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Engine.Tests.Core;
+
+namespace ArcadeHall.Engine.Tests.Rendering;
+
+/// <summary>
+/// Pictures a scene looks up while it loads (in its builder, a template's builder or a waking hook) are on the device
+/// before its first frame is drawn, shown or not; one first looked up during play waits for its own draw.
+/// </summary>
+public class ScenePicturesTests
+{
+    [SkippableFact]
+    public void Pictures_looked_up_while_a_scene_loads_are_on_the_device_before_its_first_frame()
+    {
+        using var f = new EngineFixture();
+        Templates.Register("Test/Hidden", () => new SceneObject("Hidden").AddComponent<SpriteRenderer>().Object);
+        var looked = new List<TextureData>();
+        f.Load("S", _ =>
+        {
+            new SceneObject("Camera").AddComponent<Camera>();
+            SceneObject template = Resources.Load<SceneObject>("Test/Hidden")!;
+            template.GetComponent<SpriteRenderer>()!.Sprite = Resources.Load<Sprite>("art/g04/hazards#wall");
+            looked.Add(template.GetComponent<SpriteRenderer>()!.Sprite!.Texture);
+            looked.Add(Resources.Load<TextureData>("art/g04/wipe_blue")!);
+        });
+        TextureData later = Resources.Load<TextureData>("art/g04/wipe_yellow")!;
+        Assert.All(looked, t => Assert.False(t.OnDevice));
+
+        TextureData? shot = HeadlessHost.Capture(36, 74);
+        Skip.If(shot == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        Assert.All(looked, t => Assert.True(t.OnDevice));
+        Assert.False(later.OnDevice);
+    }
+}
