@@ -4,6 +4,8 @@ using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Replays;
 using ArcadeHall.Engine.Scenes;
+using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Games.Kit;
 using ArcadeHall.Game.Save;
 using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
@@ -23,6 +25,7 @@ public static class SaveAndSoundBench
             SaveToFileNow();
             GetIntAllocations();
             ReplayEncode();
+            RunEndedOnTheMainThread();
             PlayFxSoundAllocations();
         }
         finally
@@ -82,6 +85,33 @@ public static class SaveAndSoundBench
         }
         times.Sort();
         Console.WriteLine($"BENCH replay_encode frames={replay.Frames.Count} bytes={size} first_ms={first:F2} median_ms={times[10]:F2}");
+    }
+
+    /// <summary>
+    /// What keeping a finished run's replay costs the main thread (the frame the run ends on), the writer encoding and
+    /// writing it after: a three-minute run, the pointer moving on every frame.
+    /// </summary>
+    private static void RunEndedOnTheMainThread()
+    {
+        var host = new HeadlessHost(1f / 60f);
+        var times = new List<double>();
+        for (int round = 0; round < 21; round++)
+        {
+            ReplayRecorder.Start(RunReplays.BuildId, "G_06", 3, 1f / 60f);
+            for (int i = 0; i < 3 * 60 * 60; i++)
+            {
+                host.Input.Pointer = new Vector2(i * 7 % 540, 400 + i % 300);
+                host.Input.PointerDown = i / 30 % 2 == 0;
+                host.Step();
+            }
+            long start = Stopwatch.GetTimestamp();
+            RunReplays.RunEnded(E_GameScene.G_06, 100 + round, newBest: true);
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            DiskWriter.WaitIdle(DiskWriter.QuitWait);
+        }
+        times.Sort();
+        Console.WriteLine($"BENCH run_ended_main_thread frames={3 * 60 * 60} median_ms={times[10]:F3} worst_ms={times[^1]:F3} (the replay encoded and written by the background writer)");
+        EngineLoop.Reset();
     }
 
     private static void PlayFxSoundAllocations()

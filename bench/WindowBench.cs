@@ -3,12 +3,14 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Physics;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Kit;
+using ArcadeHall.Game.Lobby;
 
 namespace ArcadeHall.Bench;
 
@@ -21,7 +23,9 @@ namespace ArcadeHall.Bench;
 /// BENCH window scene=NAME frames=N p50_ms=X p99_ms=Y worst_ms=Z p99_pct=.. worst_pct=.. catch_up_frames=C
 /// alloc_bytes_per_frame=B physics_library_bytes_per_frame=L sprites=S blended_screens_max=F (the most full windows of pixels one frame's quads covered) working_set_mb=W
 /// A game then plays on until its run ends and adds end_frame_ms (the frame the result popup opens) and after_end_worst_ms
-/// (the worst of the next 30). Last, the floor: a minimal program on the same framework drawing the same textures and as
+/// (the worst of the next 30). The lobby then walks up to the nearest machine and opens its panel: panel_open_ms is the
+/// worse of the frame the action key is pressed on and the frame the panel first shows, after_open_worst_ms the worst of
+/// the next 30. Last, the floor: a minimal program on the same framework drawing the same textures and as
 /// many sprites as the busiest scene drew, measured the same way; working sets are given as a ratio to it.
 /// </summary>
 public static class WindowBench
@@ -168,7 +172,7 @@ public static class WindowBench
             BotHarness.Prepare(id);
         }
         string times = Path.Combine(DataFolder.Path, "frames.csv");
-        var probe = new Probe(game, frames);
+        var probe = new Probe(game, frames) { Keys = scene == LobbyScene.Name ? feed.Input : null };
         using (FrameTimeLog log = FrameTimeLog.Open(times)!)
         using (var host = new WindowHost(() =>
         {
@@ -190,6 +194,13 @@ public static class WindowBench
             end = $" end_frame_ms={endMs:F2} end_pct={endMs / BudgetMs * 100:F1} after_end_worst_ms={after:F2}";
         }
         else if (game) end = " end_frame=not_reached";
+        if (probe.OpenFrame > 0)
+        {
+            double open = Math.Max(rows.GetValueOrDefault(probe.OpenFrame - 1).Ms, rows.GetValueOrDefault(probe.OpenFrame).Ms);
+            double after = rows.Where(r => r.Key > probe.OpenFrame && r.Key <= probe.OpenFrame + AfterEndFrames).Select(r => r.Value.Ms).DefaultIfEmpty(0).Max();
+            end = $" panel_open_ms={open:F2} panel_open_pct={open / BudgetMs * 100:F1} after_open_worst_ms={after:F2}";
+        }
+        else if (probe.Keys != null) end = " panel=not_opened";
         int span = Math.Max(1, probe.StopFrame - probe.StartFrame);
         long bytes = probe.StopFrame > probe.StartFrame ? probe.Allocated / span : 0;
         long library = probe.StopFrame > probe.StartFrame ? probe.LibraryAllocated / span : 0;
@@ -262,6 +273,9 @@ public static class WindowBench
         public readonly bool Game = game;
         public readonly int Frames = frames;
         public int StartFrame, StopFrame, EndFrame, MaxDrawn, Played;
+        /// <summary>The lobby's keys, to walk up to a machine and open its panel after the steady span (null elsewhere).</summary>
+        public InputFrameBuilder? Keys;
+        public int ApproachFrame, PressFrame, OpenFrame;
         public double Blended;
         public long Allocated, StartBytes, LibraryAllocated, StartLibraryBytes;
         public MemoryFigures Memory;
@@ -303,8 +317,36 @@ public static class WindowBench
                 return;
             }
             if (p.Game && p.EndFrame == 0 && GV.gExitUI) p.EndFrame = frame;
-            bool done = !p.Game || p.EndFrame > 0 && frame >= p.EndFrame + AfterEndFrames + 1 || frame > RunCapFrames;
+            if (p.Keys != null && !OpenPanel(p, frame)) return;
+            // Past OpenPanel the panel has shown, or the walk gave up.
+            bool done = !p.Game && (p.Keys == null || p.OpenFrame == 0 || frame >= p.OpenFrame + AfterEndFrames + 1) || p.EndFrame > 0 && frame >= p.EndFrame + AfterEndFrames + 1 || frame > RunCapFrames;
             if (done) Application.Quit();
+        }
+
+        /// <summary>
+        /// Walks up (the machine ahead of the lobby's start), stops once the radar marks it, reads the mark for half a
+        /// second, then presses the action key; true once the panel has shown (or the walk gave up).
+        /// </summary>
+        private static bool OpenPanel(Probe p, int frame)
+        {
+            InputFrameBuilder keys = p.Keys!;
+            if (p.ApproachFrame == 0)
+            {
+                bool marked = SceneObject.FindFirst<L_CharacterRader>()?.exclamationMark?.ActiveSelf == true;
+                keys.SetKey(Key.Up, !marked);
+                if (marked) p.ApproachFrame = frame;
+                return frame > p.StopFrame + RunCapFrames / 4;
+            }
+            if (p.PressFrame == 0)
+            {
+                if (frame < p.ApproachFrame + 30) return false;
+                keys.SetKey(Key.Space, true);
+                p.PressFrame = frame + 1;
+                return false;
+            }
+            keys.SetKey(Key.Space, false);
+            if (p.OpenFrame == 0 && SceneObject.FindFirst<L_Acade>() is { nUIEventStep: 2 }) p.OpenFrame = frame;
+            return p.OpenFrame > 0 || frame > p.PressFrame + 60;
         }
     }
 }

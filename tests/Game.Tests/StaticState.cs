@@ -24,7 +24,8 @@ public abstract class StaticStateTest : IDisposable
     public const string ExampleDeviceId = "0123456789abcdef0123456789abcdef";
 
     protected readonly string DataDir;
-    protected readonly List<(LogLevel Level, string Message)> Lines = new();
+    // Room for a long test's lines, so capturing one allocates nothing while a scene is measured.
+    protected readonly List<(LogLevel Level, string Message)> Lines = new(4096);
 
     protected StaticStateTest()
     {

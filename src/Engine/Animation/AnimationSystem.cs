@@ -1,12 +1,14 @@
 using ArcadeHall.Engine.Hosting;
+using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Engine.Animation;
 
 /// <summary>Steps every running animator once per frame in the engine loop's animation pass, in the order they started.</summary>
 internal static class AnimationSystem
 {
-    private static readonly List<Animator?> Running = new();
+    private static readonly List<Animator?> Running = new(Lifecycle.FrameListRoom);
     private static bool _hasHoles;
+    private static int _reserved;
 
     static AnimationSystem()
     {
@@ -19,6 +21,13 @@ internal static class AnimationSystem
         if (a.SystemIndex >= 0) return;
         a.SystemIndex = Running.Count;
         Running.Add(a);
+    }
+
+    /// <summary>Makes room ahead for one more animator (a prepared copy's), so that its first start does not grow the list.</summary>
+    public static void Reserve()
+    {
+        _reserved++;
+        Running.EnsureCapacity(Running.Count + _reserved);
     }
 
     public static void Remove(Animator a)
@@ -51,5 +60,6 @@ internal static class AnimationSystem
         foreach (Animator? a in Running) if (a != null) a.SystemIndex = -1;
         Running.Clear();
         _hasHoles = false;
+        _reserved = 0;
     }
 }

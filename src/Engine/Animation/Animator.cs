@@ -122,14 +122,11 @@ public sealed class Animator : Component
     /// <summary>Its first start reuses the layers and bindings made here, as a pooled copy's later starts do.</summary>
     internal override void Prepared()
     {
+        AnimationSystem.Reserve();
         if (_controller == null) return;
-        IReadOnlyList<int> indices = _controller.Layers();
-        _nextOf ??= ResolveNext;
         _fire ??= FireEvent;
-        _spareLayers = new AnimatorLayer[indices.Count];
-        for (int i = 0; i < indices.Count; i++) _spareLayers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
-        // The start reads the spare bindings' values: the dictionary makes its value view on first use, so now.
-        AllBound(Bindings());
+        _spareLayers = NewLayers(_controller.Layers());
+        Bindings();
     }
 
     internal override void Activate() => Refresh();
@@ -165,16 +162,23 @@ public sealed class Animator : Component
         IReadOnlyList<int> indices = _controller.Layers();
         // A restart from an event of the layer being advanced gets new layers: the old one finishes its step on its own.
         bool reuse = _firing == null && _spareLayers != null && SameLayers(_spareLayers, indices);
-        _layers = reuse ? _spareLayers! : new AnimatorLayer[indices.Count];
-        _nextOf ??= ResolveNext;
+        _layers = reuse ? _spareLayers! : NewLayers(indices);
         for (int i = 0; i < indices.Count; i++)
         {
-            AnimatorLayer layer = reuse ? _layers[i] : _layers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+            AnimatorLayer layer = _layers[i];
             layer.Reset();
             layer.Enter(_controller.StartState(indices[i]));
         }
         _spareLayers = _layers;
         Bindings();
+    }
+
+    private AnimatorLayer[] NewLayers(IReadOnlyList<int> indices)
+    {
+        _nextOf ??= ResolveNext;
+        var layers = new AnimatorLayer[indices.Count];
+        for (int i = 0; i < layers.Length; i++) layers[i] = new AnimatorLayer(indices[i]) { NextOf = _nextOf };
+        return layers;
     }
 
     private static bool SameLayers(AnimatorLayer[] layers, IReadOnlyList<int> indices)
@@ -235,6 +239,7 @@ public sealed class Animator : Component
             return _bindings = _spareBindings;
         }
         _bindings = new();
+        _ = _bindings.Values; // made with the dictionary: a later start walks it, and would make it then
         _spareBindings = _bindings;
         _spareBindingsFor = _controller;
         if (_controller == null) return _bindings;
@@ -242,6 +247,7 @@ public sealed class Animator : Component
         foreach (AnimationState s in _controller.States)
             foreach (AnimationTrack t in s.Tracks)
             {
+                if (t.Property == AnimatedProperty.Sprite) t.PrepareSprites();
                 if (_bindings.ContainsKey((t.Path, t.Property))) continue;
                 var binding = new AnimationBinding(Object, t.Path, t.Property);
                 if (!binding.Found && FirstWarning("path", t.Path)) Log.Warning($"{Name}: animated path \"{t.Path}\" not found");

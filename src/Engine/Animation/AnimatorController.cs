@@ -39,6 +39,12 @@ public sealed class AnimationTrack
         return sprite;
     }
 
+    /// <summary>Loads every sprite the track's keys show, so playing it never looks one up (an animator binds it ahead).</summary>
+    public void PrepareSprites()
+    {
+        foreach (Keyframe key in Keys) SpriteAt(key);
+    }
+
     /// <summary>The key in force at a time (the last one at or before it; the first before the first key).</summary>
     public int KeyIndexAt(float time)
     {

@@ -11,7 +11,12 @@ namespace ArcadeHall.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private static readonly List<AudioSource> Playing = new();
+    /// <summary>Sounds playing at once that the list of them has room for from the start.</summary>
+    private const int PlayingRoom = 64;
+
+    private static readonly List<AudioSource> Playing = new(PlayingRoom);
+    private static int _reserved;
+    [NonSerialized] private bool _roomReserved;
     [NonSerialized] private SoundEffectInstance? _instance;
     [NonSerialized] private AudioClip? _instanceClip;
     [NonSerialized] private SoundEffect? _instanceEffect;
@@ -78,6 +83,12 @@ public sealed class AudioSource : Component
     /// </summary>
     public void Prepare()
     {
+        if (!_roomReserved)
+        {
+            // Room in the list of players sounding, so that its first play does not grow it.
+            _roomReserved = true;
+            Playing.EnsureCapacity(Playing.Count + ++_reserved);
+        }
         if (_instance != null || Clip?.GetEffect() is not { } effect) return;
         try
         {
@@ -143,5 +154,6 @@ public sealed class AudioSource : Component
     {
         foreach (AudioSource s in Playing.ToArray()) s.StopInstance();
         Playing.Clear();
+        _reserved = 0;
     }
 }

@@ -41,12 +41,6 @@ public abstract class Collider : Component
     [NonSerialized] internal int ShapeVersion;
     [NonSerialized] internal int BuiltVersion = -1;
     [NonSerialized] internal Matrix BuiltMatrix;
-    [NonSerialized] private readonly Action<Transform> _moved;
-
-    protected Collider()
-    {
-        _moved = _ => PhysicsWorld.ColliderMoved(this);
-    }
 
     /// <summary>When true the collider reports trigger contacts and is not solid.</summary>
     public bool IsTrigger
@@ -133,6 +127,7 @@ public abstract class Collider : Component
     /// </summary>
     internal override void Prepared()
     {
+        PhysicsWorld.ReserveCollider();
         if (SpareFixtures.Count == 0)
         {
             var shapes = new List<Shape>();
@@ -146,13 +141,13 @@ public abstract class Collider : Component
 
     internal override void Activate()
     {
-        Transform.Moved += _moved;
+        Transform.PhysicsParts++;
         if (Enabled) PhysicsWorld.AddCollider(this);
     }
 
     internal override void Deactivate()
     {
-        Transform.Moved -= _moved;
+        Transform.PhysicsParts--;
         PhysicsWorld.RemoveCollider(this);
     }
 

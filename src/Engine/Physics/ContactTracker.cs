@@ -56,6 +56,13 @@ internal static class ContactTracker
     private static int _step;
     private static Collider? _other;
     private static Collision? _collision;
+    // The callbacks, made with the tracker's other statics: a lambda cached on its first call would allocate then, which
+    // for a kind of contact first met mid-run is during play.
+    private static readonly Action<Behaviour> TriggerBeginCall = static x => x.OnTriggerBegin(_other!);
+    private static readonly Action<Behaviour> TriggerStayCall = static x => x.OnTriggerStay(_other!);
+    private static readonly Action<Behaviour> TriggerEndCall = static x => x.OnTriggerEnd(_other!);
+    private static readonly Action<Behaviour> CollisionBeginCall = static x => x.OnCollisionBegin(_collision!);
+    private static readonly Action<Behaviour> CollisionEndCall = static x => x.OnCollisionEnd(_collision!);
 
     /// <summary>Marks every pair touching after this step: library contacts, then the kinematic sensor pass.</summary>
     public static void Collect(World world, IReadOnlyList<Rigidbody> bodies)
@@ -150,11 +157,11 @@ internal static class ContactTracker
             _collision = collision;
             switch (kind)
             {
-                case Kind.TriggerBegin: Lifecycle.Call(b, "OnTriggerBegin", static x => x.OnTriggerBegin(_other!)); break;
-                case Kind.TriggerStay: Lifecycle.Call(b, "OnTriggerStay", static x => x.OnTriggerStay(_other!)); break;
-                case Kind.TriggerEnd: Lifecycle.Call(b, "OnTriggerEnd", static x => x.OnTriggerEnd(_other!)); break;
-                case Kind.CollisionBegin: Lifecycle.Call(b, "OnCollisionBegin", static x => x.OnCollisionBegin(_collision!)); break;
-                case Kind.CollisionEnd: Lifecycle.Call(b, "OnCollisionEnd", static x => x.OnCollisionEnd(_collision!)); break;
+                case Kind.TriggerBegin: Lifecycle.Call(b, "OnTriggerBegin", TriggerBeginCall); break;
+                case Kind.TriggerStay: Lifecycle.Call(b, "OnTriggerStay", TriggerStayCall); break;
+                case Kind.TriggerEnd: Lifecycle.Call(b, "OnTriggerEnd", TriggerEndCall); break;
+                case Kind.CollisionBegin: Lifecycle.Call(b, "OnCollisionBegin", CollisionBeginCall); break;
+                case Kind.CollisionEnd: Lifecycle.Call(b, "OnCollisionEnd", CollisionEndCall); break;
             }
         }
     }

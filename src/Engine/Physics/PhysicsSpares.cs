@@ -16,7 +16,11 @@ namespace ArcadeHall.Engine.Physics;
 internal static class PhysicsSpares
 {
     /// <summary>A fixture as the library makes it, for its default filter and material.</summary>
-    private static readonly Fixture Pristine = new(new CircleShape(1f, 1f));
+    private static readonly Fixture Pristine;
+
+    // Made on the first call into this class (a prepared copy's, while a scene loads): without a static constructor the
+    // runtime may leave it to the first fixture reset, during play.
+    static PhysicsSpares() => Pristine = new Fixture(new CircleShape(1f, 1f));
 
     /// <summary>A body for the world at a pose: the spare when it left this world, else a new one.</summary>
     public static Body TakeBody(World world, ref Body? spare, ref World? spareWorld, Vector2 position, float angle, AetherBodyType type)

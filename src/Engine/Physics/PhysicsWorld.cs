@@ -26,10 +26,12 @@ internal static class PhysicsWorld
     private static readonly List<Shape> ShapeBuffer = new();
     private static readonly List<Collider> SubtreeBuffer = new();
     private static bool _pulling;
+    private static int _reservedBodies, _reservedColliders;
 
     static PhysicsWorld()
     {
         EngineLoop.PhysicsStepped += Step;
+        Transform.PhysicsMoved = TransformMoved;
         EngineLoop.ResetDone += Reset;
     }
 
@@ -91,11 +93,38 @@ internal static class PhysicsWorld
         if (!c.InWorld) return;
         c.InWorld = false;
         DetachFixtures(c, keep: true);
-        c.Owner?.Attached.Remove(c);
+        Unattach(c);
         c.Owner = null;
         RetireOwnBody(c);
         RemoveAt(Colliders, c.WorldIndex, static (x, i) => x.WorldIndex = i);
         c.WorldIndex = -1;
+    }
+
+    /// <summary>Makes room ahead for a prepared copy's body, so that its first time in the world does not grow the list.</summary>
+    internal static void ReserveBody()
+    {
+        _reservedBodies++;
+        Bodies.EnsureCapacity(Bodies.Count + _reservedBodies);
+    }
+
+    /// <summary>Makes room ahead for a prepared copy's collider (in the world and in the list of pending changes).</summary>
+    internal static void ReserveCollider()
+    {
+        _reservedColliders++;
+        Colliders.EnsureCapacity(Colliders.Count + _reservedColliders);
+        DirtyColliders.EnsureCapacity(Colliders.Count + _reservedColliders);
+    }
+
+    /// <summary>A transform with awake bodies or colliders changed: each of them syncs before the next step.</summary>
+    private static void TransformMoved(Transform t)
+    {
+        var components = t.Object.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!components[i].Awake) continue;
+            if (components[i] is Rigidbody rb) BodyMoved(rb);
+            else if (components[i] is Collider c) ColliderMoved(c);
+        }
     }
 
     internal static void ColliderMoved(Collider c)
@@ -160,7 +189,7 @@ internal static class PhysicsWorld
         if (rb != c.Owner || (rb == null && c.OwnBody == null))
         {
             DetachFixtures(c, keep: true);
-            c.Owner?.Attached.Remove(c);
+            Unattach(c);
             if (rb == null) c.OwnBody = PhysicsSpares.TakeBody(World, ref c.SpareBody, ref c.SpareWorld, Vector2.Zero, 0f, AetherBodyType.Static);
             else RetireOwnBody(c);
             c.Owner = rb;
@@ -252,6 +281,19 @@ internal static class PhysicsWorld
         }
         c.SpareFixtures.Clear();
         return true;
+    }
+
+    /// <summary>Takes a collider off its body's list, by reference (a list's Remove makes an equality comparer on first use).</summary>
+    private static void Unattach(Collider c)
+    {
+        List<Collider>? attached = c.Owner?.Attached;
+        if (attached == null) return;
+        for (int i = 0; i < attached.Count; i++)
+        {
+            if (attached[i] != c) continue;
+            attached.RemoveAt(i);
+            return;
+        }
     }
 
     private static void RetireOwnBody(Collider c)
@@ -394,6 +436,7 @@ internal static class PhysicsWorld
         Colliders.Clear();
         DirtyBodies.Clear();
         DirtyColliders.Clear();
+        _reservedBodies = _reservedColliders = 0;
         ContactTracker.Reset();
         Physics.ResetSettings();
     }

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Engine.Physics;
 
@@ -8,7 +9,8 @@ namespace ArcadeHall.Engine.Physics;
 public sealed class PolygonCollider : Collider
 {
     private Vector2[] _points = { new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f) };
-    [NonSerialized] private Vector2[] _work = new Vector2[4];
+    // Scratch corners, sized to the points when used: they hold nothing between calls, so a reused copy keeps them.
+    [NonSerialized, KeptOnReuse] private Vector2[] _work = new Vector2[4];
 
     /// <summary>The corners. Fewer than three (or all on a line): warning and a minimum square; concave: warning and the hull.</summary>
     public IReadOnlyList<Vector2> Points

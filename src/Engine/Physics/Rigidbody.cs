@@ -31,12 +31,6 @@ public sealed class Rigidbody : Component
     [NonSerialized] internal bool PoseDirty;
     [NonSerialized] internal int WorldIndex = -1;
     [NonSerialized] internal readonly List<Collider> Attached = new();
-    [NonSerialized] private readonly Action<Transform> _moved;
-
-    public Rigidbody()
-    {
-        _moved = _ => PhysicsWorld.BodyMoved(this);
-    }
 
     public BodyType BodyType
     {
@@ -150,14 +144,14 @@ public sealed class Rigidbody : Component
 
     internal override void Activate()
     {
-        Transform.Moved += _moved;
+        Transform.PhysicsParts++;
         if (!IsPrimary) { Log.Warning($"{Name}: second Rigidbody on one object ignored; the first is used"); return; }
         if (Enabled) PhysicsWorld.AddBody(this);
     }
 
     internal override void Deactivate()
     {
-        Transform.Moved -= _moved;
+        Transform.PhysicsParts--;
         PhysicsWorld.RemoveBody(this);
     }
 
@@ -170,12 +164,13 @@ public sealed class Rigidbody : Component
         else PhysicsWorld.RemoveBody(this);
     }
 
-    /// <summary>A spare body holding the colliders below it, and room for them in <see cref="Attached"/>.</summary>
+    /// <summary>A spare body holding the colliders below it, and room for them in <see cref="Attached"/> and the world's list.</summary>
     internal override void Prepared()
     {
         int colliders = Object.GetComponentsInChildren<Collider>(includeInactive: true).Count;
         Attached.Capacity = Math.Max(Attached.Capacity, colliders);
         PhysicsSpares.PrepareBody(PhysicsWorld.World, ref _spareBody, ref _spareWorld, colliders);
+        PhysicsWorld.ReserveBody();
     }
 
     /// <summary>Creates the library body at the transform's pose with the stored settings.</summary>

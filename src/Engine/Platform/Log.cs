@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace ArcadeHall.Engine.Platform;
 
 /// <summary>Severity of a debug log line.</summary>
@@ -7,7 +9,8 @@ public enum LogLevel { Info, Warning, Error }
 /// The engine's debug log: every line carries the frame number and level and goes to the console (standard output,
 /// from <see cref="ConsoleLevel"/> up) and, all of it, to log.txt in the data folder, which keeps the run before in
 /// log.prev.txt. Lines reach log.txt through the data folder's background writer (<see cref="DiskWriter"/>), so a frame
-/// never waits on the disk for its log; closing the file writes what is still pending. The last
+/// never waits on the disk for its log; closing the file writes what is still pending. A line is put together in a
+/// reused buffer where it is printed, so writing one allocates nothing beyond its message. The last
 /// <see cref="RecentCapacity"/> lines stay in memory for a crash report. Tests can listen through <see cref="Written"/>.
 /// </summary>
 public static class Log
@@ -15,12 +18,20 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly object FileGate = new();
     private static StreamWriter? _file;
-    private static List<string> _unwritten = new();
-    private static List<string> _writing = new();
+    private static List<Entry> _unwritten = new(PendingRoom);
+    private static List<Entry> _writing = new(PendingRoom);
     private static bool _drainQueued;
     private static readonly Action DrainJob = Drain;
     private static readonly HashSet<string> OnceKeys = new();
-    private static readonly Queue<string> RecentLines = new();
+    private static readonly Entry[] RecentLines = new Entry[RecentCapacity];
+    private static int _recentNext, _recentCount;
+    // Lines are put together in these buffers (the console's under Gate, the file's under FileGate), never as new strings.
+    private static char[] _consoleLine = new char[256];
+    private static char[] _fileLine = new char[256];
+    private const int PendingRoom = 64;
+
+    /// <summary>A line as it was written; put together as text only where it is printed.</summary>
+    private readonly record struct Entry(int Frame, LogLevel Level, string Message);
 
     /// <summary>How many of the last lines a crash report carries.</summary>
     public const int RecentCapacity = 200;
@@ -99,15 +110,16 @@ public static class Log
 
     private static void Write(LogLevel level, string message)
     {
-        string line = $"[{Timing.Time.FrameCount,6}] {LevelName(level)} {message}";
+        var entry = new Entry(Timing.Time.FrameCount, level, message);
         lock (Gate)
         {
-            if (ToConsole && level >= ConsoleLevel) Console.Out.WriteLine(line);
-            RecentLines.Enqueue(line);
-            if (RecentLines.Count > RecentCapacity) RecentLines.Dequeue();
+            if (ToConsole && level >= ConsoleLevel) Console.Out.WriteLine(Line(entry, ref _consoleLine));
+            RecentLines[_recentNext] = entry;
+            _recentNext = (_recentNext + 1) % RecentCapacity;
+            _recentCount = Math.Min(_recentCount + 1, RecentCapacity);
             if (_file != null)
             {
-                _unwritten.Add(line);
+                _unwritten.Add(entry);
                 if (!_drainQueued)
                 {
                     _drainQueued = true;
@@ -134,7 +146,7 @@ public static class Log
             {
                 if (file != null)
                 {
-                    foreach (string line in _writing) file.WriteLine(line);
+                    foreach (Entry entry in _writing) file.WriteLine(Line(entry, ref _fileLine));
                     file.Flush();
                 }
             }
@@ -155,8 +167,39 @@ public static class Log
     /// <summary>The last lines written (at most <see cref="RecentCapacity"/>), oldest first.</summary>
     public static string[] Recent()
     {
-        lock (Gate) return RecentLines.ToArray();
+        lock (Gate)
+        {
+            var lines = new string[_recentCount];
+            int first = (_recentNext - _recentCount + RecentCapacity) % RecentCapacity;
+            for (int i = 0; i < lines.Length; i++) lines[i] = new string(Line(RecentLines[(first + i) % RecentCapacity], ref _consoleLine));
+            return lines;
+        }
     }
+
+    /// <summary>"[frame] LEVEL message", the frame right-aligned in six places, put together in <paramref name="buffer"/>.</summary>
+    private static ReadOnlySpan<char> Line(in Entry entry, ref char[] buffer)
+    {
+        Span<char> frame = stackalloc char[11];
+        entry.Frame.TryFormat(frame, out int digits, provider: CultureInfo.InvariantCulture);
+        int length = 1 + Math.Max(digits, FrameWidth) + 2 + 5 + 1 + entry.Message.Length;
+        if (buffer.Length < length) buffer = new char[Math.Max(length, buffer.Length * 2)];
+        Span<char> line = buffer;
+        int at = 0;
+        line[at++] = '[';
+        for (int i = digits; i < FrameWidth; i++) line[at++] = ' ';
+        frame[..digits].CopyTo(line[at..]);
+        at += digits;
+        line[at++] = ']';
+        line[at++] = ' ';
+        LevelName(entry.Level).CopyTo(line[at..]);
+        at += 5;
+        line[at++] = ' ';
+        entry.Message.CopyTo(line[at..]);
+        at += entry.Message.Length;
+        return line[..at];
+    }
+
+    private const int FrameWidth = 6;
 
     private static string LevelName(LogLevel level) => level switch
     {

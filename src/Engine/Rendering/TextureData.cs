@@ -11,7 +11,8 @@ namespace ArcadeHall.Engine.Rendering;
 /// sizes without a graphics device (headless runs). A picture read from a PNG file knows its size from the file's
 /// header and decodes its pixels only when they are first needed; once they are on the GPU it lets them go (keeping
 /// one bit per pixel for <see cref="IsOpaque"/>) and reads the file again if they are asked for later. Pictures made
-/// in memory keep their pixels.
+/// in memory keep their pixels. <see cref="DecodeAhead"/> decodes a file's pixels on a worker thread before they are
+/// needed, so the frame that first draws a large picture only sends it to the GPU.
 /// </summary>
 public sealed class TextureData
 {
@@ -21,13 +22,40 @@ public sealed class TextureData
     private readonly string? _file;
     /// <summary>One bit per pixel, set where the pixel is fully opaque; kept while the pixels are not.</summary>
     private ulong[]? _opaque;
+    /// <summary>A decode started by <see cref="DecodeAhead"/>: the pixels and their opaque bits; taken by the first use of the pixels.</summary>
+    private Task<(byte[] Pixels, ulong[] Opaque)>? _decoding;
+    /// <summary>The opaque bits the worker made with the pixels, used when they are let go.</summary>
+    private ulong[]? _opaqueAhead;
 
     public int Width { get; }
     public int Height { get; }
     public string Name { get; }
 
     /// <summary>RGBA, 4 bytes per pixel, row 0 at the top.</summary>
-    public byte[] Pixels => _pixels ??= Decode();
+    public byte[] Pixels => _pixels ??= TakeDecoded() ?? Decode();
+
+    /// <summary>
+    /// Starts decoding the file's pixels on a worker thread. Does nothing for a picture made in memory, or one whose
+    /// pixels are decoded, on the GPU or being decoded already. The first use of the pixels waits for the worker if
+    /// it has not finished, so the picture is the same whether or not it was decoded ahead.
+    /// </summary>
+    public void DecodeAhead()
+    {
+        if (_file == null || _pixels != null || _decoding != null || OnDevice) return;
+        _decoding = Task.Run(() =>
+        {
+            byte[] pixels = Decode();
+            return (pixels, OpaqueBits(pixels));
+        });
+    }
+
+    private byte[]? TakeDecoded()
+    {
+        if (_decoding is not { } decoding) return null;
+        _decoding = null;
+        (byte[] pixels, _opaqueAhead) = decoding.GetAwaiter().GetResult();
+        return pixels;
+    }
 
     public TextureData(string name, int width, int height, byte[] pixels)
     {
@@ -134,12 +162,17 @@ public sealed class TextureData
 
     private void LetPixelsGo()
     {
-        byte[] pixels = _pixels!;
+        _opaque = _opaqueAhead ?? OpaqueBits(_pixels!);
+        _opaqueAhead = null;
+        _pixels = null;
+    }
+
+    private ulong[] OpaqueBits(byte[] pixels)
+    {
         var opaque = new ulong[(Width * Height + 63) / 64];
         for (int i = 0; i < Width * Height; i++)
             if (pixels[i * 4 + 3] == 255) opaque[i >> 6] |= 1UL << (i & 63);
-        _opaque = opaque;
-        _pixels = null;
+        return opaque;
     }
 
     /// <summary>Whether every pixel of a rectangle (inside the picture) is fully opaque.</summary>
@@ -159,6 +192,7 @@ public sealed class TextureData
     /// <summary>Sends changed pixels to the GPU on the next draw.</summary>
     public void MarkChanged()
     {
+        _opaqueAhead = null;
         _texture?.Dispose();
         _texture = null;
     }

@@ -45,16 +45,29 @@ public abstract class Behaviour : Component
 
     // ---- engine side ----
 
+    // The hook calls, made together on first use of any: a lambda cached on its first call would allocate then, which for
+    // a behaviour's first destroy or disable can be mid-run.
+    private static readonly Action<Behaviour> CreateCall = static b => b.OnCreate();
+    private static readonly Action<Behaviour> DestroyedCall = static b => b.OnDestroyed();
+    private static readonly Action<Behaviour> EnabledCall = static b => b.OnEnabled();
+    private static readonly Action<Behaviour> DisabledCall = static b => b.OnDisabled();
+    private static readonly Action<Behaviour> StartCall = static b => b.OnStart();
+    private static readonly Action<Behaviour> UpdateCall = static b => b.Update();
+    private static readonly Action<Behaviour> AfterUpdateCall = static b => b.AfterUpdate();
+    private static readonly Action<Behaviour> PhysicsStepCall = static b => b.PhysicsStep();
+
     internal override void Activate()
     {
         if (!Created)
         {
             Created = true;
-            Lifecycle.Call(this, "OnCreate", static b => b.OnCreate());
+            Lifecycle.Call(this, "OnCreate", CreateCall);
             if (!IsActiveAndEnabledRaw()) return;
         }
         if (Enabled) Enable();
     }
+
+    internal override void Prepared() => Lifecycle.Reserve();
 
     internal override void Deactivate()
     {
@@ -66,7 +79,7 @@ public abstract class Behaviour : Component
     {
         Routines.StopAll(this);
         DelayedCalls.Cancel(this);
-        if (Created) Lifecycle.Call(this, "OnDestroyed", static b => b.OnDestroyed());
+        if (Created) Lifecycle.Call(this, "OnDestroyed", DestroyedCall);
     }
 
     internal override void EnabledChanged()
@@ -81,7 +94,7 @@ public abstract class Behaviour : Component
         if (EnabledCalled) return;
         EnabledCalled = true;
         Lifecycle.Register(this);
-        Lifecycle.Call(this, "OnEnabled", static b => b.OnEnabled());
+        Lifecycle.Call(this, "OnEnabled", EnabledCall);
         if (!Started && !StartQueued) Lifecycle.QueueStart(this);
     }
 
@@ -90,13 +103,13 @@ public abstract class Behaviour : Component
         if (!EnabledCalled) return;
         EnabledCalled = false;
         Lifecycle.Unregister(this);
-        Lifecycle.Call(this, "OnDisabled", static b => b.OnDisabled());
+        Lifecycle.Call(this, "OnDisabled", DisabledCall);
     }
 
     private bool IsActiveAndEnabledRaw() => Awake && !IsDestroyed;
 
-    internal void RunStart() => Lifecycle.Call(this, "OnStart", static b => b.OnStart());
-    internal void RunUpdate() => Lifecycle.Call(this, "Update", static b => b.Update());
-    internal void RunAfterUpdate() => Lifecycle.Call(this, "AfterUpdate", static b => b.AfterUpdate());
-    internal void RunPhysicsStep() => Lifecycle.Call(this, "PhysicsStep", static b => b.PhysicsStep());
+    internal void RunStart() => Lifecycle.Call(this, "OnStart", StartCall);
+    internal void RunUpdate() => Lifecycle.Call(this, "Update", UpdateCall);
+    internal void RunAfterUpdate() => Lifecycle.Call(this, "AfterUpdate", AfterUpdateCall);
+    internal void RunPhysicsStep() => Lifecycle.Call(this, "PhysicsStep", PhysicsStepCall);
 }

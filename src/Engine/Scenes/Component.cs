@@ -61,8 +61,9 @@ public abstract class Component
     internal virtual void AfterCopy() { }
 
     /// <summary>
-    /// The copy was made to wait in the pool before its first use: the engine-side things a first activation makes
-    /// (kept for reuse) are made now, while the scene loads. No game hook runs.
+    /// The copy was made to wait in the pool before its first use (or an object made ahead waits switched off,
+    /// <see cref="SceneObject.MakeReady"/>): the engine-side things a first activation makes (kept for reuse) are made
+    /// now, while the scene loads, with room for it in the engine's lists. No game hook runs.
     /// </summary>
     internal virtual void Prepared() { }
 

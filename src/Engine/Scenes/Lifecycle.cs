@@ -9,14 +9,18 @@ namespace ArcadeHall.Engine.Scenes;
 /// </summary>
 internal static class Lifecycle
 {
-    private static readonly List<Behaviour?> Live = new();
+    /// <summary>Room the per-frame lists start with, so a frame busier than any before seldom has to grow one.</summary>
+    internal const int FrameListRoom = 256;
+
+    private static readonly List<Behaviour?> Live = new(FrameListRoom);
     private static bool _liveHasHoles;
-    private static readonly List<Behaviour> StartQueue = new();
-    private static readonly List<SceneObject> PendingWake = new();
-    private static readonly List<SceneObject> PendingDestroy = new();
-    private static readonly List<Component> PendingComponentDestroy = new();
+    private static readonly List<Behaviour> StartQueue = new(FrameListRoom);
+    private static readonly List<SceneObject> PendingWake = new(FrameListRoom);
+    private static readonly List<SceneObject> PendingDestroy = new(FrameListRoom);
+    private static readonly List<Component> PendingComponentDestroy = new(FrameListRoom);
+    private static int _reserved, _reservedDestroys;
     // Life tells a delayed destroy of a pooled copy's earlier life from one asked for since it came back.
-    private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new();
+    private static readonly List<(SceneObject Target, int Life, float Remaining)> TimedDestroy = new(FrameListRoom);
     private static int _suspended;
 
     /// <summary>While suspended (a build is running) woken objects wait for <see cref="Resume"/>.</summary>
@@ -76,6 +80,21 @@ internal static class Lifecycle
         if (b.LiveIndex >= 0) return;
         b.LiveIndex = Live.Count;
         Live.Add(b);
+    }
+
+    /// <summary>Makes room ahead for one more live behaviour (a prepared copy's), so that its first life does not grow the list.</summary>
+    public static void Reserve()
+    {
+        _reserved++;
+        Live.EnsureCapacity(Live.Count + _reserved);
+    }
+
+    /// <summary>Makes room ahead for destroying one more object (a prepared copy), at once or after a delay.</summary>
+    public static void ReserveDestroy()
+    {
+        _reservedDestroys++;
+        PendingDestroy.EnsureCapacity(_reservedDestroys);
+        TimedDestroy.EnsureCapacity(TimedDestroy.Count + _reservedDestroys);
     }
 
     public static void Unregister(Behaviour b)
@@ -214,7 +233,7 @@ internal static class Lifecycle
         }
         DestroySubtree(o);
         Transform? parent = o.Transform.Parent;
-        if (parent != null) parent.Children.Remove(o.Transform);
+        if (parent != null) parent.DropChild(o.Transform);
         else o.Scene?.RemoveRoot(o);
         ObjectPool.Collect(o);
     }
@@ -249,6 +268,7 @@ internal static class Lifecycle
     {
         Live.Clear();
         _liveHasHoles = false;
+        _reserved = _reservedDestroys = 0;
         StartQueue.Clear();
         PendingWake.Clear();
         PendingDestroy.Clear();

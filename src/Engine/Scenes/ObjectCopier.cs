@@ -223,6 +223,9 @@ internal static class ObjectCopier
                 return empty; // bound to the instance by its constructor: each copy's own is already the same
             case Delegate shared:
                 return f.IsInitOnly ? empty : Expression.Assign(field, Expression.Constant(shared, f.FieldType));
+            case Array { Length: 0 } none:
+                // Nothing can be written into an empty array, so the new instance's own is shared (a clone would allocate).
+                return f.IsInitOnly ? empty : Expression.Assign(field, Expression.Constant(none, f.FieldType));
             case Array array:
             {
                 Type element = array.GetType().GetElementType()!;
@@ -315,6 +318,8 @@ internal static class ObjectCopier
                 return map.TryGetValue(value, out object? mapped) ? mapped : value;
             case IRemappedOnCopy own:
                 return RemapOwn(own, map);
+            case Array { Length: 0 } when declared.IsArray:
+                return value; // nothing can be written into it, so the copy shares it (a new one would allocate)
             case Array array when declared.IsArray:
             {
                 Type element = declared.GetElementType()!;

@@ -17,7 +17,8 @@ internal static class ObjectPool
     public const int MaxKeptPerTemplate = 64;
 
     private static readonly Dictionary<SceneObject, Stack<PooledCopy>> Free = new(ReferenceEqualityComparer.Instance);
-    private static readonly List<PooledCopy> Returning = new();
+    private static readonly List<PooledCopy> Returning = new(Lifecycle.FrameListRoom);
+    private static int _reservedReturns;
 
     public static SceneObject Take(SceneObject template, Transform? parent, bool keepWorld, Vector3? position, float? rotation)
     {
@@ -37,13 +38,15 @@ internal static class ObjectPool
 
     /// <summary>
     /// Makes copies of a template ready for <see cref="Take"/> while a scene loads, so a copy first needed mid-run is a
-    /// reuse. They are made and put away without running any hook: each is built like a Take's copy, then destroyed
-    /// before it wakes, and the template's pool is filled up to <paramref name="count"/> (never beyond the kept limit).
+    /// reuse. They are made and put away without running any hook: each is built like a Take's copy, its components
+    /// make ahead what their first life would (<see cref="Component.Prepared"/>: an animator's layers and bindings, room
+    /// in the engine's lists), then it is destroyed before it wakes, and the template's pool is filled up to
+    /// <paramref name="count"/> (never beyond the kept limit).
     /// </summary>
     public static void Prepare(SceneObject template, int count)
     {
         if (template.IsDestroyed || SceneManager.CreationTarget == null || !ObjectCopier.CanReset(template)) return;
-        if (!Free.TryGetValue(template, out Stack<PooledCopy>? free)) Free[template] = free = new Stack<PooledCopy>();
+        if (!Free.TryGetValue(template, out Stack<PooledCopy>? free)) Free[template] = free = new Stack<PooledCopy>(MaxKeptPerTemplate);
         count = Math.Min(count, MaxKeptPerTemplate);
         Lifecycle.Suspend();
         try
@@ -55,6 +58,8 @@ internal static class ObjectPool
                 var pooled = new PooledCopy(template, copy, owned);
                 foreach (Component[] components in pooled.Components)
                     foreach (Component c in components) c.Prepared();
+                Lifecycle.ReserveDestroy();
+                Returning.EnsureCapacity(++_reservedReturns);
                 Lifecycle.DestroyNow(copy);
                 Returning.Remove(pooled);
                 free.Push(pooled);
@@ -81,7 +86,7 @@ internal static class ObjectPool
         {
             PooledCopy copy = Returning[i];
             if (copy.Template.IsDestroyed) continue;
-            if (!Free.TryGetValue(copy.Template, out Stack<PooledCopy>? free)) Free[copy.Template] = free = new Stack<PooledCopy>();
+            if (!Free.TryGetValue(copy.Template, out Stack<PooledCopy>? free)) Free[copy.Template] = free = new Stack<PooledCopy>(MaxKeptPerTemplate);
             if (free.Count < MaxKeptPerTemplate) free.Push(copy);
         }
         Returning.Clear();
@@ -91,6 +96,7 @@ internal static class ObjectPool
     {
         Free.Clear();
         Returning.Clear();
+        _reservedReturns = 0;
     }
 }
 

@@ -142,6 +142,17 @@ public sealed class SceneObject
 
     // ---- activation ----
 
+    /// <summary>
+    /// For an object made ahead and kept inactive until play needs it: makes now, without any hook, what its first
+    /// activation would make (<see cref="Component.Prepared"/>: a physics body and fixtures, an animator's layers and
+    /// bindings, room in the engine's lists), so that switching it on allocates nothing.
+    /// </summary>
+    public void MakeReady()
+    {
+        foreach (Component c in _components) c.Prepared();
+        foreach (Transform child in Transform.Children) child.Object.MakeReady();
+    }
+
     /// <summary>Switches the object on or off; children follow through the hierarchy.</summary>
     public void SetActive(bool value)
     {

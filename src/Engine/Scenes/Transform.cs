@@ -18,8 +18,18 @@ public class Transform
     [NonSerialized] private Matrix _world = Matrix.Identity;
     [NonSerialized] private bool _worldDirty = true;
 
-    /// <summary>Raised after a local value or the parent changed (used by physics to sync bodies).</summary>
+    /// <summary>Raised after a local value or the parent changed.</summary>
     [NonSerialized] internal Action<Transform>? Moved;
+
+    /// <summary>
+    /// Physics parts (bodies, colliders) awake on this object: while there are any, a change is also reported to
+    /// <see cref="PhysicsMoved"/>. A count, not a delegate each: joining a second delegate would allocate every time
+    /// an object with a body and a collider wakes.
+    /// </summary>
+    [NonSerialized] internal int PhysicsParts;
+
+    /// <summary>Where changes of transforms with <see cref="PhysicsParts"/> go (set by the physics world).</summary>
+    internal static Action<Transform>? PhysicsMoved;
 
     public SceneObject Object => _object;
     public Transform? Parent => _parent;
@@ -28,6 +38,9 @@ public class Transform
     internal List<Transform> Children => _children;
 
     internal void Attach(SceneObject owner) => _object = owner;
+
+    /// <summary>Makes room ahead for <paramref name="count"/> children (copies that join it during play), so that adding them does not grow the list.</summary>
+    public void MakeRoomForChildren(int count) => _children.EnsureCapacity(count);
 
     public Vector3 LocalPosition
     {
@@ -134,7 +147,7 @@ public class Transform
         float worldRot = RawWorldRotation();
         Vector3 worldScale = LossyScale;
         Transform? oldParent = _parent;
-        oldParent?._children.Remove(this);
+        oldParent?.DropChild(this);
         _parent = parent;
         if (parent != null) parent._children.Add(this);
         _object.OnParentChanged(oldParent, parent);
@@ -187,12 +200,26 @@ public class Transform
         return false;
     }
 
+    /// <summary>
+    /// Takes a child out of the list, by reference: a list's Remove makes the element type's equality comparer on its first
+    /// use, which can be a copy's first destroy during play.
+    /// </summary>
+    internal void DropChild(Transform child)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            if (_children[i] != child) continue;
+            _children.RemoveAt(i);
+            return;
+        }
+    }
+
     /// <summary>A pooled copy's links are put back as they were made: its parent (null for the copy's root) and children.</summary>
     internal void Relink(Transform? parent, Transform[] children)
     {
         if (_parent != parent)
         {
-            _parent?._children.Remove(this);
+            _parent?.DropChild(this);
             _parent = parent;
         }
         _children.Clear();
@@ -218,6 +245,7 @@ public class Transform
     {
         _worldDirty = true;
         Moved?.Invoke(this);
+        if (PhysicsParts > 0) PhysicsMoved?.Invoke(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

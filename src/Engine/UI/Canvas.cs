@@ -23,8 +23,11 @@ public enum CanvasRenderMode
 public sealed class Canvas : Component, IOverlayPass
 {
     private static readonly List<Canvas> Active = new();
-    [NonSerialized] private readonly List<Graphic> _drawList = new();
-    [NonSerialized] private readonly List<Graphic> _drawOrder = new();
+    /// <summary>Graphics the draw and hit lists have room for from the start, so a busier canvas than before seldom grows them.</summary>
+    internal const int GraphicsRoom = 1024;
+
+    [NonSerialized] private readonly List<Graphic> _drawList = new(GraphicsRoom);
+    [NonSerialized] private readonly List<Graphic> _drawOrder = new(GraphicsRoom);
     [NonSerialized] private readonly List<SceneObject> _prepare = new();
 
     public CanvasRenderMode RenderMode { get; set; }
@@ -131,6 +134,18 @@ public sealed class Canvas : Component, IOverlayPass
     }
 
     // ---- drawing and hit tests ----
+
+    /// <summary>
+    /// Makes room ahead for <paramref name="graphics"/> graphics (as children, and in the lists that hit tests and
+    /// drawing fill each frame): a canvas that copies join during play, so that more of them does not grow the lists.
+    /// </summary>
+    public void MakeRoom(int graphics)
+    {
+        Transform.MakeRoomForChildren(graphics);
+        _drawList.EnsureCapacity(graphics);
+        _drawOrder.EnsureCapacity(graphics);
+        DrawGrouping.MakeRoom(graphics);
+    }
 
     /// <summary>Active graphics of the tree in drawing order (later = on top).</summary>
     internal List<Graphic> Graphics()

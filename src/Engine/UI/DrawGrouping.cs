@@ -10,9 +10,17 @@ namespace ArcadeHall.Engine.UI;
 /// </summary>
 internal static class DrawGrouping
 {
-    private static readonly List<object?> Keys = new();
-    private static readonly List<(Vector2 Min, Vector2 Max)> Bounds = new();
-    private static readonly List<bool> Placed = new();
+    private static readonly List<object?> Keys = new(Canvas.GraphicsRoom);
+    private static readonly List<(Vector2 Min, Vector2 Max)> Bounds = new(Canvas.GraphicsRoom);
+    private static readonly List<bool> Placed = new(Canvas.GraphicsRoom);
+
+    /// <summary>Room for arranging that many graphics (see <see cref="Canvas.MakeRoom"/>).</summary>
+    public static void MakeRoom(int graphics)
+    {
+        Keys.EnsureCapacity(graphics);
+        Bounds.EnsureCapacity(graphics);
+        Placed.EnsureCapacity(graphics);
+    }
 
     /// <summary>Fills <paramref name="order"/> with <paramref name="graphics"/> regrouped by texture.</summary>
     public static void Arrange(List<Graphic> graphics, List<Graphic> order)

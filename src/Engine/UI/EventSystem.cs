@@ -21,9 +21,21 @@ namespace ArcadeHall.Engine.UI;
 public static class EventSystem
 {
     private static readonly List<Canvas> Canvases = new();
-    private static readonly List<SceneObject> HoverChain = new();
-    private static readonly List<SceneObject> NewChain = new();
-    private static readonly List<Component> Handlers = new();
+    // Room for a deep hierarchy's chain of ancestors, so hovering a deeper object than before allocates nothing.
+    private static readonly List<SceneObject> HoverChain = new(ChainRoom);
+    private static readonly List<SceneObject> NewChain = new(ChainRoom);
+    private const int ChainRoom = 32;
+    private static readonly List<Component> Handlers = new(8);
+    // The senders, made with the class, so the first event of each kind allocates nothing.
+    private static readonly Action<IPointerDownHandler, PointerEventData> SendPointerDown = static (h, d) => h.OnPointerDown(d);
+    private static readonly Action<IBeginDragHandler, PointerEventData> SendBeginDrag = static (h, d) => h.OnBeginDrag(d);
+    private static readonly Action<IDragHandler, PointerEventData> SendDrag = static (h, d) => h.OnDrag(d);
+    private static readonly Action<IPointerUpHandler, PointerEventData> SendPointerUp = static (h, d) => h.OnPointerUp(d);
+    private static readonly Action<IPointerClickHandler, PointerEventData> SendPointerClick = static (h, d) => h.OnPointerClick(d);
+    private static readonly Action<IDropHandler, PointerEventData> SendDrop = static (h, d) => h.OnDrop(d);
+    private static readonly Action<IEndDragHandler, PointerEventData> SendEndDrag = static (h, d) => h.OnEndDrag(d);
+    private static readonly Action<IPointerExitHandler, PointerEventData> SendPointerExit = static (h, d) => h.OnPointerExit(d);
+    private static readonly Action<IPointerEnterHandler, PointerEventData> SendPointerEnter = static (h, d) => h.OnPointerEnter(d);
     // One event object for the press in progress and one for hover changes, reused: a press or hover allocates nothing.
     private static readonly PointerEventData PressEvent = new();
     private static readonly PointerEventData HoverEvent = new();
@@ -109,7 +121,7 @@ public static class EventSystem
         if (hit == null || at == null) return;
         PointerEventData e = PressEvent;
         e.Begin(at.Value, hit);
-        SceneObject? press = ExecuteUp<IPointerDownHandler>(hit, e, static (h, d) => h.OnPointerDown(d));
+        SceneObject? press = ExecuteUp<IPointerDownHandler>(hit, e, SendPointerDown);
         _clickTarget = HandlerObject<IPointerClickHandler>(hit);
         e.PointerPress = press ?? _clickTarget;
         e.PointerDrag = HandlerObject<IDragHandler>(hit);
@@ -128,9 +140,9 @@ public static class EventSystem
         if (!e.Dragging && Vector2.Distance(at, e.PressPosition) >= DragThreshold)
         {
             e.Dragging = true;
-            Execute<IBeginDragHandler>(drag, e, static (h, d) => h.OnBeginDrag(d));
+            Execute<IBeginDragHandler>(drag, e, SendBeginDrag);
         }
-        if (e.Dragging && e.Delta != Vector2.Zero) Execute<IDragHandler>(drag, e, static (h, d) => h.OnDrag(d));
+        if (e.Dragging && e.Delta != Vector2.Zero) Execute<IDragHandler>(drag, e, SendDrag);
     }
 
     private static void Release(SceneObject? hit)
@@ -138,13 +150,13 @@ public static class EventSystem
         _pressed = false;
         PointerEventData e = PressEvent;
         e.PointerCurrentRaycast = hit;
-        if (e.PointerPress is { } press) Execute<IPointerUpHandler>(press, e, static (h, d) => h.OnPointerUp(d));
+        if (e.PointerPress is { } press) Execute<IPointerUpHandler>(press, e, SendPointerUp);
         if (!e.Dragging && _clickTarget != null && hit != null && HandlerObject<IPointerClickHandler>(hit) == _clickTarget)
-            Execute<IPointerClickHandler>(_clickTarget, e, static (h, d) => h.OnPointerClick(d));
+            Execute<IPointerClickHandler>(_clickTarget, e, SendPointerClick);
         if (e.Dragging && e.PointerDrag is { } drag)
         {
-            if (hit != null) ExecuteUp<IDropHandler>(hit, e, static (h, d) => h.OnDrop(d));
-            Execute<IEndDragHandler>(drag, e, static (h, d) => h.OnEndDrag(d));
+            if (hit != null) ExecuteUp<IDropHandler>(hit, e, SendDrop);
+            Execute<IEndDragHandler>(drag, e, SendEndDrag);
         }
         e.Dragging = false;
         e.PointerPress = null;
@@ -161,9 +173,9 @@ public static class EventSystem
         PointerEventData e = HoverEvent;
         e.Begin(at, hit);
         foreach (SceneObject o in HoverChain)
-            if (!NewChain.Contains(o) && o.IsAlive) Execute<IPointerExitHandler>(o, e, static (h, d) => h.OnPointerExit(d));
+            if (!NewChain.Contains(o) && o.IsAlive) Execute<IPointerExitHandler>(o, e, SendPointerExit);
         foreach (SceneObject o in NewChain)
-            if (!HoverChain.Contains(o)) Execute<IPointerEnterHandler>(o, e, static (h, d) => h.OnPointerEnter(d));
+            if (!HoverChain.Contains(o)) Execute<IPointerEnterHandler>(o, e, SendPointerEnter);
         HoverChain.Clear();
         HoverChain.AddRange(NewChain);
     }

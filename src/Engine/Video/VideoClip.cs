@@ -68,7 +68,20 @@ public sealed class VideoClip
     private static VideoClip? LoadFile(string path)
     {
         string? json = Resources.FindFile(path, "json");
-        TextureData? texture = Resources.Load<TextureData>(path);
+        // A clip's frames are one large picture shown only while its player plays: it stays out of the pictures a
+        // loading scene puts on the device (ten lobby previews would hold about 15 MB there); the player's owner
+        // decodes it ahead with DecodeAhead when it is about to be shown.
+        bool noting = ScenePictures.Noting;
+        ScenePictures.Noting = false;
+        TextureData? texture;
+        try
+        {
+            texture = Resources.Load<TextureData>(path);
+        }
+        finally
+        {
+            ScenePictures.Noting = noting;
+        }
         if (json == null || texture == null) return null;
         try
         {

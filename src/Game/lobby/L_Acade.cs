@@ -77,6 +77,18 @@ public sealed class L_Acade : Behaviour
         if (nGameNumber == 0) Log.Warning($"[L_Acade] bad game scene name \"{sceneName}\"");
     }
 
+    /// <summary>
+    /// Decodes a game's preview clip and help picture ahead on a worker (the player stands in front of its machine),
+    /// so the frame the panel opens on only puts them on the GPU.
+    /// </summary>
+    public void PrepareFor(string sceneName)
+    {
+        int index = ParseGameNumber(sceneName) - 1;
+        if (index < 0) return;
+        if (index < vp.Length) vp[index]?.Texture.DecodeAhead();
+        if (index < HelpPictures.Length) HelpPictures[index]?.Texture.DecodeAhead();
+    }
+
     public void OnEnableUIBox()
     {
         if (nUIEventStep != 0 || GV.isShout) return;

@@ -8,7 +8,8 @@ namespace ArcadeHall.Game.Lobby;
 
 /// <summary>
 /// The trigger in front of the player: marks an interactable tagged "NPC" as usable, highlights it and shows the
-/// exclamation mark above it and the action button; leaving any of them hides both again.
+/// exclamation mark above it and the action button (a machine starts preparing its panel's preview); leaving any of
+/// them hides both again.
 /// </summary>
 public sealed class L_CharacterRader : Behaviour
 {
@@ -21,7 +22,11 @@ public sealed class L_CharacterRader : Behaviour
     {
         SceneObject target = other.Object;
         if (target.Tag != NpcTag) return;
-        target.GetComponent<L_NPC>()?.SetCanTalk(true);
+        if (target.GetComponent<L_NPC>() is { } npc)
+        {
+            npc.SetCanTalk(true);
+            npc.PrepareUI();
+        }
         target.GetComponent<Animator>()?.Play("NPC_TARGET");
         exclamationMark?.SetActive(true);
         ABtn?.SetActive(true);

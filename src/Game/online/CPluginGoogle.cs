@@ -57,9 +57,10 @@ public sealed class CPluginGoogle : Behaviour
         Log.Info("Logout");
     }
 
-    public void RecordLeaderboard(long score, string boardId, byte[]? replay = null)
+    public void RecordLeaderboard(long score, string boardId, Func<byte[]?>? replay = null)
     {
-        if (Service.IsSignedIn) Service.ReportScore(score, boardId, _ => { }, replay);
+        // The board on this device keeps no replays, so only a service that sends them waits for the run's bytes.
+        if (Service.IsSignedIn) Service.ReportScore(score, boardId, _ => { }, Service.IsLocal ? null : replay?.Invoke());
     }
 
     public void LoadGoogleLeaderBoard(string boardId)

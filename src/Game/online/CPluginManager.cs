@@ -35,8 +35,8 @@ public sealed class CPluginManager : CSingleton<CPluginManager>
         return id;
     }
 
-    /// <summary>Reports a run's score (with its replay); the service keeps each player's best.</summary>
-    public void RecordLeaderBoard(long score, string boardId, byte[]? replay = null)
+    /// <summary>Reports a run's score (with its replay, asked for only by a service that sends it); the service keeps each player's best.</summary>
+    public void RecordLeaderBoard(long score, string boardId, Func<byte[]?>? replay = null)
     {
         if (HasNetwork) Plugin?.RecordLeaderboard(score, boardId, replay);
     }

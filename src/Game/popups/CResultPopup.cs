@@ -73,13 +73,13 @@ public sealed class CResultPopup : CBasePopup
             PlayAnimation(OpenState);
         }
         RunReplays.RunEnded(game, GV.gCntPoint, newBest);
-        m_btnReplay?.Object.SetActive(RunReplays.LastRun != null);
+        m_btnReplay?.Object.SetActive(RunReplays.HasLastRun);
         SetText(gameOverMaxPoint, GV.gMaxPoint);
         SetText(gameOverCurrentPoint, GV.gCntPoint);
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
 
         string id = CPluginManager.GetLeaderBoardID(game);
-        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id, RunReplays.LastRun);
+        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id, () => RunReplays.LastRun);
         Log.Info("===================LEADER BOARD=======================");
         Log.Info("CURRENT POINT : " + GV.gCntPoint.ToString(CultureInfo.InvariantCulture));
         Log.Info("BOARD NAME : " + id);

@@ -130,11 +130,18 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
         return PlayFxSound(SoundFXList[index], loop);
     }
 
-    /// <summary>Makes the effect's pooled player and its sound instance ahead of its first play, without sounding it.</summary>
-    public void PrepareFxSound(E_SoundFX effect)
+    /// <summary>
+    /// Makes the effect's pooled players (at least <paramref name="players"/>, for an effect a scene plays several times
+    /// at once) and their sound instances ahead of the first play, without sounding them.
+    /// </summary>
+    public void PrepareFxSound(E_SoundFX effect, int players = 1)
     {
         int index = (int)effect;
-        if (index >= 0 && index < SoundFXList.Length && !string.IsNullOrEmpty(SoundFXList[index])) GetAudioFX(SoundFXList[index], loop: false)?.Prepare();
+        if (index < 0 || index >= SoundFXList.Length || string.IsNullOrEmpty(SoundFXList[index])) return;
+        string name = SoundFXList[index].ToLowerInvariant();
+        List<AudioSource> ready = PlayersOf(name);
+        while (ready.Count < players && AddPlayer(name, ready, loop: false) != null) { }
+        foreach (AudioSource player in ready) player.Prepare();
     }
 
     /// <summary>Plays an effect by clip name through the pool; null when the clip cannot be found.</summary>
@@ -249,14 +256,25 @@ public sealed class CSoundManager : CSingleton<CSoundManager>
     {
         if (string.IsNullOrEmpty(clipName)) return null;
         string name = clipName.ToLowerInvariant();
+        List<AudioSource> players = PlayersOf(name);
+        foreach (AudioSource candidate in players)
+            if (!candidate.IsPlaying) return candidate;
+        return AddPlayer(name, players, loop);
+    }
+
+    private List<AudioSource> PlayersOf(string name)
+    {
         if (!m_dicFXSource.TryGetValue(name, out List<AudioSource>? players))
         {
             players = new List<AudioSource>();
             m_dicFXSource[name] = players;
         }
-        foreach (AudioSource candidate in players)
-            if (!candidate.IsPlaying) return candidate;
+        return players;
+    }
 
+    /// <summary>A new player of the clip, added to the effect's pool; null when the clip cannot be found.</summary>
+    private AudioSource? AddPlayer(string name, List<AudioSource> players, bool loop)
+    {
         if (!m_dicAudioClipPool.TryGetValue(name, out AudioClip? clip))
         {
             LoadAudioData(name, Resources.Load<AudioClip>(FxFolder + name));

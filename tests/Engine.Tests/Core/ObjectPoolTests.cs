@@ -429,4 +429,60 @@ public class ObjectPoolTests
         }
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>Counts the beats its animation sends.</summary>
+    public sealed class Beat : Behaviour
+    {
+        [NonSerialized] public int Beats;
+
+        public void OnBeat() => Beats++;
+    }
+
+    [Fact]
+    public void Prepared_copies_with_an_animator_are_taken_played_and_put_back_without_allocating_from_their_first_life_on()
+    {
+        using var f = new EngineFixture();
+        var controller = new AnimatorController("beat", "Beat");
+        controller.AddState(new AnimationState("Beat", 0.1f) { Loop = true }
+            .SpriteKey("", 0f, "Test/beat-a").SpriteKey("", 0.05f, "Test/beat-b").Event(0.05f, "OnBeat"));
+        SceneObject Build()
+        {
+            var root = new SceneObject("Beat");
+            root.AddComponent<SpriteRenderer>();
+            root.AddComponent<Beat>();
+            root.AddComponent<Animator>().Controller = controller;
+            return root;
+        }
+        Templates.Register("Test/Beat", Build);
+        Templates.Register("Test/BeatWarmUp", Build);
+        SceneObject template = Resources.Load<SceneObject>("Test/Beat")!, warmUp = Resources.Load<SceneObject>("Test/BeatWarmUp")!;
+        const int count = 4;
+        f.Load("S", _ =>
+        {
+            SceneObject.Prepare(template, count);
+            SceneObject.Prepare(warmUp, count);
+        });
+        var taken = new SceneObject[count];
+        var beats = new int[count];
+        // A life of the other template first: the engine's first calls of each kind are not this copy's cost.
+        Life(warmUp);
+        var bytes = new long[3];
+        for (int life = 0; life < bytes.Length; life++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Life(template);
+            bytes[life] = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(beats, b => Assert.True(b > 0));
+        }
+        Assert.Equal(new long[bytes.Length], bytes);
+
+        void Life(SceneObject of)
+        {
+            for (int i = 0; i < count; i++) taken[i] = SceneObject.Take(of, new Vector3(i, 0, 0), 0f);
+            f.Host.Step(20);
+            for (int i = 0; i < count; i++) beats[i] = taken[i].GetComponent<Beat>()!.Beats;
+            for (int i = 0; i < count; i++) SceneObject.Destroy(taken[i]);
+            f.Host.Step();
+        }
+    }
 }

@@ -432,6 +432,37 @@ public class DiskWriterTests
         Assert.Equal("the run before\n", File.ReadAllText(Path.Combine(f.DataPath, Log.PreviousFileName)));
     }
 
+    [Fact]
+    public void Writing_a_log_line_allocates_nothing_beyond_its_message_and_every_place_gets_the_same_line()
+    {
+        using var f = new EngineFixture();
+        Log.OpenFile(f.DataPath);
+        TextWriter console = Console.Out;
+        var captured = new StringWriter(new System.Text.StringBuilder(1 << 17));
+        Console.SetOut(captured);
+        Log.ToConsole = true;
+        long bytes;
+        try
+        {
+            const string message = "a board dealt: 12/3=4";
+            for (int i = 0; i < 600; i++) Log.Info(message); // the lists and buffers a run's lines fill, filled
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) Log.Info(message);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        finally
+        {
+            Log.ToConsole = false;
+            Console.SetOut(console);
+            Log.CloseFile();
+        }
+        Assert.Equal(0, bytes);
+        string line = $"[{Timing.Time.FrameCount,6}] INFO  a board dealt: 12/3=4";
+        Assert.Equal(line, File.ReadAllLines(Path.Combine(f.DataPath, Log.FileName))[^1]);
+        Assert.Equal(line, captured.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries)[^1]);
+        Assert.Equal(line, Log.Recent()[^1]);
+    }
+
     private static string ReadShared(string path)
     {
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));

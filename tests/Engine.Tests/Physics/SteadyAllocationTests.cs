@@ -95,4 +95,30 @@ public sealed class SteadyAllocationTests : IDisposable
         Assert.Equal(0, total - library);
         Assert.Empty(scene.Errors);
     }
+
+    /// <summary>
+    /// An object with a body and a collider put away and brought back again and again (a ball of a volley) allocates
+    /// nothing once it has been in the world: both keep their library parts, and neither joins a delegate to its transform.
+    /// </summary>
+    [Fact]
+    public void A_body_and_its_collider_switched_off_and_on_allocate_nothing()
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Floor", new Vector2(0f, -3f), size: 3f);
+        SceneObject ball = PhysicsScene.Box("Ball", new Vector2(0f, 2f), Side.Dynamic, size: 0.5f);
+        scene.Step(5);
+        long bytes = 0;
+        for (int round = 0; round < 30; round++)
+        {
+            long library = PhysicsWorld.LibraryBytes, before = GC.GetAllocatedBytesForCurrentThread();
+            ball.SetActive(false);
+            scene.Step(2);
+            ball.SetActive(true);
+            PhysicsScene.MoveTo(ball, 0f, 2f);
+            scene.Step(3);
+            if (round >= 3) bytes += GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsWorld.LibraryBytes - library);
+        }
+        Assert.Equal(0, bytes);
+        Assert.Empty(scene.Errors);
+    }
 }

@@ -3,12 +3,14 @@ using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Rendering;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Tests.Core;
+using ArcadeHall.Engine.Video;
 
 namespace ArcadeHall.Engine.Tests.Rendering;
 
 /// <summary>
 /// Pictures a scene looks up while it loads (in its builder, a template's builder or a waking hook) are on the device
-/// before its first frame is drawn, shown or not; one first looked up during play waits for its own draw.
+/// before its first frame is drawn, shown or not; one first looked up during play waits for its own draw, and so does
+/// a video clip's picture (decoded ahead by its owner instead).
 /// </summary>
 public class ScenePicturesTests
 {
@@ -18,6 +20,7 @@ public class ScenePicturesTests
         using var f = new EngineFixture();
         Templates.Register("Test/Hidden", () => new SceneObject("Hidden").AddComponent<SpriteRenderer>().Object);
         var looked = new List<TextureData>();
+        VideoClip? clip = null;
         f.Load("S", _ =>
         {
             new SceneObject("Camera").AddComponent<Camera>();
@@ -25,6 +28,7 @@ public class ScenePicturesTests
             template.GetComponent<SpriteRenderer>()!.Sprite = Resources.Load<Sprite>("art/g04/hazards#wall");
             looked.Add(template.GetComponent<SpriteRenderer>()!.Sprite!.Texture);
             looked.Add(Resources.Load<TextureData>("art/g04/wipe_blue")!);
+            clip = VideoClip.Load("video/g01");
         });
         TextureData later = Resources.Load<TextureData>("art/g04/wipe_yellow")!;
         Assert.All(looked, t => Assert.False(t.OnDevice));
@@ -33,5 +37,6 @@ public class ScenePicturesTests
         Skip.If(shot == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
         Assert.All(looked, t => Assert.True(t.OnDevice));
         Assert.False(later.OnDevice);
+        Assert.False(clip!.Texture.OnDevice);
     }
 }

@@ -41,13 +41,18 @@ public class TextureDataTests : IDisposable
         Assert.Equal(new Color(0, 0, 255, 128), t.GetPixel(3, 0));
     }
 
-    [SkippableFact]
-    public void Once_on_the_GPU_the_picture_still_answers_from_its_file()
+    /// <summary>Decoded ahead on a worker or on first use, the same pixels reach the GPU and the same opaque part is kept.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Once_on_the_GPU_the_picture_still_answers_from_its_file(bool decodedAhead)
     {
         GraphicsDevice? device = OffscreenGraphics.Device;
         Skip.If(device == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
-        TextureData t = TextureData.FromPngFile("pic", WritePicture())!;
-        byte[] before = (byte[])t.Pixels.Clone();
+        string file = WritePicture();
+        byte[] before = (byte[])TextureData.FromPngFile("pic", file)!.Pixels.Clone();
+        TextureData t = TextureData.FromPngFile("pic", file)!;
+        if (decodedAhead) t.DecodeAhead();
         Texture2D texture = t.GetTexture(device!);
         var uploaded = new byte[before.Length];
         texture.GetData(uploaded);
@@ -69,14 +74,17 @@ public class TextureDataTests : IDisposable
         Assert.Single(f.Logs, l => l.Level == LogLevel.Warning);
     }
 
-    [Fact]
-    public void A_PNG_whose_data_is_damaged_shows_the_missing_picture_checker_with_a_warning()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_PNG_whose_data_is_damaged_shows_the_missing_picture_checker_with_a_warning(bool decodedAhead)
     {
         string file = WritePicture();
         byte[] bytes = File.ReadAllBytes(file);
         File.WriteAllBytes(file, bytes[..40]);
         TextureData t = TextureData.FromPngFile("pic", file)!;
         using var f = new EngineFixture();
+        if (decodedAhead) t.DecodeAhead();
         _ = t.Pixels;
         Assert.Single(f.Logs, l => l.Level == LogLevel.Warning);
         Assert.Equal(new Color(255, 0, 255, 255), t.GetPixel(0, 0));

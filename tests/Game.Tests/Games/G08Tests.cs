@@ -230,11 +230,11 @@ public sealed class G08Tests : GameSceneTest
             Place(board, r, 4, 4, 60 + r);
         }
         Host.Step();
-        int before = EffectPlayers("g_stage_success_03");
+        int before = EffectPlaying("g_stage_success_03");
         G08_Run.Phase = G08_Phase.LineCheck;
         Host.Step();
         Assert.Equal(2, GV.gCntPoint);
-        Assert.Equal(16, EffectPlayers("g_stage_success_03") - before);
+        Assert.Equal(16, EffectPlaying("g_stage_success_03") - before);
         Assert.Equal("2", board.tCntPoint!.Value);
     }
 

@@ -12,15 +12,18 @@ public sealed class G10Tests : GameSceneTest
     private static G10_SetBoard Boards => SceneObject.FindFirst<G10_SetBoard>()!;
 
     [Theory]
-    [InlineData(4, 3, G10_Equation.Plus, 4, 3, 7)]
-    [InlineData(3, 8, G10_Equation.Minus, 8, 3, 5)] // the larger first: never negative
-    [InlineData(5, 5, G10_Equation.Minus, 5, 5, 0)]
-    [InlineData(4, 3, G10_Equation.Times, 4, 3, 12)]
-    [InlineData(4, 3, G10_Equation.Divide, 12, 3, 4)] // first = a × b: a whole quotient
-    public void EquationsAreMadeFromTheDraws(int a, int b, int mark, int first, int second, int result)
+    [InlineData(4, 3, G10_Equation.Plus, 4, 3, 7, "4+3=7")]
+    [InlineData(3, 8, G10_Equation.Minus, 8, 3, 5, "8-3=5")] // the larger first: never negative
+    [InlineData(5, 5, G10_Equation.Minus, 5, 5, 0, "5-5=0")]
+    [InlineData(4, 3, G10_Equation.Times, 4, 3, 12, "4x3=12")]
+    [InlineData(4, 3, G10_Equation.Divide, 12, 3, 4, "12/3=4")] // first = a × b: a whole quotient
+    [InlineData(8, 8, G10_Equation.Times, 8, 8, 64, "8x8=64")]
+    [InlineData(9, 2, G10_Equation.Plus, 9, 2, 11, "9+2=11")] // outside the draws: written on the spot
+    public void EquationsAreMadeFromTheDraws(int a, int b, int mark, int first, int second, int result, string logged)
     {
         Assert.Equal((first, second, result), G10_Equation.Make(a, b, mark));
         Assert.Equal(result, G10_Equation.Evaluate(first, second, mark));
+        Assert.Equal(logged, G10_Equation.LogLineOf(a, b, mark));
     }
 
     [Theory]

@@ -151,6 +151,9 @@ public abstract class GameSceneTest : StaticStateTest
     /// <summary>How many players the effect's pool holds (0 when it was never asked for).</summary>
     protected static int EffectPlayers(string clip) => Sound.FXSources.TryGetValue(clip, out var list) ? list.Count : 0;
 
+    /// <summary>How many of the effect's players are sounding now.</summary>
+    protected static int EffectPlaying(string clip) => Sound.FXSources.TryGetValue(clip, out var list) ? list.Count(p => p.IsPlaying) : 0;
+
     public override void Dispose()
     {
         BotHarness.Detach();

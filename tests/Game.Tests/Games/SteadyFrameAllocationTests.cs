@@ -26,14 +26,14 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const string LobbyDrawn = "88 B in 240 frames drawing (one allocation; source not yet found)";
     private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
     private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
-    private const string G03 = "7 B; 3 B drawing (1744 and 768 B in 240 frames; first in the process costs more): sources not yet found";
-    private const string G04 = "6 B; 2 B drawing (1520 and 696 B in 240 frames): sources not yet found";
-    private const string G06 = "576 B; 510 B drawing: " + Library + " (about 520 B), G06_TrapManager's rows and break bursts: " + Filling
-        + ", G06_Traps.OnCollisionBegin";
-    private const string G07 = "308 B; 318 B drawing: G07_Board and G07_ShowBox's shapes (" + Filling + "), the shapes' animation events";
-    private const string G08 = "392 B; 283 B drawing: the explosions (" + Filling + "; 40 B after 600 frames), blocks copied with Instantiate";
+    private const string G03 = "7 B; 3 B drawing: a prepared formation's first appearance (each bubble's child list grows for its four parts, "
+        + "about 56 B a bubble; more the first time in the process) and the how-to caption switching off at 6 s (400 B)";
+    private const string G04 = "6 B; 2 B drawing: the frames of a stage change and of the stage bonus (about 700 B each; sources not yet found)";
+    private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
+        + "the first layout of a shape's number in a size not drawn before";
+    private const string G08 = "1 B, headless or drawing (432 B in 240 frames when its row runs first of the two in the process, 0 after the other): the first calls of a run, not yet attributed further";
     private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
-    private const string G10 = "112 B; 118 B drawing: G10_SetBoard's boards (" + Filling + ": a stage grows to seven), an equation logged per board";
+    private const string G10 = "1 B drawing (440 B in 240 frames): the HUD's new score digits drawn for the first time";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
@@ -54,15 +54,15 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_04", true, Skip = G04)]
     [InlineData("G_05", false)]
     [InlineData("G_05", true)]
-    [InlineData("G_06", false, Skip = G06)]
-    [InlineData("G_06", true, Skip = G06)]
-    [InlineData("G_07", false, Skip = G07)]
-    [InlineData("G_07", true, Skip = G07)]
+    [InlineData("G_06", false)]
+    [InlineData("G_06", true, Skip = G06Drawn)]
+    [InlineData("G_07", false)]
+    [InlineData("G_07", true)]
     [InlineData("G_08", false, Skip = G08)]
     [InlineData("G_08", true, Skip = G08)]
     [InlineData("G_09", false, Skip = G09)]
     [InlineData("G_09", true, Skip = G09)]
-    [InlineData("G_10", false, Skip = G10)]
+    [InlineData("G_10", false)]
     [InlineData("G_10", true, Skip = G10)]
     public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)
     {
@@ -78,7 +78,10 @@ public class SteadyFrameAllocationTests : GameSceneTest
             if (game) Assert.True(Host.StepUntil(() => GV.gStarted, 600), "the run never started");
             Step(WarmUpFrames, drawing);
 
-            // Read first: a scene without physics would otherwise count the physics world's static set-up as its own.
+            // The fixture keeps every log line in a list: room for them ahead, so its own growth is not counted. The
+            // library's count is read first: a scene without physics would otherwise count the physics world's static
+            // set-up as its own.
+            Lines.EnsureCapacity(Lines.Count + MeasuredFrames * 4);
             long libraryBefore = PhysicsWorld.LibraryBytes;
             long before = GC.GetAllocatedBytesForCurrentThread();
             int frames = 0;

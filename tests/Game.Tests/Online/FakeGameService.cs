@@ -21,6 +21,7 @@ public sealed class FakeGameService : IGameService
     public readonly List<(string BoardId, Action<IReadOnlyList<ScoreRow>> Done)> ScoreRequests = new();
     public readonly List<(string[] Ids, Action<IReadOnlyList<IUserProfile>> Done)> ProfileRequests = new();
     public readonly List<(long Score, string BoardId)> Reports = new();
+    public readonly List<byte[]?> SentReplays = new();
     public int SignInCalls, SignOutCalls;
 
     public bool IsLocal => false;
@@ -38,7 +39,11 @@ public sealed class FakeGameService : IGameService
 
     public void SignOut() => SignOutCalls++;
 
-    public void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null) => Reports.Add((score, boardId));
+    public void ReportScore(long score, string boardId, Action<bool> done, byte[]? replay = null)
+    {
+        Reports.Add((score, boardId));
+        SentReplays.Add(replay);
+    }
 
     public void LoadScores(string boardId, Action<IReadOnlyList<ScoreRow>> done) => ScoreRequests.Add((boardId, done));
 

@@ -157,6 +157,24 @@ public sealed class LeaderboardFacadeTests : StaticStateTest
         Assert.True(_manager.GetLeaderBoardDone());
     }
 
+    /// <summary>A service that sends replays gets the run's bytes with the report; the board on this device never asks for them (they may still be encoding).</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnlyAServiceThatSendsReplaysAsksForTheRunsBytes(bool local)
+    {
+        FakeGameService? fake = local ? null : UseFake();
+        byte[] run = { 1, 2, 3 };
+        int asked = 0;
+        _manager.RecordLeaderBoard(12, "b", () =>
+        {
+            asked++;
+            return run;
+        });
+        Assert.Equal(local ? 0 : 1, asked);
+        if (fake != null) Assert.Same(run, Assert.Single(fake.SentReplays));
+    }
+
     [Fact]
     public void NoReportWhileSignedOut()
     {

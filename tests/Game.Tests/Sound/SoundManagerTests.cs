@@ -82,6 +82,21 @@ public sealed class SoundManagerTests : StaticStateTest
     }
 
     [Fact]
+    public void AnEffectPreparedForSeveralPlaysAtOnceHasThatManyPlayersAndThosePlaysAddNone()
+    {
+        _sound.PrepareFxSound(E_SoundFX.G_JUMP, 3);
+        _sound.PrepareFxSound(E_SoundFX.G_JUMP, 2);
+
+        List<AudioSource> ready = _sound.FXSources["g_jump"];
+        Assert.Equal(3, ready.Count);
+        Assert.All(ready, p => Assert.False(p.IsPlaying));
+        AudioSource?[] played = { _sound.PlayFxSound(E_SoundFX.G_JUMP), _sound.PlayFxSound(E_SoundFX.G_JUMP), _sound.PlayFxSound(E_SoundFX.G_JUMP) };
+        Assert.Equal(3, played.Distinct().Count());
+        Assert.All(played, p => Assert.Contains(p!, ready));
+        Assert.Equal(3, _sound.FXSources["g_jump"].Count);
+    }
+
+    [Fact]
     public void StopAllFXSoundStopsTheClipsPlayersAndRetiresThem()
     {
         AudioSource first = _sound.PlayFxSound(E_SoundFX.G_JUMP)!;

@@ -20,7 +20,8 @@ public sealed class G06_Bot : Behaviour
     [NonSerialized] private int _held = -1;
     [NonSerialized] private bool _waitingForNextTurn;
     [NonSerialized] private float _aimX;
-    [NonSerialized] private readonly List<G06_Traps> _shapes = new();
+    // Room for a full board (nine rows of three) and the shapes still breaking.
+    [NonSerialized] private readonly List<G06_Traps> _shapes = new(32);
 
     /// <summary>
     /// The press x (held still) that aims at <paramref name="degrees"/>: the launcher's target angle for a press held

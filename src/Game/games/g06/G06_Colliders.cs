@@ -3,16 +3,18 @@ using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Game.Games.G06;
 
-/// <summary>Switches off an object's colliders (the break and pickup clips call it) through one list reused from call to call.</summary>
+/// <summary>Switches off an object's colliders (the break and pickup clips call it).</summary>
 public static class G06_Colliders
 {
-    private static readonly List<Collider> Scratch = new();
-
-    public static void SwitchOff(SceneObject o)
+    /// <summary>
+    /// Through the caller's own list, made with it while the scene loads: a list shared here would be made on the first
+    /// break or pickup, during play.
+    /// </summary>
+    public static void SwitchOff(SceneObject o, List<Collider> scratch)
     {
-        Scratch.Clear();
-        o.GetComponents(Scratch);
-        foreach (Collider c in Scratch) c.Enabled = false;
-        Scratch.Clear();
+        scratch.Clear();
+        o.GetComponents(scratch);
+        foreach (Collider c in scratch) c.Enabled = false;
+        scratch.Clear();
     }
 }

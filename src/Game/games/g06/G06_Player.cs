@@ -54,6 +54,7 @@ public sealed class G06_Player : Behaviour
             {
                 SceneObject ball = SceneObject.Instantiate(balls, Vector3.Zero, Transform.Rotation);
                 ball.SetActive(false);
+                ball.MakeReady(); // a ball first fired mid-run (the volley grows) then makes no body or fixture
                 ballsPool.Add(ball);
             }
         }

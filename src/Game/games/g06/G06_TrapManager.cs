@@ -2,7 +2,9 @@ using ArcadeHall.Engine.Animation;
 using ArcadeHall.Engine.Platform;
 using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
+using ArcadeHall.Engine.UI;
 using ArcadeHall.Game.Core;
+using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -19,6 +21,7 @@ public sealed class G06_TrapManager : Behaviour
     public const float SpawnY = -4.5f;
     public const float StarX = 2.1f;
     public const int StarMaxBalls = 14;
+    private const int ShapesPerKind = 14, BreakBursts = 6, Stars = 2, HitPlayers = 20;
 
     public SceneObject[] Traps = Array.Empty<SceneObject>();
     public SceneObject? Star;
@@ -34,12 +37,34 @@ public sealed class G06_TrapManager : Behaviour
     public SceneObject? label;
 
     [NonSerialized] private readonly bool[] _taken = new bool[4];
+    [NonSerialized] private readonly List<G06_Traps> _shapes = new();
 
     protected override void OnStart()
     {
+        PrepareCopies();
         SpawnRow(-5.5f);
         SpawnRow(-6.5f);
         if (CurrentPoint != null) CurrentPoint.Value = G06_Numbers.Of(GV.gCntPoint);
+    }
+
+    /// <summary>
+    /// The copies and players a long run needs, made while the scene loads so that play makes none. Nine rows of up
+    /// to three shapes fit between the spawn line and the dead line: bot runs over seeds 1-3 had at most 10 of one
+    /// kind alive at once and 18 labels, so each kind gets <see cref="ShapesPerKind"/> and the labels one per shape;
+    /// at most 3 break bursts and one star were alive, and 15 hit sounds overlapped (20 balls fly at most).
+    /// </summary>
+    private void PrepareCopies()
+    {
+        foreach (SceneObject template in Traps)
+        {
+            SceneObject.Prepare(template, ShapesPerKind);
+            SceneObject.Prepare(template.GetComponentInChildren<G06_Traps>(includeInactive: true)?.breakFx, BreakBursts);
+        }
+        SceneObject.Prepare(label, ShapesPerKind * Traps.Length);
+        labelCanvas?.Object.GetComponent<Canvas>()?.MakeRoom(ShapesPerKind * Traps.Length);
+        SceneObject.Prepare(Star, Stars);
+        Transform.MakeRoomForChildren(ShapesPerKind * Traps.Length + Stars);
+        CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_GET_COIN, HitPlayers);
     }
 
     protected override void Update()
@@ -75,8 +100,10 @@ public sealed class G06_TrapManager : Behaviour
             do column = Rng.Range(0, fPos.Length); while (_taken[column]);
             _taken[column] = true;
             SceneObject root = SceneObject.Take(template, new Vector3(fPos[column], y, z), 0f);
-            foreach (G06_Traps shape in root.GetComponentsInChildren<G06_Traps>(includeInactive: true))
+            root.GetComponentsInChildren(_shapes, includeInactive: true);
+            foreach (G06_Traps shape in _shapes)
                 if (shape.Object.Tag == G06_Balls.ShapeTag) shape.currentText = CurrentPoint;
+            _shapes.Clear();
             root.Transform.SetParent(Transform, true);
         }
         if (fTargetPos % 5f == 0f && G06_Run.BallsPerVolley <= StarMaxBalls && Star != null)

@@ -45,6 +45,8 @@ public sealed class G06_Traps : Behaviour
     /// <summary>The label's size for numbers of two digits (a triangle's must be smaller to stay inside it).</summary>
     public float labelTwoDigitFontSize = G06_Label.FontSize;
 
+    [NonSerialized] private readonly List<Collider> _colliders = new(1);
+
     private static Color[] Ramp(params (int R, int G, int B)[] c) => c.Select(x => new Color(x.R, x.G, x.B, 255)).ToArray();
 
     /// <summary>Ramp index of a number: 4 above 80, 3 above 60, 2 above 40, 1 above 20, else 0.</summary>
@@ -98,7 +100,7 @@ public sealed class G06_Traps : Behaviour
     }
 
     /// <summary>Switches off every collider of the shape (bound to the break animations).</summary>
-    public void DeleteColl() => G06_Colliders.SwitchOff(Object);
+    public void DeleteColl() => G06_Colliders.SwitchOff(Object, _colliders);
 
     /// <summary>Removes the shape root (bound to the end of the break animations).</summary>
     public void Died() => SceneObject.Destroy(Mother);

@@ -24,6 +24,9 @@ public class G07_Board : Behaviour
     public const string NoMoveLog = "움직이지 않았음", FullLog = "모든 칸에 도형이 존재!";
     // The count line of every possible count (0 … 16 shapes), made once: a turn logs one.
     private static readonly string[] CountLogs = CountLines(16);
+    /// <summary>Copies of the kinds 1, 2 and 3 made ahead.</summary>
+    private static readonly int[] PreparedShapes = { 40, 12, 6 };
+    private const int ClearPlayers = 10, SlidePlayers = 4;
 
     /// <summary>The cells, [row, column]; row 0 is the top.</summary>
     [NonSerialized] public G07_Box[,] aBox = new G07_Box[0, 0];
@@ -55,6 +58,7 @@ public class G07_Board : Behaviour
 
     protected override void OnStart()
     {
+        PrepareShapes();
         aBox = new G07_Box[nRealSize, nRealSize];
         for (int i = 0; i < nRealSize; i++)
             for (int j = 0; j < nRealSize; j++)
@@ -68,6 +72,18 @@ public class G07_Board : Behaviour
                 aBox[i, j] = Transform.GetChild(nRealSize * i + j).Object.GetComponent<G07_Box>()!;
         ShowScore();
         for (int k = 0; k < 3; k++) Spawn(counting: false);
+    }
+
+    /// <summary>
+    /// The shapes and effect players a long run needs, made while the scene loads so that play makes none: the most of
+    /// each kind on the board (16), in the strip (7) and vanishing at once, as measured over bot runs, and one player
+    /// per shape of a cleared cross (7) and of a second clear while the first still sounds.
+    /// </summary>
+    private void PrepareShapes()
+    {
+        for (int k = 0; k < oCircle.Length && k < PreparedShapes.Length; k++) SceneObject.Prepare(oCircle[k], PreparedShapes[k]);
+        CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_STAGE_SUCCESS_02, ClearPlayers);
+        CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_GET_COIN, SlidePlayers);
     }
 
     // A cell without a picture when the scene gave no template (logged).

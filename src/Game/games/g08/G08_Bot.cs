@@ -27,6 +27,14 @@ public sealed class G08_Bot : Behaviour
     [NonSerialized] private int[,] _board = new int[0, 0];
     [NonSerialized] private int[,] _scratch = new int[0, 0];
 
+    protected override void OnStart()
+    {
+        // The planner's boards are made once, before the first move.
+        if (board == null) return;
+        _board = new int[board.nGridCntX, board.nGridCntY];
+        _scratch = new int[board.nGridCntX, board.nGridCntY];
+    }
+
     protected override void Update()
     {
         if (board == null || !GV.gStarted || GV.gPlayerDied || GV.gPauseUI)

@@ -19,9 +19,9 @@ public sealed class G08_Explo : Behaviour
 
     public float fDiedTime = 0.6f;
     // Lists, not arrays: a pooled effect clears them in place and fills them again without allocating.
-    [NonSerialized] private readonly List<RectTransform> _fragments = new();
-    [NonSerialized] private readonly List<Image?> _images = new();
-    [NonSerialized] private readonly List<Vector2> _velocity = new();
+    [NonSerialized] private readonly List<RectTransform> _fragments = new(G08_Scene.FragmentCount);
+    [NonSerialized] private readonly List<Image?> _images = new(G08_Scene.FragmentCount);
+    [NonSerialized] private readonly List<Vector2> _velocity = new(G08_Scene.FragmentCount);
 
     protected override void OnStart()
     {

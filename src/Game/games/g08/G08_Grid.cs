@@ -26,8 +26,9 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
     [NonSerialized] public Vector2 vPos, vSize;
     [NonSerialized] public float fMySizeW;
     [NonSerialized] private G08_SetBase? _board;
-    // The moved block's records while its cells are cleared and refilled, reused from move to move.
-    [NonSerialized] private readonly List<GRID> _moving = new();
+    // The moved block's records while its cells are cleared and refilled: one set for every cell (one block moves at a
+    // time), made ahead for the widest block, so a first move on a cell allocates nothing.
+    private static readonly List<GRID> Moving = MakeMoving(G08_Scene.BlockKinds);
 
     private int Row => (int)vIndex.X;
     private int Column => (int)vIndex.Y;
@@ -37,7 +38,8 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
         Input.MultiTouchEnabled = false;
         oBox = null;
         _board = Transform.Parent?.Object.GetComponent<G08_SetBase>();
-        aGrid = new GRID?[_board?.nGridCntY ?? 8];
+        int columns = _board?.nGridCntY ?? 8;
+        if (aGrid.Length != columns) aGrid = new GRID?[columns];
         if (Transform.Parent is { } board)
             for (int i = 0; i < board.ChildCount; i++)
                 if (board.GetChild(i).Object.Tag == G08_SetBase.BarTag)
@@ -129,12 +131,12 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
         if (oBox?.Transform is not RectTransform block || !HasRoom || _board == null) return;
         vPos = block.AnchoredPosition;
         int width = Width();
-        nMovedPos = SnapColumn(vPos.X, nPossibleMinX, nPossibleMaxX - width + 1, nMinX, RecordX);
+        nMovedPos = SnapColumn(vPos.X, nPossibleMinX, nPossibleMaxX - width + 1, nMinX, aGrid);
         block.AnchoredPosition = new Vector2(RecordX(nMovedPos), vPos.Y);
         if (nMovedPos == nMinX) return;
 
-        while (_moving.Count < width) _moving.Add(new GRID());
-        List<GRID> copies = _moving;
+        while (Moving.Count < width) Moving.Add(new GRID());
+        List<GRID> copies = Moving;
         for (int l = 0; l < width; l++)
         {
             copies[l].InitaGrid();
@@ -160,15 +162,15 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
 
     /// <summary>
     /// The column nearest to <paramref name="x"/> among <paramref name="first"/> … <paramref name="last"/>; a tie goes to
-    /// the column nearer <paramref name="home"/> (the old place).
+    /// the column nearer <paramref name="home"/> (the old place). Columns lie at their records' x (0 for a missing record).
     /// </summary>
-    public static int SnapColumn(float x, int first, int last, int home, Func<int, float> columnX)
+    public static int SnapColumn(float x, int first, int last, int home, GRID?[] records)
     {
         int best = first;
         float bestDistance = float.MaxValue;
         for (int i = first; i <= last; i++)
         {
-            float d = MathF.Abs(x - columnX(i));
+            float d = MathF.Abs(x - (records[i]?.vPos.X ?? 0f));
             bool nearer = d < bestDistance - TieTolerance;
             bool tieNearerHome = MathF.Abs(d - bestDistance) <= TieTolerance && Math.Abs(i - home) < Math.Abs(best - home);
             if (!nearer && !tieNearerHome) continue;
@@ -176,6 +178,13 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
             bestDistance = d;
         }
         return best;
+    }
+
+    private static List<GRID> MakeMoving(int width)
+    {
+        var list = new List<GRID>(width);
+        for (int i = 0; i < width; i++) list.Add(new GRID());
+        return list;
     }
 
     /// <summary>Distances closer than this (board units) count as a tie.</summary>

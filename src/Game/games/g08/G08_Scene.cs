@@ -30,6 +30,7 @@ public static class G08_Scene
     public static readonly Color Background = new(0x1A, 0x12, 0x0C);
     public static readonly Color CursorColour = new(0xFF, 0xE0, 0x60);
     public const int FragmentCount = 6;
+    public const int PreparedBlocks = 24, PreparedExplosions = 24;
     public const float FragmentSize = 40f;
 
     public static void Register()
@@ -79,6 +80,7 @@ public static class G08_Scene
         G08_SetBase board = boardRect.Object.AddComponent<G08_SetBase>();
         board.oItems = new SceneObject[BlockKinds];
         for (int w = 1; w <= BlockKinds; w++) board.oItems[w - 1] = Resources.Load<SceneObject>(ItemPath + w)!;
+        PrepareBlocks(board.oItems);
 
         BuildRim(game.Transform);
 
@@ -110,6 +112,16 @@ public static class G08_Scene
         ActionHud.Shortcuts(main, hud, shield.Object);
         new SceneObject("RunStarter").AddComponent<RunStarter>();
         if (BotHarness.Enabled) new SceneObject(BotHarness.ObjectName).AddComponent<G08_Bot>().board = board;
+    }
+
+    /// <summary>
+    /// Fills the pool with blocks and their explosions while the scene builds, so a run copies none mid-play: as many
+    /// as the longest bot runs had at once of each width and of explosions, with room to spare.
+    /// </summary>
+    private static void PrepareBlocks(SceneObject[] items)
+    {
+        for (int w = 0; w < items.Length; w++) SceneObject.Prepare(items[w], PreparedBlocks);
+        SceneObject.Prepare(Resources.Load<SceneObject>(ExploPath), PreparedExplosions);
     }
 
     /// <summary>

@@ -29,6 +29,7 @@ public sealed class G08_SetBase : Behaviour
     public const float FallSpeed = 1000f;
     public const float ClearedRowDelay = 0.5f;
     public const int IndexWrap = 100;
+    public const int ClearSoundPlayers = 24;
     public static readonly Color CellDark = new(37, 27, 19, 255);
     public static readonly Color CellDarker = new(22, 15, 6, 255);
 
@@ -60,6 +61,15 @@ public sealed class G08_SetBase : Behaviour
     public bool CellsEnabled => isBtnLocked;
 
     private static bool RunOn => GV.gStarted && !GV.gPlayerDied;
+
+    protected override void OnCreate()
+    {
+        // A cleared row sounds once per cell; the players for three rows cleared at once are made here, not mid-run.
+        CSoundManager? sound = CSoundManager.Get();
+        sound?.PrepareFxSound(E_SoundFX.G_STAGE_SUCCESS_03, ClearSoundPlayers);
+        sound?.PrepareFxSound(E_SoundFX.G_COMMON_TOUCH);
+        sound?.PrepareFxSound(E_SoundFX.G_COMMON_TOUCH_02);
+    }
 
     protected override void OnStart()
     {
@@ -259,7 +269,7 @@ public sealed class G08_SetBase : Behaviour
             if (w == 0) continue;
             SceneObject? template = w - 1 < oItems.Length ? oItems[w - 1] : null;
             if (template == null) continue;
-            SceneObject block = SceneObject.Instantiate(template, Transform);
+            SceneObject block = SceneObject.Take(template, Transform);
             for (int l = 0; l < w && c + l < nGridCntY; l++)
             {
                 lSpawnTarget[c + l].GetComponent<G08_Grid>()!.isHave = true;

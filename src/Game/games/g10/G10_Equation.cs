@@ -33,6 +33,35 @@ public static class G10_Equation
     public static string LogLine(int first, int second, int mark, int result) =>
         string.Create(CultureInfo.InvariantCulture, $"{first}{LogMarks[Math.Clamp(mark, 0, 3)]}{second}={result}");
 
+    public const int LeastDraw = 2, MostDraw = 8;
+    private const int Draws = MostDraw - LeastDraw + 1;
+    /// <summary>The log line of every board two draws and an operator make, written once instead of per board.</summary>
+    private static readonly string[] DrawnLogLines = MakeDrawnLogLines();
+
+    /// <summary>The log line of the board made from draws a, b (in <see cref="LeastDraw"/>…<see cref="MostDraw"/>) and an operator.</summary>
+    public static string LogLineOf(int a, int b, int mark)
+    {
+        if (a is < LeastDraw or > MostDraw || b is < LeastDraw or > MostDraw || mark is < Plus or > Divide)
+        {
+            (int first, int second, int result) = Make(a, b, mark);
+            return LogLine(first, second, mark, result);
+        }
+        return DrawnLogLines[((a - LeastDraw) * Draws + b - LeastDraw) * 4 + mark];
+    }
+
+    private static string[] MakeDrawnLogLines()
+    {
+        var lines = new string[Draws * Draws * 4];
+        for (int a = LeastDraw; a <= MostDraw; a++)
+            for (int b = LeastDraw; b <= MostDraw; b++)
+                for (int mark = Plus; mark <= Divide; mark++)
+                {
+                    (int first, int second, int result) = Make(a, b, mark);
+                    lines[((a - LeastDraw) * Draws + b - LeastDraw) * 4 + mark] = LogLine(first, second, mark, result);
+                }
+        return lines;
+    }
+
     /// <summary>A tile's number: the decimal text, or 0 when it does not read as one.</summary>
     public static int Parse(string? text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 0;

@@ -60,6 +60,8 @@ public static class G10_Scene
         column.Spacing = new Vector2(0f, BoardSpacing);
         G10_SetBoard boards = setup.Object.AddComponent<G10_SetBoard>();
         boards.oBoards = Resources.Load<SceneObject>(BoardPath);
+        // The largest stage's boards are copied while the scene builds, so no stage copies one mid-run.
+        SceneObject.Prepare(boards.oBoards, MaxBoards);
         boards.tScore = GameScoreBox.Build(hudRoot);
 
         RectTransform floating = UiKit.Rect("FloatingTile", game.Transform, Vector2.Zero, new Vector2(SlotSize, SlotSize));

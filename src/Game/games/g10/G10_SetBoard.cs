@@ -31,6 +31,15 @@ public sealed class G10_SetBoard : Behaviour
     /// <summary>The boards of the stage on the table (leaving ones included).</summary>
     public IReadOnlyList<G10_GameChecker> Boards => _boards;
 
+    protected override void OnCreate()
+    {
+        // A leaving sound per board of the largest stage, and the drag sounds, are made here, not mid-run.
+        CSoundManager? sound = CSoundManager.Get();
+        sound?.PrepareFxSound(E_SoundFX.G_STAGE_SUCCESS_02, G10_Scene.MaxBoards);
+        sound?.PrepareFxSound(E_SoundFX.G_COMMON_TOUCH);
+        sound?.PrepareFxSound(E_SoundFX.G_COMMON_TOUCH_02);
+    }
+
     protected override void OnStart()
     {
         nBoardCnt = Rng.Range(nBalanceRndMin, nBalanceRndMax);
@@ -106,9 +115,9 @@ public sealed class G10_SetBoard : Behaviour
 
     private void MakeEquation(G10_GameChecker board)
     {
-        int a = Rng.Range(2, 9), b = Rng.Range(2, 9), mark = Rng.Range(0, 4);
+        int a = Rng.Range(G10_Equation.LeastDraw, G10_Equation.MostDraw + 1), b = Rng.Range(G10_Equation.LeastDraw, G10_Equation.MostDraw + 1), mark = Rng.Range(0, 4);
         (int first, int second, int result) = G10_Equation.Make(a, b, mark);
-        Log.Info(G10_Equation.LogLine(first, second, mark, result));
+        Log.Info(G10_Equation.LogLineOf(a, b, mark));
         board.nFrist = first;
         board.nSecond = second;
         board.nMark = mark;

@@ -23,11 +23,18 @@ public static class RunReplays
     public const int MaxFileBytes = 1 << 20;
 
     private static Replay? _pending;
+    private static Task<byte[]?>? _lastRun;
 
     static RunReplays() => EngineLoop.ResetDone += Reset;
 
-    /// <summary>The replay file of the run that ended last (reported with its score), or null.</summary>
-    public static byte[]? LastRun { get; private set; }
+    /// <summary>
+    /// The replay file of the run that ended last (reported with its score), or null. The background writer encodes it
+    /// after the run, so reading it right then waits for the bytes.
+    /// </summary>
+    public static byte[]? LastRun => _lastRun?.GetAwaiter().GetResult();
+
+    /// <summary>Whether the run that ended last was recorded (its bytes may still be in the making).</summary>
+    public static bool HasLastRun => _lastRun != null;
 
     /// <summary>Where a recorded run is also written (--record).</summary>
     public static string? RecordPath { get; set; }
@@ -152,14 +159,14 @@ public static class RunReplays
     private static bool _codecWarm;
 
     /// <summary>
-    /// Encodes an empty replay once per process while a game scene is built, so the frame a run ends on does not pay
-    /// for loading the compressor and compiling the encoder on first use.
+    /// Encodes an empty replay on the background writer once per process while a game scene is built, so the run's
+    /// own encoding there does not pay for loading the compressor and compiling the encoder on first use.
     /// </summary>
     private static void WarmCodec()
     {
         if (_codecWarm) return;
         _codecWarm = true;
-        ReplayCodec.ToBytes(new Replay { BuildId = BuildId });
+        DiskWriter.Enqueue("replay encoder", () => ReplayCodec.ToBytes(new Replay { BuildId = BuildId }));
     }
 
     private static void Begin(int seed)
@@ -178,24 +185,41 @@ public static class RunReplays
             return;
         }
         Replay? replay = ReplayRecorder.Stop();
-        LastRun = null;
+        _lastRun = null;
         if (replay == null) return;
         replay.Result = score;
-        byte[] bytes = ReplayCodec.ToBytes(replay);
-        LastRun = bytes;
-        Keep(PathOf(game, "last"), bytes);
-        if (newBest) Keep(PathOf(game, "best"), bytes);
-        if (RecordPath != null) Keep(RecordPath, bytes);
+        // The recorder has let the replay go: the writer encodes it while the result shows, then writes its files.
+        var bytes = new TaskCompletionSource<byte[]?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _lastRun = bytes.Task;
+        DiskWriter.Enqueue("replay", () => Encode(replay, bytes));
+        Keep(PathOf(game, "last"), bytes.Task);
+        if (newBest) Keep(PathOf(game, "best"), bytes.Task);
+        if (RecordPath != null) Keep(RecordPath, bytes.Task);
     }
 
-    /// <summary>Writes the replay on the background writer, so the frame that ends a run never waits on the disk.</summary>
-    private static void Keep(string path, byte[] bytes)
+    /// <summary>Encodes on the writer; the bytes are always given (null when encoding failed), so nothing waits on them forever.</summary>
+    private static void Encode(Replay replay, TaskCompletionSource<byte[]?> bytes)
+    {
+        try
+        {
+            bytes.SetResult(ReplayCodec.ToBytes(replay));
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"the run's replay could not be encoded: {e.Message}");
+            bytes.SetResult(null);
+        }
+    }
+
+    /// <summary>Writes the replay on the background writer (after its encoding, queued before), so the frame that ends a run never waits on the disk.</summary>
+    private static void Keep(string path, Task<byte[]?> encoding)
     {
         if (DataFolder.IsReadOnly && path.StartsWith(DataFolder.Path, StringComparison.Ordinal)) return;
         DiskWriter.Enqueue("replay", () =>
         {
             try
             {
+                if (encoding.GetAwaiter().GetResult() is not { } bytes) return;
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(path)!);
                 AtomicFile.Write(path, bytes);
             }
@@ -223,7 +247,7 @@ public static class RunReplays
     {
         _pending = null;
         RecordPath = null;
-        LastRun = null;
+        _lastRun = null;
         PlaybackEnded = null;
     }
 }
