@@ -49,10 +49,14 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Times <see cref="Play"/> started the clip (a player made ahead, never played, reads 0).</summary>
+    internal int PlayCount { get; private set; }
+
     /// <summary>Starts the clip from the beginning.</summary>
     public void Play()
     {
         if (!IsActiveAndEnabled || Clip == null) return;
+        PlayCount++;
         _paused = false;
         SoundEffect? effect = Clip.GetEffect();
         // A prepared or finished instance of the clip's current sound plays again; anything else is made anew.

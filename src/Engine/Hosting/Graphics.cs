@@ -47,6 +47,13 @@ internal static class OffscreenGraphics
         }
     }
 
+    /// <summary>
+    /// The off-screen targets by size, kept between calls: runs that draw at a few sizes in turn (a check of every
+    /// window size) reuse them instead of making and freeing a full-size target at every switch. At most
+    /// <see cref="KeptTargets"/> are kept; the rest are freed when a new size comes.
+    /// </summary>
+    private static readonly List<RenderTarget2D> Targets = new();
+    private const int KeptTargets = 6;
     private static RenderTarget2D? _target;
 
     /// <summary>Draws the current frame into the off-screen target (kept between calls); false without GL.</summary>
@@ -54,10 +61,18 @@ internal static class OffscreenGraphics
     {
         GraphicsDevice? device = Device;
         if (device == null || _batch == null) return false;
-        if (_target == null || _target.Width != width || _target.Height != height)
+        _target = null;
+        foreach (RenderTarget2D kept in Targets)
+            if (kept.Width == width && kept.Height == height) _target = kept;
+        if (_target == null)
         {
-            _target?.Dispose();
+            if (Targets.Count >= KeptTargets)
+            {
+                foreach (RenderTarget2D old in Targets) old.Dispose();
+                Targets.Clear();
+            }
             _target = new RenderTarget2D(device, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+            Targets.Add(_target);
         }
         device.SetRenderTarget(_target);
         device.Viewport = new Viewport(0, 0, width, height);

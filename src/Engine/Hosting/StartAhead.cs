@@ -1,14 +1,15 @@
 using System.Runtime.CompilerServices;
 using ArcadeHall.Engine.Audio;
 using ArcadeHall.Engine.Content;
+using ArcadeHall.Engine.Platform;
 
 namespace ArcadeHall.Engine.Hosting;
 
 /// <summary>
 /// What a window start needs that does not need the window (the remembered window, the audio device, the assets'
-/// file index and aliases, the key map), done on a background thread while MonoGame opens the window and its GL
-/// context. Whoever needs a piece first waits for it or does it itself, so every result is the one a start without
-/// this would get.
+/// file index and aliases, the key map, the version, OS and runtime the first log line names), done on a background
+/// thread while MonoGame opens the window and its GL context. Whoever needs a piece first waits for it or does it
+/// itself, so every result is the one a start without this would get.
 /// </summary>
 public static class StartAhead
 {
@@ -25,6 +26,7 @@ public static class StartAhead
         Quietly(() => _ = AudioDevice.Available);
         Quietly(Resources.ReadAhead);
         Quietly(() => RuntimeHelpers.RunClassConstructor(typeof(DeviceReader).TypeHandle));
+        Quietly(() => _ = RunInfo.Header);
     }
 
     /// <summary>

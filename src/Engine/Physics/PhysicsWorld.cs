@@ -1,5 +1,7 @@
 using Microsoft.Xna.Framework;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
 using nkast.Aether.Physics2D.Dynamics;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Scenes;
@@ -19,10 +21,16 @@ namespace ArcadeHall.Engine.Physics;
 internal static class PhysicsWorld
 {
     private static World? _world;
-    private static readonly List<Rigidbody> Bodies = new();
-    private static readonly List<Collider> Colliders = new();
-    private static readonly List<Rigidbody> DirtyBodies = new();
-    private static readonly List<Collider> DirtyColliders = new();
+    /// <summary>
+    /// Bodies the world's lists have room for from the start, well above any scene's: a list that grew when a scene
+    /// first holds more of them at once would allocate in the middle of a run (colliders: <see cref="ShapesAhead"/>).
+    /// </summary>
+    private const int ReadyBodies = 256;
+
+    private static readonly List<Rigidbody> Bodies = new(ReadyBodies);
+    private static readonly List<Collider> Colliders = new(ShapesAhead);
+    private static readonly List<Rigidbody> DirtyBodies = new(ReadyBodies);
+    private static readonly List<Collider> DirtyColliders = new(ShapesAhead);
     private static readonly List<Shape> ShapeBuffer = new();
     private static readonly List<Collider> SubtreeBuffer = new();
     private static bool _pulling;
@@ -35,7 +43,63 @@ internal static class PhysicsWorld
         EngineLoop.ResetDone += Reset;
     }
 
-    internal static World World => _world ??= new World(Physics.Gravity);
+    internal static World World => _world ??= NewWorld();
+
+    private static bool _libraryWarmed;
+
+    private static World NewWorld()
+    {
+        if (!_libraryWarmed) WarmLibrary();
+        return new World(NewBroadPhase()) { Gravity = Physics.Gravity };
+    }
+
+    /// <summary>
+    /// Takes the library once, in a world of its own, through what scenes do (shapes meeting and touching, a sensor
+    /// overlapped, a touching shape given a new filter and taken off its body, bodies removed): it sets up what these
+    /// need on their first use in the process, which would otherwise allocate the first time a scene does one mid-run.
+    /// </summary>
+    private static void WarmLibrary()
+    {
+        _libraryWarmed = true;
+        var world = new World(Physics.DefaultGravity);
+        Body ground = world.CreateBody(Vector2.Zero, 0f, AetherBodyType.Static);
+        Fixture floor = ground.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(2f, 0.5f), 1f));
+        Fixture sensor = ground.CreateFixture(new CircleShape(1f, 1f) { Position = new Vector2(0f, 1f) });
+        sensor.IsSensor = true;
+        Body box = world.CreateBody(new Vector2(0f, 0.9f), 0f, AetherBodyType.Dynamic);
+        Fixture side = box.CreateFixture(new PolygonShape(PolygonTools.CreateRectangle(0.5f, 0.5f), 1f));
+        for (int i = 0; i < 3; i++) world.Step(0.02f);
+        side.CollisionCategories = Physics.CategoryOf(1);
+        side.Friction = 0.5f;
+        PhysicsSpares.ResetFixture(side);
+        box.Remove(side);
+        ground.Remove(sensor);
+        ground.Remove(floor);
+        world.Remove(box);
+        world.Remove(ground);
+    }
+
+    /// <summary>Shapes the world's shape tree has room for from the start.</summary>
+    internal const int ShapesAhead = 512;
+
+    /// <summary>
+    /// The library's shape tree with room for <see cref="ShapesAhead"/> shapes, so that a scene holding more shapes at
+    /// once than ever before does not grow it mid-run (the library doubles its node array then). The room is made by
+    /// adding that many shapes to the empty tree and removing them in reverse order, which leaves it handing out the
+    /// same ids and finding the same pairs, in the same order, as a new one.
+    /// </summary>
+    internal static DynamicTreeBroadPhase NewBroadPhase()
+    {
+        var broadPhase = new DynamicTreeBroadPhase();
+        var ids = new int[ShapesAhead];
+        for (int i = 0; i < ids.Length; i++)
+        {
+            var box = new AABB(new Vector2(2f * i, 0f), new Vector2(2f * i + 1f, 1f));
+            ids[i] = broadPhase.AddProxy(ref box);
+        }
+        for (int i = ids.Length - 1; i >= 0; i--) broadPhase.RemoveProxy(ids[i]);
+        return broadPhase;
+    }
 
     internal static bool HasWorld => _world != null;
 
@@ -59,6 +123,8 @@ internal static class PhysicsWorld
         rb.CreateBody(World);
         rb.WorldIndex = Bodies.Count;
         Bodies.Add(rb);
+        // Room for every body to move in one step, made while bodies join rather than on the step where most move.
+        DirtyBodies.EnsureCapacity(Bodies.Count);
         QueueSubtree(rb.Object);
     }
 
@@ -84,6 +150,7 @@ internal static class PhysicsWorld
         c.InWorld = true;
         c.WorldIndex = Colliders.Count;
         Colliders.Add(c);
+        DirtyColliders.EnsureCapacity(Colliders.Count);
         c.BuiltVersion = -1;
         Queue(c);
     }

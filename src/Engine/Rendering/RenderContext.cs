@@ -55,7 +55,10 @@ public sealed class RenderContext
         }
     }
 
-    /// <summary>Draws the source rectangle of a texture onto the local rectangle (origin = bottom-left, size) mapped by m.</summary>
+    /// <summary>
+    /// Draws the source rectangle of a texture onto the local rectangle (origin = bottom-left, size) mapped by m. An
+    /// upright quad (mirrored or not) covers whole target pixels, see <see cref="Snap"/>; a turned one is drawn as mapped.
+    /// </summary>
     public void DrawQuad(TextureData texture, Rectangle source, Matrix m, Vector2 origin, Vector2 size, Color color, bool flipX = false, bool flipY = false)
     {
         if (source.Width <= 0 || source.Height <= 0 || size.X == 0f || size.Y == 0f) return;
@@ -63,6 +66,11 @@ public sealed class RenderContext
         Vector2 topLeft = Vector2.Transform(new Vector2(origin.X, origin.Y + size.Y), m);
         Vector2 xAxis = Vector2.TransformNormal(new Vector2(size.X, 0f), m);
         Vector2 yAxis = Vector2.TransformNormal(new Vector2(0f, -size.Y), m);
+        if (MathF.Abs(xAxis.Y) < UprightSlack && MathF.Abs(yAxis.X) < UprightSlack)
+        {
+            DrawUpright(texture, source, topLeft, xAxis.X, yAxis.Y, color, flipX, flipY);
+            return;
+        }
         float width = xAxis.Length();
         float height = yAxis.Length();
         if (width < 1e-4f || height < 1e-4f) return;
@@ -78,6 +86,34 @@ public sealed class RenderContext
         Batch.Draw(texture.GetTexture(Device), position, source, color, rotation, Vector2.Zero, scale, effects, 0f);
         CountBlended(topLeft, xAxis, yAxis);
     }
+
+    /// <summary>Target pixels an axis may lean across the quad and still count as upright.</summary>
+    private const float UprightSlack = 1e-3f;
+
+    /// <summary>
+    /// Draws an axis-aligned quad (its x axis <paramref name="dx"/> and y axis <paramref name="dy"/> target pixels long,
+    /// negative when mirrored) over the whole pixels between its snapped edges.
+    /// </summary>
+    private void DrawUpright(TextureData texture, Rectangle source, Vector2 topLeft, float dx, float dy, Color color, bool flipX, bool flipY)
+    {
+        int left = Snap(MathF.Min(topLeft.X, topLeft.X + dx)), right = Snap(MathF.Max(topLeft.X, topLeft.X + dx));
+        int top = Snap(MathF.Min(topLeft.Y, topLeft.Y + dy)), bottom = Snap(MathF.Max(topLeft.Y, topLeft.Y + dy));
+        if (right <= left || bottom <= top) return;
+        SpriteEffects effects = SpriteEffects.None;
+        if (flipX ^ dx < 0f) effects |= SpriteEffects.FlipHorizontally;
+        if (flipY ^ dy < 0f) effects |= SpriteEffects.FlipVertically;
+        var destination = new Rectangle(left, top, right - left, bottom - top);
+        Batch.Draw(texture.GetTexture(Device), destination, source, color, 0f, Vector2.Zero, effects, 0f);
+        CountBlended(new Vector2(left, top), new Vector2(destination.Width, 0f), new Vector2(0f, destination.Height));
+    }
+
+    /// <summary>
+    /// The whole pixel line nearest an edge. Edges that meet are worked out along different paths (the next tile of a
+    /// row, another object's corner) and differ in the last bits; rounding first to 1/64 pixel makes them equal, so
+    /// both sides snap to the same line and no pixel between them is left uncovered (which would show what is behind)
+    /// or sampled at the picture's border (which would take the atlas pixel beside it).
+    /// </summary>
+    internal static int Snap(float edge) => (int)MathF.Floor(MathF.Round(edge * 64f) / 64f + 0.5f);
 
     private void DrawSliced(Sprite sprite, Matrix m, Vector2 origin, Vector2 size, Color color)
     {

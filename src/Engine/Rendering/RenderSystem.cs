@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using ArcadeHall.Engine.Scenes;
 
 namespace ArcadeHall.Engine.Rendering;
 
@@ -22,8 +23,14 @@ public interface IOverlayPass
 /// </summary>
 public static class RenderSystem
 {
+    /// <summary>
+    /// Renderers the drawing list has room for from the start, well above any scene's (the hall has about 500): a list
+    /// that grew when a scene first shows more of them at once would allocate in the middle of a run.
+    /// </summary>
+    private const int ReadyRenderers = 1024;
+
     /// <summary>The registered renderers, in drawing order once <see cref="SortIfNeeded"/> ran.</summary>
-    private static readonly List<Renderer> Renderers = new();
+    private static readonly List<Renderer> Renderers = new(ReadyRenderers);
     private static bool _orderDirty;
 
     /// <summary>Overlay order of a screen-overlay canvas with sorting order 0 (camera canvases sort below it).</summary>
@@ -55,7 +62,7 @@ public static class RenderSystem
     {
         if (!r.Registered) return;
         r.Registered = false;
-        Renderers.Remove(r);
+        Renderers.RemoveReference(r);
     }
 
     /// <summary>A renderer's sorting layer or order changed.</summary>

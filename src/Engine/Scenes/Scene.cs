@@ -24,7 +24,7 @@ public sealed class Scene
         if (!Roots.Contains(o)) Roots.Add(o);
     }
 
-    internal void RemoveRoot(SceneObject o) => Roots.Remove(o);
+    internal void RemoveRoot(SceneObject o) => Roots.RemoveReference(o);
 
     public override string ToString() => Name;
 }

@@ -203,19 +203,8 @@ public class Transform
         return false;
     }
 
-    /// <summary>
-    /// Takes a child out of the list, by reference: a list's Remove makes the element type's equality comparer on its first
-    /// use, which can be a copy's first destroy during play.
-    /// </summary>
-    internal void DropChild(Transform child)
-    {
-        for (int i = 0; i < _children.Count; i++)
-        {
-            if (_children[i] != child) continue;
-            _children.RemoveAt(i);
-            return;
-        }
-    }
+    /// <summary>Takes a child out of the list, by reference (see <see cref="ReferenceLists"/>).</summary>
+    internal void DropChild(Transform child) => _children.RemoveReference(child);
 
     /// <summary>A pooled copy's links are put back as they were made: its parent (null for the copy's root) and children.</summary>
     internal void Relink(Transform? parent, Transform[] children)

@@ -85,8 +85,9 @@ internal sealed class LobbyPanels
         L_Messages box = host.AddComponent<L_Messages>();
         RectTransform panel = Panel(ui, "MsgBox", new Vector2(0.5f, Core.UiKit.AboveBannerAnchor(576f, 16f)), new Vector2(1344f, 576f), "art/ui/window");
         panel.Object.AddComponent<Animator>().ControllerPath = "anim/ui/msgbox";
-        RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.2f, 1f), new Vector2(480f, 128f), "art/ui/window_title");
-        box.npcText = UiKit.AnchoredCaption("NpcName", plate, "", Centre, Vector2.Zero, new Vector2(460f, 110f), 60f, color: Color.White);
+        // The name plate holds the longest name on one line at the font's smallest size.
+        RectTransform plate = Panel(panel, "NPC_UI", new Vector2(0.22f, 1f), new Vector2(560f, 128f), "art/ui/window_title");
+        box.npcText = UiKit.AnchoredCaption("NpcName", plate, "", Centre, Vector2.Zero, new Vector2(540f, 110f), 60f, color: Color.White);
         box.contents = UiKit.AnchoredCaption("Contents", panel, "", Centre, new Vector2(0f, -16f), new Vector2(1200f, 400f), 60f, TextAnchor.UpperLeft);
         // The box's clip moves "Next" about its own origin: the corner spot holds it in place.
         RectTransform nextSpot = UiKit.AnchoredRect("NextSpot", panel, new Vector2(0.94f, 0.12f), Vector2.Zero, new Vector2(80f, 64f));
@@ -208,9 +209,10 @@ internal sealed class LobbyPanels
         // The language and the keys page share a row as wide as the buttons.
         UiKit.AnchoredButton("SET_LANGUAGE_NAME", win, "art/ui/button#blue", "SET_LANGUAGE_NAME", new Vector2(0.5f, 0.59f), new Vector2(-150f, 0f), new Vector2(500f, 128f), setting.ChangedCurrentTxt);
         UiKit.AnchoredButton("SET_KEYS", win, "art/ui/button#grey", "SET_KEYS", new Vector2(0.5f, 0.59f), new Vector2(260f, 0f), new Vector2(280f, 128f), setting.OpenKeys);
-        // Notices and the "Fill window" switch share a row as wide as the buttons above.
-        UiKit.AnchoredButton("SET_NOTICES", win, "art/ui/button#grey", "SET_NOTICES", new Vector2(0.5f, 0.29f), new Vector2(-260f, 0f), new Vector2(280f, 128f), setting.OpenLicense);
-        Button fill = UiKit.AnchoredButton("FillWindow", win, "art/ui/button#blue", L_Setting.FillWindowOffCode, new Vector2(0.5f, 0.29f), new Vector2(150f, 0f), new Vector2(500f, 128f), setting.ToggleFillWindow);
+        // Notices and the "Fill window" switch share a row as wide as the buttons above, tall enough for the switch's
+        // label on two lines at the font's smallest size.
+        UiKit.AnchoredButton("SET_NOTICES", win, "art/ui/button#grey", "SET_NOTICES", new Vector2(0.5f, 0.29f), new Vector2(-260f, 0f), new Vector2(280f, 150f), setting.OpenLicense);
+        Button fill = UiKit.AnchoredButton("FillWindow", win, "art/ui/button#blue", L_Setting.FillWindowOffCode, new Vector2(0.5f, 0.29f), new Vector2(150f, 0f), new Vector2(500f, 150f), setting.ToggleFillWindow);
         setting.fillWindowLabel = fill.Object.GetComponentInChildren<TextChange>();
         setting.NotSavingNote = UiKit.AnchoredCaption("NotSavingNote", win, "SET_NOT_SAVING", new Vector2(0.5f, 0.1f), Vector2.Zero, new Vector2(1100f, 80f), 44f).Object;
 

@@ -59,7 +59,7 @@ public static class PopupTemplates
         RectTransform row = UiKit.Rect(name + "Row", panel, new Vector2(0f, y), new Vector2(880f, 190f));
         UiKit.Image(row, "art/ui/hud_box", type: ImageType.Sliced);
         UiKit.Image(UiKit.Rect("Icon", row, new Vector2(-360f, 0f), new Vector2(128f, 128f)), icon);
-        UiKit.Caption(UiKit.Rect("Caption", row, new Vector2(-80f, 0f), new Vector2(420f, 120f)), captionCode, 64f, Light, TextAnchor.MiddleLeft);
+        UiKit.Caption(UiKit.Rect("Caption", row, new Vector2(-80f, 0f), new Vector2(420f, 170f)), captionCode, 64f, Light, TextAnchor.MiddleLeft);
         return UiKit.Text(UiKit.Rect(name, row, new Vector2(250f, 0f), new Vector2(320f, 150f)), "0", 104f, Light, TextAnchor.MiddleRight);
     }
 

@@ -249,17 +249,25 @@ public static class TutorialScene
         BuildSkip(ui, main);
     }
 
+    /// <summary>
+    /// The skip corner's plate: wide and tall enough that its hint fits on two lines at the font's smallest size in
+    /// every language, down to the smallest window (the text wraps, then shrinks, never below that size).
+    /// </summary>
+    public static readonly Vector2 SkipSize = new(560f, 200f);
+
     /// <summary>The skip corner at the top right: a dark plate with its hint over a filling gauge.</summary>
     private static void BuildSkip(Transform ui, Tutorial_Main main)
     {
-        RectTransform host = UiKit.AnchoredRect("SkipCorner", ui, new Vector2(0.85f, 0.96f), Vector2.Zero, new Vector2(400f, 120f));
+        // Its top right corner stays where a smaller plate would have it, 16 units in from the right edge and 58 from the top.
+        Vector2 offset = new(-(SkipSize.X - 400f) / 2f, -(SkipSize.Y - 120f) / 2f);
+        RectTransform host = UiKit.AnchoredRect("SkipCorner", ui, new Vector2(0.85f, 0.96f), offset, SkipSize);
         Tutorial_Skip skip = host.Object.AddComponent<Tutorial_Skip>();
-        Image plate = UiKit.AnchoredImage("Skip", host, "art/ui/hud_box", new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 120f), sliced: true);
+        Image plate = UiKit.AnchoredImage("Skip", host, "art/ui/hud_box", new Vector2(0.5f), Vector2.Zero, SkipSize, sliced: true);
         Image gauge = UiKit.Image(UiKit.Inset("Gauge", plate.Transform, 12f), null, new Color(0xfd, 0xe9, 0x62, 0x90));
         gauge.Type = ImageType.Filled;
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
-        UIText hint = UiKit.AnchoredCaption("Hint", plate.Transform, "TUTO_SKIP", new Vector2(0.5f), Vector2.Zero, new Vector2(380f, 110f), 40f, color: Color.White);
+        UIText hint = UiKit.AnchoredCaption("Hint", plate.Transform, "TUTO_SKIP", new Vector2(0.5f), Vector2.Zero, SkipSize - new Vector2(40f, 20f), 40f, color: Color.White);
         hint.RaycastTarget = false;
         DevicePrompt.Follow(hint.Object);
         (skip.director, skip.corner, skip.gauge) = (main, plate.Object, gauge);

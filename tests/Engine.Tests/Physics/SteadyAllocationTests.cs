@@ -97,6 +97,69 @@ public sealed class SteadyAllocationTests : IDisposable
     }
 
     /// <summary>
+    /// Objects made while a scene loads and kept switched off (a course's tiles, a pool of cars) wake during play without
+    /// allocating once made ready: their colliders' shapes, their own or rigid bodies, and room for them all to move in
+    /// one step. The same objects not made ready do allocate when they first wake, which is what this catches.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Objects_made_ready_while_switched_off_wake_without_allocating(bool madeReady)
+    {
+        var scene = new PhysicsScene();
+        PhysicsScene.Box("Ground", new Vector2(0f, -5f), size: 3f);
+        // The same set awake once before: the world's lists and the library's shape tree have grown to hold it.
+        List<SceneObject> earlier = Set();
+        scene.Step(2);
+        foreach (SceneObject o in earlier) SceneObject.Destroy(o);
+        List<SceneObject> kept = Set();
+        foreach (SceneObject o in kept)
+        {
+            o.SetActive(false);
+            if (madeReady) o.MakeReady();
+        }
+        scene.Step(30);
+
+        long library = PhysicsWorld.LibraryBytes;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (SceneObject o in kept) o.SetActive(true);
+        for (int f = 0; f < 30; f++)
+        {
+            // Every car moves in the same step.
+            for (int i = 0; i < kept.Count; i += 2) kept[i].Transform.Position = new Vector3(i + 0.01f * f, 0f, 0f);
+            scene.Step();
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before - (PhysicsWorld.LibraryBytes - library);
+
+        if (madeReady) Assert.Equal(0, bytes);
+        else Assert.True(bytes > 0);
+        Assert.Empty(scene.Errors);
+    }
+
+    private static List<SceneObject> Set()
+    {
+        var set = new List<SceneObject>();
+        for (int i = 0; i < 12; i++)
+        {
+            // A moving car with a sensor each side, and a static marker with a round collider.
+            SceneObject car = PhysicsScene.Box("Car" + i, new Vector2(i * 2f, 0f), Side.Kinematic, trigger: true);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var sensor = new SceneObject("Sensor");
+                sensor.Transform.SetParent(car.Transform, false);
+                sensor.Transform.LocalPosition = new Vector3(side * 0.6f, 0f, 0f);
+                sensor.AddComponent<BoxCollider>().IsTrigger = true;
+            }
+            var marker = new SceneObject("Marker" + i);
+            marker.Transform.Position = new Vector3(i * 2f, 3f, 0f);
+            marker.AddComponent<CircleCollider>().Radius = 0.4f;
+            set.Add(car);
+            set.Add(marker);
+        }
+        return set;
+    }
+
+    /// <summary>
     /// An object with a body and a collider put away and brought back again and again (a ball of a volley) allocates
     /// nothing once it has been in the world: both keep their library parts, and neither joins a delegate to its transform.
     /// </summary>

@@ -1,3 +1,4 @@
+using ArcadeHall.Engine.Audio;
 using ArcadeHall.Engine.Hosting;
 using ArcadeHall.Engine.Input;
 using ArcadeHall.Engine.Platform;
@@ -146,7 +147,10 @@ public abstract class GameSceneTest : StaticStateTest
     protected static CSoundManager Sound => CSoundManager.s_Instance!;
 
     /// <summary>Whether an effect has been asked for at least once (its player pool exists).</summary>
-    protected static bool Played(E_SoundFX fx) => Sound.FXSources.ContainsKey(Sound.SoundFXList[(int)fx].ToLowerInvariant());
+    /// <summary>The effect was started at least once (players made ahead at load do not count).</summary>
+    protected static bool Played(E_SoundFX fx) =>
+        Sound.FXSources.TryGetValue(Sound.SoundFXList[(int)fx].ToLowerInvariant(), out List<AudioSource>? players)
+        && players.Exists(p => p.PlayCount > 0);
 
     /// <summary>How many players the effect's pool holds (0 when it was never asked for).</summary>
     protected static int EffectPlayers(string clip) => Sound.FXSources.TryGetValue(clip, out var list) ? list.Count : 0;

@@ -21,17 +21,14 @@ public class SteadyFrameAllocationTests : GameSceneTest
     private const int FewestFrames = 60;
 
     private const string Library = "the physics library's own step";
-    private const string Entering = "colliders entering the world (copies made while a pool fills)";
     private const string Filling = "copies made while a pool fills (a taken copy that comes back from the pool allocates nothing)";
-    private const string LobbyDrawn = "88 B in 240 frames drawing (one allocation; source not yet found)";
-    private const string G01 = "212 B; 213 B drawing: " + Library + ", " + Entering;
-    private const string G02 = "940 B; 1036 B drawing: " + Library + " (about 750 B), G02_TilemapManager's road segments: " + Filling;
+    private const string G02 = "384 B; 216 B drawing, in 240 frames: the shield-break sound gets its player when it first plays (made ahead, the tests' "
+        + "played-check, which looks for the player, would take it as played; about 160 B); the rest not yet attributed";
     private const string G04 = "0 to 328 B in 240 frames headless and 416 B drawing, by which rows ran before it in the process: the frames "
         + "of a stage change and of the stage bonus (calls made for the first time in the process; sources not yet traced)";
     private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
         + "the first layout of a shape's number in a size not drawn before";
     private const string G08 = "1 B, headless or drawing (432 B in 240 frames when its row runs first of the two in the process, 0 after the other): the first calls of a run, not yet attributed further";
-    private const string G09 = "76 B; 76 B drawing: floors copied with Instantiate (switched off when sunk, never destroyed, so not reusable)";
     private const string G10 = "1 B drawing (440 B in 240 frames): the HUD's new score digits drawn for the first time";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
@@ -40,11 +37,11 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("MainTitle", false)]
     [InlineData("MainTitle", true)]
     [InlineData("Lobby", false)]
-    [InlineData("Lobby", true, Skip = LobbyDrawn)]
+    [InlineData("Lobby", true)]
     [InlineData("Tutorial", false)]
     [InlineData("Tutorial", true)]
-    [InlineData("G_01", false, Skip = G01)]
-    [InlineData("G_01", true, Skip = G01)]
+    [InlineData("G_01", false)]
+    [InlineData("G_01", true)]
     [InlineData("G_02", false, Skip = G02)]
     [InlineData("G_02", true, Skip = G02)]
     [InlineData("G_03", false)]
@@ -59,8 +56,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_07", true)]
     [InlineData("G_08", false, Skip = G08)]
     [InlineData("G_08", true, Skip = G08)]
-    [InlineData("G_09", false, Skip = G09)]
-    [InlineData("G_09", true, Skip = G09)]
+    [InlineData("G_09", false)]
+    [InlineData("G_09", true)]
     [InlineData("G_10", false)]
     [InlineData("G_10", true, Skip = G10)]
     public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)

@@ -7,7 +7,7 @@ using ArcadeHall.Game.Text;
 
 namespace ArcadeHall.Game.Tests.Text;
 
-/// <summary>Every game's HUD and how-to line, its pause popup and its result popup fit and read, in every language at both sizes.</summary>
+/// <summary>Every game's HUD and how-to line, its pause popup and its result popup fit and read, in every language at the design sizes and in desktop windows.</summary>
 public sealed class GameTextFitTests : GameSceneTest
 {
     public static TheoryData<E_GameScene, int> GamesAndLanguages
@@ -30,12 +30,12 @@ public sealed class GameTextFitTests : GameSceneTest
         var faults = new Dictionary<string, string>();
         Start(game);
         Assert.Equal(language, TextManager.gLanguageNumber);
-        TextAudit.Check(Host, $"{game} HUD", faults);
+        TextAudit.Check(Host, $"{game} HUD", faults, sizes: TextAudit.Desktop);
 
         PressKey(Key.Escape);
         Host.Step(30);
         Assert.True(GV.gPauseUI, "the pause popup did not open");
-        TextAudit.Check(Host, $"{game} pause", faults);
+        TextAudit.Check(Host, $"{game} pause", faults, sizes: TextAudit.Desktop);
         PressKey(Key.Escape);
         Host.Step(30);
 
@@ -45,7 +45,7 @@ public sealed class GameTextFitTests : GameSceneTest
         GV.gPlayerDied = true;
         Host.StepUntil(() => SceneObject.Find("NewBest") != null, 180);
         Host.Step(40);
-        TextAudit.Check(Host, $"{game} result", faults);
+        TextAudit.Check(Host, $"{game} result", faults, sizes: TextAudit.Desktop);
         Assert.True(faults.Count == 0, string.Join("\n", faults.Values));
     }
 }

@@ -17,6 +17,18 @@ public static class TextAudit
 {
     public static readonly (int Width, int Height)[] Sizes = [(1440, 2960), (360, 740)];
 
+    /// <summary>
+    /// Landscape desktop windows (the game area inside each is 9:16, smoothly scaled): each lays the texts out at another
+    /// scale than <see cref="Sizes"/>, 800 × 600 at the smallest (0.2 window pixels per reference unit).
+    /// </summary>
+    public static readonly (int Width, int Height)[] Windows = [(1920, 1080), (1280, 720), (800, 600)];
+
+    /// <summary>The design sizes and the desktop windows.</summary>
+    public static readonly (int Width, int Height)[] Desktop = [.. Sizes, .. Windows];
+
+    /// <summary>The smallest window a player can drag it to.</summary>
+    public static readonly (int Width, int Height) Smallest = (WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+
     public static readonly int[] Languages = [TextManager.Korean, TextManager.English, TextManager.Spanish];
 
     /// <summary>Switches the language and refreshes every bound text on screen.</summary>

@@ -20,11 +20,13 @@ public sealed class G01_Bot : Behaviour
     /// <summary>When false the bot never clicks (the no-press run).</summary>
     public bool isPlaying = true;
     [NonSerialized] private bool _held;
-    [NonSerialized] private readonly List<BoxCollider> _boxes = new();
-    [NonSerialized] private readonly List<Collider> _traps = new();
-    [NonSerialized] private readonly List<BoxCollider> _tileBoxes = new();
-    [NonSerialized] private readonly List<Collider> _tileColliders = new();
-    [NonSerialized] private readonly List<SceneObject> _tiles = new();
+    /// <summary>Room in the course readers' lists for the most tiles and colliders a stretch of course holds.</summary>
+    private const int Room = 64;
+    [NonSerialized] private readonly List<BoxCollider> _boxes = new(Room);
+    [NonSerialized] private readonly List<Collider> _traps = new(Room);
+    [NonSerialized] private readonly List<BoxCollider> _tileBoxes = new(Room);
+    [NonSerialized] private readonly List<Collider> _tileColliders = new(Room);
+    [NonSerialized] private readonly List<SceneObject> _tiles = new(Room);
     [NonSerialized] private G01_TileManager? _course;
     public static readonly Vector2 ClickPoint = new(720f, 1100f);
 

@@ -69,6 +69,7 @@ public sealed class G01_Player : Behaviour
         // The death effects and sound are ready before the run, so the frame it ends on does not make them.
         SceneObject.Prepare(fx_die);
         SceneObject.Prepare(fx_Screen);
+        SceneObject.Prepare(shieldBreakEffect);
         CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_DIED_01);
     }
 

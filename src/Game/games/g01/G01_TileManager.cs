@@ -43,6 +43,8 @@ public sealed class G01_TileManager : Behaviour
         if (template == null) return null;
         SceneObject o = SceneObject.Instantiate(template, Transform.Position, 0f, Transform);
         o.SetActive(false);
+        // What its parts need to wake is made now, so the tile's first placement mid-run allocates nothing.
+        o.MakeReady();
         return o;
     }
 

@@ -41,6 +41,7 @@ public sealed class G02_EnemySpawner : Behaviour
         {
             SceneObject car = SceneObject.Take(oCars[kind], Transform.Position, 0f, Transform);
             car.SetActive(false);
+            car.MakeReady();
             if (car.GetComponent<G02_Enemy>() is { } enemy) pool.Add(enemy);
         }
     }

@@ -72,7 +72,13 @@ public sealed class G02_Player : Behaviour
         pointerId = 0;
         _sprite = Object.GetComponent<SpriteRenderer>();
         _animator = Object.GetComponent<Animator>();
+        // The shield's break effect and the sounds a run repeats are ready before it, so no frame of it makes them.
+        SceneObject.Prepare(shieldBreakEffect);
+        foreach (E_SoundFX fx in RunSounds) CSoundManager.Get()?.PrepareFxSound(fx);
     }
+
+    /// <summary>The effects a run plays again and again: a lane change, the boost.</summary>
+    private static readonly E_SoundFX[] RunSounds = { E_SoundFX.G_COMMON_TOUCH, E_SoundFX.G_STAGE_CHANGE };
 
     protected override void Update()
     {

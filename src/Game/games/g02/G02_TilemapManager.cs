@@ -16,9 +16,16 @@ public sealed class G02_TilemapManager : Behaviour
     public int nSpawnNumber;
     public Vector3 vSpawnPosition = new(-0.32f, 0f, 0f);
     public float fRevision = 5.76f;
+    /// <summary>
+    /// Copies of each segment made while the scene loads: a segment lives until 2 s after the car passes it, so at
+    /// boost speed (20 u/s, a segment every 0.5 s) about seven are alive at once, never more than three of one template.
+    /// </summary>
+    public const int CopiesPerTemplate = 3;
 
     protected override void OnCreate()
     {
+        foreach (SceneObject template in oTileMaps) SceneObject.Prepare(template, CopiesPerTemplate);
+        Transform.MakeRoomForChildren(oTileMaps.Length * CopiesPerTemplate);
         PlaceSegment();
         PlaceSegment();
     }

@@ -115,7 +115,7 @@ public static class G04_Scene
         gauge.FillMethod = FillMethod.Horizontal;
         gauge.FillAmount = 0f;
         UIText stars = UiKit.Text(UiKit.Rect("Stars", box, new Vector2(265f, 32f), new Vector2(90f, 100f)), "0", 72f, GameSceneKit.Ink);
-        UiKit.Caption(UiKit.Rect("Rule", box, new Vector2(0f, -58f), new Vector2(640f, 60f)), "GAME_G04_STARS_LIFE", 44f, GameSceneKit.Ink);
+        UiKit.Caption(UiKit.Rect("Rule", box, new Vector2(0f, -60f), new Vector2(640f, 76f)), "GAME_G04_STARS_LIFE", 44f, GameSceneKit.Ink);
         return (box.Object, gauge, stars, lives);
     }
 

@@ -112,11 +112,12 @@ public static class G05_Scene
 
     private static (SceneObject Button, UIText Label) BuildShieldButton(Transform root)
     {
-        RectTransform rt = UiKit.Rect("ShieldButton", root, ShieldButtonCentre, new Vector2(560f, 170f));
+        // Wide enough for its label on two lines at the font's smallest size.
+        RectTransform rt = UiKit.Rect("ShieldButton", root, ShieldButtonCentre, new Vector2(640f, 170f));
         UiKit.Image(rt, "art/ui/button#yellow", null, ImageType.Sliced, takesPointer: true);
         UiKit.Animator(rt.Object, RunShield.ButtonController);
-        UiKit.Image(UiKit.Rect("Icon", rt, new Vector2(-210f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear");
-        UIText label = UiKit.Text(UiKit.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(440f, 150f)),
+        UiKit.Image(UiKit.Rect("Icon", rt, new Vector2(-250f, 0f), new Vector2(90f, 90f)), "art/ui/shield#clear");
+        UIText label = UiKit.Text(UiKit.Rect("Label", rt, new Vector2(40f, 0f), new Vector2(520f, 160f)),
             TextManager.GetText("GAME_SHIELD_CLEAR") + " [C]", 38f, Ink);
         return (rt.Object, label);
     }

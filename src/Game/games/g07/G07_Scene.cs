@@ -31,7 +31,8 @@ public static class G07_Scene
     public static readonly Vector3 CameraStart = new(-1f, 1f, -10f);
     /// <summary>The strip's holder in the camera's space: the seven previews (strip x −3 … 9 at half size) centred.</summary>
     public static readonly Vector3 PreviewHolder = new(-1.5f, 5.4f, -CameraStart.Z);
-    public static readonly Vector2 HowToCentre = new(0f, 1130f);
+    /// <summary>Height of the how-to, level with the shield badge (it stops short of the badge).</summary>
+    public const float HowToY = 1130f;
     public const float PreviewScale = 0.5f;
     public static readonly Vector2 ShieldButtonCentre = new(0f, UiKit.AboveBanner(190f, 40f));
     public static readonly Color Background = new(0x2B, 0x1D, 0x3A);
@@ -57,7 +58,7 @@ public static class G07_Scene
         camera.Object.AddComponent<G07_CameraMove>();
 
         GameHud hud = GameSceneKit.Hud(controller);
-        HowToCaption.Build(hud.Canvas.Transform, HowToCentre, "GAME_HOWTO_G07");
+        HowToCaption.BesideShieldBadge(hud.Canvas.Transform, HowToY, "GAME_HOWTO_G07");
         Transform root = hud.Canvas.Transform;
         UIText score = GameSceneKit.Counter(root, "Score", GameSceneKit.ScoreCentre, "GAME_SCORE");
 
@@ -111,7 +112,7 @@ public static class G07_Scene
         button.OnClick.AddPersistentListener(board.AllBoxClear);
         RectTransform icon = UiKit.Rect("Icon", button.Transform, new Vector2(-290f, 0f), new Vector2(130f, 130f));
         UiKit.Image(icon, "art/ui/shield#clear");
-        UIText label = UiKit.Text(UiKit.Rect("Label", button.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)),
+        UIText label = UiKit.Text(UiKit.Rect("Label", button.Transform, new Vector2(60f, 0f), new Vector2(560f, 170f)),
             TextManager.GetText("GAME_SHIELD_CLEAR"), 60f, UiKit.LabelInk);
         runShield.Button = button.Object;
         runShield.ButtonLabel = label;

@@ -55,7 +55,7 @@ public static class G08_Scene
         G08_Main main = GameSceneKit.Controller<G08_Main>();
         GameSceneKit.Camera(Background);
         GameHud hud = GameSceneKit.Hud(main);
-        HowToCaption.Build(hud.Canvas.Transform, new Vector2(0f, 950f), "GAME_HOWTO_G08");
+        HowToCaption.BesideShieldBadge(hud.Canvas.Transform, 950f, "GAME_HOWTO_G08");
         Transform hudRoot = hud.Canvas.Transform;
 
         Canvas game = UiKit.Canvas("Game", 0);
@@ -95,7 +95,7 @@ public static class G08_Scene
 
         Button shield = UiKit.Button("ShieldButton", hudRoot, ShieldCentre, new Vector2(760f, 190f), "art/ui/button#green", "", GameSceneKit.Ink);
         UiKit.Image(UiKit.Rect("Icon", shield.Transform, new Vector2(-300f, 0f), new Vector2(130f, 130f)), "art/ui/clear_button");
-        main.shield.ButtonLabel = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 150f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, UiKit.LabelInk);
+        main.shield.ButtonLabel = UiKit.Text(UiKit.Rect("Label", shield.Transform, new Vector2(60f, 0f), new Vector2(560f, 170f)), TextManager.GetText("GAME_SHIELD_CLEAR"), 62f, UiKit.LabelInk);
         main.shield.ButtonLabel.RaycastTarget = false;
         UiKit.Animator(shield.Object, RunShield.ButtonController);
         shield.OnClick.AddPersistentListener(board.AllClearBox);

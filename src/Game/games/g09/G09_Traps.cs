@@ -11,11 +11,17 @@ namespace ArcadeHall.Game.Games.G09;
 /// <summary>
 /// The tower's spawner, camera and clean-up: creates the one swinging floor whenever the floor phase asks for it,
 /// raises the camera one floor after each placement (at the end of the frame), and every 2 seconds switches off the
-/// floors that have sunk 10 units below the camera.
+/// floors that have sunk 10 units below the camera. A sunk floor never comes back, so it goes back to the floor
+/// template's pool, and floors are taken from it; the pool holds the most floors a run keeps at once from the start.
 /// </summary>
 public class G09_Traps : Behaviour
 {
     public const float EdgeX = 5f, CameraRise = 0.1f, DeleteEvery = 2f, DeleteBelow = 10f;
+    /// <summary>
+    /// Most floors alive at once: the 11 within 10 units under the camera, up to 12 more placed in the 2 seconds
+    /// between clean-ups (a floor waits for the camera's 10-frame rise), and the swinging one.
+    /// </summary>
+    public const int MostFloors = 24;
 
     public SceneObject? oCamera;
     public SceneObject? oBaseBox;
@@ -35,6 +41,8 @@ public class G09_Traps : Behaviour
     public static float vLineLeft, vLineRight;
 
     private static bool RunOn => GV.gStarted && !GV.gPlayerDied && !GV.gPauseUI;
+
+    protected override void OnCreate() => SceneObject.Prepare(objBox, MostFloors);
 
     protected override void OnStart()
     {
@@ -84,7 +92,9 @@ public class G09_Traps : Behaviour
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             Transform floor = Transform.GetChild(i);
-            if (floor.Object.ActiveSelf && floor.Position.Y <= limit) floor.Object.SetActive(false);
+            if (!floor.Object.ActiveSelf || floor.Position.Y > limit) continue;
+            floor.Object.SetActive(false);
+            SceneObject.Destroy(floor.Object);
         }
     }
 
@@ -98,7 +108,7 @@ public class G09_Traps : Behaviour
         fBoxScale = objLineRight.Transform.Position.X - objLineLeft.Transform.Position.X;
         float x = Rng.Range(0, 2) == 0 ? -EdgeX : EdgeX;
         var at = new Vector3(x, fSpawnPostion + nSpawnCount, Transform.Position.Z);
-        SceneObject floor = SceneObject.Instantiate(objBox, at, 0f);
+        SceneObject floor = SceneObject.Take(objBox, at, 0f);
         for (int i = 0; i < 2 && i < floor.Transform.ChildCount; i++)
         {
             Transform half = floor.Transform.GetChild(i);

@@ -30,6 +30,10 @@ public static class GameSceneKit
     public static readonly Vector2 ScoreCentre = new(70f, TopY);
     public static readonly Vector2 PauseCentre = new(600f, TopY);
     public static readonly Vector2 ShieldBadgeCentre = new(600f, TopY - 210f);
+    /// <summary>The badge's widest part, its label under the icon.</summary>
+    public const float ShieldBadgeWidth = 230f;
+    /// <summary>The badge's left edge: HUD parts beside it stay left of this.</summary>
+    public static float ShieldBadgeLeft => ShieldBadgeCentre.X - ShieldBadgeWidth / 2f;
     public const string ShieldLabelCode = "GAME_SHIELD";
     public static readonly Color Ink = new(0xFF, 0xF4, 0xD8);
 
@@ -89,7 +93,7 @@ public static class GameSceneKit
     {
         RectTransform rt = UiKit.Rect("ShieldBadge", root, ShieldBadgeCentre, new Vector2(150f, 150f));
         UiKit.Image(rt, "art/ui/shield#badge");
-        RectTransform label = UiKit.Rect("Label", rt, new Vector2(0f, -105f), new Vector2(230f, 64f));
+        RectTransform label = UiKit.Rect("Label", rt, new Vector2(0f, -111f), new Vector2(ShieldBadgeWidth, 76f));
         UiKit.Image(label, "art/ui/hud_box", type: ImageType.Sliced);
         UiKit.Caption(UiKit.Fill("Text", label), ShieldLabelCode, 40f, Ink);
         UiKit.Animator(rt.Object, RunShield.BadgeController);
@@ -101,7 +105,8 @@ public static class GameSceneKit
     {
         RectTransform box = UiKit.Rect(name + "Box", root, centre, new Vector2(440f, 170f));
         UiKit.Image(box, "art/ui/hud_box", type: Engine.UI.ImageType.Sliced);
-        UiKit.Caption(UiKit.Rect("Caption", box, new Vector2(0f, 45f), new Vector2(420f, 60f)), captionCode, 48f, Ink);
+        // The caption's box is a line of the font's smallest size tall, so it still fits in a small window.
+        UiKit.Caption(UiKit.Rect("Caption", box, new Vector2(0f, 43f), new Vector2(420f, 76f)), captionCode, 48f, Ink);
         return UiKit.Text(UiKit.Rect(name, box, new Vector2(0f, -25f), new Vector2(420f, 90f)), "0", 80f, Ink);
     }
 }

@@ -19,18 +19,38 @@ public sealed class HowToCaption : Behaviour
     public const float FadeSeconds = 1f;
     private const byte StripAlpha = 170;
 
-    /// <summary>The how-to of <paramref name="textCode"/> on the HUD at <paramref name="centre"/>.</summary>
-    public static HowToCaption Build(Transform root, Vector2 centre, string textCode)
+    /// <summary>Width of the strip when a game gives none: nearly the whole reference width.</summary>
+    public const float StripWidth = 1300f;
+    public const float StripHeight = 200f;
+
+    /// <summary>
+    /// The how-to of <paramref name="textCode"/> on the HUD at <paramref name="centre"/>, on a strip
+    /// <paramref name="width"/> wide (narrower where the HUD has something beside it); the line wraps to fit.
+    /// </summary>
+    public static HowToCaption Build(Transform root, Vector2 centre, string textCode, float width = StripWidth)
     {
-        RectTransform strip = UiKit.Rect("HowTo", root, centre, new Vector2(1300f, 200f));
+        RectTransform strip = UiKit.Rect("HowTo", root, centre, new Vector2(width, StripHeight));
         UiKit.Image(strip, null, new Color((byte)0, (byte)0, (byte)0, StripAlpha));
-        RectTransform line = UiKit.Rect("Text", strip, Vector2.Zero, new Vector2(1240f, 180f));
+        RectTransform line = UiKit.Rect("Text", strip, Vector2.Zero, new Vector2(width - 60f, StripHeight - 20f));
         UIText text = UiKit.Text(line, TextManager.GetText(textCode), 64f, GameSceneKit.Ink);
         text.WordWrap = true;
         text.Object.AddComponent<TextChange>().TextCode = textCode;
         DevicePrompt.Follow(text.Object);
         return strip.Object.AddComponent<HowToCaption>();
     }
+
+    /// <summary>
+    /// The how-to at height <paramref name="y"/> level with the shield badge under the pause button: the strip runs from
+    /// the usual left edge to a gap short of the badge, so neither covers the other.
+    /// </summary>
+    public static HowToCaption BesideShieldBadge(Transform root, float y, string textCode)
+    {
+        const float left = -StripWidth / 2f;
+        float right = GameSceneKit.ShieldBadgeLeft - BadgeGap;
+        return Build(root, new Vector2((left + right) / 2f, y), textCode, right - left);
+    }
+
+    private const float BadgeGap = 30f;
 
     /// <summary>When set and true, the caption goes away at once (and stays away).</summary>
     [NonSerialized] public Func<bool>? dismissWhen;

@@ -6,7 +6,8 @@ namespace ArcadeHall.Game.Games.Kit;
 
 /// <summary>
 /// The bubble that shows the runner's and the racer's run shield around the player: the first hit spends the shield,
-/// hides the bubble and leaves the break effect at the player.
+/// hides the bubble and leaves the break effect at the player. The effect removes itself when it has played, so it is
+/// taken from its template's pool (the player prepares one while the scene loads).
 /// </summary>
 public static class ShieldBubble
 {
@@ -15,7 +16,7 @@ public static class ShieldBubble
     {
         if (shield == null || !shield.TryUse(E_SoundFX.G_SHIELD_DIED)) return false;
         bubble?.SetActive(false);
-        if (breakEffect != null) SceneObject.Instantiate(breakEffect, player.Position, 0f, player);
+        if (breakEffect != null) SceneObject.Take(breakEffect, player.Position, 0f, player);
         return true;
     }
 }
