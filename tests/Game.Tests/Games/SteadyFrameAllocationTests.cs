@@ -20,10 +20,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     /// <summary>Fewest frames of play a measurement stands on (a bot may lose a run early).</summary>
     private const int FewestFrames = 60;
 
-    private const string Library = "the physics library's own step";
-    private const string Filling = "copies made while a pool fills (a taken copy that comes back from the pool allocates nothing)";
-    private const string G02 = "384 B; 216 B drawing, in 240 frames: the shield-break sound gets its player when it first plays (made ahead, the tests' "
-        + "played-check, which looks for the player, would take it as played; about 160 B); the rest not yet attributed";
+    private const string G02 = "384 B; 216 B drawing, in 240 frames: the shield-break sound gets its player when it first plays (about 160 B); "
+        + "the rest not yet attributed";
     private const string G04 = "0 to 328 B in 240 frames headless and 416 B drawing, by which rows ran before it in the process: the frames "
         + "of a stage change and of the stage bonus (calls made for the first time in the process; sources not yet traced)";
     private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
