@@ -445,7 +445,16 @@ public class DiskWriterTests
         try
         {
             const string message = "a board dealt: 12/3=4";
-            for (int i = 0; i < 600; i++) Log.Info(message); // the lists and buffers a run's lines fill, filled
+            // The file's two pending lists take turns; each fills once while the writer is held busy, so a writer
+            // that lags during the measured lines (a loaded machine) finds room either way.
+            for (int round = 0; round < 2; round++)
+            {
+                using var release = new ManualResetEventSlim();
+                DiskWriter.Enqueue("hold the writer", () => release.Wait(TimeSpan.FromSeconds(10)));
+                for (int i = 0; i < 600; i++) Log.Info(message);
+                release.Set();
+                Assert.True(DiskWriter.WaitIdle(TimeSpan.FromSeconds(10)));
+            }
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++) Log.Info(message);
             bytes = GC.GetAllocatedBytesForCurrentThread() - before;
