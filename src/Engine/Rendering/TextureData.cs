@@ -49,6 +49,26 @@ public sealed class TextureData
         });
     }
 
+    /// <summary>
+    /// Starts the workers <see cref="DecodeAhead"/> decodes on: the process's first use of them makes their threads
+    /// (several milliseconds on the calling thread), which a scene that decodes ahead mid-run does while it loads instead.
+    /// </summary>
+    public static void StartDecodeWorkers() => Task.Run(static () => { });
+
+    /// <summary>
+    /// Decodes the file's pixels on a worker (<see cref="DecodeAhead"/>) and puts the picture on the graphics device at
+    /// the first drawing after that, so the frame that first shows it sends nothing to the GPU.
+    /// </summary>
+    public void ReadyAhead()
+    {
+        if (OnDevice) return;
+        DecodeAhead();
+        ScenePictures.AfterDecoding(this);
+    }
+
+    /// <summary>True while a decode started ahead is still running on its worker.</summary>
+    internal bool IsDecoding => _decoding is { IsCompleted: false };
+
     private byte[]? TakeDecoded()
     {
         if (_decoding is not { } decoding) return null;

@@ -61,6 +61,13 @@ public sealed class L_Acade : Behaviour
         playButton?.SetActive(false);
         watchButton?.SetActive(false);
         content_game_Rank?.SetActive(false);
+        // The workers that decode a preview ahead are started now, not on the frame the player reaches a machine; the
+        // parts every game's panel shows (frame, tabs, buttons and their captions) are laid out and their pictures made
+        // ready at the first drawing; a game's own title and help page are readied when the player walks up.
+        TextureData.StartDecodeWorkers();
+        if (PopUI == null || Canvas is not { } canvas) return;
+        for (int i = 0; i < PopUI.Transform.ChildCount; i++)
+            if (PopUI.Transform.GetChild(i).Object is { } part && part != content_game_Info) canvas.Prepare(part);
     }
 
     /// <summary>The game number 1…10 of "G_01" … "G_10", or 0.</summary>
@@ -78,15 +85,30 @@ public sealed class L_Acade : Behaviour
     }
 
     /// <summary>
-    /// Decodes a game's preview clip and help picture ahead on a worker (the player stands in front of its machine),
-    /// so the frame the panel opens on only puts them on the GPU.
+    /// The player stands in front of a machine: its preview clip and help picture decode on a worker and go on the GPU
+    /// once decoded, and the panel's title and help page for that game are laid out (drawn hidden at the next
+    /// drawing), so the frame the panel opens on draws a panel whose pictures and texts are ready.
     /// </summary>
-    public void PrepareFor(string sceneName)
+    public void PrepareFor(string gameNameCode, string sceneName)
     {
         int index = ParseGameNumber(sceneName) - 1;
         if (index < 0) return;
-        if (index < vp.Length) vp[index]?.Texture.DecodeAhead();
-        if (index < HelpPictures.Length) HelpPictures[index]?.Texture.DecodeAhead();
+        if (index < vp.Length) vp[index]?.Texture.ReadyAhead();
+        if (index < HelpPictures.Length) HelpPictures[index]?.Texture.ReadyAhead();
+        if (nUIEventStep != 0 || Canvas is not { } canvas) return;
+        ShowTitle(gameNameCode);
+        if (tGameName != null) canvas.Prepare(tGameName.Object);
+        if (index < Helps.Length && Helps[index] is { } help) canvas.Prepare(help);
+    }
+
+    /// <summary>The canvas the panel is drawn on.</summary>
+    private Canvas? Canvas => PopUI?.GetComponentInParent<Canvas>();
+
+    private void ShowTitle(string gameNameCode)
+    {
+        if (tGameName == null) return;
+        tGameName.FontPath = TextManager.FontPath();
+        tGameName.Value = TextManager.GetText(gameNameCode);
     }
 
     public void OnEnableUIBox()
@@ -141,11 +163,7 @@ public sealed class L_Acade : Behaviour
 
     private void Fill()
     {
-        if (tGameName != null)
-        {
-            tGameName.FontPath = TextManager.FontPath();
-            tGameName.Value = TextManager.GetText(sGameName);
-        }
+        ShowTitle(sGameName);
         PopUI?.SetActive(true);
         playButton?.SetActive(true);
         int index = nGameNumber - 1;

@@ -29,7 +29,7 @@ public sealed class L_NPC : Behaviour
     /// <summary>The radar has found this record: a machine's panel gets its preview ready before it is opened.</summary>
     public void PrepareUI()
     {
-        if (!isNPC && !isETC) GameUI?.GetComponent<L_Acade>()?.PrepareFor(sGoSceneName);
+        if (!isNPC && !isETC) GameUI?.GetComponent<L_Acade>()?.PrepareFor(sGameName, sGoSceneName);
     }
 
     /// <summary>Hands this record's data to the message box (an NPC) or the arcade panel (a machine).</summary>

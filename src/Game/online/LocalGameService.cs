@@ -7,8 +7,8 @@ namespace ArcadeHall.Game.Online;
 /// The game service of the desktop build: leaderboards in <see cref="LeaderboardStore.FileName"/> in the data folder and
 /// one local profile that is always signed in (name from the setting "playerName", a generated avatar). The database is
 /// opened on first use (in a read-only data folder, a copy in memory for the session); when it cannot be, the service is not available: loads answer empty and reports do nothing.
-/// Answers go through the main-thread queue, so each arrives once, on the next frame; a report is written by the
-/// data folder's background writer (the frame that ends a run does not wait on the database) and answers once written.
+/// Answers go through the main-thread queue, so each arrives once, on a later frame; reports and loads run on the data
+/// folder's background writer, in the order they were asked for (no frame waits on the database), and answer once done.
 /// The store is used by one thread at a time.
 /// </summary>
 public sealed class LocalGameService : IGameService, IDisposable
@@ -19,7 +19,6 @@ public sealed class LocalGameService : IGameService, IDisposable
     private LeaderboardStore? _store;
     private bool _opened;
     private bool _signedIn = true;
-    private int _reportsPending;
 
     public bool IsLocal => true;
 
@@ -50,17 +49,18 @@ public sealed class LocalGameService : IGameService, IDisposable
         }
         // The store cleans the name on the writer's thread (the first cleaning loads text-element data).
         string player = LocalUserId, name = Settings.Get(NameSetting, PlayerName.Default);
-        Interlocked.Increment(ref _reportsPending);
         DiskWriter.Enqueue("leaderboard report", () =>
         {
             bool kept;
             lock (store) kept = store.Report(boardId, player, name, score);
-            Interlocked.Decrement(ref _reportsPending);
             Answer(() => done(kept));
         });
     }
 
-    /// <summary>Loads at once; while reports wait for the writer, the load queues behind them so it sees them.</summary>
+    /// <summary>
+    /// Loads on the background writer (a board's first load writes its house rows, and a panel opening must not wait on
+    /// the database), queued behind the reports still waiting, so it sees them.
+    /// </summary>
     public void LoadScores(string boardId, Action<IReadOnlyList<ScoreRow>> done)
     {
         LeaderboardStore? store = Store;
@@ -69,14 +69,12 @@ public sealed class LocalGameService : IGameService, IDisposable
             Answer(() => done(Array.Empty<ScoreRow>()));
             return;
         }
-        void Load()
+        DiskWriter.Enqueue("leaderboard load", () =>
         {
             List<ScoreRow> rows;
             lock (store) rows = store.Top(boardId, TopCount);
             Answer(() => done(rows));
-        }
-        if (Volatile.Read(ref _reportsPending) > 0) DiskWriter.Enqueue("leaderboard load", Load);
-        else Load();
+        });
     }
 
     public void LoadProfiles(string[] userIds, Action<IReadOnlyList<IUserProfile>> done)

@@ -10,7 +10,8 @@ namespace ArcadeHall.Engine.Tests.Rendering;
 /// <summary>
 /// Pictures a scene looks up while it loads (in its builder, a template's builder or a waking hook) are on the device
 /// before its first frame is drawn, shown or not; one first looked up during play waits for its own draw, and so does
-/// a video clip's picture (decoded ahead by its owner instead).
+/// a video clip's picture (decoded ahead by its owner instead). A picture readied ahead goes on the device at a drawing
+/// once its worker has decoded it, one such picture per drawing.
 /// </summary>
 public class ScenePicturesTests
 {
@@ -38,5 +39,19 @@ public class ScenePicturesTests
         Assert.All(looked, t => Assert.True(t.OnDevice));
         Assert.False(later.OnDevice);
         Assert.False(clip!.Texture.OnDevice);
+    }
+
+    [SkippableFact]
+    public void Pictures_readied_ahead_go_on_the_device_one_per_drawing_once_decoded()
+    {
+        using var f = new EngineFixture();
+        f.Load("S", _ => new SceneObject("Camera").AddComponent<Camera>());
+        TextureData[] ahead = { VideoClip.Load("video/g01")!.Texture, VideoClip.Load("video/g02")!.Texture };
+        foreach (TextureData t in ahead) t.ReadyAhead();
+        foreach (TextureData t in ahead) _ = t.Pixels; // the workers have finished
+        Skip.If(HeadlessHost.Capture(36, 74) == null, "no GL display for off-screen drawing: run the tests under xvfb-run -a");
+        Assert.Equal(new[] { true, false }, ahead.Select(t => t.OnDevice));
+        HeadlessHost.Capture(36, 74);
+        Assert.All(ahead, t => Assert.True(t.OnDevice));
     }
 }

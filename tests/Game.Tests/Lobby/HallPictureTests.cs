@@ -72,11 +72,12 @@ public sealed class HallPictureTests : LobbyTestBase
     }
 
     /// <summary>
-    /// Walking up to a machine decodes its preview ahead; the panel then shows the same frame of the clip as a panel
-    /// that decodes the clip on the frame it opens.
+    /// Walking up to a machine readies its panel ahead: the preview and the help picture go on the GPU once decoded,
+    /// the title and the help page are laid out at the next drawing. The panel then shows the same pixels as a panel
+    /// that does all of that on the frame it opens, and its title and help page are not laid out again there.
     /// </summary>
     [SkippableFact]
-    public void TheOpenPanelShowsThePreviewAlikeWhetherItWasDecodedAheadOrNot()
+    public void TheOpenPanelLooksAlikeWhetherItWasReadiedAheadOrNot()
     {
         Load(LobbyScene.Name);
         StepUntilStarted();
@@ -84,23 +85,41 @@ public sealed class HallPictureTests : LobbyTestBase
         L_NPC machine = manager.Transform.Find("Machine_G01")!.Object.GetComponent<L_NPC>()!;
         L_Acade panel = SceneObject.FindFirst<L_Acade>()!;
         var screen = (Engine.UI.RectTransform)panel.video!.Transform;
-        Color[] Open(bool ahead, bool blank = false)
+        var window = (Engine.UI.RectTransform)panel.PopUI!.Transform;
+        Engine.UI.Text title = panel.tGameName!, help = panel.Helps[0]!.GetComponent<Engine.UI.Text>()!;
+        (Color[] Window, Color[] Screen, int Layouts) Open(bool ahead, bool blank = false)
         {
-            panel.vp[0]!.Texture.MarkChanged(); // off the GPU: the next showing decodes the file again
+            foreach (TextureData picture in new[] { panel.vp[0]!.Texture, panel.HelpPictures[0]!.Texture })
+                picture.MarkChanged(); // off the GPU: the next showing decodes the file again
             machine.SetCanTalk(true);
-            if (ahead) machine.PrepareUI();
+            if (ahead)
+            {
+                machine.PrepareUI();
+                _ = panel.vp[0]!.Texture.Pixels; // the worker's decode has finished
+                _ = panel.HelpPictures[0]!.Texture.Pixels;
+                Host.Step();
+                Capture(); // the preview goes on the GPU, the title and the help page are laid out
+                Host.Step();
+                Capture(); // the help picture goes on the GPU
+            }
+            int layouts = title.LayoutCount + help.LayoutCount;
             manager.SearchNPC();
             Host.Step(3);
             if (blank) panel.video.Release();
-            Color[] shown = PixelsOf(Capture(), screen);
+            TextureData shown = Capture();
+            (Color[] Window, Color[] Screen, int Layouts) result = (PixelsOf(shown, window), PixelsOf(shown, screen), title.LayoutCount + help.LayoutCount - layouts);
             panel.OnDisableUIBox();
             machine.SetCanTalk(false);
             Host.Step();
-            return shown;
+            return result;
         }
-        Color[] onOpening = Open(ahead: false), decodedAhead = Open(ahead: true), none = Open(ahead: false, blank: true);
-        Assert.NotEmpty(onOpening);
-        Assert.Equal(onOpening, decodedAhead);
-        Assert.NotEqual(none, onOpening);
+        // Ahead first: a text once laid out keeps its lines for the next opening.
+        var readiedAhead = Open(ahead: true);
+        var onOpening = Open(ahead: false);
+        var none = Open(ahead: false, blank: true);
+        Assert.NotEmpty(onOpening.Window);
+        Assert.Equal(onOpening.Window, readiedAhead.Window);
+        Assert.Equal(0, readiedAhead.Layouts);
+        Assert.NotEqual(none.Screen, onOpening.Screen);
     }
 }

@@ -228,6 +228,22 @@ public sealed class LeaderboardFacadeTests : StaticStateTest
         Assert.Equal(1, answers);
     }
 
+    /// <summary>A board's load (whose first run writes the house rows) runs on the background writer, never on the frame.</summary>
+    [Fact]
+    public void ALocalLoadWaitsForTheBackgroundWriterNotTheFrame()
+    {
+        using var release = new ManualResetEventSlim();
+        DiskWriter.Enqueue("held for the test", release.Wait);
+        IReadOnlyList<ScoreRow>? rows = null;
+        GameServices.Active.LoadScores("b", r => rows = r);
+        _host.Step(3);
+        Assert.Null(rows);
+        release.Set();
+        DiskWriter.WaitIdle(DiskWriter.QuitWait);
+        _host.Step();
+        Assert.NotEmpty(rows!);
+    }
+
     [Theory]
     [MemberData(nameof(DamagedDatabase.Kinds), MemberType = typeof(DamagedDatabase))]
     public void AnUnusableDatabaseMeansLoadsEndEmptyAndReportsDoNothing(string damage)
