@@ -25,7 +25,8 @@ namespace ArcadeHall.Bench;
 /// A game then plays on until its run ends and adds end_frame_ms (the frame the result popup opens) and after_end_worst_ms
 /// (the worst of the next 30). The lobby then walks up to the nearest machine and opens its panel: panel_open_ms is the
 /// worse of the frame the action key is pressed on and the frame the panel first shows, after_open_worst_ms the worst of
-/// the next 30. Last, the floor: a minimal program on the same framework drawing the same textures and as
+/// the next 30, walk_up_worst_ms the worst frame of the walk up to it (the machine found and readied ahead). Past the
+/// measured play a game's bot plays to lose (<see cref="BotHarness.PlaysToLose"/>), so every game reaches its end. Last, the floor: a minimal program on the same framework drawing the same textures and as
 /// many sprites as the busiest scene drew, measured the same way; working sets are given as a ratio to it.
 /// </summary>
 public static class WindowBench
@@ -198,7 +199,8 @@ public static class WindowBench
         {
             double open = Math.Max(rows.GetValueOrDefault(probe.OpenFrame - 1).Ms, rows.GetValueOrDefault(probe.OpenFrame).Ms);
             double after = rows.Where(r => r.Key > probe.OpenFrame && r.Key <= probe.OpenFrame + AfterEndFrames).Select(r => r.Value.Ms).DefaultIfEmpty(0).Max();
-            end = $" panel_open_ms={open:F2} panel_open_pct={open / BudgetMs * 100:F1} after_open_worst_ms={after:F2}";
+            double walk = rows.Where(r => r.Key > probe.StopFrame && r.Key < probe.PressFrame - 1).Select(r => r.Value.Ms).DefaultIfEmpty(0).Max();
+            end = $" panel_open_ms={open:F2} panel_open_pct={open / BudgetMs * 100:F1} after_open_worst_ms={after:F2} walk_up_worst_ms={walk:F2}";
         }
         else if (probe.Keys != null) end = " panel=not_opened";
         int span = Math.Max(1, probe.StopFrame - probe.StartFrame);
@@ -316,6 +318,8 @@ public static class WindowBench
                 p.Blended = Math.Max(p.Blended, RenderSystem.BlendedScreensLastFrame);
                 return;
             }
+            // Past the measured play, the bots of games a good player never ends play to lose, so every game's end is measured.
+            if (p.Game) BotHarness.PlaysToLose = true;
             if (p.Game && p.EndFrame == 0 && GV.gExitUI) p.EndFrame = frame;
             if (p.Keys != null && !OpenPanel(p, frame)) return;
             // Past OpenPanel the panel has shown, or the walk gave up.

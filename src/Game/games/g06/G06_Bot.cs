@@ -10,6 +10,7 @@ namespace ArcadeHall.Game.Games.G06;
 /// Plays G06 with the pointer: when aiming begins it aims at the highest shape (the one nearest the dead line) by
 /// pressing and holding still at the world x whose aim points there, holds for <see cref="HoldFrames"/> frames,
 /// releases, and waits for the volley and the rise before the next turn. With no shape in play it aims straight down.
+/// Playing to lose (<see cref="BotHarness.PlaysToLose"/>) it aims at the lowest shape instead.
 /// </summary>
 public sealed class G06_Bot : Behaviour
 {
@@ -42,7 +43,7 @@ public sealed class G06_Bot : Behaviour
         {
             if (shape.isBroken || shape.Object.Tag != G06_Balls.ShapeTag) continue;
             Vector3 p = shape.Transform.Position;
-            if (highest is not { } h || p.Y > h.Y) highest = p;
+            if (highest is not { } h || (BotHarness.PlaysToLose ? p.Y < h.Y : p.Y > h.Y)) highest = p;
         }
         if (highest is not { } target) return 0f;
         float degrees = MathHelper.ToDegrees(MathF.Atan2(target.X - muzzle.X, muzzle.Y - target.Y));

@@ -9,7 +9,8 @@ namespace ArcadeHall.Game.Games.G08;
 /// <summary>
 /// Plays G08 through the pointer: while the board waits for a move it asks <see cref="G08_BotPlanner"/> for the best
 /// slide, presses the block's leftmost cell, drags to the target cell over <see cref="DragFrames"/> frames and
-/// releases, then waits for the board to wait again.
+/// releases, then waits for the board to wait again. Playing to lose (<see cref="BotHarness.PlaysToLose"/>) it asks for
+/// the worst slide.
 /// </summary>
 public sealed class G08_Bot : Behaviour
 {
@@ -71,7 +72,7 @@ public sealed class G08_Bot : Behaviour
     {
         _board = G08_BotPlanner.Snapshot(board!.aGrid, _board);
         if (_scratch.Length != _board.Length) _scratch = new int[_board.GetLength(0), _board.GetLength(1)];
-        return G08_BotPlanner.Choose(_board, _scratch);
+        return G08_BotPlanner.Choose(_board, _scratch, worst: BotHarness.PlaysToLose);
     }
 
     private Vector2 ScreenCentre(int row, int column) =>

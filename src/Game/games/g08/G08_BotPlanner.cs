@@ -32,10 +32,10 @@ public static class G08_BotPlanner
     }
 
     /// <summary>
-    /// The best move, or none when no block has an empty cell beside it. Each candidate is tried on
-    /// <paramref name="scratch"/>, an array of the board's size.
+    /// The best move (the worst with <paramref name="worst"/>), or none when no block has an empty cell beside it. Each
+    /// candidate is tried on <paramref name="scratch"/>, an array of the board's size.
     /// </summary>
-    public static Move? Choose(int[,] board, int[,] scratch)
+    public static Move? Choose(int[,] board, int[,] scratch, bool worst = false)
     {
         Move? best = null;
         float bestScore = float.MinValue;
@@ -54,6 +54,7 @@ public static class G08_BotPlanner
                     Array.Copy(board, scratch, board.Length);
                     Slide(scratch, r, c, to, w);
                     float score = Evaluate(scratch, Settle(scratch));
+                    if (worst) score = -score;
                     if (score <= bestScore) continue;
                     bestScore = score;
                     best = new Move(r, c, to);

@@ -23,9 +23,23 @@ public static class BotHarness
     /// <summary>Whether a bot plays this process's runs.</summary>
     public static bool Enabled => _input != null;
 
-    public static void Attach(InputFrameBuilder input) => _input = input;
+    /// <summary>
+    /// The bots of games that a good player can play on for ever (G06, G08) then choose their worst move, so the run
+    /// reaches its end (a measuring run that needs the end-of-run frame sets it once it has measured the play).
+    /// </summary>
+    public static bool PlaysToLose { get; set; }
 
-    public static void Detach() => _input = null;
+    public static void Attach(InputFrameBuilder input)
+    {
+        _input = input;
+        PlaysToLose = false;
+    }
+
+    public static void Detach()
+    {
+        _input = null;
+        PlaysToLose = false;
+    }
 
     public static void Prepare(E_GameScene scene) => Main.m_eSelectGameScene = scene;
 
