@@ -16,7 +16,8 @@ namespace ArcadeHall.Game.Popups;
 /// The end of a run: each time it is shown it compares the run's score with the stored best of the selected game,
 /// saves a strictly greater score (a new best of 20 or more also raises the lobby shout), shows the score next to the
 /// best as it was before the run, and reports the score to the game's leaderboard. Home goes to the lobby, retry
-/// plays the same game again.
+/// plays the same game again. The record's write and the report leave on the next frame (or when the popup closes or
+/// the game quits first), so the frame that ends the run only shows the result.
 /// </summary>
 public sealed class CResultPopup : CBasePopup
 {
@@ -37,6 +38,9 @@ public sealed class CResultPopup : CBasePopup
     /// <summary>Watches the run that just ended (shown when it was recorded).</summary>
     public Button? m_btnReplay;
 
+    /// <summary>The shown result still to be written and reported, and the frame it was shown on.</summary>
+    [NonSerialized] private (bool Save, bool Report, E_GameScene Game, int Score, int Frame)? _toKeep;
+
     public override bool Init()
     {
         m_defPopup = E_POPUP.POPUP_RESULT;
@@ -44,10 +48,24 @@ public sealed class CResultPopup : CBasePopup
         m_btnHome?.OnClick.AddListener(Home);
         m_btnRestart?.OnClick.AddListener(Retry);
         m_btnReplay?.OnClick.AddListener(WatchReplay);
+        Application.Quitting += Keep;
         return true;
     }
 
     protected override void OnEnabled() => SetScore();
+
+    protected override void Update()
+    {
+        if (_toKeep is { } result && Engine.Timing.Time.FrameCount > result.Frame) Keep();
+    }
+
+    protected override void OnDisabled() => Keep();
+
+    protected override void OnDestroyed()
+    {
+        Keep();
+        Application.Quitting -= Keep;
+    }
 
     public void SetScore()
     {
@@ -64,7 +82,6 @@ public sealed class CResultPopup : CBasePopup
         if (newBest)
         {
             SaveData.SetValue(tag, GV.gCntPoint);
-            SaveData.SaveToFileNow();
             PlayAnimation(OpenHighState);
             if (GV.gCntPoint >= ShoutScore) GV.isShout = true;
         }
@@ -78,10 +95,20 @@ public sealed class CResultPopup : CBasePopup
         SetText(gameOverCurrentPoint, GV.gCntPoint);
         Log.Info($"result: {game} score={GV.gCntPoint} best={Math.Max(GV.gMaxPoint, GV.gCntPoint)}");
 
-        string id = CPluginManager.GetLeaderBoardID(game);
-        if (!watched) CPluginManager.Get()?.RecordLeaderBoard(GV.gCntPoint, id, () => RunReplays.LastRun);
+        Keep();
+        _toKeep = (newBest, !watched, game, GV.gCntPoint, Engine.Timing.Time.FrameCount);
+    }
+
+    /// <summary>Writes the shown result's new best and reports its score, once.</summary>
+    private void Keep()
+    {
+        if (_toKeep is not { } result) return;
+        _toKeep = null;
+        if (result.Save) SaveData.SaveToFileNow();
+        string id = CPluginManager.GetLeaderBoardID(result.Game);
+        if (result.Report) CPluginManager.Get()?.RecordLeaderBoard(result.Score, id, () => RunReplays.LastRun);
         Log.Info("===================LEADER BOARD=======================");
-        Log.Info("CURRENT POINT : " + GV.gCntPoint.ToString(CultureInfo.InvariantCulture));
+        Log.Info("CURRENT POINT : " + result.Score.ToString(CultureInfo.InvariantCulture));
         Log.Info("BOARD NAME : " + id);
     }
 

@@ -77,6 +77,36 @@ public sealed class PopupTests : FoundationTest
         Assert.Contains($"result: G_03 score={score} best={savedAfter}", Infos);
     }
 
+    /// <summary>
+    /// The frame a result shows on writes nothing; its new best is written and its score reported once, on the next
+    /// frame or, when that comes first, as the result closes or the game quits.
+    /// </summary>
+    [Theory]
+    [InlineData("next frame")]
+    [InlineData("closed")]
+    [InlineData("quit")]
+    public void TheResultsWriteAndReportLeaveAfterTheFrameItShowsOnAndOnlyOnce(string leave)
+    {
+        DirectStart("G_03");
+        int Saves() => Infos.Count(m => m == "Saving...");
+        int Reports() => Infos.Count(m => m == "CURRENT POINT : 25");
+        int saves = Saves();
+        EndRun(25);
+        Assert.True(Host.StepUntil(() => Popups.IsShowPopup(E_POPUP.POPUP_RESULT), 5));
+        Assert.Equal((saves, 0), (Saves(), Reports()));
+        switch (leave)
+        {
+            case "next frame": Host.Step(); break;
+            case "closed": Popups.ClosePopup(E_POPUP.POPUP_RESULT); break;
+            default: Host.Finish(); break;
+        }
+        Host.Step(3);
+        Assert.Equal((saves + 1, 1), (Saves(), Reports()));
+        Engine.Platform.DiskWriter.WaitIdle(Engine.Platform.DiskWriter.QuitWait);
+        UseDataFolder();
+        Assert.Equal(25, SaveData.GetInt("G03_MAXSCORE"));
+    }
+
     [Fact]
     public void NewBestIsSavedAcrossRestartsAndTheNextRunShowsIt()
     {
