@@ -10,6 +10,9 @@ public sealed class G06_DeadLine : Behaviour
 {
     public SceneObject? White;
 
+    // The flash is copied while the scene loads, so the frame the run ends on does not copy it.
+    protected override void OnCreate() => SceneObject.Prepare(White);
+
     protected override void OnTriggerBegin(Collider other)
     {
         if (other.Object.Tag != G06_Balls.ShapeTag) return;
