@@ -24,7 +24,6 @@ public class SteadyFrameAllocationTests : GameSceneTest
         + "the rest not yet attributed";
     private const string G04 = "0 to 328 B in 240 frames headless and 416 B drawing, by which rows ran before it in the process: the frames "
         + "of a stage change and of the stage bonus (calls made for the first time in the process; sources not yet traced)";
-    private const string G08 = "1 B, headless or drawing (432 B in 240 frames when its row runs first of the two in the process, 0 after the other): the first calls of a run, not yet attributed further";
 
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
@@ -49,8 +48,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_06", true)]
     [InlineData("G_07", false)]
     [InlineData("G_07", true)]
-    [InlineData("G_08", false, Skip = G08)]
-    [InlineData("G_08", true, Skip = G08)]
+    [InlineData("G_08", false)]
+    [InlineData("G_08", true)]
     [InlineData("G_09", false)]
     [InlineData("G_09", true)]
     [InlineData("G_10", false)]
