@@ -26,8 +26,9 @@ namespace ArcadeHall.Bench;
 /// (the worst of the next 30). The lobby then walks up to the nearest machine and opens its panel: panel_open_ms is the
 /// worse of the frame the action key is pressed on and the frame the panel first shows, after_open_worst_ms the worst of
 /// the next 30, walk_up_worst_ms the worst frame of the walk up to it (the machine found and readied ahead). Past the
-/// measured play a game's bot plays to lose (<see cref="BotHarness.PlaysToLose"/>), so every game reaches its end. Last, the floor: a minimal program on the same framework drawing the same textures and as
-/// many sprites as the busiest scene drew, measured the same way; working sets are given as a ratio to it.
+/// measured play a game's bot plays to lose (<see cref="BotHarness.PlaysToLose"/>), so every game reaches its end.
+/// Last, the floor: a minimal program on the same framework drawing the same textures and as many sprites as the
+/// busiest scene drew, measured the same way; working sets are given as a ratio to it.
 /// </summary>
 public static class WindowBench
 {
