@@ -72,8 +72,8 @@ public sealed class G02_Player : Behaviour
         pointerId = 0;
         _sprite = Object.GetComponent<SpriteRenderer>();
         _animator = Object.GetComponent<Animator>();
-        // The shield's break effect and the sounds a run repeats are ready before it, so no frame of it makes them.
-        SceneObject.Prepare(shieldBreakEffect);
+        // The shield's break effect and sound and the sounds a run repeats are ready before it, so no frame of it makes them.
+        ShieldBubble.Prepare(shieldBreakEffect);
         foreach (E_SoundFX fx in RunSounds) CSoundManager.Get()?.PrepareFxSound(fx);
     }
 
