@@ -20,8 +20,6 @@ public class SteadyFrameAllocationTests : GameSceneTest
     /// <summary>Fewest frames of play a measurement stands on (a bot may lose a run early).</summary>
     private const int FewestFrames = 60;
 
-    private const string G04 = "0 to 328 B in 240 frames headless and 416 B drawing, by which rows ran before it in the process: the frames "
-        + "of a stage change and of the stage bonus (calls made for the first time in the process; sources not yet traced)";
     private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
         + "the first layout of a shape's number in a size not drawn before";
     private const string G08 = "1 B, headless or drawing (432 B in 240 frames when its row runs first of the two in the process, 0 after the other): the first calls of a run, not yet attributed further";
@@ -42,8 +40,8 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_02", true)]
     [InlineData("G_03", false)]
     [InlineData("G_03", true)]
-    [InlineData("G_04", false, Skip = G04)]
-    [InlineData("G_04", true, Skip = G04)]
+    [InlineData("G_04", false)]
+    [InlineData("G_04", true)]
     [InlineData("G_05", false)]
     [InlineData("G_05", true)]
     [InlineData("G_06", false)]
