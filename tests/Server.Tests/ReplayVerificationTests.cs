@@ -171,9 +171,10 @@ public sealed class ReplayVerificationTests : IAsyncLifetime
         await Report(dee, "g03", run.Result, Encode(run), first);
 
         // A verifier takes the job and dies: after its lease the next verifier takes and finishes it.
-        Assert.NotNull(await Jobs.TakeAsync(TimeSpan.FromMilliseconds(200), CancellationToken.None));
+        // The lease is long enough that a loaded machine still finds it held on the next line.
+        Assert.NotNull(await Jobs.TakeAsync(TimeSpan.FromSeconds(1), CancellationToken.None));
         Assert.False(await Verifier.OneAsync(CancellationToken.None)); // still leased
-        await Task.Delay(300);
+        await Task.Delay(1100);
         Assert.True(await Verifier.OneAsync(CancellationToken.None));
         Assert.StartsWith("verified", await Reason(first));
 
