@@ -173,7 +173,7 @@ public class Transform
     public void SetSiblingIndex(int index)
     {
         if (_parent == null) { _object.SetRootIndex(index); return; }
-        _parent._children.Remove(this);
+        _parent.DropChild(this);
         _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
     }
 

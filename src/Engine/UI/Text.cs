@@ -33,6 +33,9 @@ public sealed class Text : Graphic
     /// <summary>Scratch for measuring part of a string (layout runs on the main thread, one measure at a time).</summary>
     private static readonly System.Text.StringBuilder Measured = new();
 
+    /// <summary>Lines a copy made ahead has room for before its first layout (what the list's first growth gives).</summary>
+    private const int PreparedLineRoom = 4;
+
     /// <summary>The laid-out lines, each with its width and the index in the value of its first character.</summary>
     [NonSerialized] private readonly List<(string Line, float Width, int Start)> _lines = new();
     [NonSerialized] private (string Value, Font Font, float Size, Vector2 Box, bool Wrap, bool Single, bool Cut, float Spacing, float Scale)? _laidOutFor;
@@ -333,6 +336,9 @@ public sealed class Text : Graphic
         for (Scenes.Transform? t = Transform.Parent; t != null; t = t.Parent) path = t.Object.Name + "/" + path;
         return path;
     }
+
+    /// <summary>A copy made ahead gets its line list's room now, so its first layout mid-run does not grow the list.</summary>
+    internal override void Prepared() => _lines.EnsureCapacity(PreparedLineRoom);
 
     /// <summary>Glyphs come from the font's atlas.</summary>
     internal override object? BatchTexture => EffectiveFont;

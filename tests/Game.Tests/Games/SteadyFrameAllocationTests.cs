@@ -20,11 +20,6 @@ public class SteadyFrameAllocationTests : GameSceneTest
     /// <summary>Fewest frames of play a measurement stands on (a bot may lose a run early).</summary>
     private const int FewestFrames = 60;
 
-    private const string G06Drawn = "176 B in 240 frames drawing, one allocation inside a draw (headless 0); not yet attributed, likely "
-        + "the first layout of a shape's number in a size not drawn before";
-    private const string G08 = "1 B, headless or drawing (432 B in 240 frames when its row runs first of the two in the process, 0 after the other): the first calls of a run, not yet attributed further";
-    private const string G10 = "1 B drawing (440 B in 240 frames): the HUD's new score digits drawn for the first time";
-
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
     [Theory]
@@ -45,15 +40,15 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("G_05", false)]
     [InlineData("G_05", true)]
     [InlineData("G_06", false)]
-    [InlineData("G_06", true, Skip = G06Drawn)]
+    [InlineData("G_06", true)]
     [InlineData("G_07", false)]
     [InlineData("G_07", true)]
-    [InlineData("G_08", false, Skip = G08)]
-    [InlineData("G_08", true, Skip = G08)]
+    [InlineData("G_08", false)]
+    [InlineData("G_08", true)]
     [InlineData("G_09", false)]
     [InlineData("G_09", true)]
     [InlineData("G_10", false)]
-    [InlineData("G_10", true, Skip = G10)]
+    [InlineData("G_10", true)]
     public void Steady_frames_allocate_nothing_on_the_main_thread(string scene, bool drawing)
     {
         bool game = Enum.TryParse(scene, out E_GameScene id) && scene.StartsWith("G_", StringComparison.Ordinal);

@@ -28,7 +28,11 @@ public sealed class G08_Grid : Behaviour, IPointerDownHandler, IBeginDragHandler
     [NonSerialized] private G08_SetBase? _board;
     // The moved block's records while its cells are cleared and refilled: one set for every cell (one block moves at a
     // time), made ahead for the widest block, so a first move on a cell allocates nothing.
-    private static readonly List<GRID> Moving = MakeMoving(G08_Scene.BlockKinds);
+    private static readonly List<GRID> Moving;
+
+    // Makes the set with the first cell, while the board loads: without a static constructor the runtime may make a
+    // type's statics only when they are first read, here at the run's first move.
+    static G08_Grid() => Moving = MakeMoving(G08_Scene.BlockKinds);
 
     private int Row => (int)vIndex.X;
     private int Column => (int)vIndex.Y;
