@@ -74,7 +74,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
         };
-        IsFixedTimeStep = true;
+        // The first frame is drawn as soon as it is ready, not at the next frame slot; fixed steps begin after it.
+        IsFixedTimeStep = false;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
@@ -125,7 +126,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         int runs = _playback.Update(frame, mouse.Position, Application.IsFocused && mouse.LeftButton == ButtonState.Pressed, Screen.Area);
         InputFrame input = Feed != null ? Feed.Next(_frames + 1) : frame;
         for (int i = 0; i < runs; i++) EngineLoop.Frame((float)gameTime.ElapsedGameTime.TotalSeconds, input);
-        if (_collectAfterLoad) CollectAfterLoad();
+        if (_collectAfterLoad && _drawn) CollectAfterLoad();
         Feed?.EndFrame();
         _frames++;
         FrameTimes?.EndUpdate(_frames);
@@ -138,7 +139,8 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     /// <summary>
     /// A single load leaves the last scene's objects and the new scene's loading garbage (decoded files, parsed
     /// settings) behind: one compacting collection on the frame that loaded, which is a long frame anyway, hands that
-    /// memory back instead of carrying it through play.
+    /// memory back instead of carrying it through play. The start's first load is collected on the frame after the
+    /// first one is on the screen, so the collection does not hold back the first picture.
     /// </summary>
     private void CollectAfterLoad()
     {
@@ -217,7 +219,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_screenshotPath != null && (_screenshotFrame.HasValue ? _frames == _screenshotFrame.Value : lastFrame)) SaveBackBuffer(pp);
         base.Draw(gameTime);
         // The start-up bench times a cold start to this line.
-        if (!_drawn) Log.Info(FirstFrameLine);
+        if (!_drawn)
+        {
+            Log.Info(FirstFrameLine);
+            IsFixedTimeStep = true;
+        }
         _drawn = true;
         if (lastFrame) Exit();
     }
