@@ -41,6 +41,7 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
     private bool _fullScreen;
     private int _frames;
     private bool _drawn;
+    private bool _shot;
     private bool _collectAfterLoad;
     /// <summary>The windowed window's place and size (kept while fullscreen, so switching back restores it).</summary>
     private Rectangle _windowed;
@@ -102,6 +103,11 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
         if (_startPosition is { } position) Window.Position = position;
         if (_startFullScreen) SetFullScreen(true);
         FollowClientSize();
+        // Some GL drivers (software ones among them) size the window's drawing surface again only when a frame is
+        // presented: one empty frame now, so the first real one is drawn whole at the window's size, not cut to the
+        // size the window had when the device was made.
+        GraphicsDevice.Clear(Color.Black);
+        GraphicsDevice.Present();
         _batch = RenderSystem.CreateBatch(GraphicsDevice);
         _pixel = new Texture2D(GraphicsDevice, 1, 1);
         _pixel.SetData(new[] { Color.White });
@@ -216,7 +222,12 @@ public sealed class WindowHost : Microsoft.Xna.Framework.Game
             _batch.End();
         }
         bool lastFrame = _frameLimit.HasValue && _frames >= _frameLimit.Value;
-        if (_screenshotPath != null && (_screenshotFrame.HasValue ? _frames == _screenshotFrame.Value : lastFrame)) SaveBackBuffer(pp);
+        // A window may skip drawing a frame that runs late, so the asked-for frame is the first one drawn at or after it.
+        if (_screenshotPath != null && !_shot && (_screenshotFrame.HasValue ? _frames >= _screenshotFrame.Value : lastFrame))
+        {
+            _shot = true;
+            SaveBackBuffer(pp);
+        }
         base.Draw(gameTime);
         // The start-up bench times a cold start to this line.
         if (!_drawn)

@@ -212,8 +212,14 @@ internal static class ContactTracker
         Pool.Push(p);
     }
 
+    /// <summary>Pair records waiting in the pool (tests).</summary>
+    internal static int PooledPairs => Pool.Count;
+
+    /// <summary>Forgets every pair, putting back in the pool those still touching, so a reset mid-contact loses none.</summary>
     public static void Reset()
     {
+        foreach (Pair p in Active) Release(p);
+        foreach (Pair p in Ended) Release(p);
         ByKey.Clear();
         Active.Clear();
         Began.Clear();

@@ -370,6 +370,9 @@ internal static class ObjectCopier
 
     private static readonly List<object> Refilled = new();
 
+    /// <summary>Room for a pooled copy's collections to be refilled at once, made with the copy so no revival grows the list.</summary>
+    public static void ReserveRefills(int collections) => Refilled.EnsureCapacity(Refilled.Count + collections);
+
     private static T Owned<T>(T made) where T : class
     {
         _owned?.Add(made);

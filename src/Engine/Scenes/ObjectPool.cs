@@ -130,6 +130,7 @@ internal sealed class PooledCopy
         Parents = Array.ConvertAll(Objects, o => o == root ? null : o.Transform.Parent);
         Children = children.ToArray();
         foreach (SceneObject o in Objects) o.Pooled = this;
+        ObjectCopier.ReserveRefills(owned.Count);
     }
 
     /// <summary>

@@ -18,7 +18,11 @@ internal static class DelayedCalls
         public bool Done;
     }
 
-    private static readonly List<Call> Pending = new();
+    // Room for the calls a busy scene has waiting, and the sweep's test made with the class: the first call of a process
+    // allocates nothing mid-run.
+    private static readonly List<Call> Pending = new(CallRoom);
+    private const int CallRoom = 32;
+    private static readonly Predicate<Call> IsDone = static c => c.Done;
 
     public static void Add(Behaviour owner, Action action, float delay) =>
         Pending.Add(new Call { Owner = owner, Action = action, Remaining = delay });
@@ -53,7 +57,7 @@ internal static class DelayedCalls
                 Log.Error($"{c.Owner.Name}: {c.Owner.GetType().Name} delayed call failed: {e}");
             }
         }
-        Pending.RemoveAll(static c => c.Done);
+        Pending.RemoveAll(IsDone);
     }
 
     public static void Reset() => Pending.Clear();

@@ -20,7 +20,11 @@ namespace ArcadeHall.Engine.UI;
 /// </summary>
 public static class EventSystem
 {
-    private static readonly List<Canvas> Canvases = new();
+    // Room for the canvases and buttons of a busy screen, and the order made with the class: the first key press of a
+    // process steers the focus without allocating.
+    private static readonly List<Canvas> Canvases = new(CanvasRoom);
+    private const int CanvasRoom = 16;
+    private static readonly Comparison<Canvas> DrawnLastFirst = static (a, b) => b.DrawOrder.CompareTo(a.DrawOrder);
     // Room for a deep hierarchy's chain of ancestors, so hovering a deeper object than before allocates nothing.
     private static readonly List<SceneObject> HoverChain = new(ChainRoom);
     private static readonly List<SceneObject> NewChain = new(ChainRoom);
@@ -44,8 +48,9 @@ public static class EventSystem
     private static SceneObject? _selected;
     private static bool _focusShown;
     private static int _actTakenFrame = -1;
-    private static readonly List<Selectable> Candidates = new();
-    private static readonly List<Selectable> Found = new();
+    private static readonly List<Selectable> Candidates = new(SelectableRoom);
+    private static readonly List<Selectable> Found = new(SelectableRoom);
+    private const int SelectableRoom = 64;
 
     /// <summary>Pixels the pointer must move from the press before a drag begins.</summary>
     public static float DragThreshold { get; set; } = 10f;
@@ -284,7 +289,7 @@ public static class EventSystem
     {
         Canvases.Clear();
         foreach (Canvas c in Canvas.All) if (c.IsActiveAndEnabled) Canvases.Add(c);
-        Canvases.Sort(static (a, b) => b.DrawOrder.CompareTo(a.DrawOrder));
+        Canvases.Sort(DrawnLastFirst);
         return Canvases;
     }
 

@@ -160,6 +160,41 @@ public sealed class SteadyAllocationTests : IDisposable
     }
 
     /// <summary>
+    /// The pairs still touching when the engine is reset (a test or a benchmark ending mid-contact) go back to the pool:
+    /// resets that leave more pairs touching than it holds do not drain it, so later contacts still begin without
+    /// making pairs.
+    /// </summary>
+    [Fact]
+    public void Pairs_touching_at_a_reset_go_back_to_the_pool()
+    {
+        EngineLoop.Reset();
+        int pooled = ContactTracker.PooledPairs;
+        for (int round = 0; round < 4; round++)
+        {
+            var scene = new PhysicsScene();
+            List<Counter> movers = TriggerPairs(60);
+            scene.Step(3);
+            Assert.All(movers, m => Assert.Equal(1, m.Begins));
+            Assert.Equal(pooled - 60, ContactTracker.PooledPairs);
+        }
+        EngineLoop.Reset();
+        Assert.Equal(pooled, ContactTracker.PooledPairs);
+    }
+
+    /// <summary>Dynamic boxes, each on a static trigger of its own.</summary>
+    private static List<Counter> TriggerPairs(int count)
+    {
+        var movers = new List<Counter>();
+        for (int i = 0; i < count; i++)
+        {
+            var at = new Vector2(i * 3f, 0f);
+            movers.Add(PhysicsScene.Box("Mover" + i, at, Side.Dynamic, size: 0.5f).AddComponent<Counter>());
+            PhysicsScene.Box("Gate" + i, at, trigger: true);
+        }
+        return movers;
+    }
+
+    /// <summary>
     /// An object with a body and a collider put away and brought back again and again (a ball of a volley) allocates
     /// nothing once it has been in the world: both keep their library parts, and neither joins a delegate to its transform.
     /// </summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.RegularExpressions;
 using ArcadeHall.Engine.Platform;
+using ArcadeHall.Engine.Rendering;
 
 namespace ArcadeHall.Game.Tests.App;
 
@@ -115,6 +116,23 @@ public sealed partial class ShippedBuildTests : IDisposable
         Assert.Equal(1, run.Code);
         Assert.Contains("No report could be written", run.Err);
         Assert.Contains("crash test in the engine loop", run.Err[run.Err.IndexOf("Error:", StringComparison.Ordinal)..]);
+    }
+
+    /// <summary>
+    /// The window's first picture is whole at the window's size: some GL drivers size the drawing surface again only
+    /// on a present, and the first frame came out cut to the size the window had when the device was made (the top
+    /// of the window black). Frame 1 is only updated, so the picture asked of it is the first one drawn after it.
+    /// </summary>
+    [SkippableFact]
+    public void Window_first_frame_is_drawn_whole_at_the_window_size()
+    {
+        Skip.IfNot(HasDisplay, "no X display: run the tests under xvfb-run");
+        string shot = Path.Combine(_root, "first.png");
+        AppProcess.Result run = AppProcess.Run(Data, null, "--window", "540x720", "--frames", "5", "--screenshot", shot, "--screenshot-frame", "1");
+        Assert.Equal(0, run.Code);
+        TextureData picture = TextureData.FromPng("first", File.ReadAllBytes(shot))!;
+        Skip.If(picture.Height < 720, $"the virtual screen is too small for a 540x720 window ({picture.Width}x{picture.Height}): run under a 1280x1024 screen");
+        Assert.Equal(picture.GetPixel(270, picture.Height - 10), picture.GetPixel(270, 10));
     }
 
     [SkippableFact]

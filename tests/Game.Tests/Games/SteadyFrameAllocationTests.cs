@@ -20,11 +20,6 @@ public class SteadyFrameAllocationTests : GameSceneTest
     /// <summary>Fewest frames of play a measurement stands on (a bot may lose a run early).</summary>
     private const int FewestFrames = 60;
 
-    private const string G02 = "384 B; 216 B drawing, in 240 frames: the shield-break sound gets its player when it first plays (about 160 B); "
-        + "the rest not yet attributed";
-    private const string G04 = "0 to 328 B in 240 frames headless and 416 B drawing, by which rows ran before it in the process: the frames "
-        + "of a stage change and of the stage bonus (calls made for the first time in the process; sources not yet traced)";
-
     public SteadyFrameAllocationTests() : base(seed: 3) { }
 
     [Theory]
@@ -36,12 +31,12 @@ public class SteadyFrameAllocationTests : GameSceneTest
     [InlineData("Tutorial", true)]
     [InlineData("G_01", false)]
     [InlineData("G_01", true)]
-    [InlineData("G_02", false, Skip = G02)]
-    [InlineData("G_02", true, Skip = G02)]
+    [InlineData("G_02", false)]
+    [InlineData("G_02", true)]
     [InlineData("G_03", false)]
     [InlineData("G_03", true)]
-    [InlineData("G_04", false, Skip = G04)]
-    [InlineData("G_04", true, Skip = G04)]
+    [InlineData("G_04", false)]
+    [InlineData("G_04", true)]
     [InlineData("G_05", false)]
     [InlineData("G_05", true)]
     [InlineData("G_06", false)]

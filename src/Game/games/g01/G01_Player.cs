@@ -66,10 +66,10 @@ public sealed class G01_Player : Behaviour
         _look = Object.GetComponent<Animator>();
         shieldObject?.SetActive(true);
         pointerId = 0;
-        // The death effects and sound are ready before the run, so the frame it ends on does not make them.
+        // The death and shield effects and sounds are ready before the run, so the frame it ends on does not make them.
         SceneObject.Prepare(fx_die);
         SceneObject.Prepare(fx_Screen);
-        SceneObject.Prepare(shieldBreakEffect);
+        ShieldBubble.Prepare(shieldBreakEffect);
         CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_DIED_01);
     }
 

@@ -72,9 +72,9 @@ public sealed class G02_Player : Behaviour
         pointerId = 0;
         _sprite = Object.GetComponent<SpriteRenderer>();
         _animator = Object.GetComponent<Animator>();
-        // The shield's break effect, the crash's effects and the sounds a run repeats are ready before it, so no frame
-        // of it (the one it ends on included) makes them.
-        SceneObject.Prepare(shieldBreakEffect);
+        // The shield's break effect and sound, the crash's effects and the sounds a run repeats are ready before it, so
+        // no frame of it (the one it ends on included) makes them.
+        ShieldBubble.Prepare(shieldBreakEffect);
         SceneObject.Prepare(fx_die);
         SceneObject.Prepare(fx_Screen);
         foreach (E_SoundFX fx in RunSounds) CSoundManager.Get()?.PrepareFxSound(fx);

@@ -15,7 +15,6 @@ namespace ArcadeHall.Game.Games.G04;
 public sealed class G04_TrapManager : Behaviour
 {
     public const int StageBonus = 10;
-    private static readonly string BonusText = "+" + StageBonus;
     public const float BonusDelay = 3f;
 
     public SceneObject?[] oTiles = Array.Empty<SceneObject?>();
@@ -26,14 +25,24 @@ public sealed class G04_TrapManager : Behaviour
     public bool isPointClosing;
     public Animator? stageCloserFx1;
     public Animator? stageCloserFx2;
-    /// <summary>The bonus's delayed call, made once (a method group would make a new delegate on every stage).</summary>
+    /// <summary>
+    /// The bonus's delayed call and text, made with the manager while the scene loads (a method group would make a new
+    /// delegate on every stage; a static text would be made on the first bonus of the process).
+    /// </summary>
     [NonSerialized] private readonly Action _changeGcount;
+    [NonSerialized] private readonly string _bonusText = "+" + StageBonus;
 
     public G04_TrapManager() => _changeGcount = ChangeGcount;
 
     protected override void OnCreate()
     {
         oPointClosing?.SetActive(false);
+        // The bonus banner's text is written and laid out while the scene loads, so the first bonus's frame does neither.
+        if (tPointClosing != null && oPointClosing != null)
+        {
+            tPointClosing.Value = _bonusText;
+            tPointClosing.Canvas?.RootCanvas.Prepare(oPointClosing);
+        }
         nSpawnNumber = isTestNumber;
         PrepareStages();
         Spawn();
@@ -101,7 +110,7 @@ public sealed class G04_TrapManager : Behaviour
             isPointClosing = true;
             CSoundManager.s_Instance?.PlayFxSound(E_SoundFX.G_STAGE_SUCCESS);
             oPointClosing?.SetActive(true);
-            if (tPointClosing != null) tPointClosing.Value = BonusText;
+            if (tPointClosing != null) tPointClosing.Value = _bonusText;
             CallLater(_changeGcount, BonusDelay);
         }
         if (G04_Run.Flow == G04_Flow.Opening)

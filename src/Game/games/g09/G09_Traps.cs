@@ -3,6 +3,7 @@ using ArcadeHall.Engine.Scenes;
 using ArcadeHall.Engine.Timing;
 using ArcadeHall.Game.Core;
 using ArcadeHall.Game.Games.Kit;
+using ArcadeHall.Game.Sound;
 using Microsoft.Xna.Framework;
 using UIText = ArcadeHall.Engine.UI.Text;
 
@@ -51,6 +52,8 @@ public class G09_Traps : Behaviour
         fSpawnPostion = (oBaseBox?.Transform.Position.Y ?? 0f) + 1f;
         objTempBox = null;
         fBoxScale = vLineRight - vLineLeft;
+        // The shield's break sound gets its player now, so the miss it rescues makes none mid-run.
+        CSoundManager.Get()?.PrepareFxSound(E_SoundFX.G_SHIELD_DIED);
     }
 
     protected override void Update()
