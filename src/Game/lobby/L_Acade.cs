@@ -41,6 +41,8 @@ public sealed class L_Acade : Behaviour
     /// <summary>Plays the game's best run back (shown only when one is kept).</summary>
     public SceneObject? watchButton;
     [NonSerialized] private Replay? _bestRun;
+    /// <summary>The best run of the machine walked up to, read on a worker (the game's index and the read).</summary>
+    [NonSerialized] private (int Index, Task<Replay?> Read)? _bestRunAhead;
     public SceneObject? RankSample;
     public GridLayoutGroup? RankContent;
     public Image? btn_game_Info;
@@ -86,13 +88,15 @@ public sealed class L_Acade : Behaviour
 
     /// <summary>
     /// The player stands in front of a machine: its preview clip and help picture decode on a worker and go on the GPU
-    /// once decoded, and the panel's title and help page for that game are laid out (drawn hidden at the next
-    /// drawing), so the frame the panel opens on draws a panel whose pictures and texts are ready.
+    /// once decoded, its kept best run is read on a worker, and the panel's title and help page for that game are
+    /// laid out (drawn hidden at the next drawing), so the frame the panel opens on draws a panel whose pictures and
+    /// texts are ready.
     /// </summary>
     public void PrepareFor(string gameNameCode, string sceneName)
     {
         int index = ParseGameNumber(sceneName) - 1;
         if (index < 0) return;
+        if (_bestRunAhead?.Index != index) _bestRunAhead = (index, Task.Run(() => RunReplays.BestRun((E_GameScene)index)));
         if (index < vp.Length) vp[index]?.Texture.ReadyAhead();
         if (index < HelpPictures.Length) HelpPictures[index]?.Texture.ReadyAhead();
         if (nUIEventStep != 0 || Canvas is not { } canvas) return;
@@ -167,7 +171,10 @@ public sealed class L_Acade : Behaviour
         PopUI?.SetActive(true);
         playButton?.SetActive(true);
         int index = nGameNumber - 1;
-        _bestRun = RunReplays.BestRun((E_GameScene)index);
+        // The best run read ahead when the player walked up (waited for if still reading), else read now; a read
+        // ahead serves one opening, so a panel opened again reads what the folder holds then.
+        _bestRun = _bestRunAhead is { } ahead && ahead.Index == index ? ahead.Read.GetAwaiter().GetResult() : RunReplays.BestRun((E_GameScene)index);
+        _bestRunAhead = null;
         watchButton?.SetActive(_bestRun != null);
         if (playButton?.Transform is RectTransform play) play.AnchoredPosition = new Vector2(_bestRun != null ? PlayBesideWatchX : 0f, play.AnchoredPosition.Y);
         if (video != null)

@@ -156,6 +156,25 @@ public sealed class LobbyWindowTests : LobbyTestBase
     }
 
     [Fact]
+    public void ABestRunReadAheadAtTheWalkUpServesOneOpeningAndTheNextReadsTheFolderAgain()
+    {
+        string path = ArcadeHall.Game.Games.Kit.RunReplays.PathOf(E_GameScene.G_10, "best");
+        var best = new Engine.Replays.Replay { BuildId = ArcadeHall.Game.Games.Kit.RunReplays.BuildId, Scene = "G_10", Seed = 3, Frames = { default, default } };
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, Engine.Replays.ReplayCodec.ToBytes(best));
+        Record("Machine_G10").PrepareUI(); // the radar reaching the machine
+        Use("Machine_G10");
+        Host.Step();
+        Assert.True(Panel.watchButton!.ActiveSelf);
+        Panel.OnDisableUIBox();
+
+        File.Delete(path);
+        Use("Machine_G10");
+        Host.Step();
+        Assert.False(Panel.watchButton.ActiveSelf);
+    }
+
+    [Fact]
     public void G10PanelShowsHelpPageTenAndLoopsClipTen()
     {
         Use("Machine_G10");
